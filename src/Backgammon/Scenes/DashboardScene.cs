@@ -1,0 +1,11 @@
+using Backgammon.Platform;
+
+namespace Backgammon.Scenes;
+
+public static class DashboardScene
+{
+    public static void Build(Node root)
+    {
+        new Node("DashboardScene", root) { Size = Engine.CanvasSize };
+    }
+}

@@ -1,0 +1,19 @@
+using Backgammon.Platform;
+
+namespace Backgammon.Scenes;
+
+/// <summary>Registers the three scenes and opens the first one. Both hosts start the game through here.</summary>
+public static class GameApp
+{
+    public const string SplashScene = "Splash";
+    public const string DashboardScene = "Dashboard";
+    public const string PlayingScene = "Playing";
+
+    public static void Start(Engine engine)
+    {
+        engine.Scenes.Register(SplashScene, Scenes.SplashScene.Build);
+        engine.Scenes.Register(DashboardScene, Scenes.DashboardScene.Build);
+        engine.Scenes.Register(PlayingScene, Scenes.PlayingScene.Build);
+        engine.Scenes.LoadAsync(SplashScene);
+    }
+}
