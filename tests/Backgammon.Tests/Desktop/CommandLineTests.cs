@@ -1,0 +1,71 @@
+using Backgammon.Platform;
+
+namespace Backgammon.Tests.Desktop;
+
+public class CommandLineTests
+{
+    static CommandLine Parse(params string[] args)
+    {
+        Assert.True(CommandLine.TryParse(args, out var options, out var error), error);
+        return options;
+    }
+
+    [Fact]
+    public void No_options_give_the_defaults()
+    {
+        var o = Parse();
+        Assert.Equal((1280, 720), (o.Width, o.Height));
+        Assert.Null(o.DataDir);
+        Assert.Null(o.Seed);
+        Assert.Null(o.Screenshot);
+        Assert.Null(o.QuitAfter);
+        Assert.Empty(o.Clicks);
+    }
+
+    [Fact]
+    public void Every_option_is_read()
+    {
+        var o = Parse("--data-dir", "/tmp/bg", "--size", "1000x800", "--seed", "-7", "--screenshot", "out/a.png",
+            "--after", "6.5", "--click", "userroll@2", "--click", "play@table@3.25");
+        Assert.Equal("/tmp/bg", o.DataDir);
+        Assert.Equal((1000, 800), (o.Width, o.Height));
+        Assert.Equal(-7, o.Seed);
+        Assert.Equal("out/a.png", o.Screenshot);
+        Assert.Equal(6.5, o.QuitAfter);
+        // Ids may contain '@': the time is after the last one.
+        Assert.Equal([new("userroll", 2), new("play@table", 3.25)], o.Clicks);
+    }
+
+    [Fact]
+    public void A_screenshot_without_a_time_is_taken_on_the_first_frame()
+    {
+        Assert.Equal(0, Parse("--screenshot", "a.png").QuitAfter);
+        Assert.Equal(3, Parse("--after", "3").QuitAfter);
+    }
+
+    [Theory]
+    [InlineData("unknown option '--fullscreen'", "--fullscreen")]
+    [InlineData("--size needs a value", "--size")]
+    [InlineData("--data-dir needs a value", "--data-dir", "")]
+    [InlineData("--size wants WIDTHxHEIGHT in pixels (1 to 16384), not '1280'", "--size", "1280")]
+    [InlineData("--size wants WIDTHxHEIGHT in pixels (1 to 16384), not '0x720'", "--size", "0x720")]
+    [InlineData("--size wants WIDTHxHEIGHT in pixels (1 to 16384), not '99999x720'", "--size", "99999x720")]
+    [InlineData("--seed wants an integer, not '1.5'", "--seed", "1.5")]
+    [InlineData("--after wants seconds (0 or more), not '-1'", "--after", "-1")]
+    [InlineData("--after wants seconds (0 or more), not 'NaN'", "--after", "NaN")]
+    [InlineData("--click wants ID@SECONDS, not 'userroll'", "--click", "userroll")]
+    [InlineData("--click wants ID@SECONDS, not '@2'", "--click", "@2")]
+    [InlineData("--click wants ID@SECONDS, not 'userroll@soon'", "--click", "userroll@soon")]
+    public void Bad_options_are_refused_with_a_message(string expected, params string[] args)
+    {
+        Assert.False(CommandLine.TryParse(args, out _, out var error));
+        Assert.Equal(expected, error);
+    }
+
+    [Fact]
+    public void Help_is_recognised()
+    {
+        Assert.True(Parse("--help").ShowHelp);
+        Assert.True(Parse("-h").ShowHelp);
+    }
+}
