@@ -1,0 +1,138 @@
+using System.Text.Json;
+using Backgammon.Platform;
+
+namespace Backgammon.Lobby;
+
+/// <summary>
+/// Keeps the seven quests, counts the progress every screen reports and writes the whole list
+/// to the store after each change. Lives across scenes: the lobby and the match both report.
+/// </summary>
+public sealed class QuestManager : Behaviour
+{
+    public const string QuestKey = "Quest";
+    public const string VersionKey = "version";
+
+    static readonly JsonSerializerOptions Json = new() { IncludeFields = true };
+
+    public static QuestManager? Inst { get; private set; }
+
+    /// <summary>The live list; quest cells share these objects.</summary>
+    public List<Quest> Quests { get; private set; } = new();
+
+    /// <summary>Quests counted up to their target and not yet claimed.</summary>
+    public int pendingQuestCount
+    {
+        get
+        {
+            int count = 0;
+            for (int i = 0; i < Quests.Count; i++)
+                if (Quests[i].IsClaimable) count++;
+            return count;
+        }
+    }
+
+    protected internal override void Awake()
+    {
+        Inst = this;
+        // Loaded here rather than at Start so a report made in the same frame as creation is not lost.
+        Load();
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (Inst == this) Inst = null;
+    }
+
+    /// <summary>The quest table of a fresh install, in id order.</summary>
+    public static List<Quest> DefaultQuests() =>
+    [
+        Make(0, "Doubling cubes", QuestType.Doubling, 20, 2000),
+        Make(1, "All pieces placed in 2 pips", QuestType.TwoPipe, 5, 2500),
+        Make(2, "All pieces placed in 1 pips", QuestType.OnePipe, 5, 3500),
+        Make(3, "Play games", QuestType.PlayGame, 10, 2000),
+        Make(4, "Won games", QuestType.WonGame, 5, 5000),
+        Make(5, "Watch video & Earn", QuestType.WatchVideo, 5, 2500),
+        Make(6, "Share & Earn", QuestType.Share, 10, 1000),
+    ];
+
+    static Quest Make(int id, string name, QuestType type, long target, long bonus) =>
+        new() { id = id, Name = name, questType = type, TargetValue = target, Bonus = bonus };
+
+    void Load()
+    {
+        var prefs = Engine.Preferences;
+        if (!prefs.HasKey(QuestKey))
+        {
+            Quests = DefaultQuests();
+            SaveData();
+            return;
+        }
+        var stored = Parse(prefs.GetString(QuestKey));
+        if (stored == null)
+        {
+            Quests = DefaultQuests();
+            SaveData();
+            return;
+        }
+        Quests = stored;
+    }
+
+    /// <summary>The stored list as it stands, or null (logged) when the text cannot be read.</summary>
+    static List<Quest>? Parse(string text)
+    {
+        QuestData? data;
+        try { data = JsonSerializer.Deserialize<QuestData>(text, Json); }
+        catch (JsonException ex)
+        {
+            Log.Error($"stored quests are unreadable, starting a new quest list: {ex.Message}");
+            return null;
+        }
+        if (data?.Quests == null)
+        {
+            Log.Error("stored quests have no quest list, starting a new quest list");
+            return null;
+        }
+        int before = data.Quests.Count;
+        data.Quests.RemoveAll(static q => q == null);
+        if (data.Quests.Count != before) Log.Error($"dropped {before - data.Quests.Count} empty stored quest entries");
+        return data.Quests;
+    }
+
+    /// <summary>Adds <paramref name="value"/> to the first quest of this type, claimed or not, then saves.</summary>
+    public void UpdateQuest(QuestType questType, int value)
+    {
+        for (int i = 0; i < Quests.Count; i++)
+        {
+            if (Quests[i].questType != questType) continue;
+            Quests[i].AchievedValue += value;
+            break;
+        }
+        SaveData();
+    }
+
+    /// <summary>Starts every quest again once all of them have been claimed; saves either way.</summary>
+    public void checkAllQuest()
+    {
+        bool allClaimed = true;
+        for (int i = 0; i < Quests.Count; i++)
+            if (!Quests[i].isCompleted) { allClaimed = false; break; }
+        if (allClaimed)
+        {
+            for (int i = 0; i < Quests.Count; i++)
+            {
+                Quests[i].isCompleted = false;
+                Quests[i].AchievedValue = 0;
+            }
+        }
+        SaveData();
+    }
+
+    public void SaveData()
+    {
+        Dashboard.Inst?.UpdateQuestNotification();
+        var prefs = Engine.Preferences;
+        prefs.SetString(VersionKey, AppInfo.Version);
+        prefs.SetString(QuestKey, JsonSerializer.Serialize(new QuestData { Quests = Quests }, Json));
+        prefs.Save();
+    }
+}
