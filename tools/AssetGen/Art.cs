@@ -70,9 +70,9 @@ static class Art
 
         // A corner of the board, tilted behind the title.
         canvas.Save();
-        canvas.Translate(640, 470);
-        canvas.RotateDegrees(-6);
-        canvas.Scale(0.42f);
+        canvas.Translate(640, 520);
+        canvas.RotateDegrees(-4);
+        canvas.Scale(0.36f);
         canvas.Translate(-Board.PixelWidth / 2f, -Board.PixelHeight / 2f);
         using (var plate = RoundRect(new SKRect(0, 0, Board.PixelWidth, Board.PixelHeight), 28))
             Shadow(canvas, plate, 30, 30, 160);
@@ -84,10 +84,11 @@ static class Art
         Tumbling(canvas, 1090, 420, 110, 5, 18);
         Tumbling(canvas, 1000, 470, 95, 2, -14);
 
-        using var ribbon = Vertical(new SKRect(0, 140, 1280, 300), new SKColor(0, 0, 0, 0), new SKColor(0, 0, 0, 110), new SKColor(0, 0, 0, 0));
-        canvas.DrawRect(0, 140, 1280, 160, ribbon);
-        GradientText(canvas, "Backgammon", 640, 215, 148, Hex(0xFFF4C8), C(Palette.Gold), Hex(0x4A2606), 7, 8);
-        Text(canvas, "Play the classic board game", 640, 318, 34, Hex(0xF4E9D0), Hex(0x2A1A08), 2, 3, bold: false);
+        using var ribbon = Vertical(new SKRect(0, 100, 1280, 330), new SKColor(0, 0, 0, 0), new SKColor(0, 0, 0, 120), new SKColor(0, 0, 0, 0));
+        canvas.DrawRect(0, 100, 1280, 230, ribbon);
+        Glow(canvas, 640, 170, 420, new SKColor(255, 230, 160, 50));
+        GradientText(canvas, "Backgammon", 640, 170, 150, Hex(0xFFF4C8), C(Palette.Gold), Hex(0x4A2606), 7, 8);
+        Text(canvas, "Play the classic board game", 640, 268, 34, Hex(0xF4E9D0), Hex(0x2A1A08), 2, 3, bold: false);
     }
 
     public static void Tumbling(SKCanvas canvas, float x, float y, float size, int value, float degrees)

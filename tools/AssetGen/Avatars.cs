@@ -40,13 +40,14 @@ static class Avatars
     /// <summary>Head shape, eyes, mouth and topper each cycle at a different rate, so no two faces match.</summary>
     static void Robot(SKCanvas canvas, int i)
     {
-        SKColor body = Bodies[i * 5 % Bodies.Length];
+        // Faces twelve apart differ in colour and head shape as well as features.
+        SKColor body = Bodies[(i * 5 + i / 12 * 6) % Bodies.Length];
         Disc(canvas, Backs[i % Backs.Length]);
         canvas.Save();
         using (var clip = Circle(128, 128, 119))
             canvas.ClipPath(clip, antialias: true);
 
-        int shape = i % 4, eyes = i / 4 % 4, mouth = i % 3, topper = i / 2 % 5;
+        int shape = (i + i / 12) % 4, eyes = i / 4 % 4, mouth = i % 3, topper = i / 2 % 5;
         SKRect head = shape switch
         {
             0 => new SKRect(58, 74, 198, 204),

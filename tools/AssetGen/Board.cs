@@ -43,8 +43,15 @@ static class Board
             Point(canvas, slot, t);
 
         foreach (SKRect field in new[] { left, right })
+        {
             using (var path = RoundRect(field, 6))
                 InnerShadow(canvas, path, 10, 26, 150);
+            // A lit lip where the frame meets the cloth.
+            var lip = field;
+            lip.Inflate(2, 2);
+            using var light = Stroke(Alpha(Shade(t.Frame, 0.55f), 140), 2.5f);
+            canvas.DrawRoundRect(lip, 8, 8, light);
+        }
 
         Bar(canvas, t);
         Trays(canvas, t);
@@ -56,8 +63,9 @@ static class Board
         {
             using (var baseFill = Vertical(area, Shade(t.Frame, 0.12f), t.Frame, Shade(t.Frame, -0.15f)))
                 canvas.DrawRect(area, baseFill);
-            Noise(canvas, area, 0.0025f, 0.045f, 4, seed, Shade(t.Frame, -0.55f), 2.2f, -0.75f);
-            Noise(canvas, area, 0.004f, 0.09f, 3, seed + 7, Shade(t.Frame, 0.4f), 1.6f, -0.7f);
+            // Long streaks: stretched noise, dark grain over warmer, lighter figure.
+            Noise(canvas, area, 0.002f, 0.03f, 4, seed, Shade(t.Frame, -0.5f), 1.8f, -0.7f);
+            Noise(canvas, area, 0.003f, 0.06f, 3, seed + 7, Mix(t.Frame, t.Trim, 0.45f), 1.4f, -0.65f);
         }
         else
         {
@@ -83,12 +91,42 @@ static class Board
         {
             using (var fill = Radial(new SKPoint(field.MidX, field.MidY), field.Height * 0.8f, [Shade(t.Field, 0.4f), t.Field, Shade(t.Field, -0.08f)]))
                 canvas.DrawRect(field, fill);
-            // Thin grey veins sit where the turbulence is near zero.
-            Noise(canvas, field, 0.006f, 0.01f, 4, 11, Hex(0x8C8273), -7f, 1.15f, turbulence: true);
-            Noise(canvas, field, 0.012f, 0.006f, 3, 23, Hex(0xB8A98E), -9f, 1.2f, turbulence: true);
-            Noise(canvas, field, 0.03f, 0.03f, 2, 4, Hex(0xFFFFFF), 0.8f, -0.3f);
+            Noise(canvas, field, 0.004f, 0.006f, 3, 11, Hex(0xB9AD98), 1.2f, -0.45f);
+            Veins(canvas, field, new Random((int)field.Left));
         }
         canvas.Restore();
+    }
+
+    /// <summary>Long wandering veins with thin branches, each a soft stroke, as in polished marble.</summary>
+    static void Veins(SKCanvas canvas, SKRect field, Random rng)
+    {
+        for (int v = 0; v < 9; v++)
+        {
+            var start = new SKPoint(field.Left - 40, field.Top + rng.NextSingle() * field.Height);
+            float angle = -0.6f + rng.NextSingle() * 1.2f;
+            using var vein = Build(b =>
+            {
+                b.MoveTo(start);
+                SKPoint p = start;
+                while (p.X < field.Right + 40 && p.Y > field.Top - 100 && p.Y < field.Bottom + 100)
+                {
+                    // Kept heading rightwards so every vein crosses the field and ends.
+                    angle = Math.Clamp(angle + (rng.NextSingle() - 0.5f) * 0.9f, -1.1f, 1.1f);
+                    var next = new SKPoint(p.X + 60 * MathF.Cos(angle), p.Y + 60 * MathF.Sin(angle));
+                    b.QuadTo(new SKPoint((p.X + next.X) / 2 + (rng.NextSingle() - 0.5f) * 30, (p.Y + next.Y) / 2 + (rng.NextSingle() - 0.5f) * 30), next);
+                    p = next;
+                }
+            });
+            byte alpha = (byte)(50 + rng.Next(70));
+            using (var halo = Stroke(new SKColor(150, 138, 118, (byte)(alpha / 3)), 14))
+            {
+                halo.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 6);
+                canvas.DrawPath(vein, halo);
+            }
+            using var line = Stroke(new SKColor(128, 116, 98, alpha), 1.5f + rng.NextSingle() * 2.5f);
+            line.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 0.8f);
+            canvas.DrawPath(vein, line);
+        }
     }
 
     /// <summary>Point triangle on slot's base edge, pointing towards the middle of the board.</summary>
@@ -149,7 +187,8 @@ static class Board
         {
             SKRect tray = Px(G.TrayLeft, bottom, G.TrayLeft + G.TrayWidth, top);
             using var path = RoundRect(tray, 10);
-            using (var fill = Vertical(tray, Shade(t.Field, -0.45f), Shade(t.Field, -0.3f)))
+            SKColor lining = t.Surface == Surface.Felt ? t.Field : t.PointA;
+            using (var fill = Vertical(tray, Shade(lining, -0.45f), Shade(lining, -0.3f)))
                 canvas.DrawPath(path, fill);
             canvas.Save();
             canvas.ClipPath(path, antialias: true);

@@ -28,6 +28,9 @@ static class Gfx
         return new SKColor(Mix(c.Red), Mix(c.Green), Mix(c.Blue), c.Alpha);
     }
 
+    public static SKColor Mix(SKColor a, SKColor b, float t) =>
+        new((byte)(a.Red + (b.Red - a.Red) * t), (byte)(a.Green + (b.Green - a.Green) * t), (byte)(a.Blue + (b.Blue - a.Blue) * t), (byte)(a.Alpha + (b.Alpha - a.Alpha) * t));
+
     public static SKColor Alpha(SKColor c, byte a) => c.WithAlpha(a);
 
     public static SKPaint Paint(SKColor c) => new() { Color = c, IsAntialias = true };

@@ -15,7 +15,7 @@ static class Icons
         SKColor purple = Hex(0x9B5DE0), teal = Hex(0x2FB7A8), orange = Hex(0xF08C2E);
         var icons = new (string Name, SKColor Colour, Action<SKCanvas, SKPaint> Glyph)[]
         {
-            ("free_coins", gold, FreeCoins), ("quests", orange, Quests), ("profile", blue, Profile),
+            ("free_coins", green, FreeCoins), ("quests", orange, Quests), ("profile", blue, Profile),
             ("settings", Hex(0x6F7C90), Settings), ("leaderboard", purple, Leaderboard), ("share", teal, Share),
             ("rate", orange, Rate), ("more_games", purple, MoreGames), ("rules", teal, Rules),
             ("back", blue, Back), ("undo", blue, Undo), ("roll", green, Roll), ("auto_roll", green, AutoRoll),

@@ -68,15 +68,18 @@ static class Wheel
         canvas.Translate(Mid, Mid);
         canvas.RotateDegrees(i * WheelContent.SegmentDegrees);
         // Read from the rim inwards, like a printed wheel.
-        canvas.Translate(0, -300);
+        canvas.Translate(0, -265);
         canvas.RotateDegrees(-90);
-        float size = text.Length > 4 ? 52 : 60;
-        Text(canvas, text, 0, 0, size, light ? Hex(0x7A3A10) : SKColors.White, light ? Hex(0xFFFFFF) : Hex(0x3A1A10), 3, 3);
+        float size = text.Length > 4 ? 50 : 60;
+        if (light)
+            Text(canvas, text, 0, 0, size, Hex(0x8A3A12), shadowDy: 2);
+        else
+            Text(canvas, text, 0, 0, size, SKColors.White, Hex(0x3A1A10), 3, 3);
         canvas.Restore();
         canvas.Save();
         canvas.Translate(Mid, Mid);
         canvas.RotateDegrees(i * WheelContent.SegmentDegrees);
-        Coin(canvas, 0, -390, 22);
+        Coin(canvas, 0, -395, 24);
         canvas.Restore();
     }
 
