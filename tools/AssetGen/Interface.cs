@@ -11,7 +11,7 @@ static class Interface
     {
         c.AddNineSlice("UI/panel", 128, 128, 40, canvas => Panel(canvas, 128, 128, C(Palette.PanelFill), C(Palette.PanelEdge)));
         c.AddNineSlice("UI/dialog", 160, 160, 56, canvas => Panel(canvas, 160, 160, C(Palette.DialogFill), C(Palette.DialogEdge)));
-        c.AddNineSlice("UI/toast", 96, 64, 30, Toast);
+        c.AddNineSlice("UI/toast", 128, 80, 34, Toast);
         c.AddNineSlice("UI/header_bar", 128, 96, 36, HeaderBar);
         c.AddNineSlice("UI/input_field", 96, 64, 24, InputField);
         foreach (var (name, colour) in new[] { ("green", Palette.Green), ("blue", Palette.Blue), ("red", Palette.Red), ("gold", Palette.Gold) })
@@ -74,7 +74,7 @@ static class Interface
 
     static void Toast(SKCanvas canvas)
     {
-        using var shape = RoundRect(new SKRect(3, 2, 93, 58), 26);
+        using var shape = RoundRect(new SKRect(4, 3, 124, 72), 26);
         Shadow(canvas, shape, 3, 3, 120);
         using var fill = Vertical(shape.Bounds, new SKColor(40, 40, 52, 235), new SKColor(18, 18, 26, 235));
         canvas.DrawPath(shape, fill);

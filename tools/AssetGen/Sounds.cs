@@ -136,16 +136,18 @@ static class Sounds
         return buf;
     }
 
-    /// <summary>Normalises to -1 dBFS, fades the last milliseconds to silence and writes the file.</summary>
+    /// <summary>Normalises to -1 dBFS, ramps the first and last samples from silence (no pops) and writes the file.</summary>
     public static void Write(string dir, string name, float[] samples, bool fadeEnds = true)
     {
         float peak = samples.Max(MathF.Abs);
         float gain = peak > 0 ? 0.89f / peak : 0;
         if (fadeEnds)
         {
-            int fade = Math.Min(samples.Length / 4, Rate / 100);
+            int fade = Math.Min(samples.Length / 4, Rate / 100), attack = Rate / 1000;
             for (int i = 0; i < fade; i++)
                 samples[samples.Length - 1 - i] *= i / (float)fade;
+            for (int i = 0; i < attack; i++)
+                samples[i] *= i / (float)attack;
         }
         using var stream = File.Create(Path.Combine(dir, name + ".wav"));
         using var w = new BinaryWriter(stream);

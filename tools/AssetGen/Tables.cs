@@ -37,6 +37,10 @@ static class Tables
         float dish = r * 0.8f;
         using (var hollow = Linear(new SKPoint(x - dish, y - dish), new SKPoint(x + dish, y + dish), [Shade(body, light ? -0.18f : -0.35f), body, Shade(body, light ? 0.35f : 0.25f)]))
             canvas.DrawCircle(x, y, dish, hollow);
+        // Faint lathe rings across the dish.
+        using (var groove = Stroke(new SKColor(0, 0, 0, light ? (byte)14 : (byte)30), 1))
+            for (float g = 0.5f; g < 0.8f; g += 0.045f)
+                canvas.DrawCircle(x, y, r * g, groove);
         using (var ring = Stroke(inlay, r * 0.07f))
             canvas.DrawCircle(x, y, r * 0.6f, ring);
         using (var ringShade = Stroke(new SKColor(0, 0, 0, 60), 1.2f))
