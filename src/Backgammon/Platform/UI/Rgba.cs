@@ -19,6 +19,9 @@ public readonly record struct Rgba(float R, float G, float B, float A = 1)
 
     public Rgba WithAlpha(float a) => this with { A = a };
 
+    /// <summary>Component-wise product: a tint applied to a colour.</summary>
+    public static Rgba operator *(Rgba a, Rgba b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
+
     public static Rgba Lerp(Rgba a, Rgba b, float t) =>
         new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
 }
