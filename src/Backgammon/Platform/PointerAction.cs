@@ -1,0 +1,3 @@
+namespace Backgammon.Platform;
+
+public enum PointerAction { Down, Move, Up }

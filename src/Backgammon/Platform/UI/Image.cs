@@ -1,0 +1,28 @@
+namespace Backgammon.Platform.UI;
+
+/// <summary>
+/// A sprite (or a plain colour when there is none) stretched over the node's rectangle and tinted by
+/// <see cref="Graphic.Color"/>. A sprite with a border is drawn nine-sliced.
+/// </summary>
+public sealed class Image : Graphic
+{
+    float fillAmount = 1;
+
+    public Sprite? Sprite { get; set; }
+
+    /// <summary>Fit the sprite inside the rectangle keeping its width to height ratio.</summary>
+    public bool PreserveAspect { get; set; }
+
+    /// <summary>The visible part, 0 to 1, cut by <see cref="FillMethod"/>.</summary>
+    public float FillAmount
+    {
+        get => fillAmount;
+        set => fillAmount = Math.Clamp(value, 0, 1);
+    }
+
+    public FillMethod FillMethod { get; set; } = FillMethod.Horizontal;
+
+    public bool IsSliced => Sprite?.IsNineSlice == true;
+
+    public bool IsFilled => fillAmount < 1;
+}

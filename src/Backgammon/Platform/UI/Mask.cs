@@ -1,0 +1,9 @@
+namespace Backgammon.Platform.UI;
+
+/// <summary>Clips the drawing and the hit testing of the node's subtree to the node's rectangle.</summary>
+public sealed class Mask : Component
+{
+    public bool Enabled { get; set; } = true;
+
+    internal static bool ClipsOn(Node node) => node.GetComponent<Mask>() is { Enabled: true };
+}

@@ -1,0 +1,3 @@
+namespace Backgammon.Platform.UI;
+
+public enum ScrollAxis { Horizontal, Vertical }

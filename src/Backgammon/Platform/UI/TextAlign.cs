@@ -1,0 +1,3 @@
+namespace Backgammon.Platform.UI;
+
+public enum TextAlign { Left, Center, Right }
