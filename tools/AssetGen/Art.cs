@@ -194,7 +194,8 @@ static class Art
             for (int i = 0; i < 12; i++)
             {
                 float a = i * MathF.PI / 6;
-                canvas.DrawPath(Polygon(new SKPoint(720, 98), new SKPoint(720 + 900 * MathF.Cos(a), 98 + 900 * MathF.Sin(a)), new SKPoint(720 + 900 * MathF.Cos(a + 0.22f), 98 + 900 * MathF.Sin(a + 0.22f))), rays);
+                using var ray = Polygon(new SKPoint(720, 98), new SKPoint(720 + 900 * MathF.Cos(a), 98 + 900 * MathF.Sin(a)), new SKPoint(720 + 900 * MathF.Cos(a + 0.22f), 98 + 900 * MathF.Sin(a + 0.22f)));
+                canvas.DrawPath(ray, rays);
             }
         Glow(canvas, 720, 98, 220, new SKColor(255, 240, 200, 60));
         canvas.Restore();

@@ -27,20 +27,16 @@ static class Icons
             c.Add($"Icons/{name}", (int)S, (int)S, canvas => Button(canvas, colour, glyph));
     }
 
-    /// <summary>The round button, then the glyph in white over its own soft shadow.</summary>
+    /// <summary>The round button, then the glyph in white on a layer that casts a soft shadow.</summary>
     static void Button(SKCanvas canvas, SKColor colour, Action<SKCanvas, SKPaint> glyph)
     {
         using (var disc = Circle(Mid, Mid - 2, 56))
             Raised(canvas, disc, colour, 5, 4, 4);
-        using (var shadow = Paint(new SKColor(0, 0, 0, 90)))
-        {
-            canvas.Save();
-            canvas.Translate(0, 3);
-            glyph(canvas, shadow);
-            canvas.Restore();
-        }
+        using var layer = new SKPaint { ImageFilter = SKImageFilter.CreateDropShadow(0, 3, 1.5f, 1.5f, new SKColor(0, 0, 0, 110)) };
+        canvas.SaveLayer(layer);
         using var ink = Paint(SKColors.White);
         glyph(canvas, ink);
+        canvas.Restore();
     }
 
     static SKPaint Line(SKPaint ink, float width)
@@ -55,8 +51,7 @@ static class Icons
 
     static void FreeCoins(SKCanvas canvas, SKPaint ink)
     {
-        if (ink.Color == SKColors.White)
-            Coin(canvas, 58, 66, 32);
+        Coin(canvas, 58, 66, 32);
         using var plus = Line(ink, 9);
         canvas.DrawLine(94, 28, 94, 52, plus);
         canvas.DrawLine(82, 40, 106, 40, plus);
@@ -158,9 +153,8 @@ static class Icons
             b.Close();
         });
         canvas.DrawPath(book, ink);
-        if (ink.Color == SKColors.White)
-            using (var spine = Stroke(Hex(0x1F8F84), 4))
-                canvas.DrawLine(Mid, 42, Mid, 92, spine);
+        using var spine = Stroke(Hex(0x1F8F84), 4);
+        canvas.DrawLine(Mid, 42, Mid, 92, spine);
     }
 
     static void Back(SKCanvas canvas, SKPaint ink)
