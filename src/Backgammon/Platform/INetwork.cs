@@ -1,0 +1,7 @@
+namespace Backgammon.Platform;
+
+/// <summary>Network reachability as the platform reports it.</summary>
+public interface INetwork
+{
+    bool IsReachable { get; }
+}
