@@ -12,13 +12,19 @@ public sealed class HeadlessHost
     public RecordingLog Log { get; } = new();
     public RecordingAudio Audio { get; } = new();
     public DateTime Now { get; set; }
+    public FixedNetwork Network { get; } = new();
 
     public HeadlessHost(int seed = 1, IPreferences? preferences = null, string? assetsRoot = null, DateTime? now = null)
     {
         Platform.Log.Sink = Log;
         Now = now ?? new DateTime(2026, 6, 1, 12, 0, 0);
         Engine = new Engine(new Rng(seed), new Resources(assetsRoot ?? Resources.FindRoot()),
-            preferences ?? new MemoryPreferences(), Audio, new PlatformServices());
+            preferences ?? new MemoryPreferences(), Audio, new PlatformServices
+            {
+                Network = Network,
+                Settings = new Settings(Path.Combine(Path.GetTempPath(), "backgammon-headless-" + Environment.ProcessId),
+                    environment: static _ => null),
+            });
         Engine.Clock.LocalNow = () => Now.AddSeconds(Engine.Clock.RealTime);
     }
 

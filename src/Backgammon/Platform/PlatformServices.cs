@@ -6,4 +6,8 @@ namespace Backgammon.Platform;
 /// </summary>
 public sealed class PlatformServices
 {
+    public IToast Toast { get; set; } = new ToastOverlay();
+    public IDialog Dialog { get; set; } = new DialogOverlay();
+    public INetwork Network { get; set; } = new FixedNetwork();
+    public Settings Settings { get; set; } = new(Path.Combine(Path.GetTempPath(), "backgammon-" + Environment.ProcessId));
 }
