@@ -10,6 +10,8 @@ namespace Backgammon.Platform;
 /// </summary>
 public sealed class Tween
 {
+    const float EndTolerance = 1e-4f;
+
     internal enum Kind { Move, MoveWorld, MovePath, Scale, Rotate, Color, Fade, Value }
 
     internal readonly Node Node;
@@ -148,7 +150,8 @@ public sealed class Tween
         }
         if (!started) Begin();
         elapsed += dt;
-        float t = duration <= 0 ? 1 : Math.Min(elapsed / duration, 1);
+        // Frame times summed in floats fall a hair short of the duration; that still counts as the end.
+        float t = elapsed >= duration - EndTolerance ? 1 : elapsed / duration;
         Apply(Shape(t));
         onUpdate?.Invoke();
         if (t >= 1) Finish();
