@@ -15,7 +15,9 @@ static class Gfx
         Bold = SKTypeface.FromFile(Path.Combine(fontDir, "bold.ttf"));
     }
 
-    public static SKColor C(Rgba c) => new(c.R, c.G, c.B, c.A);
+    public static SKColor C(Rgba c) => new(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
+
+    static byte Byte(float channel) => (byte)Math.Round(Math.Clamp(channel, 0f, 1f) * 255);
 
     public static SKColor Hex(uint rgb) => new((byte)(rgb >> 16), (byte)(rgb >> 8), (byte)rgb);
 
