@@ -1,11 +1,62 @@
+using System.Numerics;
 using Backgammon.Platform;
+using Backgammon.Platform.UI;
+using Backgammon.Screens;
+using Backgammon.State;
 
 namespace Backgammon.Scenes;
 
+/// <summary>The first scene: the splash screen, and the game state with its sound sources, kept from here on.</summary>
 public static class SplashScene
 {
+    public const string ShareMessage = "Play backgammon with me! Six tables, daily bonuses and quests await.";
+
     public static void Build(Node root)
     {
-        new Node("SplashScene", root) { Size = Engine.CanvasSize };
+        var res = root.Engine.Resources;
+        var scene = new Node("SplashScene", root) { Size = Engine.CanvasSize };
+        new Node("Background", scene) { Size = Engine.CanvasSize }
+            .AddComponent<Image>(i => i.Sprite = res.LoadSprite("Backgrounds/splash"));
+        var title = new Node("Title", scene) { Size = new Vector2(900, 120), Position = new Vector3(0, 60, 0) };
+        title.AddComponent<Text>(t =>
+        {
+            t.Value = "Backgammon";
+            t.FontSize = FontSizes.Title * 1.5f;
+            t.Bold = true;
+            t.Color = Platform.UI.Rgba.FromBytes(250, 196, 60);
+        });
+        var loader = new Node("Loader", scene) { Size = new Vector2(72, 72), Position = new Vector3(0, -160, 0) };
+        loader.AddComponent<Image>(i =>
+        {
+            i.Sprite = res.LoadSprite("UI/loader");
+            i.PreserveAspect = true;
+        });
+        loader.AddComponent<Spinner>();
+        scene.AddComponent<Splash>(s => s._loader = loader);
+        BuildGameState(root);
+        Preloader.Build(root);
+    }
+
+    static void BuildGameState(Node root)
+    {
+        var res = root.Engine.Resources;
+        var node = new Node("GS", root);
+        var music = new Node("Music", node).AddComponent<AudioSource>(a =>
+        {
+            a.Clip = res.LoadClip("music");
+            a.Loop = true;
+        });
+        var effects = new Node("Effects", node).AddComponent<AudioSource>();
+        node.AddComponent<GS>(gs =>
+        {
+            gs.BG = music;
+            gs.SFX = effects;
+            gs._Clips = [res.LoadClip("click"), res.LoadClip("turn"), res.LoadClip("checker")];
+            gs.gameIcon = res.LoadSprite("icon");
+            gs.defaultPic = res.LoadSprite("Avatar/default");
+            gs.BaseXmlFile = res.LoadText("robots");
+            gs.shareMsg = ShareMessage;
+            gs.rotateIndiTarget = Platform.UI.Rgba.FromBytes(255, 224, 80);
+        });
     }
 }

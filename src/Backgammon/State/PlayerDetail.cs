@@ -1,0 +1,23 @@
+using System.Globalization;
+using System.Text.Json.Serialization;
+
+namespace Backgammon.State;
+
+/// <summary>The player's profile, stored as JSON under "myProfile" with these names in this order.</summary>
+public sealed class PlayerDetail
+{
+    public const double StartChips = 30000;
+
+    [JsonInclude, JsonPropertyOrder(0)] public string UserName = "";
+    [JsonInclude, JsonPropertyOrder(1)] public double userChip = StartChips;
+    [JsonInclude, JsonPropertyOrder(2)] public string profileUrl = "";
+    [JsonInclude, JsonPropertyOrder(3)] public int totalplayed;
+    [JsonInclude, JsonPropertyOrder(4)] public int win;
+    [JsonInclude, JsonPropertyOrder(5)] public int loss;
+    [JsonInclude, JsonPropertyOrder(6)] public int lossPer;
+
+    /// <summary>Share of matches won in whole percent, truncated; "0" before the first match.</summary>
+    [JsonIgnore]
+    public string winPercentage =>
+        totalplayed == 0 ? "0" : ((long)win * 100 / totalplayed).ToString(CultureInfo.InvariantCulture);
+}
