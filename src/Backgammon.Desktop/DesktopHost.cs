@@ -1,0 +1,182 @@
+using System.Numerics;
+using Backgammon.Platform;
+using Backgammon.Scenes;
+using Raylib_cs;
+
+namespace Backgammon.Desktop;
+
+/// <summary>
+/// The game in a Raylib window: opens the window and the sound card, builds the engine, and runs the frame
+/// loop (input, one engine step, drawing) until the window closes or a scripted run is done; then quits the
+/// game and closes everything in order.
+/// </summary>
+sealed unsafe class DesktopHost(CommandLine options)
+{
+    const float MaxFrameSeconds = 0.1f;
+    const string LogFileName = "backgammon.log";
+
+    public int Run()
+    {
+        var dataDir = DataFolder.Prepare(options.DataDir);
+        using var log = new FileLog(Path.Combine(dataDir, LogFileName), Console.Error);
+        Log.Sink = log;
+        try
+        {
+            Log.Info($"data folder {dataDir}");
+            return RunWindow();
+        }
+        catch (Exception e)
+        {
+            Log.Error("desktop host failed: " + e);
+            return 1;
+        }
+        finally
+        {
+            Log.Sink = null;
+        }
+    }
+
+    int RunWindow()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(options.Width, options.Height, "Backgammon");
+        if (!Raylib.IsWindowReady())
+        {
+            Log.Error("window could not be opened");
+            return 1;
+        }
+        // Escape is the game's back key, not a way out.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(60);
+        Raylib.SetWindowMinSize(320, 180);
+        var resources = new Resources(Resources.FindRoot());
+        SetIcon(Path.Combine(resources.Root, "sprites", "icon.png"));
+        Log.Info($"window up: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
+
+        Raylib.InitAudioDevice();
+        RaylibAudio? device = null;
+        IAudioDevice audio;
+        if (Raylib.IsAudioDeviceReady()) audio = device = new RaylibAudio(Path.Combine(resources.Root, "sounds"));
+        else
+        {
+            Log.Info("audio device unavailable; running silent");
+            audio = new RecordingAudio();
+        }
+
+        var renderer = new Renderer(resources);
+        var preferences = new MemoryPreferences();
+        var engine = new Engine(new Rng(options.Seed ?? Environment.TickCount), resources, preferences, audio, new PlatformServices());
+        bool ok = true;
+        try
+        {
+            GameApp.Start(engine);
+            ok = Loop(engine, renderer, device);
+        }
+        finally
+        {
+            engine.Quit();
+            renderer.Dispose();
+            if (device != null)
+            {
+                device.Dispose();
+                Raylib.CloseAudioDevice();
+            }
+            Raylib.CloseWindow();
+            Log.Info("window closed");
+        }
+        return ok ? 0 : 1;
+    }
+
+    static void SetIcon(string file)
+    {
+        if (!File.Exists(file)) return;
+        var image = Raylib.LoadImage(file);
+        if (image.Data == null) return;
+        Raylib.ImageFormat(&image, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.SetWindowIcon(image);
+        Raylib.UnloadImage(image);
+    }
+
+    /// <summary>Runs frames until the window closes or the scripted run ends; false when its screenshot failed.</summary>
+    bool Loop(Engine engine, Renderer renderer, RaylibAudio? audio)
+    {
+        var input = new InputPump();
+        var clicks = options.Clicks.OrderBy(c => c.Seconds).ToArray();
+        int nextClick = 0;
+        bool paused = false, everFocused = false;
+        while (!Raylib.WindowShouldClose())
+        {
+            var box = new Letterbox(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), Engine.CanvasSize);
+            input.Poll(engine.Input, box);
+            UpdatePause(engine, ref paused, ref everFocused);
+            audio?.Update();
+            engine.Step(MathF.Min(Raylib.GetFrameTime(), MaxFrameSeconds));
+
+            double now = engine.Clock.RealTime;
+            while (nextClick < clicks.Length && clicks[nextClick].Seconds <= now) Click(engine, clicks[nextClick++].Id, now);
+
+            Raylib.BeginDrawing();
+            renderer.Draw(engine, box);
+            if (options.QuitAfter is double after && now >= after)
+            {
+                bool saved = options.Screenshot == null || SaveScreenshot(options.Screenshot);
+                Raylib.EndDrawing();
+                return saved;
+            }
+            Raylib.EndDrawing();
+        }
+        return true;
+    }
+
+    static void Click(Engine engine, string id, double now)
+    {
+        if (UiDriver.Click(engine, id)) Log.Info($"scripted click on '{id}' at {now:0.00} s");
+        else Log.Error($"scripted click: no button '{id}' to press at {now:0.00} s");
+    }
+
+    /// <summary>Minimised, or unfocused after having had the focus (a window under a bare X server never gets it), pauses the game.</summary>
+    static void UpdatePause(Engine engine, ref bool paused, ref bool everFocused)
+    {
+        bool focused = Raylib.IsWindowFocused();
+        everFocused |= focused;
+        bool away = Raylib.IsWindowMinimized() || (everFocused && !focused);
+        if (away == paused) return;
+        paused = away;
+        engine.Pause(paused);
+    }
+
+    /// <summary>Writes what has been drawn this frame as PNG to exactly <paramref name="file"/>.</summary>
+    static bool SaveScreenshot(string file)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            int size = 0;
+            sbyte* ext = stackalloc sbyte[] { (sbyte)'.', (sbyte)'p', (sbyte)'n', (sbyte)'g', 0 };
+            byte* png = Raylib.ExportImageToMemory(image, ext, &size);
+            if (png == null || size <= 0)
+            {
+                Log.Error($"screenshot could not be encoded");
+                return false;
+            }
+            var bytes = new ReadOnlySpan<byte>(png, size).ToArray();
+            Raylib.MemFree(png);
+            var dir = Path.GetDirectoryName(Path.GetFullPath(file));
+            if (dir != null) Directory.CreateDirectory(dir);
+            File.WriteAllBytes(file, bytes);
+            Log.Info($"screenshot saved to {file} ({image.Width}x{image.Height})");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            Log.Error($"screenshot {file} could not be written: {e.Message}");
+            return false;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+}

@@ -1,0 +1,60 @@
+using System.Numerics;
+using Backgammon.Platform;
+using Raylib_cs;
+
+namespace Backgammon.Desktop;
+
+/// <summary>Reads Raylib's mouse and keyboard once a frame and pushes the changes into the engine's input, in canvas units.</summary>
+sealed class InputPump
+{
+    static readonly (KeyboardKey From, Key To)[] Keys = BuildKeys();
+
+    Vector2 lastPointer = new(float.NaN);
+
+    static (KeyboardKey, Key)[] BuildKeys()
+    {
+        var keys = new List<(KeyboardKey, Key)>
+        {
+            (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Space, Key.Space), (KeyboardKey.Enter, Key.Enter),
+            (KeyboardKey.KpEnter, Key.Enter), (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Tab, Key.Tab),
+            (KeyboardKey.Delete, Key.Delete), (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right),
+            (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down), (KeyboardKey.Home, Key.Home), (KeyboardKey.End, Key.End),
+        };
+        for (int i = 0; i < 26; i++) keys.Add((KeyboardKey.A + i, Key.A + i));
+        for (int i = 0; i < 10; i++) keys.Add((KeyboardKey.Zero + i, Key.D0 + i));
+        for (int i = 0; i < 12; i++) keys.Add((KeyboardKey.F1 + i, Key.F1 + i));
+        return keys.ToArray();
+    }
+
+    public void Poll(Input input, in Letterbox box)
+    {
+        var at = box.ToCanvas(Raylib.GetMousePosition());
+        if (at != lastPointer)
+        {
+            lastPointer = at;
+            input.PushPointer(PointerAction.Move, at);
+        }
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.PushPointer(PointerAction.Down, at);
+        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.PushPointer(PointerAction.Up, at);
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0) input.PushWheel(wheel, at);
+
+        bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+        for (int i = 0; i < Keys.Length; i++)
+        {
+            var (from, to) = Keys[i];
+            // Held keys repeat, so Backspace in a text field keeps deleting.
+            if (Raylib.IsKeyPressed(from) || Raylib.IsKeyPressedRepeat(from)) input.PushKey(to, ctrl);
+            if (Raylib.IsKeyReleased(from)) input.PushKeyUp(to);
+        }
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
+            if (c < 0x10000) input.PushChar((char)c);
+            else
+            {
+                input.PushChar((char)(0xD800 + ((c - 0x10000) >> 10)));
+                input.PushChar((char)(0xDC00 + ((c - 0x10000) & 0x3FF)));
+            }
+        }
+    }
+}

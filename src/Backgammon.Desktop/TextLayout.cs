@@ -1,0 +1,56 @@
+using System.Text;
+using Backgammon.Platform;
+using Backgammon.Platform.UI;
+
+namespace Backgammon.Desktop;
+
+/// <summary>
+/// A text's lines as null-terminated UTF-8 for Raylib's pointer calls, with their widths in the node's
+/// units. Rebuilt only when the text's value, size, face or wrap width changes.
+/// </summary>
+sealed class TextLayout
+{
+    static readonly List<TextLine> Scratch = new();
+
+    int version = -1;
+    float fontSize, wrapWidth;
+    bool bold, wrap;
+
+    public byte[] Bytes { get; private set; } = [];
+
+    /// <summary>Where each line starts in <see cref="Bytes"/>.</summary>
+    public int[] Offsets { get; private set; } = [];
+
+    /// <summary>Each line's width in the node's local units.</summary>
+    public float[] Widths { get; private set; } = [];
+
+    public int LineCount => Offsets.Length;
+
+    public void Update(Text text, float width, FontSet fonts)
+    {
+        float limit = text.Wrap ? width : 0;
+        if (version == text.Version && fontSize == text.FontSize && bold == text.Bold && wrap == text.Wrap && wrapWidth == limit) return;
+        version = text.Version;
+        fontSize = text.FontSize;
+        bold = text.Bold;
+        wrap = text.Wrap;
+        wrapWidth = limit;
+
+        float scale = fontSize / FontSet.BaseSize;
+        bool face = bold;
+        TextWrap.Wrap(text.Value, limit, cp => fonts.Advance(face, cp) * scale, Scratch);
+        var value = text.Value;
+        int total = 0;
+        foreach (var line in Scratch) total += Encoding.UTF8.GetByteCount(value.AsSpan(line.Start, line.Length)) + 1;
+        Bytes = new byte[total];
+        Offsets = new int[Scratch.Count];
+        Widths = new float[Scratch.Count];
+        int at = 0;
+        for (int i = 0; i < Scratch.Count; i++)
+        {
+            Offsets[i] = at;
+            Widths[i] = Scratch[i].Width;
+            at += Encoding.UTF8.GetBytes(value.AsSpan(Scratch[i].Start, Scratch[i].Length), Bytes.AsSpan(at)) + 1;
+        }
+    }
+}
