@@ -272,20 +272,31 @@ public sealed class Input
         Walk(engine.SceneRoot, at, results);
     }
 
-    /// <summary>Depth first, children last-to-first before the node itself; collects into <paramref name="all"/> if given.</summary>
-    static Node? Walk(Node node, Vector2 at, List<Node>? all)
+    /// <summary>
+    /// Depth first, children last-to-first before the node itself; collects into <paramref name="all"/> if given.
+    /// The point is carried down in each node's local space, so no node rebuilds its chain of parents.
+    /// </summary>
+    static Node? Walk(Node node, Vector2 inParent, List<Node>? all)
     {
         if (!node.ActiveSelf || node.IsDestroyed) return null;
         if (!CanvasGroup.BlocksRaycastsOn(node)) return null;
-        if (Mask.ClipsOn(node) && !node.ContainsWorldPoint(at)) return null;
+        if (!Matrix3x2.Invert(node.LocalMatrix, out var toLocal)) return null;
+        var local = Vector2.Transform(inParent, toLocal);
+        if (Mask.ClipsOn(node) && !Inside(node, local)) return null;
         for (int i = node.ChildCount - 1; i >= 0; i--)
         {
-            var hit = Walk(node.GetChild(i), at, all);
+            var hit = Walk(node.GetChild(i), local, all);
             if (hit != null && all == null) return hit;
         }
-        if (!IsRaycastTarget(node) || !node.ContainsWorldPoint(at)) return null;
+        if (!IsRaycastTarget(node) || !Inside(node, local)) return null;
         all?.Add(node);
         return node;
+    }
+
+    static bool Inside(Node node, Vector2 p)
+    {
+        float left = -node.Pivot.X * node.Size.X, bottom = -node.Pivot.Y * node.Size.Y;
+        return p.X >= left && p.X <= left + node.Size.X && p.Y >= bottom && p.Y <= bottom + node.Size.Y;
     }
 
     static bool IsRaycastTarget(Node node)
