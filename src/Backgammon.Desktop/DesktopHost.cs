@@ -65,8 +65,9 @@ sealed unsafe class DesktopHost(CommandLine options)
         }
 
         var renderer = new Renderer(resources);
-        var preferences = new MemoryPreferences();
-        var engine = new Engine(new Rng(options.Seed ?? Environment.TickCount), resources, preferences, audio, new PlatformServices());
+        var preferences = new FilePreferences(DataFolder.Path);
+        var engine = new Engine(new Rng(options.Seed ?? Environment.TickCount), resources, preferences, audio,
+            DesktopServices.Create(DataFolder.Path));
         bool ok = true;
         try
         {
@@ -76,6 +77,8 @@ sealed unsafe class DesktopHost(CommandLine options)
         finally
         {
             engine.Quit();
+            // The game saves on quit; the store writes in the background, so wait for it.
+            preferences.Flush();
             renderer.Dispose();
             if (device != null)
             {
