@@ -81,6 +81,30 @@ public sealed class FrameBenchmark : IBenchmark
                     break;
             }
         }
+        // Timers and sequences too, so the engine's whole frame path is measured.
+        for (int i = 0; i < 20; i++) panels[i % panels.Length].AddComponent<Ticker>();
         engine.EndBuild();
+    }
+
+    sealed class Ticker : Behaviour
+    {
+        int ticks;
+
+        protected override void Start()
+        {
+            InvokeRepeating(Tick, 0.1f, 0.1f);
+            StartSequence(EveryFrame());
+        }
+
+        void Tick() => ticks++;
+
+        System.Collections.IEnumerator EveryFrame()
+        {
+            while (true)
+            {
+                ticks++;
+                yield return null;
+            }
+        }
     }
 }

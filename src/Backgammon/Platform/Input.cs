@@ -67,9 +67,11 @@ public sealed class Input
     public bool BackPressed => KeyPressed(Key.Escape);
 
     /// <summary>Pressed this frame and not taken by a focused text field.</summary>
-    public bool KeyPressed(Key key) => pressed[(int)key];
+    public bool KeyPressed(Key key) => IsKnown(key) && pressed[(int)key];
 
-    public bool KeyHeld(Key key) => held[(int)key];
+    public bool KeyHeld(Key key) => IsKnown(key) && held[(int)key];
+
+    static bool IsKnown(Key key) => (uint)key < (uint)KeyCount;
 
     public void PushPointer(PointerAction action, Vector2 canvasPosition) =>
         queue.Add(new QueuedEvent { Kind = EventKind.Pointer, Action = action, Position = canvasPosition });
@@ -110,8 +112,8 @@ public sealed class Input
             {
                 case EventKind.Pointer: Pointer(e.Action, e.Position); break;
                 case EventKind.Wheel: Wheel(e.Wheel, e.Position); break;
-                case EventKind.KeyDown: KeyDown(e.Key, e.Ctrl); break;
-                case EventKind.KeyUp: held[(int)e.Key] = false; break;
+                case EventKind.KeyDown when IsKnown(e.Key): KeyDown(e.Key, e.Ctrl); break;
+                case EventKind.KeyUp when IsKnown(e.Key): held[(int)e.Key] = false; break;
                 case EventKind.Char: Char(e.Char); break;
             }
         }

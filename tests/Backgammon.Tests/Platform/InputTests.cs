@@ -222,9 +222,11 @@ public class InputTests
     [Fact]
     public void Keys_pressed_last_for_one_frame_and_held_keys_until_released()
     {
+        ui.Input.PushKey((Key)999); // a code the host failed to map is dropped
         ui.Input.PushKey(Key.Left);
         ui.Host.Frame();
         Assert.True(ui.Input.KeyPressed(Key.Left));
+        Assert.False(ui.Input.KeyPressed((Key)999));
         ui.Host.Frame();
         Assert.False(ui.Input.KeyPressed(Key.Left));
         Assert.True(ui.Input.KeyHeld(Key.Left));
