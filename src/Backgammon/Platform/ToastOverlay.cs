@@ -1,9 +1,14 @@
+using System.Numerics;
+using Backgammon.Platform.UI;
+
 namespace Backgammon.Platform;
 
 /// <summary>The in-game toast: a strip at the bottom of the canvas above everything; a newer toast replaces the older.</summary>
 public sealed class ToastOverlay : IToast
 {
     public const string NodeName = "Toast";
+    const float FontSize = 24;
+    const float BottomMargin = 90;
 
     ToastView? current;
 
@@ -16,15 +21,38 @@ public sealed class ToastOverlay : IToast
             return;
         }
         if (current != null && !current.IsDestroyed) current.Node.Destroy();
-        var root = new Node(NodeName, engine.OverlayRoot)
+        message ??= "";
+        engine.BeginBuild();
+        try
         {
-            Position = new System.Numerics.Vector3(0, -Engine.CanvasSize.Y / 2 + 90, 0),
-        };
-        current = root.AddComponent<ToastView>(v =>
-        {
-            v.Message = message;
-            v.Seconds = SecondsFor(duration);
-        });
+            // No text measuring in the engine: an average glyph is about half the font size wide.
+            float width = Math.Clamp(80 + message.Length * FontSize * 0.52f, 260, Engine.CanvasSize.X - 120);
+            var root = new Node(NodeName, engine.OverlayRoot)
+            {
+                Size = new Vector2(width, 72),
+                Position = new Vector3(0, -Engine.CanvasSize.Y / 2 + BottomMargin, 0),
+            };
+            // A toast only informs: the pointer goes through it to what lies below.
+            root.AddComponent<CanvasGroup>(g => g.BlocksRaycasts = false);
+            root.AddComponent<Image>(i =>
+            {
+                i.Sprite = engine.Resources.LoadSprite("UI/toast");
+                i.Color = new Rgba(1, 1, 1, 0.92f);
+                i.RaycastTarget = false;
+            });
+            new Node("Text", root) { Size = new Vector2(width - 48, 64) }.AddComponent<Text>(t =>
+            {
+                t.Value = message;
+                t.FontSize = FontSize;
+                t.Color = Rgba.White;
+            });
+            current = root.AddComponent<ToastView>(v =>
+            {
+                v.Message = message;
+                v.Seconds = SecondsFor(duration);
+            });
+        }
+        finally { engine.EndBuild(); }
     }
 
     /// <summary>Every caller passes 2, which means two seconds; a code below 1 is read as that too.</summary>

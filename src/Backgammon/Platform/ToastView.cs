@@ -1,4 +1,5 @@
 using System.Collections;
+using Backgammon.Platform.UI;
 
 namespace Backgammon.Platform;
 
@@ -15,14 +16,13 @@ public sealed class ToastView : Behaviour
     IEnumerator Life()
     {
         yield return Wait.RealSeconds(Seconds);
-        float start = (float)Clock.RealTime;
-        for (float t = 0; t < FadeSeconds; t = (float)Clock.RealTime - start)
+        var group = Node.GetComponent<CanvasGroup>();
+        double start = Clock.RealTime;
+        for (double t = 0; t < FadeSeconds; t = Clock.RealTime - start)
         {
-            SetAlpha(1 - t / FadeSeconds);
+            if (group != null) group.Alpha = 1 - (float)(t / FadeSeconds);
             yield return null;
         }
         Node.Destroy();
     }
-
-    void SetAlpha(float alpha) { _ = alpha; }
 }
