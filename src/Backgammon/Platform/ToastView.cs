@@ -13,6 +13,13 @@ public sealed class ToastView : Behaviour
 
     protected internal override void Start() => StartSequence(Life());
 
+    // Above everything, also above a dialog opened after it.
+    protected internal override void LateUpdate()
+    {
+        var parent = Node.Parent;
+        if (parent != null && parent.GetChild(parent.ChildCount - 1) != Node) Node.SetAsLastSibling();
+    }
+
     IEnumerator Life()
     {
         yield return Wait.RealSeconds(Seconds);

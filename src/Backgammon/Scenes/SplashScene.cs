@@ -15,16 +15,9 @@ public static class SplashScene
     {
         var res = root.Engine.Resources;
         var scene = new Node("SplashScene", root) { Size = Engine.CanvasSize };
+        // The splash art carries the title.
         new Node("Background", scene) { Size = Engine.CanvasSize }
             .AddComponent<Image>(i => i.Sprite = res.LoadSprite("Backgrounds/splash"));
-        var title = new Node("Title", scene) { Size = new Vector2(900, 120), Position = new Vector3(0, 60, 0) };
-        title.AddComponent<Text>(t =>
-        {
-            t.Value = "Backgammon";
-            t.FontSize = FontSizes.Title * 1.5f;
-            t.Bold = true;
-            t.Color = Platform.UI.Rgba.FromBytes(250, 196, 60);
-        });
         var loader = new Node("Loader", scene) { Size = new Vector2(72, 72), Position = new Vector3(0, -160, 0) };
         loader.AddComponent<Image>(i =>
         {

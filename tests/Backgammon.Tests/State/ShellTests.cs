@@ -118,10 +118,14 @@ public class ShellTests
         f.Host.Frame();
         Assert.Equal("second", Assert.Single(Toasts(f.Engine)).Message);
 
-        f.Host.Advance(1.9);
+        f.Host.Advance(1.85);
         var toast = Assert.Single(Toasts(f.Engine));
         Assert.Equal(1, toast.Node.Get<CanvasGroup>().Alpha);
         Assert.True(toast.Node.Position.Y < 0);
+        // A dialog opened later does not cover it.
+        gs.OnDialogInfo("Alert", "On top", "OK", null);
+        f.Host.Frame();
+        Assert.Equal(f.Engine.OverlayRoot.ChildCount - 1, toast.Node.SiblingIndex);
         f.Host.Advance(0.1 + ToastView.FadeSeconds + 0.05);
         Assert.Empty(Toasts(f.Engine));
     }
