@@ -87,8 +87,8 @@ public partial class GS : Behaviour
     public float version;
     public List<string> liststr = new();
 
-    /// <summary>The icon and picture writes of start-up, done off the frame; tests wait on it.</summary>
-    internal Task FileWork { get; private set; } = Task.CompletedTask;
+    /// <summary>The icon and picture writes of start-up, done off the frame; tests and benchmarks wait on it.</summary>
+    public Task FileWork { get; private set; } = Task.CompletedTask;
 
     bool profileReady;
     Task iconWrite = Task.CompletedTask;
