@@ -3,6 +3,7 @@ using System.Runtime.CompilerServices;
 using Backgammon.Platform;
 using Backgammon.Platform.UI;
 using Raylib_cs;
+using CameraProjection = Backgammon.Platform.UI.CameraProjection;
 using Image = Backgammon.Platform.UI.Image;
 
 namespace Backgammon.Desktop;
@@ -22,7 +23,10 @@ sealed unsafe class Renderer : IDisposable
     readonly ConditionalWeakTable<Text, TextLayout> layouts = new();
     readonly List<Vector4> clips = new();
     readonly Vector2[] fan = new Vector2[8];
+    readonly List<Model3D> models = new();
+    readonly List<(float Depth, Model3D Model)> dice = new();
     readonly Texture2D white;
+    Matrix3x2 screen;
 
     public Renderer(Resources resources)
     {
@@ -41,7 +45,7 @@ sealed unsafe class Renderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         clips.Clear();
         PushClip(box.Viewport);
-        var screen = box.ScreenMatrix;
+        screen = box.ScreenMatrix;
         DrawTree(engine.SceneRoot, screen, 1);
         DrawTree(engine.PersistentRoot, screen, 1);
         DrawTree(engine.OverlayRoot, screen, 1);
@@ -61,15 +65,26 @@ sealed unsafe class Renderer : IDisposable
         if (group != null) alpha *= group.Alpha;
         if (alpha <= 0) return;
 
-        var image = node.GetComponent<Image>();
-        if (image is { Enabled: true }) DrawImage(image, node, world, alpha);
-        var text = node.GetComponent<Text>();
-        if (text is { Enabled: true }) DrawText(text, node, world, alpha);
+        // A die is drawn by the cameras that show its layer, never flat.
+        if (node.GetComponent<Model3D>() == null)
+        {
+            var tint = node.GetComponent<Button>()?.Tint ?? Rgba.White;
+            var image = node.GetComponent<Image>();
+            if (image is { Enabled: true }) DrawImage(image, node, world, alpha, tint);
+            var text = node.GetComponent<Text>();
+            if (text is { Enabled: true }) DrawText(text, node, world, alpha, tint);
+            var emitter = node.GetComponent<ParticleEmitter>();
+            if (emitter is { Count: > 0 }) DrawParticles(emitter, world, alpha);
+            var camera = node.GetComponent<DiceCamera>();
+            if (camera != null) DrawDice(camera, node, world, alpha);
+        }
 
         bool clip = node.GetComponent<Mask>() is { Enabled: true };
         if (clip) PushClip(ScreenBounds(node, world));
         for (int i = 0; i < node.ChildCount; i++) DrawTree(node.GetChild(i), world, alpha);
         if (clip) PopClip();
+
+        if (node.GetComponent<TextInput>() is { CaretVisible: true, Label: { Enabled: true } label }) DrawCaret(label, alpha);
     }
 
     /// <summary>Makes the node's units (y down, origin at its pivot) the drawing space until <see cref="End"/>.</summary>
@@ -98,10 +113,10 @@ sealed unsafe class Renderer : IDisposable
             (byte)(Math.Clamp(c.B, 0, 1) * a * 255 + 0.5f), (byte)(a * 255 + 0.5f));
     }
 
-    void DrawImage(Image image, Node node, in Matrix3x2 world, float alpha)
+    void DrawImage(Image image, Node node, in Matrix3x2 world, float alpha, Rgba tint)
     {
         if (node.Size.X <= 0 || node.Size.Y <= 0 || image.FillAmount <= 0) return;
-        var color = Premultiplied(image.Color, alpha);
+        var color = Premultiplied(image.Color * tint, alpha);
         if (color.A == 0) return;
         Texture2D texture = white;
         var sprite = image.Sprite;
@@ -197,13 +212,15 @@ sealed unsafe class Renderer : IDisposable
         float ty = MathF.Abs(dir.Y) > 1e-6f ? rect.Height / 2 / MathF.Abs(dir.Y) : float.MaxValue;
         fan[count++] = centre + dir * MathF.Min(tx, ty);
 
+        // Triangles as quads with a repeated corner, as Raylib's own fans do: a change of draw mode would drop the texture.
         Rlgl.SetTexture(texture.Id);
-        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         for (int i = 0; i + 1 < count; i++)
         {
             Vertex(centre, rect);
             Vertex(fan[i + 1], rect);
+            Vertex(fan[i], rect);
             Vertex(fan[i], rect);
         }
         Rlgl.End();
@@ -216,34 +233,156 @@ sealed unsafe class Renderer : IDisposable
         Rlgl.Vertex2f(p.X, p.Y);
     }
 
-    void DrawText(Text text, Node node, in Matrix3x2 world, float alpha)
+    void DrawText(Text text, Node node, in Matrix3x2 world, float alpha, Rgba tint)
     {
         if (text.Value.Length == 0 || text.FontSize <= 0) return;
-        var color = Premultiplied(text.Color, alpha);
+        var color = Premultiplied(text.Color * tint, alpha);
         if (color.A == 0) return;
         var layout = layouts.GetOrCreateValue(text);
         layout.Update(text, node.Size.X, fonts);
 
         var rect = LocalRect(node);
         float size = text.FontSize;
-        float step = size * (1 + LineGap);
-        float top = rect.Y + (rect.Height - (layout.LineCount * step - size * LineGap)) / 2;
+        float top = BlockTop(rect, layout.LineCount, size);
         var font = fonts.Get(text.Bold);
         Begin(world);
         fixed (byte* bytes = layout.Bytes)
         {
             for (int i = 0; i < layout.LineCount; i++)
             {
-                float x = text.Align switch
-                {
-                    TextAlign.Left => rect.X,
-                    TextAlign.Right => rect.X + rect.Width - layout.Widths[i],
-                    _ => rect.X + (rect.Width - layout.Widths[i]) / 2,
-                };
-                Raylib.DrawTextEx(font, (sbyte*)bytes + layout.Offsets[i], new Vector2(x, top + i * step), size, 0, color);
+                var at = new Vector2(LineLeft(text.Align, rect, layout.Widths[i]), top + i * size * (1 + LineGap));
+                Raylib.DrawTextEx(font, (sbyte*)bytes + layout.Offsets[i], at, size, 0, color);
             }
         }
         End();
+    }
+
+    /// <summary>Top of a block of lines centred vertically in the rectangle (y down).</summary>
+    static float BlockTop(Rectangle rect, int lines, float size) =>
+        rect.Y + (rect.Height - (lines * (1 + LineGap) - LineGap) * size) / 2;
+
+    static float LineLeft(TextAlign align, Rectangle rect, float width) => align switch
+    {
+        TextAlign.Left => rect.X,
+        TextAlign.Right => rect.X + rect.Width - width,
+        _ => rect.X + (rect.Width - width) / 2,
+    };
+
+    /// <summary>A bar after the last character of a focused field's label.</summary>
+    void DrawCaret(Text label, float alpha)
+    {
+        var node = label.Node;
+        var rect = LocalRect(node);
+        float size = label.FontSize;
+        int lines = 1;
+        float width = 0;
+        if (label.Value.Length > 0)
+        {
+            var layout = layouts.GetOrCreateValue(label);
+            layout.Update(label, node.Size.X, fonts);
+            lines = layout.LineCount;
+            width = layout.Widths[lines - 1];
+        }
+        float x = LineLeft(label.Align, rect, width) + width;
+        float y = BlockTop(rect, lines, size) + (lines - 1) * size * (1 + LineGap);
+        // Once a frame at most, and only while a field has the focus.
+        Begin(node.LocalToWorldMatrix * screen);
+        Raylib.DrawRectangleRec(new Rectangle(x + size * 0.04f, y, MathF.Max(2, size * 0.07f), size), Premultiplied(label.Color, alpha));
+        End();
+    }
+
+    void DrawParticles(ParticleEmitter emitter, in Matrix3x2 world, float alpha)
+    {
+        var texture = white;
+        if (emitter.Sprite != null && !textures.TryGet(emitter.Sprite, out texture)) return;
+        var source = new Rectangle(0, 0, texture.Width, texture.Height);
+        float aspect = (float)texture.Width / texture.Height;
+        Begin(world);
+        foreach (ref readonly var p in emitter.Particles)
+        {
+            var color = Premultiplied(p.Color, alpha);
+            if (color.A == 0 || p.Size <= 0) continue;
+            float w = p.Size * aspect, h = p.Size;
+            // Particle angles turn counter-clockwise with y up; in the y-down drawing space that is negative.
+            Raylib.DrawTexturePro(texture, source, new Rectangle(p.Position.X, -p.Position.Y, w, h), new Vector2(w / 2, h / 2), -p.Rotation, color);
+        }
+        End();
+    }
+
+    /// <summary>
+    /// The camera's dice as cubes projected into its rectangle: the faces turned to the camera, textured from
+    /// the atlas by the die model's columns and shaded by a fixed light. Dice further away are drawn first.
+    /// </summary>
+    void DrawDice(DiceCamera camera, Node node, in Matrix3x2 world, float alpha)
+    {
+        camera.CollectModels(models);
+        if (models.Count == 0 || node.Size.Y <= 0) return;
+        var eye = camera.Position;
+        var forward = Vector3.Normalize(camera.Target - eye);
+        var right = Vector3.Normalize(Vector3.Cross(camera.Up, forward));
+        var up = Vector3.Cross(forward, right);
+        bool perspective = camera.Projection == CameraProjection.Perspective;
+        dice.Clear();
+        foreach (var model in models) dice.Add((Vector3.Dot(model.Position - eye, forward), model));
+        dice.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
+
+        var view = new DiceView(camera, eye, forward, right, up,
+            new Vector2((0.5f - node.Pivot.X) * node.Size.X, (0.5f - node.Pivot.Y) * node.Size.Y));
+        PushClip(ScreenBounds(node, world));
+        Begin(world);
+        foreach (var (_, model) in dice)
+        {
+            if (model.Atlas == null || !textures.TryGet(model.Atlas, out var atlas)) continue;
+            var rotation = DieModel.Rotation(model.EulerDegrees);
+            float half = model.Size / 2;
+            var centre = model.Position;
+            Rlgl.SetTexture(atlas.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            foreach (var face in DieModel.Faces)
+            {
+                var normal = Vector3.TransformNormal(face.Normal, rotation);
+                var middle = centre + normal * half;
+                if (Vector3.Dot(normal, perspective ? middle - eye : forward) >= 0) continue;
+                var faceUp = Vector3.TransformNormal(face.Up, rotation) * half;
+                var faceRight = Vector3.TransformNormal(Vector3.Cross(face.Normal, face.Up), rotation) * half;
+                float light = 0.62f + 0.38f * MathF.Max(0, Vector3.Dot(normal, Light));
+                var c = Premultiplied(model.Color * new Rgba(light, light, light), alpha);
+                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                // Cells are square; half a texel in from their edges, so filtering never reaches the next face.
+                float inset = 0.5f / atlas.Height;
+                float u0 = (face.AtlasColumn + inset) / 6f, u1 = (face.AtlasColumn + 1 - inset) / 6f;
+                float v0 = inset, v1 = 1 - inset;
+                Corner(view, middle + faceUp - faceRight, u0, v0);
+                Corner(view, middle - faceUp - faceRight, u0, v1);
+                Corner(view, middle - faceUp + faceRight, u1, v1);
+                Corner(view, middle + faceUp + faceRight, u1, v0);
+            }
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
+        End();
+        PopClip();
+    }
+
+    /// <summary>Where the light comes from: above, left and in front of the dice.</summary>
+    static readonly Vector3 Light = Vector3.Normalize(new Vector3(-0.35f, 0.6f, -0.75f));
+
+    readonly record struct DiceView(DiceCamera Camera, Vector3 Eye, Vector3 Forward, Vector3 Right, Vector3 Up, Vector2 Centre)
+    {
+        /// <summary>A world point in the camera node's y-down units.</summary>
+        public Vector2 Project(Vector3 p)
+        {
+            var d = p - Eye;
+            var v = Centre + new Vector2(Vector3.Dot(d, Right), Vector3.Dot(d, Up)) * Camera.UnitsPerWorld(Vector3.Dot(d, Forward));
+            return new Vector2(v.X, -v.Y);
+        }
+    }
+
+    static void Corner(in DiceView view, Vector3 p, float u, float v)
+    {
+        var at = view.Project(p);
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(at.X, at.Y);
     }
 
     /// <summary>The window-pixel box around the node's rectangle.</summary>
