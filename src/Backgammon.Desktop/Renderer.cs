@@ -338,8 +338,10 @@ sealed unsafe class Renderer : IDisposable
             var centre = model.Position;
             Rlgl.SetTexture(atlas.Id);
             Rlgl.Begin(DrawMode.Quads);
-            foreach (var face in DieModel.Faces)
+            var faces = DieModel.Faces;
+            for (int f = 0; f < faces.Count; f++)
             {
+                var face = faces[f];
                 var normal = Vector3.TransformNormal(face.Normal, rotation);
                 var middle = centre + normal * half;
                 if (Vector3.Dot(normal, perspective ? middle - eye : forward) >= 0) continue;
