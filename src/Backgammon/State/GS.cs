@@ -160,6 +160,7 @@ public partial class GS : Behaviour
         PrepareProfilePicture();
         CheckDailyActive();
         if (liststr.Count > 0) Log.Info("tracking counters queued: " + string.Join(", ", liststr));
+        ReInitRobot();
         LoadBoardPieces();
     }
 

@@ -127,10 +127,12 @@ public class GsStartTests
     }
 
     [Fact]
-    public void Avatars_are_the_numbered_sprites_in_number_order_and_checkers_come_from_each_table()
+    public void Start_reads_the_roster_the_numbered_avatars_in_order_and_each_tables_checkers()
     {
         using var f = new ShellFixture();
         var gs = f.Launch();
+
+        Assert.NotEmpty(gs.RoboPlayerDetails);
 
         Assert.Equal(Enumerable.Range(1, 24).Select(n => "U_" + n), gs.avatarList.Select(s => s.Name));
         Assert.Equal("_playboardPins/classic/1", gs.boardPieces[0, 0]!.Path);
