@@ -10,4 +10,7 @@ public sealed class PlatformServices
     public IDialog Dialog { get; set; } = new DialogOverlay();
     public INetwork Network { get; set; } = new FixedNetwork();
     public Settings Settings { get; set; } = new(Path.Combine(Path.GetTempPath(), "backgammon-" + Environment.ProcessId));
+    public IPrimaryAdKit? PrimaryAds { get; set; }
+    public ISecondaryAdKit? SecondaryAds { get; set; }
+    public IConsentPlatform? Consent { get; set; }
 }
