@@ -13,6 +13,9 @@ public sealed class HeadlessHost
     public RecordingAudio Audio { get; } = new();
     public DateTime Now { get; set; }
     public FixedNetwork Network { get; } = new();
+    public FakePrimaryAdKit PrimaryAds { get; } = new();
+    public FakeSecondaryAdKit SecondaryAds { get; } = new();
+    public FakeConsentPlatform Consent { get; } = new();
 
     public HeadlessHost(int seed = 1, IPreferences? preferences = null, string? assetsRoot = null, DateTime? now = null)
     {
@@ -22,6 +25,9 @@ public sealed class HeadlessHost
             preferences ?? new MemoryPreferences(), Audio, new PlatformServices
             {
                 Network = Network,
+                PrimaryAds = PrimaryAds,
+                SecondaryAds = SecondaryAds,
+                Consent = Consent,
                 Settings = new Settings(Path.Combine(Path.GetTempPath(), "backgammon-headless-" + Environment.ProcessId),
                     environment: static _ => null),
             });
