@@ -6,8 +6,8 @@ namespace Backgammon.Desktop;
 
 /// <summary>
 /// The sound card through Raylib. Every audio source is its own voice: short clips play as aliases of one
-/// decoded sound per file; looping or long clips stream from the file's bytes held in memory, each source
-/// with its own stream. Every clip file is read once at start, so playing never touches the disk.
+/// decoded sound per file; looping or long (over 10 s) clips stream from the file's bytes held in memory,
+/// each source with its own stream. Every clip file is read once at start, so playing never touches the disk.
 /// </summary>
 sealed unsafe class RaylibAudio : IAudioDevice, IDisposable
 {
@@ -72,9 +72,9 @@ sealed unsafe class RaylibAudio : IAudioDevice, IDisposable
         }
         // Raylib's frame count (one sample per channel), whatever this binding calls it.
         var data = new ClipData { Seconds = wave.SampleRate > 0 ? (float)wave.SampleCount / wave.SampleRate : 0 };
-        if (data.Seconds > StreamAboveSeconds)
-            KeepBytes(data, bytes);
-        else
+        // Any clip may be asked to loop, and loops stream, so every clip keeps its bytes.
+        KeepBytes(data, bytes);
+        if (data.Seconds <= StreamAboveSeconds)
         {
             data.Sound = Raylib.LoadSoundFromWave(wave);
             data.HasSound = true;
@@ -122,16 +122,6 @@ sealed unsafe class RaylibAudio : IAudioDevice, IDisposable
 
     bool OpenStream(Voice voice, ClipData data, string path)
     {
-        if (data.Bytes == null)
-        {
-            // A short clip asked to loop: stream it from the file's bytes like a long one.
-            try { KeepBytes(data, File.ReadAllBytes(path)); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Error($"sound {path} unreadable: {e.Message}");
-                return false;
-            }
-        }
         sbyte* ext = stackalloc sbyte[] { (sbyte)'.', (sbyte)'w', (sbyte)'a', (sbyte)'v', 0 };
         voice.Music = Raylib.LoadMusicStreamFromMemory(ext, data.Bytes, data.ByteCount);
         if (!Raylib.IsMusicValid(voice.Music))
