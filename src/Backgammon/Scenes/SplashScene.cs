@@ -28,6 +28,7 @@ public static class SplashScene
         scene.AddComponent<Splash>(s => s._loader = loader);
         BuildGameState(root);
         Preloader.Build(root);
+        Ads.AdsManager.Build(root);
     }
 
     static void BuildGameState(Node root)
