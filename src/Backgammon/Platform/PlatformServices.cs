@@ -9,6 +9,8 @@ public sealed class PlatformServices
     public IToast Toast { get; set; } = new ToastOverlay();
     public IDialog Dialog { get; set; } = new DialogOverlay();
     public INetwork Network { get; set; } = new FixedNetwork();
+    public IClipboard Clipboard { get; set; } = new RecordingClipboard();
+    public IShare Share { get; set; } = new SharePanel();
     public Settings Settings { get; set; } = new(Path.Combine(Path.GetTempPath(), "backgammon-" + Environment.ProcessId));
     public IPrimaryAdKit? PrimaryAds { get; set; }
     public ISecondaryAdKit? SecondaryAds { get; set; }
