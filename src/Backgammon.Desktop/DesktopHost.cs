@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Backgammon.Platform;
 using Backgammon.Scenes;
 using Raylib_cs;
@@ -14,6 +15,9 @@ sealed unsafe class DesktopHost(CommandLine options)
 {
     const float MaxFrameSeconds = 0.1f;
     const string LogFileName = "backgammon.log";
+
+    /// <summary>Set from a signal handler thread: Ctrl+C or a termination request closes the game like its window.</summary>
+    volatile bool stopRequested;
 
     public int Run()
     {
@@ -104,11 +108,13 @@ sealed unsafe class DesktopHost(CommandLine options)
     /// <summary>Runs frames until the window closes or the scripted run ends; false when its screenshot failed.</summary>
     bool Loop(Engine engine, Renderer renderer, RaylibAudio? audio)
     {
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
         var input = new InputPump();
         var clicks = options.Clicks.OrderBy(c => c.Seconds).ToArray();
         int nextClick = 0;
         bool paused = false, everFocused = false;
-        while (!Raylib.WindowShouldClose())
+        while (!Raylib.WindowShouldClose() && !stopRequested)
         {
             var box = new Letterbox(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), Engine.CanvasSize);
             input.Poll(engine.Input, box);
@@ -130,6 +136,12 @@ sealed unsafe class DesktopHost(CommandLine options)
             Raylib.EndDrawing();
         }
         return true;
+    }
+
+    void Stop(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        stopRequested = true;
     }
 
     static void Click(Engine engine, string id, double now)
