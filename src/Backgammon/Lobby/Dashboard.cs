@@ -1,10 +1,361 @@
+using System.Numerics;
+using Backgammon.Ads;
 using Backgammon.Platform;
+using Backgammon.Platform.UI;
+using Backgammon.Scenes;
+using Backgammon.Screens;
+using Backgammon.State;
 
 namespace Backgammon.Lobby;
 
+/// <summary>
+/// The lobby: the player's header, the six tables with their stakes and locks, the buttons that open
+/// the other screens as popups, and the once-per-launch decisions (daily bonus, sign-in prompt, and
+/// on later visits the rate-us prompt or an interstitial). Popups are children of this node, so the
+/// child count tells whether one is open.
+/// </summary>
 public sealed class Dashboard : Behaviour
 {
+    public const string AlertTitle = "Alert";
+    public const string SignInMessage = "Sign in with your Google Play Games account to safeguard your progress of game data on the leaderboard.";
+    public const string UnlockMessage = "By watching rewarded video ads, unlock this game mode for one day.";
+    public const string NotEnoughChipsMessage = "Oops! You don't have enough coins to play the game! please get the more coins from watch rewarded ad";
+    public const string NotifyKey = "playgames_notify";
+    public const string PlayGamesKey = "playgames";
+    public const string AutoKey = "auto";
+    public const string ProfileUpdateKey = "profile_update";
+    public const int CoinBurst = 150;
+
+    /// <summary>Unlock keys of tables 2 to 5 (index = table - 2); tables 0 and 1 are always open.</summary>
+    public static readonly string[] TableKeys = ["expert_table", "serious_table", "legend_table", "royal_table"];
+
     public static Dashboard? Inst { get; private set; }
 
-    public void UpdateQuestNotification() { }
+    // Scene content.
+    public Image BG = null!;
+    public Image ProfilePic = null!;
+    public Text userNametxt = null!, chipTxt = null!, questCountTxt = null!;
+    public ScrollHint _Mainscroll = null!;
+    public Node dailyBonusObj = null!;
+    public ParticleEmitter _coinBlastParticle = null!;
+    public Node[] lockObjs = [];
+    public bool testDailyBonus;
+    public Node adPanel = null!;
+
+    /// <summary>The native advert's click areas: hit only while they take the pointer.</summary>
+    public Graphic[] nativeBoxes = [];
+
+    /// <summary>The scrolling row of tables; the native advert panel is one of its cards.</summary>
+    public TableRow tableRow = null!;
+
+    public int _modeUnlock = -1;
+    public bool isAble;
+    public int loadChildCount;
+    public bool isShow;
+    public Rgba temp = Rgba.White;
+
+    IPreferences Prefs => Engine.Preferences;
+
+    protected internal override void Awake() => Inst = this;
+
+    protected internal override void OnDestroy()
+    {
+        if (Inst == this) Inst = null;
+    }
+
+    protected internal override void Start()
+    {
+        loadChildCount = Node.ChildCount;
+        isAble = (TimerController.Inst?.isAbleToCollect() ?? false) || testDailyBonus;
+        AdsManager.Inst?.PRIMARY_BannerVisibility(false, true);
+        SetuserDetail();
+        Tween.Value(Node, 0.5f, 1, 0.5f, FadeBackground).Ease(Ease.InExpo);
+        var gs = GS.Inst;
+        if (gs == null || gs.isFromSplash)
+        {
+            FirstVisit();
+            if (isAble)
+            {
+                dailyBonusObj.SetActive(true);
+                foreach (var key in TableKeys) Prefs.DeleteKey(key);
+                Prefs.DeleteKey(ProfileUpdateKey);
+                Prefs.Save();
+            }
+            if (gs != null) gs.isFromSplash = false;
+        }
+        else
+        {
+            ReturnVisit();
+        }
+        unlockGameModes();
+        AutoScroll();
+    }
+
+    void FadeBackground(float alpha)
+    {
+        temp = temp.WithAlpha(alpha);
+        BG.Color = temp;
+    }
+
+    void FirstVisit()
+    {
+        int n = Prefs.GetInt(NotifyKey, 0);
+        // Signing in to the game services comes with the online services; until then a signed-in
+        // player is simply not prompted.
+        if (Prefs.GetInt(PlayGamesKey, 0) != 1 && IsSignInPromptDue(n)) OpenSignInAlert();
+        Prefs.SetInt(NotifyKey, n + 1);
+        Prefs.Save();
+    }
+
+    /// <summary>The prompt comes every 2nd visit below 5, every 5th below 10, then every 10th.</summary>
+    public static bool IsSignInPromptDue(int notifyCount)
+    {
+        if (notifyCount < 0) return false;
+        int spacing = notifyCount < 5 ? 2 : notifyCount < 10 ? 5 : 10;
+        return notifyCount % spacing == 0;
+    }
+
+    void ReturnVisit()
+    {
+        int a = Rng.Range(0, 100);
+        if (a < 10)
+        {
+            if (!Prefs.HasKey(TimerController.RateKey)) LobbyPopups.RateUs.Instantiate(Node);
+        }
+        else if (a <= 60)
+        {
+            AdsManager.Inst?.showInterstitialOnlyAd();
+        }
+    }
+
+    public void OpenSignInAlert()
+    {
+        var alert = LobbyPopups.Alert.Instantiate<AlertUI>(Node);
+        alert.Show(AlertTitle, SignInMessage, alert.SignIn, alert.GCancleBtn);
+    }
+
+    /// <summary>Refreshes name, picture, chips and the quest badge.</summary>
+    public void SetuserDetail()
+    {
+        var gs = GS.Inst;
+        if (gs != null)
+        {
+            userNametxt.Value = gs.myProfile.UserName;
+            chipTxt.Value = GS.FormatNumber(gs.myProfile.userChip);
+            if (gs.profilePic != null) ProfilePic.Sprite = gs.profilePic;
+        }
+        UpdateQuestNotification();
+    }
+
+    public void UpdateQuestNotification()
+    {
+        int count = QuestManager.Inst?.pendingQuestCount ?? 0;
+        questCountTxt.Value = count.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        questCountTxt.Node.Parent?.SetActive(count > 0);
+    }
+
+    /// <summary>A table was tapped: a locked one offers the unlock video, an open one takes the stake.</summary>
+    public void OnPlayDiaryBtnClick(int number)
+    {
+        var gs = GS.Inst;
+        gs?.PlaySFX(0);
+        if (gs == null || number < 0 || number >= gs.betOptions.Length)
+        {
+            Log.Error($"table {number} does not exist");
+            return;
+        }
+        if (number > 1 && lockObjs[number - 2].ActiveSelf)
+        {
+            _modeUnlock = number;
+            var alert = LobbyPopups.Alert.Instantiate<AlertUI>(Node);
+            alert.Show(AlertTitle, UnlockMessage, alert.WatchAd1, alert.CancleBtn);
+            return;
+        }
+        gs._board = number;
+        long bet = gs.betOptions[number];
+        if (gs.myProfile.userChip < bet) AlertShow();
+        else onPlayGame(bet);
+    }
+
+    /// <summary>The not-enough-chips alert, whose button leads to the free-chips popup.</summary>
+    public void AlertShow()
+    {
+        var alert = LobbyPopups.Alert.Instantiate<AlertUI>(Node);
+        alert.Show(AlertTitle, NotEnoughChipsMessage, alert.WatchAd);
+    }
+
+    /// <summary>Takes the stake, counts the match and loads the match scene.</summary>
+    public void onPlayGame(long amount)
+    {
+        var gs = GS.Inst;
+        if (gs == null) return;
+        gs.betAmount = amount;
+        gs.myProfile.userChip -= amount;
+        gs.myProfile.totalplayed++;
+        StartSequence(gs.LoadNextLevelAsync(GameApp.PlayingScene, gs.RandomNumber(0.5f, 0.7f)));
+    }
+
+    /// <summary>Stores the unlock the player last asked for and shows each table's lock by its key.</summary>
+    public void unlockGameModes()
+    {
+        if (_modeUnlock >= 2 && _modeUnlock <= 5) Prefs.SetInt(TableKeys[_modeUnlock - 2], 1);
+        Prefs.Save();
+        for (int i = 0; i < TableKeys.Length && i < lockObjs.Length; i++)
+            lockObjs[i].SetActive(!Prefs.HasKey(TableKeys[i]));
+    }
+
+    public void OnBtnClick(string str)
+    {
+        GS.Inst?.PlaySFX(0);
+        switch (str)
+        {
+            case "freecoins":
+                LobbyPopups.FreeChips.Instantiate(Node);
+                break;
+            case "quest":
+                LobbyPopups.Quest.Instantiate<QuestUI>(Node).Init();
+                break;
+            case "profile":
+                OpenTemplate(GS.Inst?.ProfilePrefeb, str);
+                break;
+            case "setting":
+                OpenTemplate(GS.Inst?.SettingPrefeb, str);
+                break;
+            case "leaderboard":
+                // No game-services account exists yet, so the player is never signed in.
+                OpenSignInAlert();
+                break;
+            case "share":
+                Share();
+                break;
+        }
+    }
+
+    void OpenTemplate(Template? template, string id)
+    {
+        if (template != null) template.Instantiate(Node);
+        else Log.Info($"lobby button '{id}' has no screen yet");
+    }
+
+    void Share()
+    {
+        var gs = GS.Inst;
+        string subject = AppInfo.ProductName + AppInfo.Version;
+        string text = (gs?.shareMsg ?? "") + "\n" + ShareLink;
+        Engine.Services.Share.Share(gs?.GameIconPath ?? "", subject, text, OnShared);
+    }
+
+    /// <summary>Where a shared message sends its reader.</summary>
+    public string ShareLink => Engine.Services.Settings.StoreListingUrl + Engine.Services.Settings.AppId;
+
+    void OnShared(ShareResult result)
+    {
+        if (result == ShareResult.Shared) QuestManager.Inst?.UpdateQuest(QuestType.Share, 1);
+    }
+
+    /// <summary>The one way rewards add chips: coin burst, chips, header, and the coins toast a second later.</summary>
+    public void CoinAdd(double coins)
+    {
+        _coinBlastParticle.Burst(CoinBurst);
+        var gs = GS.Inst;
+        if (gs == null)
+        {
+            Log.Error($"{coins} coins earned with no game state; nothing paid");
+            return;
+        }
+        gs.myProfile.userChip += coins;
+        SetuserDetail();
+        StartSequence(gs.ShowCustomToastMessage(coins, 1));
+    }
+
+    /// <summary>Settles the day's bonus: pays it when there is one and records the moment.</summary>
+    public void CollectDailyBonus(double winChip)
+    {
+        if (winChip != 0) CoinAdd(winChip);
+        Prefs.SetString(TimerController.LaunchDateKey, DateText.Format(Clock.Now));
+        Prefs.Save();
+    }
+
+    /// <summary>The table list's scroll hint: always the first time ever, then one lobby visit in ten.</summary>
+    public void AutoScroll()
+    {
+        if (!Prefs.HasKey(AutoKey))
+        {
+            Prefs.SetString(AutoKey, "set");
+            PlayScrollHint();
+        }
+        else if (Rng.Range(0, 10) == 1)
+        {
+            PlayScrollHint();
+        }
+    }
+
+    void PlayScrollHint()
+    {
+        _Mainscroll.Enabled = true;
+        Invoke(StopScrollHint, ScrollHint.Seconds);
+    }
+
+    void StopScrollHint() => _Mainscroll.Enabled = false;
+
+    protected internal override void Update()
+    {
+        if (Engine.Input.BackPressed) CloseTopPopup();
+    }
+
+    /// <summary>Escape closes the topmost popup when it has a close button; a modal alert stays.</summary>
+    void CloseTopPopup()
+    {
+        if (Engine.Services.Share.IsOpen) return;
+        for (int i = Node.ChildCount - 1; i >= loadChildCount; i--)
+        {
+            var child = Node.GetChild(i);
+            if (!child.ActiveSelf) continue;
+            PressClose(child);
+            return;
+        }
+        if (dailyBonusObj.ActiveSelf) PressClose(dailyBonusObj);
+    }
+
+    static void PressClose(Node popup)
+    {
+        var close = FindCloseButton(popup);
+        if (close?.IsInteractable == true) close.OnClick?.Invoke(close.Id);
+    }
+
+    static Button? FindCloseButton(Node node)
+    {
+        var button = node.GetComponent<Button>();
+        if (button != null && button.Id == "close") return button;
+        for (int i = 0; i < node.ChildCount; i++)
+        {
+            var child = node.GetChild(i);
+            if (!child.ActiveSelf) continue;
+            var found = FindCloseButton(child);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    protected internal override void LateUpdate()
+    {
+        var primary = PrimaryAdNetwork.Inst;
+        if (!isShow && primary != null && primary._isNativeLoaded && primary._nativeAd != null) PlaceNativeAd(primary._nativeAd);
+        bool noPopup = Node.ChildCount == loadChildCount;
+        for (int i = 0; i < nativeBoxes.Length; i++) nativeBoxes[i].RaycastTarget = noPopup;
+    }
+
+    void PlaceNativeAd(INativeAd ad)
+    {
+        isShow = true;
+        adPanel.SetActive(true);
+        adPanel.SetSiblingIndex(Rng.Range(1, 4));
+        tableRow.Layout();
+        adPanel.GetChild(0).Get<Image>().Sprite = ad.AdChoicesLogo;
+        adPanel.GetChild(1).Get<Image>().Sprite = ad.Icon;
+        adPanel.GetChild(2).Get<Text>().Value = ad.Advertiser;
+        adPanel.GetChild(3).Get<Text>().Value = ad.Headline;
+        adPanel.GetChild(4).GetChild(0).Get<Text>().Value = ad.CallToAction;
+        for (int i = 0; i < 5; i++) ad.RegisterElement(adPanel.GetChild(i));
+    }
 }

@@ -1,0 +1,54 @@
+using Backgammon.Platform;
+using Backgammon.Platform.UI;
+
+namespace Backgammon.Lobby;
+
+/// <summary>The rotating banner strip: pages 0, 1, 2, 3, 2, 1, 0, ... every 3 seconds.</summary>
+public sealed class CustomeBannerMover : Behaviour
+{
+    public static CustomeBannerMover? Inst { get; private set; }
+
+    // Scene content.
+    public Scrollbar sb = null!;
+    public Image[] banners = [];
+
+    public float noOfPage = 3;
+    public float page;
+    public bool rightMove;
+
+    protected internal override void Awake() => Inst = this;
+
+    protected internal override void OnDestroy()
+    {
+        if (Inst == this) Inst = null;
+    }
+
+    protected internal override void Start()
+    {
+        sb.Size = 0;
+        sb.Value = 0;
+        Node.ScaleTo(1, 0.2f, Ease.InCirc);
+        InvokeRepeating(NextBannerShow, 2, 3);
+    }
+
+    public void NextBannerShow()
+    {
+        if (page == noOfPage)
+        {
+            page = 2;
+            rightMove = true;
+        }
+        else if (page != 0)
+        {
+            page += rightMove ? -1 : 1;
+        }
+        else
+        {
+            page = 1;
+            rightMove = false;
+        }
+        Tween.Value(Node, sb.Value, page * 0.33f, 0.5f, MoveBanner);
+    }
+
+    void MoveBanner(float value) => sb.Value = value;
+}

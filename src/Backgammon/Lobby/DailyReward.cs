@@ -1,0 +1,149 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Backgammon.Ads;
+using Backgammon.Platform;
+using Backgammon.Platform.UI;
+using Backgammon.State;
+
+namespace Backgammon.Lobby;
+
+/// <summary>
+/// The daily bonus popup: the wheel moves in, the player spins once, may watch one video for an
+/// extra bonus, and collects; closing forfeits. Either way the day is settled with the lobby.
+/// </summary>
+public sealed class DailyReward : Behaviour
+{
+    public const string NoVideoMessage = "We are preparing reward based video for you, Please try again later!";
+
+    /// <summary>The video bonus table, drawn uniformly by index (the free-chips popup shares it).</summary>
+    public static readonly double[] VideoRewards = [100, 150, 100, 200, 250, 500, 1000, 1500, 200, 250, 500, 2500, 5000, 100, 200];
+
+    public static DailyReward? Inst { get; private set; }
+
+    // Scene content.
+    public CanvasGroup UI = null!;
+    public CanvasGroup BG = null!;
+    public Node WheelObject = null!;
+    public Node WheelCenterRef = null!;
+    public Node TitleLabel = null!;
+    public Node closeBtn = null!;
+    public Node Options = null!;
+    public Node[] CollectExtraSign = [];
+    public Text wheelCoins = null!, bonusCoins = null!, TotalCoins = null!;
+    public Button collectCoins = null!, watchVideo = null!;
+    public Node watchVideoBonusLabel = null!;
+    public Node watchVideoBonusCoinsBox = null!;
+
+    public double totalCoin;
+    public double[] _rewards = VideoRewards;
+
+    bool videoPaid;
+    bool settled;
+
+    protected internal override void Awake()
+    {
+        Inst = this;
+        TitleLabel.Scale = Vector3.Zero;
+        Options.Position = new Vector3(0, -500, 0);
+        collectCoins.Interactable = false;
+        watchVideo.Interactable = false;
+        collectCoins.Node.Scale = Vector3.Zero;
+        watchVideo.Node.Scale = Vector3.Zero;
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (Inst == this) Inst = null;
+    }
+
+    protected internal override void Start()
+    {
+        BG.Alpha = 0;
+        BG.FadeTo(1, 0.6f).Delay(0.2f);
+        WheelObject.MoveWorldTo(WheelCenterRef.WorldPosition, 1, Ease.OutBounce).Delay(0.5f);
+        TitleLabel.ScaleTo(1, 0.8f).Delay(0.5f);
+    }
+
+    /// <summary>Called by the wheel once it has stopped: the result strip comes up.</summary>
+    public void MoveWheelAndCollectAmount()
+    {
+        Options.MoveTo(Options.Position with { Y = -150 }, 0.8f, Ease.Spring);
+        Invoke(ShowResult, 0.8f);
+    }
+
+    void ShowResult()
+    {
+        StartSequence(ShowSigns());
+        string total = Whole(totalCoin);
+        TotalCoins.Value = total;
+        wheelCoins.Value = total;
+        watchVideo.Interactable = true;
+        watchVideo.Node.ScaleTo(1, 0.2f);
+        collectCoins.Interactable = true;
+        collectCoins.Node.ScaleTo(1, 0.5f);
+    }
+
+    IEnumerator ShowSigns()
+    {
+        yield return Wait.RealSeconds(0.15);
+        for (int i = 0; i < CollectExtraSign.Length; i++) CollectExtraSign[i].ScaleTo(1, 1, Ease.OutElastic);
+    }
+
+    public void OnDailyBonusBtnClick(string str)
+    {
+        GS.Inst?.PlaySFX(0);
+        switch (str)
+        {
+            case "watchvideo":
+                var ads = AdsManager.Inst;
+                if (ads == null || !ads.isRewardAdAvailable)
+                {
+                    ToastHelper.ShowToast(NoVideoMessage, 2);
+                    return;
+                }
+                ads.onRewardCompletCallback = OnVideoReward;
+                ads.showRewardAd();
+                break;
+            case "collect":
+                UI.Interactable = false;
+                UI.FadeTo(0, 0.5f).OnComplete(Settle);
+                break;
+            case "close":
+                totalCoin = 0;
+                Settle();
+                break;
+        }
+    }
+
+    void OnVideoReward()
+    {
+        // One video bonus per popup, and none once the day is settled.
+        if (videoPaid || settled) return;
+        videoPaid = true;
+        onWatchRewardComplete((int)_rewards[Rng.Range(0, _rewards.Length)]);
+    }
+
+    public void onWatchRewardComplete(int amount)
+    {
+        watchVideo.Interactable = false;
+        watchVideo.Node.ScaleTo(0, 0.2f);
+        watchVideoBonusLabel.SetActive(false);
+        bonusCoins.Value = amount.ToString(CultureInfo.InvariantCulture);
+        totalCoin += amount;
+        TotalCoins.Value = Whole(totalCoin);
+        watchVideoBonusCoinsBox.SetActive(true);
+    }
+
+    void Settle()
+    {
+        if (settled) return;
+        settled = true;
+        var dashboard = Dashboard.Inst;
+        if (dashboard != null) dashboard.CollectDailyBonus(totalCoin);
+        else Log.Error($"daily bonus of {Whole(totalCoin)} settled with no lobby; nothing paid");
+        Node.SetActive(false);
+    }
+
+    static string Whole(double value) => value.ToString("0", CultureInfo.InvariantCulture);
+}

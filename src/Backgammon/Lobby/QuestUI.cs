@@ -1,0 +1,79 @@
+using Backgammon.Platform;
+using Backgammon.Platform.UI;
+using Backgammon.Screens;
+using Backgammon.State;
+
+namespace Backgammon.Lobby;
+
+/// <summary>
+/// The quest popup: one row per quest; a claim closes it, and the bonus is paid when it has gone.
+/// One claim per opening: once a claim is made the other rows take no more.
+/// </summary>
+public sealed class QuestUI : PopupScreen
+{
+    public static QuestUI? Inst { get; private set; }
+
+    // Template content.
+    public Template _cellPrefeb = null!;
+    public Node _parent = null!;
+    public CanvasGroup questUI = null!;
+
+    public long bonusValue;
+
+    bool claimed;
+    bool settled;
+
+    protected internal override void Awake() => Inst = this;
+
+    protected internal override void OnDestroy()
+    {
+        if (Inst == this) Inst = null;
+    }
+
+    protected override CanvasGroup ScreenGroup => questUI;
+
+    protected override PopupKind Kind => PopupKind.Quest;
+
+    /// <summary>One row per quest, in list order.</summary>
+    public void Init()
+    {
+        var manager = QuestManager.Inst;
+        if (manager == null)
+        {
+            Log.Error("quest popup opened with no quest manager");
+            return;
+        }
+        foreach (var quest in manager.Quests) _cellPrefeb.Instantiate<QuestCell>(_parent).SetData(quest);
+    }
+
+    public void OnUIBtnClick(string str)
+    {
+        GS.Inst?.PlaySFX(0);
+        if (str == "close") onCloseScreen();
+    }
+
+    public void onCollect(Quest quest)
+    {
+        if (claimed || IsClosing || quest.isCompleted)
+        {
+            Log.Info($"claim of quest {quest.id} ignored: this popup has already taken its claim or is closing");
+            return;
+        }
+        claimed = true;
+        GS.Inst?.PlaySFX(0);
+        quest.isCompleted = true;
+        bonusValue = quest.Bonus;
+        QuestManager.Inst?.checkAllQuest();
+        Dashboard.Inst?.UpdateQuestNotification();
+        onCloseScreen();
+    }
+
+    protected internal override void OnDisable()
+    {
+        // The popup goes away: pay a claimed bonus, or else roll for an advert.
+        if (settled) return;
+        settled = true;
+        if (bonusValue != 0) Dashboard.Inst?.CoinAdd(bonusValue);
+        else ClosingAdRoll(Engine);
+    }
+}

@@ -1,0 +1,77 @@
+using System.Numerics;
+using Backgammon.Platform;
+using Backgammon.Platform.UI;
+
+namespace Backgammon.Scenes;
+
+/// <summary>Small builders for the lobby's widgets and its popups.</summary>
+static class LobbyWidgets
+{
+    public static Sprite? Sprite(Node near, string path) => near.Engine.Resources.LoadSprite(path);
+
+    public static Node Rect(Node parent, string name, Vector2 position, Vector2 size) =>
+        new(name, parent) { Position = new Vector3(position, 0), Size = size };
+
+    /// <summary>An image; it lets the pointer through unless <paramref name="raycast"/>.</summary>
+    public static Image Image(Node parent, string name, Vector2 position, Vector2 size, string? sprite,
+        Rgba? color = null, bool raycast = false, bool keepAspect = false)
+    {
+        var node = Rect(parent, name, position, size);
+        var s = sprite == null ? null : Sprite(parent, sprite);
+        return node.AddComponent<Image>(i =>
+        {
+            i.Sprite = s;
+            i.Color = color ?? Rgba.White;
+            i.RaycastTarget = raycast;
+            i.PreserveAspect = keepAspect;
+        });
+    }
+
+    public static Text Text(Node parent, string name, Vector2 position, Vector2 size, string value, float fontSize,
+        Rgba color, bool bold = false, TextAlign align = TextAlign.Center, bool wrap = false) =>
+        Rect(parent, name, position, size).AddComponent<Text>(t =>
+        {
+            t.Value = value;
+            t.FontSize = fontSize;
+            t.Color = color;
+            t.Bold = bold;
+            t.Align = align;
+            t.Wrap = wrap;
+        });
+
+    /// <summary>A sprite button with an optional caption (the node's first child).</summary>
+    public static Button Button(Node parent, string id, Vector2 position, Vector2 size, string sprite, string? caption,
+        Action<string> onClick, float fontSize = FontSizes.Button)
+    {
+        var node = Rect(parent, id, position, size);
+        var s = Sprite(parent, sprite);
+        node.AddComponent<Image>(i => i.Sprite = s);
+        if (caption != null) Text(node, "Caption", new Vector2(0, 2), size - new Vector2(16, 8), caption, fontSize, Palette.TextLight, bold: true);
+        return node.AddComponent<Button>(b =>
+        {
+            b.Id = id;
+            b.OnClick = onClick;
+        });
+    }
+
+    /// <summary>A square icon button that keeps the icon's shape.</summary>
+    public static Button IconButton(Node parent, string id, Vector2 position, float size, string icon, Action<string> onClick)
+    {
+        var node = Rect(parent, id, position, new Vector2(size));
+        var s = Sprite(parent, icon);
+        node.AddComponent<Image>(i =>
+        {
+            i.Sprite = s;
+            i.PreserveAspect = true;
+        });
+        return node.AddComponent<Button>(b =>
+        {
+            b.Id = id;
+            b.OnClick = onClick;
+        });
+    }
+
+    /// <summary>A full-canvas dim layer that takes every press, so what lies below is out of reach.</summary>
+    public static Image Backdrop(Node parent) =>
+        Image(parent, "Backdrop", Vector2.Zero, Engine.CanvasSize, null, Palette.Overlay, raycast: true);
+}

@@ -1,0 +1,102 @@
+using Backgammon.Ads;
+using Backgammon.Lobby;
+using Backgammon.Platform;
+using Backgammon.Platform.UI;
+using Backgammon.Scenes;
+using Backgammon.State;
+
+namespace Backgammon.Screens;
+
+/// <summary>
+/// A title, a message and the buttons its caller chose: confirmations, video offers and the sign-in
+/// prompt. It has no close button; every button answers through <see cref="OnAlertButtonClick"/>.
+/// </summary>
+public sealed class AlertUI : PopupScreen
+{
+    public const string NoVideoMessage = DailyReward.NoVideoMessage;
+    public const string NoNetworkMessage = "Please check your internet connection!";
+    public const string PlayGamesKey = "playgames";
+
+    public static AlertUI? Inst { get; private set; }
+
+    // Template content.
+    public Text title = null!;
+    public Text msg = null!;
+    public CanvasGroup alertUI = null!;
+    public Node OkBtn = null!, CancleBtn = null!, YesBtn = null!, SignIn = null!, GCancleBtn = null!, WatchAd = null!, WatchAd1 = null!;
+
+    protected internal override void Awake() => Inst = this;
+
+    protected internal override void OnDestroy()
+    {
+        if (Inst == this) Inst = null;
+    }
+
+    /// <summary>Gap between the centres of buttons shown side by side.</summary>
+    public const float ButtonSpacing = 270;
+
+    /// <summary>Fills the alert and shows only <paramref name="buttons"/> side by side (the OK button when none are given).</summary>
+    public void Show(string titleText, string message, params Node[] buttons)
+    {
+        title.Value = titleText;
+        msg.Value = message;
+        if (buttons.Length == 0) return;
+        OkBtn.SetActive(false);
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            var button = buttons[i];
+            button.SetActive(true);
+            button.Position = button.Position with { X = (i - (buttons.Length - 1) / 2f) * ButtonSpacing };
+        }
+    }
+
+    protected override CanvasGroup ScreenGroup => alertUI;
+
+    protected override PopupKind Kind => PopupKind.Alert;
+
+    public void OnAlertButtonClick(string id)
+    {
+        // A closing alert has answered already.
+        if (IsClosing) return;
+        var gs = GS.Inst;
+        gs?.PlaySFX(0);
+        switch (id)
+        {
+            case "ok":
+            case "cancel":
+                onCloseScreen();
+                break;
+            case "yes":
+                AdsManager.Inst?.showInterstitialAd();
+                if (gs != null) StartSequence(gs.LoadNextLevelAsync(GameApp.DashboardScene, gs.RandomNumber(0.5f, 0.7f)));
+                break;
+            case "gcancel":
+                Engine.Preferences.SetInt(PlayGamesKey, 0);
+                Engine.Preferences.Save();
+                onCloseScreen();
+                break;
+            case "gsign":
+                // Signing in to the game services comes with the online services; offline the player is told.
+                if (gs?.internetAvail != true) ToastHelper.ShowToast(NoNetworkMessage, 2);
+                onCloseScreen();
+                break;
+            case "unlockWatch":
+                var ads = AdsManager.Inst;
+                if (ads != null && ads.isRewardAdAvailable && Dashboard.Inst is { } dashboard)
+                {
+                    ads.onRewardCompletCallback = dashboard.unlockGameModes;
+                    ads.showRewardAd();
+                }
+                else
+                {
+                    ToastHelper.ShowToast(NoVideoMessage, 2);
+                }
+                onCloseScreen();
+                break;
+            case "watchAd":
+                if (Dashboard.Inst is { } lobby) LobbyPopups.FreeChips.Instantiate(lobby.Node);
+                onCloseScreen();
+                break;
+        }
+    }
+}

@@ -1,0 +1,56 @@
+using System.Text.Json.Nodes;
+using Backgammon.Platform;
+using Backgammon.Platform.UI;
+using Backgammon.State;
+
+namespace Backgammon.Screens;
+
+/// <summary>The feedback form: e-mail, subject and message, slid in from the side and out again.</summary>
+public sealed class FeedBackScript : PopupSlide
+{
+    public const string MissingFieldMessage = "Please fill all required fields!";
+
+    public static FeedBackScript? Inst { get; private set; }
+
+    // Template content.
+    public TextInput email = null!, subject = null!, message = null!;
+
+    bool hovered;
+
+    protected internal override void Awake() => Inst = this;
+
+    protected internal override void OnDestroy()
+    {
+        if (Inst == this) Inst = null;
+    }
+
+    protected internal override void Update()
+    {
+        // The close button reacts to the mouse passing over it.
+        bool over = closeBtn.ContainsWorldPoint(Engine.Input.PointerPosition);
+        if (over == hovered) return;
+        hovered = over;
+        if (over) PointerEnter();
+        else PointerExit();
+    }
+
+    public void onSendMessage()
+    {
+        GS.Inst?.PlaySFX(0);
+        if (email.Text.Length == 0 || subject.Text.Length == 0 || message.Text.Length == 0)
+        {
+            ToastHelper.ShowToast(MissingFieldMessage, 2);
+            return;
+        }
+        // The online services hand BuildForm() to the web service here.
+        onClosePopup();
+    }
+
+    /// <summary>The form object in its sending order.</summary>
+    public JsonObject BuildForm() => new()
+    {
+        ["email"] = email.Text,
+        ["subject"] = subject.Text,
+        ["message"] = message.Text,
+    };
+}

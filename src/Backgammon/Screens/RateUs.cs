@@ -1,0 +1,45 @@
+using Backgammon.Platform;
+using Backgammon.Platform.UI;
+using Backgammon.State;
+
+namespace Backgammon.Screens;
+
+/// <summary>Five stars and a submit button that leads to the store's review. It only fades in and out.</summary>
+public sealed class RateUs : PopupFade
+{
+    public const int StarCount = 5;
+
+    public static RateUs? Inst { get; private set; }
+
+    // Template content.
+    public Image[] star = [];
+
+    /// <summary>[0] a lit star, [1] an unlit one.</summary>
+    public Sprite?[] stars = [];
+
+    protected internal override void Awake() => Inst = this;
+
+    protected internal override void OnDestroy()
+    {
+        if (Inst == this) Inst = null;
+    }
+
+    protected internal override void Start() => OnStarClick(StarCount);
+
+    /// <summary>Lights the stars up to and including <paramref name="n"/> (0 is the leftmost).</summary>
+    public void OnStarClick(int n)
+    {
+        GS.Inst?.PlaySFX(0);
+        if (stars.Length < 2) return;
+        for (int i = 0; i < star.Length; i++) star[i].Sprite = i <= n ? stars[0] : stars[1];
+    }
+
+    public void OnrateUsClick(string id)
+    {
+        GS.Inst?.PlaySFX(0);
+        // "submit" opens the store's review once the store services exist; the dialog stays open.
+        if (id == "close") onCloseScreen();
+    }
+
+    public void onCloseScreen() => CloseWithFade();
+}
