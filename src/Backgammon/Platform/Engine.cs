@@ -60,6 +60,7 @@ public sealed class Engine
         SceneRoot = MakeRoot("Scene");
         PersistentRoot = MakeRoot("Kept");
         OverlayRoot = MakeRoot("Overlay");
+        Roots = [SceneRoot, PersistentRoot, OverlayRoot];
         Scenes = new Scenes(this);
     }
 
@@ -68,7 +69,7 @@ public sealed class Engine
     internal bool IsRoot(Node node) => node == SceneRoot || node == PersistentRoot || node == OverlayRoot;
 
     /// <summary>The roots in drawing order (later ones on top).</summary>
-    public Node[] Roots => [SceneRoot, PersistentRoot, OverlayRoot];
+    public IReadOnlyList<Node> Roots { get; }
 
     public int BehaviourCount => behaviours.Count;
 

@@ -51,7 +51,7 @@ public static class UiDriver
     public static T? Find<T>(Engine engine, Func<T, bool>? match = null) where T : Component
     {
         var roots = engine.Roots;
-        for (int r = 0; r < roots.Length; r++)
+        for (int r = 0; r < roots.Count; r++)
         {
             var found = FindIn(roots[r], match);
             if (found != null) return found;
