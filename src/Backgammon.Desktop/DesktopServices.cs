@@ -8,5 +8,7 @@ static class DesktopServices
     public static PlatformServices Create(string dataFolder) => new()
     {
         Settings = Settings.Load(dataFolder),
+        Network = new SystemNetwork(),
+        Clipboard = new RaylibClipboard(),
     };
 }
