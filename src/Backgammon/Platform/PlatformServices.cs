@@ -11,6 +11,7 @@ public sealed class PlatformServices
     public INetwork Network { get; set; } = new FixedNetwork();
     public IClipboard Clipboard { get; set; } = new RecordingClipboard();
     public IShare Share { get; set; } = new SharePanel();
+    public IVibration Vibration { get; set; } = new SceneShake();
     public Settings Settings { get; set; } = new(Path.Combine(Path.GetTempPath(), "backgammon-" + Environment.ProcessId));
     public IPrimaryAdKit? PrimaryAds { get; set; }
     public ISecondaryAdKit? SecondaryAds { get; set; }
