@@ -1,11 +1,119 @@
+using System.Numerics;
+using Backgammon.Match;
 using Backgammon.Platform;
+using Backgammon.Platform.UI;
+using Backgammon.Rules;
+using Backgammon.State;
 
 namespace Backgammon.Scenes;
 
+/// <summary>
+/// The match scene: the table's background, the match screen and on it the board with its two slot
+/// layouts (room for a banner strip at the bottom, or the full height under the header).
+/// </summary>
 public static class PlayingScene
 {
+    /// <summary>Height kept free at the top of the canvas for the table header.</summary>
+    public const float HeaderHeight = 90;
+
+    /// <summary>Height of the banner strip that layout 0 leaves free at the bottom.</summary>
+    public const float BannerHeight = 90;
+
+    const float Margin = 10;
+    const float CheckerScale = 0.9f;
+    const float PinSize = 45;
+
     public static void Build(Node root)
     {
-        new Node("PlayingScene", root) { Size = Engine.CanvasSize };
+        var scene = new Node("PlayingScene", root) { Size = Engine.CanvasSize };
+        int table = GS.Inst!._board;
+        var background = new Node("Background", scene) { Size = Engine.CanvasSize }
+            .AddComponent<Image>(i => i.Sprite = LoadSprite("Backgrounds/" + GS.TableNames[table]));
+        var match = new Node("MatchScreen", scene) { Size = Engine.CanvasSize };
+        match.AddComponent<GameUI>();
+        BuildBoard(match, background);
     }
+
+    /// <summary>
+    /// Where the board stands on the canvas in layout <paramref name="variant"/> (0 with a banner strip,
+    /// 1 without): centred between the side panels and fitted between header and the bottom edge or strip.
+    /// </summary>
+    public static (Vector3 Position, float Scale) BoardPlacement(int variant)
+    {
+        float top = Engine.CanvasSize.Y / 2 - HeaderHeight - Margin;
+        float bottom = -Engine.CanvasSize.Y / 2 + (variant == 0 ? BannerHeight : 0) + Margin;
+        float scale = MathF.Min(1, (top - bottom) / BoardGeometry.Height);
+        return (new Vector3(0, (top + bottom) / 2, 0), scale);
+    }
+
+    static void BuildBoard(Node parent, Image background)
+    {
+        var boardNode = new Node("Board", parent) { Size = Engine.CanvasSize };
+        var surface = new Node("BoardImage", boardNode) { Size = new Vector2(BoardGeometry.Width, BoardGeometry.Height) };
+        var boardImg = surface.AddComponent<Image>();
+        var pins = new[] { Pin(surface, "UserPin", -1), Pin(surface, "OpponentPin", 1) };
+        var layouts = new[] { Layout(boardNode, 0), Layout(boardNode, 1) };
+
+        var sprites = new Sprite?[GS.TableNames.Length];
+        for (int t = 0; t < sprites.Length; t++) sprites[t] = LoadSprite("Boards/" + GS.TableNames[t]);
+        var checkerClip = parent.Engine.Resources.LoadClip("checker");
+        boardNode.AddComponent<PlayingScript>(p =>
+        {
+            p.checkerPrefeb = CheckerTemplate(checkerClip);
+            p.pyramidOptionsRef = layouts;
+            p.BoardImg = boardImg;
+            p.BoardBgImg = background;
+            p.boardPin = pins;
+            p.BoardSprite = sprites;
+            p.BoardBG = [background.Sprite];
+        });
+    }
+
+    /// <summary>A side marker beside the trays: User's below the middle, Opponent's above.</summary>
+    static Image Pin(Node surface, string name, int side)
+    {
+        float x = BoardGeometry.Width / 2 + PinSize;
+        float y = side * BoardGeometry.Height / 4;
+        return new Node(name, surface) { Size = new Vector2(PinSize), Position = new Vector3(x, y, 0) }.AddComponent<Image>();
+    }
+
+    /// <summary>One layout: 28 slots on their painted points, inactive until the board picks it.</summary>
+    static Node Layout(Node parent, int variant)
+    {
+        var (position, scale) = BoardPlacement(variant);
+        var layout = new Node("Layout" + variant, parent) { Position = position, Scale = new Vector3(scale, scale, 1) };
+        layout.SetActive(false);
+        for (int slot = 0; slot < PlayingScript.SlotCount; slot++)
+        {
+            var (centre, rotation) = BoardGeometry.Slot(slot);
+            _ = new Node(PlayingScript.SlotName(slot), layout)
+            {
+                Size = BoardGeometry.SlotSize,
+                Position = new Vector3(centre, 0),
+                Rotation = new Vector3(0, 0, rotation),
+                Scale = new Vector3(BoardGeometry.SlotScale, BoardGeometry.SlotScale, 1),
+            };
+        }
+        return layout;
+    }
+
+    static Template CheckerTemplate(AudioClip? movementClip) => new("Checker", parent =>
+    {
+        var piece = new Node("Checker", parent)
+        {
+            Tag = CheckerCell.CheckerTag,
+            Size = new Vector2(BoardGeometry.CheckerSize),
+            Scale = new Vector3(CheckerScale),
+        };
+        piece.AddComponent<Image>();
+        var sound = piece.AddComponent<AudioSource>();
+        piece.AddComponent<CheckerCell>(c =>
+        {
+            c.checkerSound = sound;
+            c.checkerClips = [movementClip];
+        });
+        return piece;
+    });
+
+    static Sprite? LoadSprite(string path) => Engine.Current!.Resources.LoadSprite(path);
 }

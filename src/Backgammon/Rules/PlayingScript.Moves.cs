@@ -1,0 +1,243 @@
+using Backgammon.Match;
+using Backgammon.Platform;
+using Backgammon.Platform.UI;
+using Backgammon.State;
+
+namespace Backgammon.Rules;
+
+// Carrying out classified moves: the die, the hit, the bear-off, their animations, the undo record,
+// and the end of turns and of the match.
+public partial class PlayingScript
+{
+    public const string WonText = "YOU WON";
+    public const string LostText = "YOU LOST";
+
+    const float PointScale = 0.9f;
+    const float BarScale = 0.7f;
+    const int SoundTurn = 1;
+    const int SoundChecker = 2;
+    const int CheckersPerSide = 15;
+
+    /// <summary>Per move of the current roll: the checker that moved.</summary>
+    public readonly List<CheckerCell> tempCellundo = new();
+
+    /// <summary>Per move: the slot the checker left.</summary>
+    public readonly List<int> tempundoBefore = new();
+
+    /// <summary>Per move: the checker that was hit, or the mover itself when nothing was.</summary>
+    public readonly List<CheckerCell> tempdeleteCellundo = new();
+
+    /// <summary>Per move: the slot the hit checker stood on, or <see cref="NoSlot"/>.</summary>
+    public readonly List<int> tempdeleteundoBefore = new();
+
+    /// <summary>Empty during play; <see cref="WonText"/> or <see cref="LostText"/> once decided.</summary>
+    public string winStr = "";
+
+    /// <summary>The robot has moved at least once this turn.</summary>
+    public bool availMove;
+
+    // Delegates made once, so scheduling a step allocates nothing.
+    Action passTurn = null!;
+    Action generateWinScreen = null!;
+    Action robotSmartMove = null!;
+
+    void InitMoveState()
+    {
+        winStr = "";
+        passTurn = PassTurn;
+        generateWinScreen = GenerateWinScreen;
+        robotSmartMove = RobotSmartMove;
+    }
+
+    static Button? UndoButton => GameUI.Inst!.userButtons[1];
+
+    /// <summary>Marks a hit checker as on its bar, or a borne-off one as in its tray. Only the record changes.</summary>
+    public void AddCheckerToHomeKilllist(bool isHome, CheckerCell tmpChecker) =>
+        tmpChecker.checker.CheckerIndex = UserBar + (isHome ? 2 : 0) + (int)tmpChecker.checker.CheckerType;
+
+    /// <summary>
+    /// Carries out a move already classified by <see cref="CheckersMove"/>: a hit is (false, false),
+    /// a bear-off (true, true), a normal move (false, true).
+    /// </summary>
+    public void MoveChecker(bool isHome, bool isNormal, CheckerCell _checker, int initPyramid, int destPyramid, int diceVal)
+    {
+        var ui = GameUI.Inst!;
+        int die = DieToConsume(ui.diceValueList, diceVal);
+        if (die < 0)
+        {
+            Log.Error($"no die of {diceVal} or more is left; the move from {initPyramid} to {destPyramid} is not made");
+            return;
+        }
+        ui.diceValueList.Remove(die);
+        ui.usedDiceValueList.Add(die);
+        ui.DisableAllPyramid();
+
+        tempundoBefore.Add(_checker.checker.CheckerIndex);
+        tempCellundo.Add(_checker);
+        if (isHome) AddCheckerToHomeKilllist(true, _checker);
+        GS.Inst!.PlaySFX(SoundChecker);
+
+        if (isNormal)
+        {
+            tempdeleteundoBefore.Add(NoSlot);
+            tempdeleteCellundo.Add(_checker);
+        }
+        else
+        {
+            var hit = FirstCellOn(destPyramid);
+            tempdeleteundoBefore.Add(destPyramid);
+            tempdeleteCellundo.Add(hit);
+            AddCheckerToHomeKilllist(false, hit);
+            var place = PlaceOnTop(hit, hit.checker.CheckerIndex);
+            hit.Node.MoveTo(place, 0.5f).Delay(0.2f);
+            hit.Node.ScaleTo(BarScale, 0.3f).Delay(0.2f);
+        }
+
+        _checker.checker.CheckerIndex = destPyramid;
+        var target = PlaceOnTop(_checker, destPyramid);
+        _checker.Node.MoveTo(target, 1f);
+        _checker.Node.ScaleTo(PointScale, 0.3f).Delay(0.2f);
+
+        if (checkerPyramid[initPyramid].ChildCount > 0) RepositionningPyramid(initPyramid);
+        ui.PipeScore();
+        TurnIndicator();
+        _checker.PlayMovementSound(0);
+    }
+
+    /// <summary>
+    /// The die a move of <paramref name="diceVal"/> pips uses: that value if it is left, else the first larger
+    /// one in list order (a bear-off dragged into the tray passes the distance). -1 when neither is left.
+    /// </summary>
+    static int DieToConsume(List<int> dice, int diceVal)
+    {
+        if (dice.Contains(diceVal)) return diceVal;
+        for (int i = 0; i < dice.Count; i++)
+            if (dice[i] > diceVal) return dice[i];
+        return -1;
+    }
+
+    CheckerCell FirstCellOn(int slot)
+    {
+        for (int i = 0; i < checkersCellList.Count; i++)
+            if (checkersCellList[i].checker.CheckerIndex == slot) return checkersCellList[i];
+        throw new InvalidOperationException($"no checker stands on slot {slot}");
+    }
+
+    /// <summary>
+    /// Makes the piece the top of <paramref name="slot"/>'s stack, keeping it where it is on screen so it flies
+    /// from there, brings the slot to the front, and returns the piece's place in the slot.
+    /// </summary>
+    System.Numerics.Vector3 PlaceOnTop(CheckerCell piece, int slot)
+    {
+        var slotNode = checkerPyramid[slot];
+        var place = CalcualateDynamicPosition(slot, slotNode.ChildCount);
+        piece.Node.SetParent(slotNode, true);
+        slotNode.SetAsLastSibling();
+        return place;
+    }
+
+    /// <summary>After every move and undo: lights the player's movable checkers or ends the player's turn.</summary>
+    public void TurnIndicator()
+    {
+        var ui = GameUI.Inst!;
+        ui.DisableAllPyramid();
+        if (GS.Inst!._type == CheckerType.Opponent) return;
+        UndoButton?.Interactable = ui.usedDiceValueList.Count > 0;
+        if (ui.PyramidEnable()) return;
+        ui.diceValueList.Clear();
+        NextTurn();
+    }
+
+    /// <summary>Ends the turn: settles a decided match, otherwise hands over after a short pause.</summary>
+    public void NextTurn()
+    {
+        var gs = GS.Inst!;
+        availMove = false;
+        gs.isAble = false;
+        UndoButton?.Node.SetActive(false);
+        if (checkerPyramid[UserTray].ChildCount == CheckersPerSide)
+        {
+            // The stake was taken when the match started: a win returns it and as much again.
+            gs.myProfile.userChip += 2 * gs.betAmount;
+            winStr = WonText;
+            Invoke(generateWinScreen, 1f);
+            gs.myProfile.win++;
+        }
+        else if (checkerPyramid[OpponentTray].ChildCount == CheckersPerSide)
+        {
+            winStr = LostText;
+            Invoke(generateWinScreen, 1f);
+            gs.myProfile.loss++;
+        }
+        else
+        {
+            Invoke(passTurn, gs.RandomNumber(0.5f, 1f));
+        }
+    }
+
+    public void PassTurn()
+    {
+        var gs = GS.Inst!;
+        var ui = GameUI.Inst!;
+        ui.DestroyDices();
+        gs._type = 1 - gs._type;
+        if (gs._type == CheckerType.User)
+        {
+            gs.PlaySFX(SoundTurn);
+            if (gs.isVibrateOn) Engine.Services.Vibration.Vibrate();
+        }
+        ui.SetTurnUIData();
+    }
+
+    public void GenerateWinScreen() => GameUI.Inst!.ShowWinScreen(winStr == WonText);
+
+    /// <summary>Takes back the last move of this roll, a hit together with it; the die goes to the back of the list.</summary>
+    public void UndoMoves()
+    {
+        int last = tempCellundo.Count - 1;
+        if (last < 0)
+        {
+            Log.Error("undo asked with no move to take back");
+            return;
+        }
+        var ui = GameUI.Inst!;
+        var used = ui.usedDiceValueList;
+        ui.diceValueList.Add(used[^1]);
+        used.RemoveAt(used.Count - 1);
+
+        int source = tempundoBefore[last];
+        int hitSlot = tempdeleteundoBefore[last];
+        ReturnPiece(tempCellundo[last], source);
+        GS.Inst!.PlaySFX(SoundChecker);
+        if (hitSlot != NoSlot) ReturnPiece(tempdeleteCellundo[last], hitSlot);
+
+        tempCellundo.RemoveAt(last);
+        tempundoBefore.RemoveAt(last);
+        tempdeleteCellundo.RemoveAt(last);
+        tempdeleteundoBefore.RemoveAt(last);
+        if (tempCellundo.Count == 0) UndoButton?.Interactable = false;
+        ui.PipeScore();
+        TurnIndicator();
+    }
+
+    void ReturnPiece(CheckerCell piece, int slot)
+    {
+        int left = piece.checker.CheckerIndex;
+        var place = PlaceOnTop(piece, slot);
+        piece.Node.MoveTo(place, 0.5f);
+        piece.Node.ScaleTo(slot is UserBar or OpponentBar ? BarScale : PointScale, 0.4f).Delay(0.1f);
+        piece.checker.CheckerIndex = slot;
+        // The piece may have come from the middle of its stack (a later move re-laid that slot);
+        // closing the gap keeps the next arrival from landing on a piece.
+        if (checkerPyramid[left].ChildCount > 0) RepositionningPyramid(left);
+    }
+
+    /// <summary>Empties the undo record; the match screen calls it at every roll.</summary>
+    public void ResetUndoLists()
+    {
+        tempCellundo.Clear();
+        tempundoBefore.Clear();
+        tempdeleteCellundo.Clear();
+        tempdeleteundoBefore.Clear();
+    }
+}

@@ -1,0 +1,180 @@
+using System.Numerics;
+using Backgammon.Match;
+using Backgammon.Platform;
+using Backgammon.Platform.UI;
+using Backgammon.State;
+
+namespace Backgammon.Rules;
+
+/// <summary>
+/// The board of the open match: the 28 slots, the 30 checkers and where each stands. Slots 0-23 are
+/// the points, 24/25 the bars of User/Opponent, 26/27 their trays. User moves toward slot 0.
+/// Legality, moves and the robot live in the other parts of this class.
+/// </summary>
+public partial class PlayingScript : Behaviour
+{
+    public const int UserBar = 24;
+    public const int OpponentBar = 25;
+    public const int UserTray = 26;
+    public const int OpponentTray = 27;
+    public const int SlotCount = 28;
+
+    /// <summary>"No slot": the undo record of a move without a hit, and the input handler's miss.</summary>
+    public const int NoSlot = 100;
+
+    const string SlotPrefix = "Pyramid";
+    const float RelayoutSeconds = 0.2f;
+
+    public static PlayingScript? Inst { get; private set; }
+
+    public Template checkerPrefeb = null!;
+
+    /// <summary>The die template; the match screen throws its dice from it.</summary>
+    public Template? DicePrefeb;
+
+    /// <summary>Element 0: the layout that leaves room for a banner; element 1: the full-height one.</summary>
+    public Node[] pyramidOptionsRef = new Node[2];
+
+    /// <summary>Element i is slot i of the layout in use.</summary>
+    public readonly List<Node> checkerPyramid = new(SlotCount);
+
+    /// <summary>All 30 pieces in creation order; the order never changes during a match.</summary>
+    public List<CheckerCell> checkersCellList = null!;
+
+    public Image BoardImg = null!;
+    public Image BoardBgImg = null!;
+    public Image[] boardPin = new Image[2];
+    public Sprite?[] BoardSprite = new Sprite?[6];
+
+    /// <summary>Element 0 is the background of the layout without adverts.</summary>
+    public Sprite?[] BoardBG = [];
+
+    // Until the ad broker exists no advert is ever shown; its visibility flag replaces this.
+    static bool AdsShown => false;
+
+    protected internal override void Awake()
+    {
+        Inst = this;
+        checkersCellList = new List<CheckerCell>(30);
+        ADS_REFRESH();
+        InitMoveState();
+    }
+
+    protected internal override void Start()
+    {
+        SetBoard();
+        SetGameData();
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (Inst == this) Inst = null;
+    }
+
+    /// <summary>Activates the layout for the advert state and lists its slots by number.</summary>
+    public void ADS_REFRESH()
+    {
+        var layout = pyramidOptionsRef[AdsShown ? 0 : 1];
+        layout.SetActive(true);
+        checkerPyramid.Clear();
+        CollectRectangles(layout, checkerPyramid);
+        checkerPyramid.RemoveAt(0);
+        checkerPyramid.Sort(static (a, b) => SlotNumber(a).CompareTo(SlotNumber(b)));
+        // The painted points lie under the slots only while the surface shares the layout's placement.
+        BoardImg.Node.Position = layout.Position;
+        BoardImg.Node.Scale = layout.Scale;
+    }
+
+    static void CollectRectangles(Node node, List<Node> into)
+    {
+        into.Add(node);
+        for (int i = 0; i < node.ChildCount; i++) CollectRectangles(node.GetChild(i), into);
+    }
+
+    /// <summary>The slot number in a slot object's name ("Pyramid17" is 17).</summary>
+    public static int SlotNumber(Node slot) => int.Parse(slot.Name.AsSpan(SlotPrefix.Length));
+
+    public static string SlotName(int slot) => SlotPrefix + slot;
+
+    /// <summary>The table's surface, side markers and (without adverts) background.</summary>
+    public void SetBoard()
+    {
+        var gs = GS.Inst!;
+        int t = gs._board;
+        BoardImg.Sprite = BoardSprite[t];
+        boardPin[0].Sprite = gs.boardPieces[t, (int)CheckerType.User];
+        boardPin[1].Sprite = gs.boardPieces[t, (int)CheckerType.Opponent];
+        if (!AdsShown) BoardBgImg.Sprite = BoardBG[0];
+    }
+
+    /// <summary>Places the starting position; this order is the order of <see cref="checkersCellList"/>.</summary>
+    public void SetGameData()
+    {
+        SetGammonData(5, CheckerType.User, 5);
+        SetGammonData(7, CheckerType.User, 3);
+        SetGammonData(12, CheckerType.User, 5);
+        SetGammonData(23, CheckerType.User, 2);
+        SetGammonData(0, CheckerType.Opponent, 2);
+        SetGammonData(11, CheckerType.Opponent, 5);
+        SetGammonData(16, CheckerType.Opponent, 3);
+        SetGammonData(18, CheckerType.Opponent, 5);
+        GameUI.Inst!.PipeScore();
+    }
+
+    public void SetGammonData(int deckindex, CheckerType type, int pyramidCount)
+    {
+        var list = new List<Checker>(pyramidCount);
+        for (int i = 0; i < pyramidCount; i++) list.Add(new Checker(type, deckindex));
+        addPyramidINList(list);
+    }
+
+    /// <summary>Places every record of <paramref name="list"/> (all on one slot) on top of that slot's stack.</summary>
+    public void addPyramidINList(List<Checker> list)
+    {
+        for (int k = 0; k < list.Count; k++)
+        {
+            var slot = checkerPyramid[list[0].CheckerIndex];
+            var position = CalcualateDynamicPosition(list[0].CheckerIndex, slot.ChildCount);
+            AddCellToUIShowList(k, position, slot, list);
+        }
+    }
+
+    public void AddCellToUIShowList(int index, Vector3 position, Node parent, List<Checker> list)
+    {
+        var piece = checkerPrefeb.Instantiate(parent);
+        piece.Position = position;
+        var cell = piece.Get<CheckerCell>();
+        cell.checker = list[index];
+        cell.UpdateCheckerSprite();
+        checkersCellList.Add(cell);
+    }
+
+    /// <summary>
+    /// Where the piece at stack position <paramref name="count"/> of a slot stands, in the slot's units.
+    /// Points and bars stack five to a column, each further column half a step higher and deeper;
+    /// trays hold a tight column 10 apart.
+    /// </summary>
+    public Vector3 CalcualateDynamicPosition(int _pyramid, int count)
+    {
+        if (_pyramid is UserTray or OpponentTray) return new Vector3(0, 10 * count - 72, 0);
+        (float a, float b) = count switch
+        {
+            <= 4 => (-72f, 0f),
+            <= 8 => (-57f, -0.5f),
+            <= 11 => (-42f, -1f),
+            _ => (-27f, -1.5f),
+        };
+        return new Vector3(0, count % 5 * 30 + a, b);
+    }
+
+    /// <summary>Lays the pieces of one slot out again, bottom to top in child order.</summary>
+    public void RepositionningPyramid(int index)
+    {
+        var slot = checkerPyramid[index];
+        for (int i = 0; i < slot.ChildCount; i++)
+        {
+            var piece = slot.GetChild(i);
+            piece.MoveTo(CalcualateDynamicPosition(piece.Get<CheckerCell>().checker.CheckerIndex, i), RelayoutSeconds);
+        }
+    }
+}
