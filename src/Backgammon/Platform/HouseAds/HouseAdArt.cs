@@ -45,14 +45,14 @@ public static class HouseAdArt
     /// <summary>The "Ad" mark every house advert carries.</summary>
     public static void AdMark(Node parent, Vector2 at)
     {
-        var badge = Box("AdMark", parent, at, new Vector2(56, 30), Palette.Gold, "UI/badge");
+        var badge = Box("AdMark", parent, at, new Vector2(60, 32), Palette.Gold);
         Label("Text", badge, Vector2.Zero, badge.Size, "Ad", FontSizes.Small, Palette.TextOutline, bold: true);
     }
 
     /// <summary>The "Test Ad" mark of adverts served in test mode.</summary>
     public static void TestMark(Node parent, Vector2 at)
     {
-        var strip = Box("TestMark", parent, at, new Vector2(150, 30), Palette.Red, "UI/badge");
+        var strip = Box("TestMark", parent, at, new Vector2(150, 32), Palette.Red);
         Label("Text", strip, Vector2.Zero, strip.Size, "Test Ad", FontSizes.Small, Rgba.White, bold: true);
     }
 

@@ -61,8 +61,8 @@ public sealed class HouseAdView : Behaviour
             Palette.TextOnDark, wrap: true);
         var cta = Box("CallToAction", panel, new Vector2(180, -110), new Vector2(300, 84), Rgba.White, "UI/button_green");
         Label("Label", cta, Vector2.Zero, cta.Size, creative.CallToAction, FontSizes.Button, Rgba.White, bold: true);
-        AdMark(panel, new Vector2(-470, 255));
-        if (testAd) TestMark(panel, new Vector2(0, 255));
+        AdMark(panel, new Vector2(-455, 240));
+        if (testAd) TestMark(panel, new Vector2(0, 240));
 
         var bar = Box("Progress", panel, new Vector2(180, -215), new Vector2(560, 14), Palette.HeaderBar, "UI/slider_track");
         progress = Box("Fill", bar, Vector2.Zero, bar.Size, Palette.Gold, "UI/slider_fill").Get<Image>();
