@@ -48,12 +48,12 @@ sealed class LobbyFixture : IDisposable
     public Dashboard Launch(bool videos = true)
     {
         GameApp.Start(Engine);
-        Host.Frame();
-        Host.PrimaryAds.CompleteInitialization();
-        Host.SecondaryAds.CompleteInitialization();
-        if (videos) Host.PrimaryAds.FillLoads();
         if (!Host.RunUntil(() => Dashboard.Inst is { } d && d.Node.Engine == Engine && d.loadChildCount > 0, 10))
             throw new InvalidOperationException("the lobby did not open");
+        Host.PrimaryAds.CompleteInitialization();
+        Host.SecondaryAds.CompleteInitialization();
+        Host.Frame();
+        if (videos) Host.PrimaryAds.FillLoads();
         Settle();
         return Lobby;
     }

@@ -1,0 +1,112 @@
+using Backgammon.Lobby;
+using Backgammon.Platform;
+using Backgammon.Scenes;
+using Backgammon.State;
+
+namespace Backgammon.Tests.Lobby;
+
+public class DailyRewardTests
+{
+    static readonly DateTime Today = new(2026, 6, 2, 9, 0, 0);
+
+    /// <summary>A lobby on a day after the last settled bonus, the sign-in prompt answered.</summary>
+    static LobbyFixture DueLobby()
+    {
+        var prefs = new MemoryPreferences();
+        prefs.SetString("LaunchDate", DateText.Format(Today.AddDays(-1)));
+        prefs.SetInt("playgames_notify", 1);
+        var f = new LobbyFixture(prefs, Today);
+        f.Launch();
+        Assert.True(f.Lobby.dailyBonusObj.ActiveSelf);
+        return f;
+    }
+
+    /// <summary>Spins with scripted turns and target segment, and waits for the result strip.</summary>
+    static void Spin(LobbyFixture f, int target)
+    {
+        f.Host.Rng.QueueInts(20, target);
+        f.Click("spin");
+        Assert.True(SpinWheel.Inst!.IsSpinning);
+        f.Host.RunUntil(() => !SpinWheel.Inst.IsSpinning, 30);
+        f.Settle(2);
+    }
+
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(2, 1)]
+    [InlineData(9, 8)]
+    public void A_spin_pays_the_segment_it_rests_in_which_is_just_short_of_the_target(int target, int paid)
+    {
+        using var f = DueLobby();
+        Spin(f, target);
+
+        var reward = DailyReward.Inst!;
+        Assert.Equal(paid, SpinWheel.SegmentAt(SpinWheel.Inst!.wheel.Rotation.Z, 16));
+        Assert.Equal(WheelContent.Prizes[paid], reward.totalCoin);
+        Assert.Equal(WheelContent.Prizes[paid].ToString(), reward.wheelCoins.Value);
+        Assert.True(reward.collectCoins.IsInteractable && reward.watchVideo.IsInteractable);
+        Assert.False(reward.TitleLabel.Scale.X < 1);
+    }
+
+    [Fact]
+    public void Video_bonus_adds_to_the_wheel_prize_and_collect_pays_the_sum_once()
+    {
+        using var f = DueLobby();
+        double before = f.Chips;
+        Spin(f, 2);
+        f.Click("watchvideo");
+        f.Host.Rng.QueueInts(11);
+        f.WatchVideo();
+        var reward = DailyReward.Inst!;
+        Assert.Equal("2500", reward.bonusCoins.Value);
+        Assert.Equal("3000", reward.TotalCoins.Value);
+        Assert.True(reward.watchVideoBonusCoinsBox.ActiveSelf);
+        Assert.False(reward.watchVideoBonusLabel.ActiveSelf);
+        Assert.False(reward.watchVideo.IsInteractable);
+
+        f.Click("collect");
+        Assert.False(f.CanClick("collect"));
+        f.Settle(2);
+        Assert.Equal(before + 3000, f.Chips);
+        Assert.Contains("3000 coins added to your account.", f.Toasts.Messages);
+        Assert.False(f.Lobby.dailyBonusObj.ActiveSelf);
+        Assert.Equal(Today.Date, DateText.Parse(f.Prefs.GetString("LaunchDate")).Date);
+        Assert.False(TimerController.Inst!.isAbleToCollect());
+    }
+
+    [Fact]
+    public void Closing_before_spinning_pays_nothing_and_settles_the_day()
+    {
+        using var f = DueLobby();
+        double before = f.Chips;
+        f.Click("close");
+        f.Settle(2);
+        Assert.Equal(before, f.Chips);
+        Assert.False(f.Lobby.dailyBonusObj.ActiveSelf);
+        Assert.Equal(Today.Date, DateText.Parse(f.Prefs.GetString("LaunchDate")).Date);
+        Assert.DoesNotContain(f.Toasts.Messages, m => m.EndsWith("coins added to your account."));
+    }
+
+    [Fact]
+    public void A_second_spin_press_starts_nothing_and_without_a_video_the_player_is_told()
+    {
+        var prefs = new MemoryPreferences();
+        prefs.SetString("LaunchDate", DateText.Format(Today.AddDays(-1)));
+        prefs.SetInt("playgames_notify", 1);
+        using var f = new LobbyFixture(prefs, Today);
+        f.Launch(videos: false);
+        f.Host.Rng.QueueInts(20, 3);
+        SpinWheel.Inst!.OnSpinBtnClick();
+        f.Host.Rng.QueueInts(24, 9);
+        SpinWheel.Inst.OnSpinBtnClick();
+        Assert.Equal(20, SpinWheel.Inst.randomTime);
+        f.Host.RunUntil(() => !SpinWheel.Inst.IsSpinning, 30);
+        f.Settle(2);
+        Assert.Equal(WheelContent.Prizes[2], DailyReward.Inst!.totalCoin);
+
+        f.Click("watchvideo");
+        Assert.Contains(DailyReward.NoVideoMessage, f.Toasts.Messages);
+        Assert.Null(f.Host.PrimaryAds.Showing);
+        Assert.True(DailyReward.Inst.watchVideo.IsInteractable);
+    }
+}
