@@ -8,9 +8,10 @@ using Backgammon.State;
 namespace Backgammon.Match;
 
 /// <summary>
-/// The match screen's controller: the dice still to play, the movable-point marks, the pip counts and the
-/// player's buttons. The board (<see cref="PlayingScript"/>) reads and changes the dice lists and calls back
-/// here after every move.
+/// The match screen's controller: who starts, the dice of every turn and the values still to play, the
+/// robot's cue, the player's buttons, the board marks, the header with seats, pot and pip counts, and the
+/// result popup. The board (<see cref="PlayingScript"/>) reads and changes the dice lists and calls back
+/// here after every move. Popups of the match screen are created as its children.
 /// </summary>
 public sealed partial class GameUI : Behaviour
 {
@@ -30,28 +31,40 @@ public sealed partial class GameUI : Behaviour
     /// <summary>The die objects on the table.</summary>
     public readonly List<Node> dicePrefebs = new();
 
-    /// <summary>By index: 0 roll, 1 undo, 2 no-move label, 3 first roll. Set by the scene.</summary>
+    /// <summary>By index: 0 roll, 1 undo, 2 no-move label, 3 first roll.</summary>
     public Button?[] userButtons = new Button?[4];
 
+    /// <summary>Pip counts of the player and the robot.</summary>
     public Text? userScore;
     public Text? oppScore;
 
-    readonly bool[] marked = new bool[PlayingScript.SlotCount];
-
-    /// <summary>How many turns the board has handed over through <see cref="SetTurnUIData"/>.</summary>
-    public int TurnsStarted { get; private set; }
+    /// <summary>The screen's number of children when it was created; more means a popup is open.</summary>
+    public int _initChildCount;
 
     /// <summary>The result the board asked the result popup to show; null while the match runs.</summary>
     public bool? WinScreenRequested { get; private set; }
 
-    /// <summary>The screen's child count when it was built; popups are the children beyond it.</summary>
-    int _initChildCount;
-
     protected internal override void Awake()
     {
         Inst = this;
+        isADVISIBLE = AdsVisible;
+        autoRollOn?.SetActive(GS.Inst!.isAutoRollEnable);
+        ShowPot();
+        ADS_REFRESH();
         _initChildCount = Node.ChildCount;
     }
+
+    protected internal override void Start()
+    {
+        GS.Inst!._type = Rng.Range(0, 2) == 0 ? CheckerType.User : CheckerType.Opponent;
+        SetBoardData();
+        UpdateUserChips();
+        StartSequence(CutAnimations());
+    }
+
+    protected internal override void Update() => ReadShortcuts();
+
+    protected internal override void LateUpdate() => Hide3dDice(_initChildCount >= Node.ChildCount);
 
     protected internal override void OnDestroy()
     {
@@ -81,64 +94,12 @@ public sealed partial class GameUI : Behaviour
         return sum;
     }
 
-    /// <summary>Marks every slot the player can move from with any die left; true when one was marked.</summary>
-    public bool PyramidEnable()
-    {
-        bool any = false;
-        for (int i = 0; i < diceValueList.Count; i++)
-            any |= EnableHintStars(diceValueList[i]);
-        return any;
-    }
-
-    /// <summary>Marks the slots the player can move from with die <paramref name="value"/>; true when one was marked.</summary>
-    public bool EnableHintStars(int value)
-    {
-        if (GS.Inst!._type != CheckerType.User)
-        {
-            Log.Info(NotPlayersTurnLine);
-            return false;
-        }
-        var board = PlayingScript.Inst!;
-        var cells = board.checkersCellList;
-        bool onBar = board.isAnyDiceMissing(CheckerType.User);
-        bool any = false;
-        for (int i = 0; i < cells.Count; i++)
-        {
-            var c = cells[i].checker;
-            if (onBar)
-            {
-                if (!board.isPossiblemove(CheckerType.User, PlayingScript.UserBar - value)) continue;
-                marked[PlayingScript.UserBar] = true;
-                any = true;
-            }
-            else if (c.CheckerType == CheckerType.User && board.isPossiblemove(CheckerType.User, c.CheckerIndex - value))
-            {
-                bool allowed = c.CheckerIndex - value < 0
-                    ? board.isAllCheckerInHomeQuadrant(CheckerType.User)
-                    : c.CheckerIndex <= PlayingScript.OpponentBar;
-                if (!allowed) continue;
-                marked[c.CheckerIndex] = true;
-                any = true;
-            }
-        }
-        return any;
-    }
-
-    /// <summary>Marks slot <paramref name="value"/> as a destination of the touched checker.</summary>
-    public void EnableCustomeHint(int value) => marked[value] = true;
-
-    /// <summary>Clears every mark.</summary>
-    public void DisableAllPyramid() => Array.Clear(marked);
-
-    /// <summary>Whether the mark of <paramref name="slot"/> is shown.</summary>
-    public bool IsMarked(int slot) => marked[slot];
-
     /// <summary>Shows the no-move label for 2 s (real time).</summary>
     public IEnumerator NomoveLabel()
     {
-        userButtons[2]?.Node.SetActive(true);
+        SetButtonShown(NoMoveLabel, true);
         yield return Wait.RealSeconds(NomoveSeconds);
-        userButtons[2]?.Node.SetActive(false);
+        SetButtonShown(NoMoveLabel, false);
     }
 
     /// <summary>Removes the dice of the finished turn.</summary>
@@ -148,9 +109,18 @@ public sealed partial class GameUI : Behaviour
         dicePrefebs.Clear();
     }
 
-    /// <summary>Begins the turn of the side in GS._type; the turn controller throws its dice.</summary>
-    public void SetTurnUIData() => TurnsStarted++;
-
-    /// <summary>Opens the result popup of a decided match.</summary>
-    public void ShowWinScreen(bool isWin) => WinScreenRequested = isWin;
+    /// <summary>Opens the result popup of a decided match as a child of this screen.</summary>
+    public void ShowWinScreen(bool isWin)
+    {
+        WinScreenRequested = isWin;
+        var template = GS.Inst!.WinPrefeb;
+        var popup = template?.Instantiate(Node).GetComponent<WinScript>();
+        if (popup == null)
+        {
+            Log.Error("the result popup template is missing; the match ends without it");
+            return;
+        }
+        popup.isWin = isWin;
+        popup.Init();
+    }
 }

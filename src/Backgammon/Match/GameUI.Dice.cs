@@ -1,0 +1,151 @@
+using System.Collections;
+using System.Numerics;
+using Backgammon.Platform;
+using Backgammon.Platform.UI;
+using Backgammon.Rules;
+using Backgammon.State;
+
+namespace Backgammon.Match;
+
+// The dice: the opening throw, every turn's throw, and the 3D layer they are drawn on.
+public partial class GameUI
+{
+    public const int DiceLayer = 8;
+    public const int PopupDiceLayer = 9;
+    const float ThrowReadSeconds = 1.5f;
+    const float OpeningGapSeconds = 0.5f;
+    static readonly Vector3 UserThrowStart = new(40, 0, 0);
+    static readonly Vector3 OppThrowStart = new(-40, 0, 0);
+
+    /// <summary>Seconds a die flies along its path.</summary>
+    public float diceThrowTime = 2.5f;
+
+    /// <summary>The next <see cref="SetTurnUIData"/> begins the match's first turn.</summary>
+    public bool firstCHOOSE = true;
+
+    public DICEPATH pathAds = new();
+    public DICEPATH w_pathAds = new();
+
+    /// <summary>The camera that draws the dice.</summary>
+    public DiceCamera? _mainCamera;
+
+    /// <summary>Where thrown dice are created; its local space is the space of the paths.</summary>
+    public Node? _diceRoot;
+
+    DICEPATH ActivePath => isADVISIBLE ? pathAds : w_pathAds;
+
+    /// <summary>Throws the opening dice: one for each side decides who starts.</summary>
+    public void FirstTurnFind()
+    {
+        var userDie = ThrowDie(UserThrowStart, ActivePath.userPath, 0);
+        StartSequence(RoboTURN(userDie));
+    }
+
+    public IEnumerator RoboTURN(DiceScript? userDie)
+    {
+        yield return Wait.RealSeconds(ThrowReadSeconds);
+        int userValue = RollValue();
+        userDie?.SetValue(userValue);
+        diceValueList.Add(userValue);
+        yield return Wait.RealSeconds(OpeningGapSeconds);
+        var oppDie = ThrowDie(OppThrowStart, ActivePath.oppPath, 0);
+        yield return Wait.RealSeconds(ThrowReadSeconds);
+        int oppValue = RollValue();
+        oppDie?.SetValue(oppValue);
+        diceValueList.Add(oppValue);
+        var gs = GS.Inst!;
+        // An equal opening throw goes to the player, as two single moves.
+        gs._type = userValue < oppValue ? CheckerType.Opponent : CheckerType.User;
+        gs.ShowToastMsg(gs._type + " have first turn", 2);
+        SetTurnUIData();
+    }
+
+    /// <summary>Makes the robot the side to move and throws for it.</summary>
+    public void RobotRollDice()
+    {
+        GS.Inst!._type = CheckerType.Opponent;
+        StartSequence(RollDice(false));
+    }
+
+    /// <summary>Throws and reads the two dice of a turn, then hands the turn to the robot or the player.</summary>
+    public IEnumerator RollDice(bool isUserRoll)
+    {
+        var gs = GS.Inst!;
+        var board = PlayingScript.Inst!;
+        isDouble = false;
+        board.ResetUndoLists();
+        bool userSide = gs._type == CheckerType.User;
+        var paths = userSide ? ActivePath.userPath : ActivePath.oppPath;
+        var start = userSide ? UserThrowStart : OppThrowStart;
+        var die1 = ThrowDie(start, paths, 0);
+        var die2 = ThrowDie(start, paths, 1);
+        yield return Wait.RealSeconds(ThrowReadSeconds);
+
+        diceValueList.Clear();
+        usedDiceValueList.Clear();
+        int value1 = RollValue();
+        die1?.SetValue(value1);
+        diceValueList.Add(value1);
+        int value2 = RollValue();
+        die2?.SetValue(value2);
+        diceValueList.Add(value2);
+        isDouble = value1 == value2;
+        if (isDouble)
+        {
+            diceValueList.Add(value1);
+            diceValueList.Add(value1);
+        }
+        DisableAllPyramid();
+
+        if (!userSide)
+        {
+            board.Invoke(board.RobotSmartMove, gs.RandomNumber(0.5f, 1f));
+            yield break;
+        }
+        BeginPlayerMoves();
+    }
+
+    /// <summary>The player's dice are read: the board takes input, or the turn passes at once when nothing can move.</summary>
+    void BeginPlayerMoves()
+    {
+        GS.Inst!.isAble = true;
+        ShowUndoButton();
+        if (PyramidEnable()) return;
+        StartSequence(NomoveLabel());
+        PlayingScript.Inst!.NextTurn();
+    }
+
+    void ShowUndoButton()
+    {
+        var undo = userButtons[1];
+        if (undo == null) return;
+        undo.Node.SetActive(true);
+        undo.Interactable = false;
+    }
+
+    int RollValue() => Rng.Range(1, 7);
+
+    /// <summary>A die from the board's template, flying along path <paramref name="index"/>; null (logged) without a template.</summary>
+    DiceScript? ThrowDie(Vector3 start, Vector3[][] paths, int index)
+    {
+        var template = PlayingScript.Inst?.DicePrefeb;
+        if (template == null || _diceRoot == null)
+        {
+            Log.Error("no die template or dice layer on the match screen; the throw is read without dice on the table");
+            return null;
+        }
+        var die = template.Instantiate(_diceRoot);
+        die.Position = start;
+        die.Rotation = Vector3.Zero;
+        if (index < paths.Length && paths[index].Length > 0) die.MovePath(paths[index], diceThrowTime, Ease.OutExpo);
+        dicePrefebs.Add(die);
+        return die.GetComponent<DiceScript>();
+    }
+
+    /// <summary>True: the camera draws every layer but the popup one; false: every layer but the dice.</summary>
+    public void Hide3dDice(bool isenable)
+    {
+        if (_mainCamera == null) return;
+        _mainCamera.LayerMask = DiceCamera.EverythingExcept(isenable ? PopupDiceLayer : DiceLayer);
+    }
+}

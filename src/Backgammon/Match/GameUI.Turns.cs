@@ -1,0 +1,101 @@
+using Backgammon.Platform;
+using Backgammon.Platform.UI;
+using Backgammon.Rules;
+using Backgammon.State;
+
+namespace Backgammon.Match;
+
+// Handing the turn over, the player's match buttons and their keyboard shortcuts.
+public partial class GameUI
+{
+    public const int RollButton = 0;
+    public const int UndoButton = 1;
+    public const int NoMoveLabel = 2;
+    public const int FirstRollButton = 3;
+
+    /// <summary>The mark shown while auto-roll is on.</summary>
+    public Node? autoRollOn;
+
+    /// <summary>The marks showing whose turn it is.</summary>
+    public Node? userTurn;
+    public Node? oppTurn;
+
+    /// <summary>Begins the turn of the side in GS._type.</summary>
+    public void SetTurnUIData()
+    {
+        var gs = GS.Inst!;
+        var board = PlayingScript.Inst!;
+        gs.isAble = false;
+        userTurn?.SetActive(gs._type == CheckerType.User);
+        oppTurn?.SetActive(gs._type == CheckerType.Opponent);
+
+        if (firstCHOOSE)
+        {
+            firstCHOOSE = false;
+            DisableAllPyramid();
+            // The opening values are the starter's first move.
+            if (gs._type == CheckerType.Opponent) board.Invoke(board.RobotSmartMove, gs.RandomNumber(0.5f, 1f));
+            else BeginPlayerMoves();
+            return;
+        }
+
+        if (gs._type == CheckerType.Opponent)
+        {
+            SetButtonShown(RollButton, false);
+            SetButtonShown(UndoButton, false);
+            RobotRollDice();
+            return;
+        }
+        SetButtonShown(RollButton, true);
+        if (!gs.isAutoRollEnable) return;
+        SetButtonShown(RollButton, false);
+        StartSequence(RollDice(true));
+    }
+
+    /// <summary>The player's match buttons, by id.</summary>
+    public void OnUserButtonClick(string str)
+    {
+        var gs = GS.Inst!;
+        gs.PlaySFX(0);
+        switch (str)
+        {
+            case "firstuserroll":
+                FirstTurnFind();
+                SetButtonShown(FirstRollButton, false);
+                break;
+            case "userroll":
+                StartSequence(RollDice(true));
+                SetButtonShown(RollButton, false);
+                break;
+            case "userundo":
+                PlayingScript.Inst!.UndoMoves();
+                break;
+            case "autoroll":
+                gs.isAutoRollEnable = !gs.isAutoRollEnable;
+                autoRollOn?.SetActive(gs.isAutoRollEnable);
+                break;
+        }
+    }
+
+    void SetButtonShown(int index, bool shown) => userButtons[index]?.Node.SetActive(shown);
+
+    bool IsPressable(int index) => userButtons[index] is { IsInteractable: true };
+
+    /// <summary>Space rolls, Ctrl+Z or Backspace takes a move back, Escape asks to leave; none while a popup is open, each only when its button could be pressed.</summary>
+    void ReadShortcuts()
+    {
+        if (IsPopupOpen) return;
+        var input = Engine.Input;
+        if (input.KeyPressed(Key.Space))
+        {
+            if (IsPressable(FirstRollButton)) OnUserButtonClick(userButtons[FirstRollButton]!.Id);
+            else if (IsPressable(RollButton)) OnUserButtonClick(userButtons[RollButton]!.Id);
+        }
+        if (((input.KeyPressed(Key.Z) && input.Ctrl) || input.KeyPressed(Key.Backspace)) && IsPressable(UndoButton))
+            OnUserButtonClick(userButtons[UndoButton]!.Id);
+        if (input.KeyPressed(Key.Escape)) OnPlayingUIBtnClick("back");
+    }
+
+    /// <summary>Popups of the match screen are its children beyond those it was built with.</summary>
+    bool IsPopupOpen => Node.ChildCount > _initChildCount;
+}

@@ -1,0 +1,140 @@
+using System.Globalization;
+using Backgammon.Ads;
+using Backgammon.Platform;
+using Backgammon.Platform.UI;
+using Backgammon.Scenes;
+using Backgammon.Screens;
+using Backgammon.State;
+
+namespace Backgammon.Match;
+
+/// <summary>
+/// The result popup that closes a match: who won, both seats, the chips won or lost, a celebration on a
+/// win, and the two ways out: the same table again at once, or the lobby.
+/// </summary>
+public sealed class WinScript : PopupScreen
+{
+    public const string NotEnoughChipsText = "You do not have enough coin! Try again later.";
+    const float InterstitialDelay = 1f;
+
+    public static WinScript? Inst { get; private set; }
+
+    public WinningData userData = null!;
+    public WinningData oppData = null!;
+    public Image titleImg = null!;
+
+    /// <summary>Element 0 the title of a win, element 1 of a loss.</summary>
+    public Sprite?[] _titleSprites = new Sprite?[2];
+
+    public Text chips = null!;
+    public ParticleEmitter[] _winParticles = [];
+    public CanvasGroup winUI = null!;
+
+    /// <summary>Set by the creator: the player won.</summary>
+    public bool isWin;
+
+    // A way out has been chosen; further presses would take a second stake or load twice.
+    bool leaving;
+
+    protected override CanvasGroup ScreenGroup => winUI;
+
+    protected override PopupKind Kind => PopupKind.Win;
+
+    protected internal override void Awake()
+    {
+        Inst = this;
+        ForEachParticle(static p => p.Stop(true));
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (Inst == this) Inst = null;
+    }
+
+    /// <summary>Called by the creator right after creation, once <see cref="isWin"/> is set.</summary>
+    public void Init()
+    {
+        titleImg.Sprite = _titleSprites[isWin ? 0 : 1];
+        if (isWin)
+        {
+            userData._winTag?.SetActive(true);
+            ForEachParticle(static p => p.Play());
+        }
+        else oppData._winTag?.SetActive(true);
+        SetBoardData();
+    }
+
+    protected internal override void Start()
+    {
+        AdsManager.Inst?.PRIMARY_BannerVisibility(false, false);
+        Invoke(RequestInterstitial, InterstitialDelay);
+    }
+
+    // The broker shows one only while ads are visible and the device is online.
+    static void RequestInterstitial() => AdsManager.Inst?.showInterstitialAd();
+
+    void SetBoardData()
+    {
+        var gs = GS.Inst!;
+        userData.name.Value = "You";
+        userData.profilePic.Sprite = gs.profilePic;
+        var matchSeat = GameUI.Inst?.oppData;
+        if (matchSeat != null)
+        {
+            oppData.name.Value = matchSeat.name.Value;
+            oppData.profilePic.Sprite = matchSeat.profilePic.Sprite;
+        }
+        bool won = userData._winTag is { ActiveSelf: true };
+        long amount = won ? 2 * gs.betAmount : gs.betAmount;
+        chips.Value = (won ? "+ " : "- ") + amount.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The popup's buttons: "play" the same table again, "exit" to the lobby.</summary>
+    public void OnWinningBtnClick(string str)
+    {
+        var gs = GS.Inst!;
+        gs.PlaySFX(0);
+        if (leaving || str is not ("play" or "exit")) return;
+        leaving = true;
+        winUI.Interactable = false;
+        if (str == "exit")
+        {
+            onCloseScreen();
+            return;
+        }
+        var profile = gs.myProfile;
+        // Playing on needs strictly more chips than the stake (the lobby accepts exactly the stake).
+        if (profile.userChip > gs.betAmount)
+        {
+            profile.userChip -= gs.betAmount;
+            profile.totalplayed++;
+            StartSequence(gs.LoadNextLevelAsync(GameApp.PlayingScene, gs.RandomNumber(0.5f, 0.7f)));
+            return;
+        }
+        gs.ShowToastMsg(NotEnoughChipsText, 2);
+        StartSequence(gs.LoadNextLevelAsync(GameApp.DashboardScene, gs.RandomNumber(0.5f, 0.7f)));
+    }
+
+    /// <summary>Fades and shrinks the popup away, then returns to the lobby.</summary>
+    public override void onCloseScreen()
+    {
+        leaving = true;
+        base.onCloseScreen();
+    }
+
+    /// <summary>The popup stays until the lobby replaces the match scene.</summary>
+    public override void CloseScreen()
+    {
+        var gs = GS.Inst!;
+        StartSequence(gs.LoadNextLevelAsync(GameApp.DashboardScene, gs.RandomNumber(0.5f, 0.7f)));
+    }
+
+    void ForEachParticle(Action<ParticleEmitter> action)
+    {
+        for (int i = 0; i < _winParticles.Length; i++)
+        {
+            var emitters = _winParticles[i].Node.GetComponentsInChildren<ParticleEmitter>(true);
+            for (int j = 0; j < emitters.Count; j++) action(emitters[j]);
+        }
+    }
+}

@@ -1,0 +1,289 @@
+using System.Numerics;
+using Backgammon.Match;
+using Backgammon.Platform;
+using Backgammon.Platform.UI;
+using Backgammon.Rules;
+using Backgammon.State;
+
+namespace Backgammon.Scenes;
+
+/// <summary>
+/// The match screen around the board: slot marks, the dice layer, the header with seats, pot and menu,
+/// the pip counts and the player's buttons, in both layout variants; and the input set-up of the board.
+/// Positions are canvas units unless named board units (the art's pixels, see <see cref="BoardGeometry"/>).
+/// </summary>
+public static class MatchScreenBuilder
+{
+    const float HeaderY = 360 - PlayingScene.HeaderHeight / 2;
+    const float PanelX = (640 + BoardGeometry.Width / 2) / 2;
+    const float AvatarSize = 68;
+    const float MarkAlpha = 0.6f;
+    const float RingSize = 62;
+    const float DieSize = 42;
+
+    public static void Build(Node match)
+    {
+        var ui = match.Get<GameUI>();
+        var boardNode = match.Child("Board");
+        var board = boardNode.Get<PlayingScript>();
+        var gs = GS.Inst!;
+        gs.WinPrefeb ??= WinPopupBuilder.Create();
+        board.DicePrefeb ??= DieTemplate(match.Engine);
+        SetUpInput(board, match);
+
+        BuildBoardOverlay(match, ui);
+        ui.pyramidIndicatorRef = [Marks(match, 0), Marks(match, 1)];
+        BuildDiceLayer(match, ui);
+        BuildHeader(match, ui);
+        BuildUserOptions(match, ui);
+    }
+
+    /// <summary>The slots take the release ray; the board receives the presses, drags and releases.</summary>
+    static void SetUpInput(PlayingScript board, Node match)
+    {
+        foreach (var layout in board.pyramidOptionsRef)
+            for (int i = 0; i < layout.ChildCount; i++)
+                layout.GetChild(i).AddComponent<Image>(img => img.Color = Rgba.Clear);
+        board.Node.AddComponent<TouchManager>(t => t._canvas = match);
+    }
+
+    static Template DieTemplate(Engine engine)
+    {
+        var atlas = engine.Resources.LoadSprite("Dice/atlas");
+        var clip = engine.Resources.LoadClip("dice");
+        return new Template("Die", parent =>
+        {
+            var die = new Node("Die", parent) { Layer = GameUI.DiceLayer, Size = new Vector2(DieSize) };
+            die.AddComponent<Model3D>(m =>
+            {
+                m.Atlas = atlas;
+                m.Size = DieSize;
+            });
+            var sound = die.AddComponent<AudioSource>(a => a.Clip = clip);
+            die.AddComponent<DiceScript>(d => d.diceSound = sound);
+            return die;
+        });
+    }
+
+    /// <summary>Board-relative labels (the pip counts beside the side markers), placed like the board by the layout.</summary>
+    static void BuildBoardOverlay(Node match, GameUI ui)
+    {
+        var refs = new Node[2];
+        for (int v = 0; v < 2; v++)
+        {
+            var (position, scale) = PlayingScene.BoardPlacement(v);
+            refs[v] = new Node("BoardRef" + v, match)
+            {
+                Position = position,
+                Scale = new Vector3(scale, scale, 1),
+                Size = new Vector2(BoardGeometry.Width, BoardGeometry.Height),
+            };
+            refs[v].SetActive(false);
+        }
+        var overlay = new Node("BoardOverlay", match) { Size = new Vector2(BoardGeometry.Width, BoardGeometry.Height) };
+        float x = BoardGeometry.Width / 2 + 118;
+        ui.oppScore = PipCount(overlay, "OppPips", new Vector2(x, BoardGeometry.Height / 4));
+        ui.userScore = PipCount(overlay, "UserPips", new Vector2(x, -BoardGeometry.Height / 4));
+        ui._BOARD = overlay;
+        ui._BOARDREF = refs;
+    }
+
+    static Text PipCount(Node parent, string name, Vector2 at)
+    {
+        var box = MatchWidgets.Image(parent, name, at, new Vector2(96, 74), "UI/toast", Palette.HeaderBar.WithAlpha(0.85f));
+        MatchWidgets.Text(box.Node, "Caption", new Vector2(0, 18), new Vector2(96, 24), "PIPS", FontSizes.Tiny, Palette.TextOnDark, bold: true);
+        return MatchWidgets.Text(box.Node, "Count", new Vector2(0, -8), new Vector2(96, 36), "", FontSizes.Subheading, Palette.Gold, bold: true);
+    }
+
+    /// <summary>The marks of one layout variant: 28 children named by slot, placed on the slots, drawn above the checkers.</summary>
+    static Node Marks(Node match, int variant)
+    {
+        var (position, scale) = PlayingScene.BoardPlacement(variant);
+        var container = new Node("Marks" + variant, match) { Position = position, Scale = new Vector3(scale, scale, 1) };
+        container.SetActive(false);
+        var slotSize = BoardGeometry.SlotSize * BoardGeometry.SlotScale;
+        for (int slot = 0; slot < PlayingScript.SlotCount; slot++)
+        {
+            var (centre, rotation) = BoardGeometry.Slot(slot);
+            var mark = new Node(slot.ToString(System.Globalization.CultureInfo.InvariantCulture), container)
+            {
+                Position = new Vector3(centre, 0),
+                Rotation = new Vector3(0, 0, rotation),
+                Size = slotSize,
+            };
+            mark.AddComponent<CanvasGroup>(g =>
+            {
+                g.Alpha = MarkAlpha;
+                g.BlocksRaycasts = false;
+            });
+            bool point = slot < PlayingScript.UserBar;
+            var glow = MatchWidgets.Image(mark, "Glow", Vector2.Zero, slotSize, point ? "UI/hint_yellow" : "UI/glow");
+            glow.PreserveAspect = false;
+            // The ring circles the bottom checker of the stack.
+            float baseY = (-72) * BoardGeometry.SlotScale;
+            var ring = MatchWidgets.Image(mark, "Ring", new Vector2(0, baseY), new Vector2(RingSize), "UI/rotate_indicator");
+            mark.AddComponent<RotateTurnIndicator>(r =>
+            {
+                r._trans = ring.Node;
+                r.loaderColor = glow;
+            });
+        }
+        return container;
+    }
+
+    /// <summary>The camera of the 3D layer over the whole canvas; thrown dice are made under it, in canvas units.</summary>
+    static void BuildDiceLayer(Node match, GameUI ui)
+    {
+        var layer = new Node("Dice", match) { Size = Engine.CanvasSize };
+        ui._mainCamera = layer.AddComponent<DiceCamera>(c =>
+        {
+            c.OrthographicSize = Engine.CanvasSize.Y / 2;
+            c.LayerMask = DiceCamera.EverythingExcept(GameUI.PopupDiceLayer);
+        });
+        ui._diceRoot = layer;
+        ui.pathAds = DicePaths(0);
+        ui.w_pathAds = DicePaths(1);
+    }
+
+    /// <summary>
+    /// Flights from the throw points (±40, 0) onto the middle band of the board: the player's dice settle on
+    /// the right half, the robot's on the left, each with a short bounce. Landing points are in board units.
+    /// </summary>
+    static DICEPATH DicePaths(int variant)
+    {
+        var (position, scale) = PlayingScene.BoardPlacement(variant);
+        Vector3[] Path(params float[] xy)
+        {
+            var points = new Vector3[xy.Length / 2];
+            for (int i = 0; i < points.Length; i++)
+                points[i] = new Vector3(position.X + xy[2 * i] * scale, position.Y + xy[2 * i + 1] * scale, 0);
+            return points;
+        }
+        return new DICEPATH
+        {
+            userPath = [Path(160, 60, 95, 8, 110, 0), Path(230, -50, 205, 8, 190, 0)],
+            oppPath = [Path(-160, -60, -230, 8, -215, 0), Path(-230, 50, -300, -8, -295, 0)],
+        };
+    }
+
+    static void BuildHeader(Node match, GameUI ui)
+    {
+        var header = MatchWidgets.Image(match, "Header", new Vector2(0, HeaderY), new Vector2(Engine.CanvasSize.X, PlayingScene.HeaderHeight),
+            "UI/header_bar").Node;
+        header.Get<Image>().PreserveAspect = false;
+        header.Get<Image>().RaycastTarget = true;
+
+        MatchWidgets.IconButton(header, "back", new Vector2(-600, 0), 56, "Icons/back", ui.OnPlayingUIBtnClick);
+        MatchWidgets.IconButton(header, "leaderboard", new Vector2(540, 0), 56, "Icons/leaderboard", ui.OnPlayingUIBtnClick);
+        MatchWidgets.IconButton(header, "setting", new Vector2(600, 0), 56, "Icons/settings", ui.OnPlayingUIBtnClick);
+
+        ui.userData = Seat(header, "UserSeat", -520, TextAlign.Left, out ui.userTurn);
+        ui.oppData = Seat(header, "OppSeat", 450, TextAlign.Right, out ui.oppTurn);
+
+        MatchWidgets.Image(header, "Pot", new Vector2(-62, 0), new Vector2(96, 72), "UI/pot");
+        MatchWidgets.Text(header, "PotCaption", new Vector2(40, 16), new Vector2(140, 24), "POT", FontSizes.Tiny, Palette.TextOnDark, bold: true);
+        ui.betAmountTxt = MatchWidgets.Text(header, "PotAmount", new Vector2(40, -10), new Vector2(160, 36), "", FontSizes.Subheading,
+            Palette.Gold, bold: true);
+
+        ui.PlayerCutChips =
+        [
+            CutLabel(match, "UserCut", new Vector2(-420, HeaderY - 70)),
+            CutLabel(match, "OppCut", new Vector2(350, HeaderY - 70)),
+        ];
+    }
+
+    /// <summary>A seat: picture with its turn ring, name and chips beside it on the side of <paramref name="align"/>.</summary>
+    static WinningData Seat(Node header, string name, float x, TextAlign align, out Node turnMark)
+    {
+        var seat = MatchWidgets.Rect(header, name, new Vector2(x, 0), new Vector2(AvatarSize));
+        turnMark = MatchWidgets.Rect(seat, "TurnMark", Vector2.Zero, new Vector2(AvatarSize + 20));
+        MatchWidgets.Image(turnMark, "Glow", Vector2.Zero, new Vector2(AvatarSize + 44), "UI/glow", Palette.TurnMark);
+        var ring = MatchWidgets.Image(turnMark, "Ring", Vector2.Zero, new Vector2(AvatarSize + 18), "UI/rotate_indicator", Palette.TurnMark);
+        turnMark.AddComponent<RotatingObject>(r =>
+        {
+            r._obj = ring.Node;
+            r.amount = -3;
+        });
+        turnMark.SetActive(false);
+        var frame = MatchWidgets.Image(seat, "Frame", Vector2.Zero, new Vector2(AvatarSize + 6), "UI/round", Palette.Gold);
+        var picture = MatchWidgets.Image(frame.Node, "Picture", Vector2.Zero, new Vector2(AvatarSize), "Avatar/default");
+        float side = align == TextAlign.Left ? 1 : -1;
+        var textX = side * (AvatarSize / 2 + 12 + 90);
+        var nameText = MatchWidgets.Text(seat, "Name", new Vector2(textX, 14), new Vector2(180, 30), "", FontSizes.Body, Palette.TextLight,
+            bold: true, align: align);
+        MatchWidgets.Image(seat, "Coin", new Vector2(side * (AvatarSize / 2 + 24), -16), new Vector2(24), "Common/coin");
+        var chipsText = MatchWidgets.Text(seat, "Chips", new Vector2(textX + side * 22, -16), new Vector2(150, 26), "", FontSizes.Small,
+            Palette.Gold, bold: true, align: align);
+        return seat.AddComponent<WinningData>(d =>
+        {
+            d.name = nameText;
+            d.chips = chipsText;
+            d.profilePic = picture;
+        });
+    }
+
+    static Text CutLabel(Node match, string name, Vector2 at)
+    {
+        var label = MatchWidgets.Text(match, name, at, new Vector2(200, 36), "", FontSizes.Subheading, Palette.Red, bold: true);
+        label.Node.SetActive(false);
+        return label;
+    }
+
+    /// <summary>The player's buttons in the left panel, vertically centred on the board of each layout.</summary>
+    static void BuildUserOptions(Node match, GameUI ui)
+    {
+        var refs = new Node[2];
+        for (int v = 0; v < 2; v++)
+        {
+            refs[v] = new Node("UserOptionRef" + v, match)
+            {
+                Position = new Vector3(-PanelX, PlayingScene.BoardPlacement(v).Position.Y, 0),
+                Size = new Vector2(PanelX * 2 - BoardGeometry.Width, 300),
+            };
+            refs[v].SetActive(false);
+        }
+        var options = new Node("UserOption", match) { Size = refs[1].Size };
+        ui._USEROPTION = options;
+        ui._USEROPTIONREF = refs;
+
+        var roll = LabelledIcon(options, "userroll", new Vector2(-48, 0), 92, "Icons/roll", "ROLL", ui.OnUserButtonClick);
+        var undo = LabelledIcon(options, "userundo", new Vector2(58, 0), 70, "Icons/undo", "UNDO", ui.OnUserButtonClick);
+        var noMove = NoMoveLabel(options);
+        var first = MatchWidgets.Button(options, "firstuserroll", Vector2.Zero, new Vector2(196, 76), "UI/button_green", "ROLL",
+            ui.OnUserButtonClick, FontSizes.Heading);
+        roll.Node.SetActive(false);
+        undo.Node.SetActive(false);
+        noMove.Node.SetActive(false);
+        ui.userButtons = [roll, undo, noMove, first];
+
+        var auto = LabelledIcon(options, "autoroll", new Vector2(0, -118), 54, "Icons/auto_roll", "AUTO", ui.OnUserButtonClick);
+        var on = MatchWidgets.Image(auto.Node, "On", new Vector2(20, 20), new Vector2(24), "UI/badge", Palette.Green);
+        ui.autoRollOn = on.Node;
+    }
+
+    static Button LabelledIcon(Node parent, string id, Vector2 at, float size, string icon, string caption, Action<string> onClick)
+    {
+        var button = MatchWidgets.IconButton(parent, id, at, size, icon, onClick);
+        MatchWidgets.Text(button.Node, "Caption", new Vector2(0, -size / 2 - 12), new Vector2(100, 22), caption, FontSizes.Small,
+            Palette.TextLight, bold: true);
+        return button;
+    }
+
+    /// <summary>The no-move notice: a label in the buttons' row, above them while a banner shows.</summary>
+    static Button NoMoveLabel(Node parent)
+    {
+        var label = MatchWidgets.Rect(parent, "nomove", new Vector2(0, 96), new Vector2(200, 64));
+        label.AddComponent<Image>(i =>
+        {
+            i.Sprite = MatchWidgets.Sprite("UI/toast");
+            i.Color = Palette.RedDark;
+        });
+        MatchWidgets.Text(label, "Caption", Vector2.Zero, new Vector2(200, 64), "NO MOVES", FontSizes.Button, Palette.TextLight, bold: true);
+        return label.AddComponent<Button>(b =>
+        {
+            b.Id = "nomove";
+            b.Interactable = false;
+            b.DisabledTint = Rgba.White;
+        });
+    }
+}
