@@ -4,9 +4,9 @@ using Xunit.Abstractions;
 namespace Backgammon.Tests.Rules;
 
 /// <summary>
-/// Whole matches in the headless host with the engine's timers: the board hands the turns over and the robot
-/// plays its side; the test throws the dice of every turn as the match screen does, and plays the player's
-/// side with random legal moves (now and then taking one back) through the move check the touch handler uses.
+/// Whole matches in the headless host with the engine's timers: the match screen throws the dice (auto-roll on),
+/// the board hands the turns over and the robot plays its side; the test plays the player's side with random
+/// legal moves (now and then taking one back) through the move check the touch handler uses.
 /// </summary>
 public class RandomGamesTests(ITestOutputHelper output)
 {
@@ -28,9 +28,8 @@ public class RandomGamesTests(ITestOutputHelper output)
         for (int game = 0; game < Games; game++)
         {
             if (game > 0) fx.NewMatch();
-            fx.Gs._type = (CheckerType)fx.Host.Rng.Range(0, 2);
-            ThrowDice(fx);
-            int turns = fx.Ui.TurnsStarted;
+            fx.Gs.isAutoRollEnable = true;
+            fx.Ui.FirstTurnFind();
             double end = fx.Host.Clock.Time + MatchLimitSeconds;
             while (fx.Ui.WinScreenRequested == null)
             {
@@ -53,12 +52,6 @@ public class RandomGamesTests(ITestOutputHelper output)
                     fx.AssertConsistent();
                     continue;
                 }
-                if (fx.Ui.TurnsStarted != turns)
-                {
-                    turns = fx.Ui.TurnsStarted;
-                    ThrowDice(fx);
-                    continue;
-                }
                 int movesBefore = moves.Count;
                 fx.Engine.Step(FrameSeconds);
                 if (moves.Count != movesBefore) fx.AssertConsistent();
@@ -69,22 +62,6 @@ public class RandomGamesTests(ITestOutputHelper output)
             if (userTray == 15) wins++;
         }
         output.WriteLine($"{Games} matches: {playerMoves} player moves, {undos} undos, {moves.Count - playerMoves} robot moves, player won {wins}");
-    }
-
-    /// <summary>The match screen's roll: two dice (four after a double), then the robot starts or the player may move.</summary>
-    static void ThrowDice(BoardFixture fx)
-    {
-        int a = fx.Host.Rng.Range(1, 7), b = fx.Host.Rng.Range(1, 7);
-        fx.Roll(fx.Gs._type, a == b ? [a, a, a, a] : [a, b]);
-        if (fx.Gs._type == CheckerType.Opponent)
-        {
-            fx.Board.Invoke(fx.Board.RobotSmartMove, fx.Gs.RandomNumber(0.5f, 1f));
-        }
-        else if (!fx.Ui.PyramidEnable())
-        {
-            fx.Ui.StartSequence(fx.Ui.NomoveLabel());
-            fx.Board.NextTurn();
-        }
     }
 
     static bool PlayerMayMove(BoardFixture fx) =>
