@@ -67,7 +67,7 @@ public class QuestPopupTests
         Assert.Equal(before + claimed.Bonus, f.Chips);
         Assert.Equal(1, QuestManager.Inst.pendingQuestCount);
         Assert.Contains($"{claimed.Bonus} coins added to your account.", f.Toasts.Messages);
-        Assert.Null(QuestUI.Inst);
+        Assert.Null(f.Open<QuestUI>());
 
         var again = Rows(OpenQuests(f));
         Assert.Equal("Claimed", again[claimed.id]._claimBtnTxt.Value);
@@ -114,6 +114,6 @@ public class QuestPopupTests
         if (expected == "nothing") Assert.Equal(interstitials, shown.Count);
         else Assert.Equal(interstitials + 1, shown.Count);
         if (expected == "showInterstitialAd") Assert.True(f.Host.Log.Contains("showInterstitialAd>>>>>"));
-        Assert.Null(QuestUI.Inst);
+        Assert.Null(f.Open<QuestUI>());
     }
 }
