@@ -32,6 +32,7 @@ public static class PlayingScene
         var match = new Node("MatchScreen", scene) { Size = Engine.CanvasSize };
         match.AddComponent<GameUI>();
         BuildBoard(match, background);
+        MatchScreenBuilder.Build(match);
     }
 
     /// <summary>
