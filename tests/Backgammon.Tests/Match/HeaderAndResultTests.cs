@@ -1,0 +1,146 @@
+using Backgammon.Match;
+using Backgammon.Platform;
+using Backgammon.Platform.UI;
+using Backgammon.Rules;
+using Backgammon.Scenes;
+using Backgammon.State;
+
+namespace Backgammon.Tests.Match;
+
+public sealed class HeaderAndResultTests
+{
+    [Theory]
+    [InlineData(0)]
+    [InlineData(5)]
+    public void HeaderShowsSeatsPotStakeLabelsAndPipCounts(int table)
+    {
+        var fx = new MatchFixture(table, chips: 80000);
+        long stake = fx.Gs.betOptions[table];
+        var ui = fx.Ui;
+        Assert.Equal(("167", "167"), (ui.userScore!.Value, ui.oppScore!.Value));
+        Assert.Equal(GS.FormatNumber(2 * stake), ui.betAmountTxt!.Value);
+        Assert.Equal(("You", GS.FormatNumber(80000 - stake)), (ui.userData!.name.Value, ui.userData.chips.Value));
+        var robot = ui.Opponent!._detail;
+        Assert.True(robot.chip > 2 * stake);
+        Assert.Equal((robot.username, GS.FormatNumber(robot.chip)), (ui.oppData!.name.Value, ui.oppData.chips.Value));
+        Assert.NotNull(ui.oppData.profilePic.Sprite);
+
+        fx.Host.Advance(0.25);
+        Assert.All(ui.PlayerCutChips, l => Assert.Equal("- " + GS.FormatNumber(stake), l.Value));
+        fx.Host.Advance(1.5);
+        Assert.All(ui.PlayerCutChips, l => Assert.False(l.Node.ActiveSelf));
+    }
+
+    [Theory]
+    // layout, User pips, Opponent pips
+    [InlineData("u:24,0 o:25,23", 25 + 1, 25 + 1)]
+    [InlineData("u:5 o:0", 6, 24)]
+    public void PipCountsFollowTheBoard(string layout, int user, int opp)
+    {
+        var fx = new MatchFixture();
+        fx.Place(layout);
+        Assert.Equal((user.ToString(), opp.ToString()), (fx.Ui.userScore!.Value, fx.Ui.oppScore!.Value));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void LayoutVariantFollowsTheAdvertRule(bool adsVisible)
+    {
+        var fx = new MatchFixture(adsVisible: adsVisible);
+        int v = adsVisible ? 0 : 1;
+        var ui = fx.Ui;
+        Assert.Equal(adsVisible, ui.isADVISIBLE);
+        Assert.Equal(ui._BOARDREF[v].WorldPosition, ui._BOARD!.WorldPosition);
+        Assert.Equal(ui._USEROPTIONREF[v].WorldPosition, ui._USEROPTION!.WorldPosition);
+        Assert.True(ui.pyramidIndicatorRef[v].ActiveSelf);
+        Assert.False(ui.pyramidIndicatorRef[1 - v].ActiveSelf);
+        Assert.Equal(PlayingScript.SlotCount, ui.pyramidIndicator.Count);
+        Assert.Same(ui.pyramidIndicatorRef[v].Find("17"), ui.pyramidIndicator[17]);
+        float labelY = ui.userButtons[GameUI.NoMoveLabel]!.Node.Position.Y;
+        Assert.Equal(adsVisible, labelY != 0);
+        Assert.All(ui.userButtons, b => Assert.True(adsVisible || b!.Node.Position.Y == 0));
+    }
+
+    /// <summary>The player's last checker borne off with a tap: the real end of a match.</summary>
+    static MatchFixture WonOrLost(bool win, int table, double chips)
+    {
+        var fx = new MatchFixture(table, chips);
+        fx.Place(win ? "u:0 o:18,19" : "u:10,11 o:23");
+        if (win)
+        {
+            fx.PlayerDice(1, 2);
+            fx.Tap(0);
+        }
+        else
+        {
+            fx.Gs._type = CheckerType.Opponent;
+            fx.Ui.diceValueList.AddRange([6, 5]);
+            fx.Board.RobotSmartMove();
+        }
+        Assert.True(fx.Host.RunUntil(() => fx.Result != null, 3));
+        fx.Host.Advance(0.5);
+        return fx;
+    }
+
+    [Theory]
+    [InlineData(true, 2, 20000, 25000, "+ 10000")]
+    [InlineData(false, 2, 20000, 15000, "- 5000")]
+    [InlineData(true, 0, 1000, 2000, "+ 2000")]
+    public void MatchEndSettlesAndShowsTheResult(bool win, int table, double chipsBefore, double chipsAfter, string chipsText)
+    {
+        var fx = WonOrLost(win, table, chipsBefore);
+        var result = fx.Result!;
+        var profile = fx.Gs.myProfile;
+        Assert.Equal(chipsAfter, profile.userChip);
+        Assert.Equal((win ? 1 : 0, win ? 0 : 1), (profile.win, profile.loss));
+        Assert.Equal(chipsText, result.chips.Value);
+        Assert.Same(result._titleSprites[win ? 0 : 1], result.titleImg.Sprite);
+        Assert.Equal((win, !win), (result.userData._winTag!.ActiveSelf, result.oppData._winTag!.ActiveSelf));
+        Assert.Equal(win, result._winParticles[0].IsPlaying);
+        Assert.Equal(fx.Ui.oppData!.name.Value, result.oppData.name.Value);
+        Assert.Equal(1f, result.winUI.Alpha);
+        Assert.False(fx.Ui._mainCamera!.Shows(new Node("Probe") { Layer = GameUI.DiceLayer }));
+    }
+
+    [Theory]
+    // chips when the popup shows (after the win's payout), stake; reloads the match?
+    [InlineData(1000.0, 0, false)]
+    [InlineData(1001.0, 0, true)]
+    public void PlayAgainNeedsMoreChipsThanTheStake(double chipsAtEnd, int table, bool replays)
+    {
+        var fx = WonOrLost(false, table, chipsAtEnd + 1000);
+        var profile = fx.Gs.myProfile;
+        Assert.Equal(chipsAtEnd, profile.userChip);
+        int played = profile.totalplayed;
+        var oldScreen = fx.Ui;
+        fx.Press("play");
+        fx.Click("play");
+        fx.Host.Advance(0.8);
+        if (replays)
+        {
+            Assert.Equal(chipsAtEnd - 1000, profile.userChip);
+            Assert.Equal(played + 1, profile.totalplayed);
+            Assert.NotSame(oldScreen, GameUI.Inst);
+            Assert.Equal(GameApp.PlayingScene, fx.Engine.Scenes.Current);
+            return;
+        }
+        Assert.Equal((chipsAtEnd, played), (profile.userChip, profile.totalplayed));
+        Assert.Equal(WinScript.NotEnoughChipsText, fx.Toasts.Shown[^1]);
+        Assert.Equal(1, fx.LobbyLoads);
+        Assert.Null(GameUI.Inst);
+    }
+
+    [Fact]
+    public void ExitClosesThePopupThenLoadsTheLobby()
+    {
+        var fx = WonOrLost(true, 0, 5000);
+        var result = fx.Result!;
+        fx.Press("exit");
+        fx.Host.Advance(0.3);
+        Assert.Equal(0, fx.LobbyLoads);
+        Assert.True(result.winUI.Alpha < 0.5f);
+        fx.Host.Advance(0.75);
+        Assert.Equal(1, fx.LobbyLoads);
+    }
+}

@@ -1,0 +1,168 @@
+using System.Numerics;
+using Backgammon.Match;
+using Backgammon.Platform;
+using Backgammon.Platform.UI;
+using Backgammon.Rules;
+using Backgammon.Scenes;
+using Backgammon.State;
+
+namespace Backgammon.Tests.Match;
+
+/// <summary>Remembers every toast instead of showing it.</summary>
+sealed class RecordingToast : IToast
+{
+    public readonly List<string> Shown = new();
+
+    public void Show(string message, int duration) => Shown.Add(message);
+}
+
+/// <summary>
+/// The real match scene in a headless host: game state with the shipped roster, the stake of table
+/// <c>table</c> taken as the lobby takes it, and an empty lobby scene to return to. Positions are set
+/// by slot like "u:5*2,3 o:7" (two User checkers on 5, one on 3, one Opponent checker on 7; the rest
+/// of each side in its tray).
+/// </summary>
+sealed class MatchFixture
+{
+    public readonly HeadlessHost Host;
+    public readonly RecordingToast Toasts = new();
+    public int LobbyLoads;
+
+    public MatchFixture(int table = 0, double chips = 30000, int seed = 1, bool adsVisible = false)
+    {
+        Host = new HeadlessHost(seed);
+        Host.Engine.Services.Toast = Toasts;
+        var res = Host.Engine.Resources;
+        var root = Host.Engine.SceneRoot;
+        Host.Engine.BeginBuild();
+        var gsNode = new Node("GS", root);
+        var effects = new Node("Effects", gsNode).AddComponent<AudioSource>();
+        gsNode.AddComponent<GS>(gs =>
+        {
+            gs.SFX = effects;
+            gs._Clips = [res.LoadClip("click"), res.LoadClip("turn"), res.LoadClip("checker")];
+            gs.BaseXmlFile = res.LoadText("robots");
+            gs.defaultPic = res.LoadSprite("Avatar/default");
+        });
+        if (adsVisible) Backgammon.Ads.AdsManager.Build(root);
+        Host.Engine.EndBuild();
+        Host.Frame();
+        Gs._board = table;
+        Gs.betAmount = Gs.betOptions[table];
+        Gs.myProfile.userChip = chips - Gs.betAmount;
+        Gs.myProfile.totalplayed++;
+        Host.Engine.Scenes.Register(GameApp.PlayingScene, PlayingScene.Build);
+        Host.Engine.Scenes.Register(GameApp.DashboardScene, _ => LobbyLoads++);
+        LoadMatch();
+    }
+
+    public void LoadMatch()
+    {
+        Host.Engine.Scenes.LoadAsync(GameApp.PlayingScene);
+        Host.Frame();
+        Host.Frame();
+    }
+
+    public GS Gs => GS.Inst!;
+    public PlayingScript Board => PlayingScript.Inst!;
+    public GameUI Ui => GameUI.Inst!;
+    public Engine Engine => Host.Engine;
+    public Node Slot(int slot) => Board.checkerPyramid[slot];
+
+    /// <summary>The result popup of this match screen, once it exists.</summary>
+    public WinScript? Result => GameUI.Inst?.Node.GetComponentInChildren<WinScript>();
+
+    public bool Shown(int button) => Ui.userButtons[button]!.Node.ActiveInHierarchy;
+
+    public bool Click(string id) => UiDriver.Click(Engine, id);
+
+    /// <summary>Clicks and lets the click land.</summary>
+    public void Press(string id)
+    {
+        Assert.True(Click(id), $"button '{id}' could not be clicked");
+        Host.Frame();
+    }
+
+    /// <summary>Marks shown now, as slot numbers.</summary>
+    public int[] Marked()
+    {
+        var marked = new List<int>();
+        for (int slot = 0; slot < PlayingScript.SlotCount; slot++) if (Ui.IsMarked(slot)) marked.Add(slot);
+        return marked.ToArray();
+    }
+
+    /// <summary>Moves every piece to the slots of <paramref name="layout"/>, keeping the creation order of the list.</summary>
+    public void Place(string layout)
+    {
+        var targets = new[] { new Queue<int>(), new Queue<int>() };
+        foreach (var part in layout.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var side = targets[part[0] == 'u' ? 0 : 1];
+            foreach (var item in part[2..].Split(','))
+            {
+                var bits = item.Split('*');
+                int count = bits.Length > 1 ? int.Parse(bits[1]) : 1;
+                for (int i = 0; i < count; i++) side.Enqueue(int.Parse(bits[0]));
+            }
+        }
+        var cells = Board.checkersCellList;
+        foreach (var cell in cells) cell.Node.SetParent(Board.Node, false);
+        foreach (var cell in cells)
+        {
+            var side = cell.checker.CheckerType;
+            var queue = targets[(int)side];
+            int slot = queue.Count > 0 ? queue.Dequeue() : side == CheckerType.User ? PlayingScript.UserTray : PlayingScript.OpponentTray;
+            var slotNode = Slot(slot);
+            cell.checker.CheckerIndex = slot;
+            cell.Node.SetParent(slotNode, false);
+            cell.Node.Position = Board.CalcualateDynamicPosition(slot, slotNode.ChildCount - 1);
+        }
+        Board.ResetUndoLists();
+        Ui.PipeScore();
+    }
+
+    /// <summary>The player's turn with these dice, as if they had just been read: input on, movable points lit.</summary>
+    public void PlayerDice(params int[] dice)
+    {
+        Gs._type = CheckerType.User;
+        Gs.isAble = true;
+        Ui.firstCHOOSE = false;
+        Ui.diceValueList.Clear();
+        Ui.diceValueList.AddRange(dice);
+        Ui.usedDiceValueList.Clear();
+        Board.ResetUndoLists();
+        Ui.DisableAllPyramid();
+        Ui.PyramidEnable();
+    }
+
+    /// <summary>Where the top piece of a slot shows on the canvas.</summary>
+    public Vector2 TopPiece(int slot)
+    {
+        var node = Slot(slot);
+        var top = node.GetChild(node.ChildCount - 1);
+        return new Vector2(top.WorldPosition.X, top.WorldPosition.Y);
+    }
+
+    /// <summary>A point inside a slot's rectangle clear of its pieces' stack bottom: its centre.</summary>
+    public Vector2 SlotCentre(int slot) => UiDriver.Centre(Slot(slot));
+
+    public void Tap(int slot)
+    {
+        var at = TopPiece(slot);
+        UiDriver.Press(Engine, at);
+        UiDriver.Release(Engine, at);
+        Host.Frame();
+    }
+
+    public void Drag(Vector2 from, Vector2 to)
+    {
+        UiDriver.Drag(Engine, from, to);
+        Host.Frame();
+    }
+
+    public void SettleAnimations()
+    {
+        Engine.Tweens.FinishAll();
+        Host.Frame();
+    }
+}
