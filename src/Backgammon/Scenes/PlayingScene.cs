@@ -70,11 +70,11 @@ public static class PlayingScene
         });
     }
 
-    /// <summary>A side marker beside the trays: User's below the middle, Opponent's above.</summary>
+    /// <summary>A side marker beside the far end of a tray: User's at the bottom, Opponent's at the top.</summary>
     static Image Pin(Node surface, string name, int side)
     {
         float x = BoardGeometry.Width / 2 + PinSize;
-        float y = side * BoardGeometry.Height / 4;
+        float y = side * (BoardGeometry.Height / 2 - PinSize);
         return new Node(name, surface) { Size = new Vector2(PinSize), Position = new Vector3(x, y, 0) }.AddComponent<Image>();
     }
 
