@@ -47,6 +47,8 @@ public sealed class Engine
 
     public Engine(Rng rng, Resources resources, IPreferences preferences, IAudioDevice audio, PlatformServices services)
     {
+        // Tear the previous game down so no screen's static instance outlives its engine.
+        Current?.DestroyAll();
         Current = this;
         Rng = rng;
         Resources = resources;
@@ -220,6 +222,12 @@ public sealed class Engine
     {
         for (int i = 0; i < pendingDestroy.Count; i++) pendingDestroy[i].DestroyNow();
         pendingDestroy.Clear();
+    }
+
+    void DestroyAll()
+    {
+        foreach (var root in Roots)
+            while (root.ChildCount > 0) root.GetChild(root.ChildCount - 1).DestroyNow();
     }
 
     /// <summary>The host reports the app going to the background (true) or coming back (false).</summary>

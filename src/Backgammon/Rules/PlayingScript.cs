@@ -1,4 +1,5 @@
 using System.Numerics;
+using Backgammon.Ads;
 using Backgammon.Match;
 using Backgammon.Platform;
 using Backgammon.Platform.UI;
@@ -65,6 +66,11 @@ public partial class PlayingScript : Behaviour
         SetBoard();
         SetGameData();
     }
+
+    protected internal override void OnEnable() => AdsManager.Inst?.PRIMARY_ShowBanner(AdPosition.Bottom);
+
+    // Hidden, not destroyed: the next board shows the same banner again.
+    protected internal override void OnDisable() => AdsManager.Inst?.PRIMARY_BannerVisibility(false, false);
 
     protected internal override void OnDestroy()
     {
