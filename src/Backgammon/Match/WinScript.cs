@@ -87,6 +87,7 @@ public sealed class WinScript : PopupScreen
         bool won = userData._winTag is { ActiveSelf: true };
         long amount = won ? 2 * gs.betAmount : gs.betAmount;
         chips.Value = (won ? "+ " : "- ") + amount.ToString(CultureInfo.InvariantCulture);
+        chips.Color = won ? Palette.GoldDark : Palette.Red;
     }
 
     /// <summary>The popup's buttons: "play" the same table again, "exit" to the lobby.</summary>

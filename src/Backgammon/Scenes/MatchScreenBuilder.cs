@@ -19,7 +19,7 @@ public static class MatchScreenBuilder
     const float AvatarSize = 68;
     const float MarkAlpha = 0.6f;
     const float RingSize = 62;
-    const float DieSize = 42;
+    const float DieSize = 46;
 
     public static void Build(Node match)
     {
@@ -187,8 +187,8 @@ public static class MatchScreenBuilder
 
         ui.PlayerCutChips =
         [
-            CutLabel(match, "UserCut", new Vector2(-420, HeaderY - 70)),
-            CutLabel(match, "OppCut", new Vector2(350, HeaderY - 70)),
+            CutLabel(match, "UserCut", new Vector2(-PanelX, HeaderY - 80)),
+            CutLabel(match, "OppCut", new Vector2(PanelX, HeaderY - 80)),
         ];
     }
 

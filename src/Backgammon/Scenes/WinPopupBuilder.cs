@@ -99,7 +99,7 @@ public static class WinPopupBuilder
             p.SpeedMax = 360;
             p.AngleMin = 20;
             p.AngleMax = 160;
-            p.Gravity = -420;
+            p.Gravity = 420;
             p.LifetimeMin = 1.2f;
             p.LifetimeMax = 2f;
             p.SpinMin = -180;
