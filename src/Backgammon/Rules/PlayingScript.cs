@@ -50,8 +50,8 @@ public partial class PlayingScript : Behaviour
     /// <summary>Element 0 is the background of the layout without adverts.</summary>
     public Sprite?[] BoardBG = [];
 
-    // Until the ad broker exists no advert is ever shown; its visibility flag replaces this.
-    static bool AdsShown => false;
+    // The ad broker's rule, the one the match screen's layout follows too.
+    bool AdsShown => AdsManager.Inst is { } ads && ads.Node.Engine == Engine && ads.isAdsVisible;
 
     protected internal override void Awake()
     {
