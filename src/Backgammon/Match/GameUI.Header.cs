@@ -83,7 +83,8 @@ public partial class GameUI
         Opponent = gs.getRobo(true);
         if (oppData == null) return;
         oppData.name.Value = Opponent._detail.username;
-        oppData.profilePic.Sprite = Opponent.playerProPic;
+        // A seat left without a picture shows the silhouette rather than a blank square.
+        oppData.profilePic.Sprite = Opponent.playerProPic ?? gs.defaultPic;
         oppData.chips.Value = GS.FormatNumber(Opponent._detail.chip);
     }
 
