@@ -124,11 +124,13 @@ public static class DashboardScene
         var size = new Vector2(630, 140);
         var strip = Rect(lobby, "Banner", new Vector2(0, BannerY), size);
         strip.Scale = Vector3.Zero;
-        var content = Rect(strip, "Content", Vector2.Zero, new Vector2(size.X * 4, size.Y));
+        // The pages step by a third less a hundredth; the gap between banners hides that shortfall.
+        const float gap = 24;
+        var content = Rect(strip, "Content", Vector2.Zero, new Vector2(size.X * 4 + gap * 3, size.Y));
         content.Pivot = new Vector2(0, 0.5f);
         var banners = new Image[4];
         for (int i = 0; i < banners.Length; i++)
-            banners[i] = Image(content, "Banner" + (i + 1), new Vector2(size.X * (i + 0.5f), 0), size, "Lobby/banner_" + (i + 1));
+            banners[i] = Image(content, "Banner" + (i + 1), new Vector2((size.X + gap) * i + size.X / 2, 0), size, "Lobby/banner_" + (i + 1));
         var bar = Rect(strip, "Scrollbar", new Vector2(0, -size.Y / 2 - 8), new Vector2(size.X, 0)).AddComponent<Scrollbar>(b => b.Axis = ScrollAxis.Horizontal);
         strip.AddComponent<ScrollView>(v =>
         {

@@ -120,7 +120,7 @@ public static class LobbyPopups
         QuestUI? screen = null;
         void Click(string id) => screen!.OnUIBtnClick(id);
         Title(panel, "QUESTS", Palette.TextDark);
-        var list = Rect(panel, "List", new Vector2(0, -36), new Vector2(740, 520));
+        var list = Rect(panel, "List", new Vector2(0, -30), new Vector2(740, 520));
         list.AddComponent<VerticalList>(l => l.Spacing = 8);
         var close = CloseButton(panel, Click);
         screen = root.AddComponent<QuestUI>(s =>
@@ -248,7 +248,7 @@ public static class LobbyPopups
         var ui = root.AddComponent<CanvasGroup>();
         var dim = Rect(root, "BG", Vector2.Zero, Engine.CanvasSize);
         var bg = dim.AddComponent<CanvasGroup>(g => g.Alpha = 0);
-        dim.AddComponent<Image>(i => i.Color = Palette.Overlay.WithAlpha(0.8f));
+        dim.AddComponent<Image>(i => i.Color = Palette.Overlay.WithAlpha(0.88f));
 
         DailyReward? reward = null;
         void Click(string id) => reward!.OnDailyBonusBtnClick(id);
@@ -263,7 +263,8 @@ public static class LobbyPopups
         var watch = Button(root, "watchvideo", new Vector2(300, 110), new Vector2(320, 84), "UI/button_blue", null, Click);
         Image(watch.Node, "Video", new Vector2(-112, 2), new Vector2(54, 54), "Icons/video", keepAspect: true);
         Text(watch.Node, "Caption", new Vector2(30, 2), new Vector2(230, 64), "WATCH VIDEO", FontSizes.Button, Palette.TextLight, bold: true);
-        var hint = Text(root, "VideoHint", new Vector2(300, 45), new Vector2(560, 36), "Watch a video for a bonus of up to 5,000 chips!",
+        // Under the button, so it comes and goes with it.
+        var hint = Text(watch.Node, "VideoHint", new Vector2(0, -66), new Vector2(560, 36), "Watch a video for a bonus of up to 5,000 chips!",
             FontSizes.Small, Palette.TextOnDark).Node;
 
         // The result strip stands on the right; its node spans the canvas so its x stays 0.
