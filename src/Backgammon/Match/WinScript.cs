@@ -57,6 +57,7 @@ public sealed class WinScript : PopupScreen
         titleImg.Sprite = _titleSprites[isWin ? 0 : 1];
         if (isWin)
         {
+            Lobby.QuestManager.Inst?.UpdateQuest(Lobby.QuestType.WonGame, 1);
             userData._winTag?.SetActive(true);
             ForEachParticle(static p => p.Play());
         }
