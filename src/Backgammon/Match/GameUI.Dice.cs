@@ -94,6 +94,7 @@ public partial class GameUI
         {
             diceValueList.Add(value1);
             diceValueList.Add(value1);
+            if (isUserRoll) Lobby.QuestManager.Inst?.UpdateQuest(Lobby.QuestType.Doubling, 1);
         }
         DisableAllPyramid();
 
