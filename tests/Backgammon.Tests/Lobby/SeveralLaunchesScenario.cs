@@ -42,6 +42,7 @@ public sealed class SeveralLaunchesScenario : IDisposable
             first.Settle(1);
             Assert.Equal(29000, first.Chips);
             Assert.Equal(GameApp.PlayingScene, first.Engine.Scenes.Current);
+            Assert.Equal(1, Count(QuestType.PlayGame));
             first.Gs.myProfile.loss++;
             BackToLobby(first);
 
@@ -72,6 +73,7 @@ public sealed class SeveralLaunchesScenario : IDisposable
             Assert.False(sameDay.Lobby.lockObjs[0].ActiveSelf);
             Assert.Equal(1, Count(QuestType.WatchVideo));
             Assert.Equal(1, Count(QuestType.Share));
+            Assert.Equal(1, Count(QuestType.PlayGame));
             Assert.Equal(2, sameDay.Prefs.GetInt(Dashboard.NotifyKey));
             sameDay.Quit();
         }
