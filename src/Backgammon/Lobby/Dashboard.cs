@@ -1,4 +1,3 @@
-using System.Numerics;
 using Backgammon.Ads;
 using Backgammon.Platform;
 using Backgammon.Platform.UI;
