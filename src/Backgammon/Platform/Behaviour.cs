@@ -58,7 +58,5 @@ public abstract class Behaviour : Component
     /// <summary>Starts a timed sequence owned by this behaviour; it stops when the node is destroyed.</summary>
     public Sequence StartSequence(IEnumerator routine) => Engine.Sequences.Start(this, routine);
 
-    public void StopSequence(Sequence sequence) => sequence.Stop();
-
     public void StopAllSequences() => Engine.Sequences.StopAll(this);
 }

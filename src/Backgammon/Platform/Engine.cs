@@ -73,8 +73,6 @@ public sealed class Engine
     /// <summary>The roots in drawing order (later ones on top).</summary>
     public IReadOnlyList<Node> Roots { get; }
 
-    public int BehaviourCount => behaviours.Count;
-
     /// <summary>One frame of <paramref name="realSeconds"/>.</summary>
     public void Step(float realSeconds)
     {

@@ -284,21 +284,15 @@ public sealed class Input
         if (!CanvasGroup.BlocksRaycastsOn(node)) return null;
         if (!Matrix3x2.Invert(node.LocalMatrix, out var toLocal)) return null;
         var local = Vector2.Transform(inParent, toLocal);
-        if (Mask.ClipsOn(node) && !Inside(node, local)) return null;
+        if (Mask.ClipsOn(node) && !node.ContainsLocalPoint(local)) return null;
         for (int i = node.ChildCount - 1; i >= 0; i--)
         {
             var hit = Walk(node.GetChild(i), local, all);
             if (hit != null && all == null) return hit;
         }
-        if (!IsRaycastTarget(node) || !Inside(node, local)) return null;
+        if (!IsRaycastTarget(node) || !node.ContainsLocalPoint(local)) return null;
         all?.Add(node);
         return node;
-    }
-
-    static bool Inside(Node node, Vector2 p)
-    {
-        float left = -node.Pivot.X * node.Size.X, bottom = -node.Pivot.Y * node.Size.Y;
-        return p.X >= left && p.X <= left + node.Size.X && p.Y >= bottom && p.Y <= bottom + node.Size.Y;
     }
 
     static bool IsRaycastTarget(Node node)

@@ -100,8 +100,6 @@ public sealed class Node
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
 
-    public void SetAsFirstSibling() => SetSiblingIndex(0);
-
     public void SetSiblingIndex(int index)
     {
         if (Parent == null) return;
@@ -150,9 +148,11 @@ public sealed class Node
     }
 
     /// <summary>True when the world point falls inside this node's rectangle.</summary>
-    public bool ContainsWorldPoint(Vector2 world)
+    public bool ContainsWorldPoint(Vector2 world) => ContainsLocalPoint(WorldToLocal(world));
+
+    /// <summary>True when the point, in this node's units, falls inside its rectangle (edges included).</summary>
+    public bool ContainsLocalPoint(Vector2 p)
     {
-        var p = WorldToLocal(world);
         float left = -Pivot.X * Size.X, bottom = -Pivot.Y * Size.Y;
         return p.X >= left && p.X <= left + Size.X && p.Y >= bottom && p.Y <= bottom + Size.Y;
     }

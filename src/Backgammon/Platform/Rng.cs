@@ -6,13 +6,11 @@ namespace Backgammon.Platform;
 /// </summary>
 public sealed class Rng
 {
-    Random random;
+    readonly Random random;
     readonly Queue<int> scriptedInts = new();
     readonly Queue<float> scriptedFloats = new();
 
     public Rng(int? seed = null) => random = seed is int s ? new Random(s) : new Random();
-
-    public void Reseed(int seed) => random = new Random(seed);
 
     /// <summary>Next integer draws return these values (each must lie in the draw's range).</summary>
     public void QueueInts(params int[] values)
@@ -27,12 +25,6 @@ public sealed class Rng
     }
 
     public int ScriptedIntsLeft => scriptedInts.Count;
-
-    public void ClearScript()
-    {
-        scriptedInts.Clear();
-        scriptedFloats.Clear();
-    }
 
     /// <summary>Uniform integer from min to max - 1.</summary>
     public int Range(int min, int maxExclusive)

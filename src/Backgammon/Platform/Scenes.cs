@@ -25,8 +25,6 @@ public sealed class Scenes
 
     public void Register(string name, Action<Node> build) => builders[name] = build;
 
-    public bool IsRegistered(string name) => builders.ContainsKey(name);
-
     /// <summary>Asks for <paramref name="name"/>; it replaces the current scene at the end of this frame.</summary>
     public SceneLoad LoadAsync(string name)
     {

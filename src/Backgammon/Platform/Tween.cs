@@ -46,9 +46,6 @@ public sealed class Tween
     /// <summary>False once finished, killed or its node destroyed.</summary>
     public bool IsActive { get; private set; } = true;
 
-    public Node Owner => Node;
-    public float Duration => duration;
-
     public Tween Delay(float seconds)
     {
         delay = Math.Max(0, seconds);

@@ -18,18 +18,6 @@ public sealed class CanvasGroup : Component
     public bool Interactable { get; set; } = true;
     public bool BlocksRaycasts { get; set; } = true;
 
-    /// <summary>The product of the alphas of the groups on this node and above it.</summary>
-    public static float EffectiveAlpha(Node node)
-    {
-        float a = 1;
-        for (var n = node; n != null; n = n.Parent)
-        {
-            var group = n.GetComponent<CanvasGroup>();
-            if (group != null) a *= group.alpha;
-        }
-        return a;
-    }
-
     /// <summary>No group on this node or above it switches interaction off.</summary>
     public static bool InteractableAt(Node node)
     {

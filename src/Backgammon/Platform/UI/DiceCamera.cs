@@ -23,10 +23,6 @@ public sealed class DiceCamera : Component
     public Vector3 Position { get; set; } = new(0, 0, -500);
     public Vector3 Target { get; set; } = Vector3.Zero;
     public Vector3 Up { get; set; } = Vector3.UnitY;
-    public float Near { get; set; } = 0.3f;
-    public float Far { get; set; } = 2000;
-
-    public static int Everything => ~0;
 
     public static int EverythingExcept(int layer) => ~(1 << layer);
 
