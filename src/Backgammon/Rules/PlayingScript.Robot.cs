@@ -50,27 +50,8 @@ public partial class PlayingScript
             }
         }
 
-        // 4. From a point of three or more onto a held point, nearest home first.
-        for (int slot = 23; slot >= 0; slot--)
-        {
-            if (opponentOn[slot] < 3) continue;
-            for (int i = 0; i < dicelist.Count; i++)
-            {
-                int dest = slot + dicelist[i];
-                if (dest <= 23 && Open(dest) && Occupied(dest)) return Found(slot, dest, i);
-            }
-        }
-
-        // 5. Any checker onto a held point, nearest home first.
-        for (int slot = 23; slot >= 0; slot--)
-        {
-            if (opponentOn[slot] == 0) continue;
-            for (int i = 0; i < dicelist.Count; i++)
-            {
-                int dest = slot + dicelist[i];
-                if (dest <= 23 && Open(dest) && Occupied(dest)) return Found(slot, dest, i);
-            }
-        }
+        // 4. From a point of three or more onto a held point; 5. any checker onto a held point.
+        if (OntoHeldPoint(dicelist, 3) || OntoHeldPoint(dicelist, 1)) return smartIndex;
 
         // 6. The rearmost checker that can move at all; bearing off was stage 2's.
         for (int slot = 0; slot <= 23; slot++)
@@ -83,6 +64,26 @@ public partial class PlayingScript
             }
         }
         return NotFound();
+    }
+
+    /// <summary>
+    /// Records the first move, nearest home first, from a point of at least <paramref name="minimum"/> robot
+    /// checkers onto an open point that already holds a checker.
+    /// </summary>
+    bool OntoHeldPoint(List<int> dicelist, int minimum)
+    {
+        for (int slot = 23; slot >= 0; slot--)
+        {
+            if (opponentOn[slot] < minimum) continue;
+            for (int i = 0; i < dicelist.Count; i++)
+            {
+                int dest = slot + dicelist[i];
+                if (dest > 23 || !Open(dest) || !Occupied(dest)) continue;
+                Found(slot, dest, i);
+                return true;
+            }
+        }
+        return false;
     }
 
     void CountPieces()
@@ -130,14 +131,8 @@ public partial class PlayingScript
         var found = FindSmartIndex(dice);
         int source = found[0], dest = found[1], at = found[2];
         int die = dice[at];
-        if (source < 0)
-        {
-            dice.RemoveAt(at);
-            Invoke(robotSmartMove, DropDieSeconds);
-            return;
-        }
-        var piece = LastCellOn(source);
-        if (CheckersMove(true, piece, source, dest, die) == CheckerMove.NoMove)
+        var piece = source < 0 ? null : LastCellOn(source);
+        if (piece == null || CheckersMove(true, piece, source, dest, die) == CheckerMove.NoMove)
         {
             dice.RemoveAt(at);
             Invoke(robotSmartMove, DropDieSeconds);
