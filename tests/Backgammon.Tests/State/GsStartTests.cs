@@ -45,12 +45,14 @@ public class GsStartTests
     }
 
     [Fact]
-    public void Repeat_launch_loads_the_profile_keeps_the_picture_and_queues_a_repeat_user()
+    public void Repeat_launch_loads_the_profile_keeps_the_picture_rewrites_the_icon_and_queues_a_repeat_user()
     {
         var prefs = new MemoryPreferences();
         prefs.SetString(GS.ProfileKey, StoredProfile);
         using var f = new ShellFixture(prefs);
         File.WriteAllBytes(f.ProfilePicPath, File.ReadAllBytes(Path.Combine(Resources.FindRoot(), "sprites", "Avatar", "U_3.png")));
+        var iconPath = Path.Combine(f.DataFolder, GS.IconFileName);
+        File.WriteAllText(iconPath, "left over from an older version");
 
         var gs = f.Launch();
 
@@ -61,6 +63,7 @@ public class GsStartTests
         Assert.False(f.Host.Log.ContainsPrefix(">>>>> tempProfilePath"));
         Assert.Equal(f.ProfilePicPath, gs.profilePic!.FilePath);
         Assert.Contains("\"UserName\":\"Alice\"", f.Prefs.GetString(GS.ProfileKey));
+        Assert.Equal(File.ReadAllBytes(gs.gameIcon!.FilePath), File.ReadAllBytes(iconPath));
     }
 
     [Theory]
