@@ -78,7 +78,7 @@ public sealed class Sequences
     {
         var sequence = new Sequence(owner, routine) { StartFrame = clock.Frame };
         running.Add(sequence);
-        // Like the engine we mirror, a sequence runs to its first wait at once.
+        // It runs to its first wait at once, so what comes before that wait happens in the caller's frame.
         sequence.Step(clock);
         return sequence;
     }
