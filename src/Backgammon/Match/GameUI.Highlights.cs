@@ -96,9 +96,43 @@ public partial class GameUI
     }
 
     /// <summary>Hides every mark and turns the colour back to yellow.</summary>
+    /// <summary>The one-point and two-point formation quests have been counted on this match screen.</summary>
+    public bool onlyOnce1, onlyOnce2;
+
     public void DisableAllPyramid()
     {
         GS.Inst!.rotateIndiTarget = HintYellow;
         for (int i = 0; i < pyramidIndicator.Count; i++) pyramidIndicator[i].SetActive(false);
+        CountFormationQuests();
+    }
+
+    /// <summary>All fifteen of the player's checkers on one or on two points count once per match each.</summary>
+    void CountFormationQuests()
+    {
+        var board = PlayingScript.Inst;
+        if (board == null) return;
+        int onPoints = 0, points = 0;
+        uint occupied = 0;
+        var cells = board.checkersCellList;
+        for (int i = 0; i < cells.Count; i++)
+        {
+            var checker = cells[i].checker;
+            if (checker.CheckerType != CheckerType.User || checker.CheckerIndex < 0 || checker.CheckerIndex > 23) continue;
+            onPoints++;
+            uint bit = 1u << checker.CheckerIndex;
+            if ((occupied & bit) == 0) points++;
+            occupied |= bit;
+        }
+        if (onPoints != 15) return;
+        if (points == 2 && !onlyOnce2)
+        {
+            onlyOnce2 = true;
+            Lobby.QuestManager.Inst?.UpdateQuest(Lobby.QuestType.TwoPipe, 1);
+        }
+        else if (points == 1 && !onlyOnce1)
+        {
+            onlyOnce1 = true;
+            Lobby.QuestManager.Inst?.UpdateQuest(Lobby.QuestType.OnePipe, 1);
+        }
     }
 }
