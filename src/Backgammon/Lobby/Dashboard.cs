@@ -119,7 +119,7 @@ public sealed class Dashboard : Behaviour
         int a = Rng.Range(0, 100);
         if (a < 10)
         {
-            if (!Prefs.HasKey(TimerController.RateKey)) LobbyPopups.RateUs.Instantiate(Node);
+            if (!Prefs.HasKey(TimerController.RateKey)) GS.Inst!.rateUsPrefeb!.Instantiate(Node);
         }
         else if (a <= 60)
         {
@@ -129,7 +129,7 @@ public sealed class Dashboard : Behaviour
 
     public void OpenSignInAlert()
     {
-        var alert = LobbyPopups.Alert.Instantiate<AlertUI>(Node);
+        var alert = GS.Inst!.alertPrefeb!.Instantiate<AlertUI>(Node);
         alert.Show(AlertTitle, SignInMessage, alert.SignIn, alert.GCancleBtn);
     }
 
@@ -166,7 +166,7 @@ public sealed class Dashboard : Behaviour
         if (number > 1 && lockObjs[number - 2].ActiveSelf)
         {
             _modeUnlock = number;
-            var alert = LobbyPopups.Alert.Instantiate<AlertUI>(Node);
+            var alert = GS.Inst!.alertPrefeb!.Instantiate<AlertUI>(Node);
             alert.Show(AlertTitle, UnlockMessage, alert.WatchAd1, alert.CancleBtn);
             return;
         }
@@ -179,7 +179,7 @@ public sealed class Dashboard : Behaviour
     /// <summary>The not-enough-chips alert, whose button leads to the free-chips popup.</summary>
     public void AlertShow()
     {
-        var alert = LobbyPopups.Alert.Instantiate<AlertUI>(Node);
+        var alert = GS.Inst!.alertPrefeb!.Instantiate<AlertUI>(Node);
         alert.Show(AlertTitle, NotEnoughChipsMessage, alert.WatchAd);
     }
 
@@ -209,10 +209,10 @@ public sealed class Dashboard : Behaviour
         switch (str)
         {
             case "freecoins":
-                LobbyPopups.FreeChips.Instantiate(Node);
+                GS.Inst!.FreeChipsPrefeb!.Instantiate(Node);
                 break;
             case "quest":
-                LobbyPopups.Quest.Instantiate<QuestUI>(Node).Init();
+                GS.Inst!.QuestPrefeb!.Instantiate<QuestUI>(Node).Init();
                 break;
             case "profile":
                 OpenTemplate(GS.Inst?.ProfilePrefeb, str);

@@ -1,4 +1,5 @@
 using Backgammon.Platform;
+using Backgammon.Screens;
 using Backgammon.State;
 
 namespace Backgammon.Match;
@@ -12,8 +13,8 @@ public partial class GameUI
         switch (str)
         {
             case "back":
-                // The leave confirmation is the alert popup with Yes and Cancel; it comes with the alert screen.
-                Log.Info("leave confirmation is not available yet");
+                var alert = GS.Inst!.alertPrefeb!.Instantiate<AlertUI>(Node);
+                alert.Show("Leave", "Are you sure you want to leave?", alert.YesBtn, alert.CancleBtn);
                 break;
             case "setting":
                 var settings = GS.Inst!.SettingPrefeb;

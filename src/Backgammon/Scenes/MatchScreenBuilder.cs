@@ -26,8 +26,6 @@ public static class MatchScreenBuilder
         var ui = match.Get<GameUI>();
         var boardNode = match.Child("Board");
         var board = boardNode.Get<PlayingScript>();
-        var gs = GS.Inst!;
-        gs.WinPrefeb ??= WinPopupBuilder.Create();
         board.DicePrefeb ??= DieTemplate(match.Engine);
         SetUpInput(board, match);
 

@@ -51,6 +51,18 @@ public static class SplashScene
             gs.BaseXmlFile = res.LoadText("robots");
             gs.shareMsg = ShareMessage;
             gs.rotateIndiTarget = Platform.UI.Rgba.FromBytes(255, 224, 80);
+            SetPopupTemplates(gs);
         });
+    }
+
+    /// <summary>The popup templates every screen instantiates through the game state.</summary>
+    public static void SetPopupTemplates(GS gs)
+    {
+        gs.alertPrefeb = LobbyPopups.Alert;
+        gs.FreeChipsPrefeb = LobbyPopups.FreeChips;
+        gs.QuestPrefeb = LobbyPopups.Quest;
+        gs.rateUsPrefeb = LobbyPopups.RateUs;
+        gs.FeedbackPrefeb = LobbyPopups.Feedback;
+        gs.WinPrefeb = WinPopupBuilder.Create();
     }
 }

@@ -94,7 +94,7 @@ public sealed class AlertUI : PopupScreen
                 onCloseScreen();
                 break;
             case "watchAd":
-                if (Dashboard.Inst is { } lobby) LobbyPopups.FreeChips.Instantiate(lobby.Node);
+                if (Dashboard.Inst is { } lobby) GS.Inst!.FreeChipsPrefeb!.Instantiate(lobby.Node);
                 onCloseScreen();
                 break;
         }

@@ -43,6 +43,7 @@ sealed class MatchFixture
             gs._Clips = [res.LoadClip("click"), res.LoadClip("turn"), res.LoadClip("checker")];
             gs.BaseXmlFile = res.LoadText("robots");
             gs.defaultPic = res.LoadSprite("Avatar/default");
+            SplashScene.SetPopupTemplates(gs);
         });
         if (adsVisible) Backgammon.Ads.AdsManager.Build(root);
         Host.Engine.EndBuild();

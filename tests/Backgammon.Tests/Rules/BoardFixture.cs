@@ -29,6 +29,7 @@ sealed class BoardFixture
             gs._board = table;
             gs.BaseXmlFile = res.LoadText("robots");
             gs.defaultPic = res.LoadSprite("Avatar/default");
+            SplashScene.SetPopupTemplates(gs);
         });
         Host.Frame();
         Gs.isSoundOn = sound;
