@@ -1,16 +1,20 @@
+using System.Collections.Concurrent;
 using Backgammon.Platform;
 using Raylib_cs;
 
 namespace Backgammon.Desktop;
 
 /// <summary>
-/// One GPU texture per sprite, made on first use (every asset sprite is made at start) and remade when the
-/// sprite's file changes. Textures are premultiplied and mipmapped so they stay clean at any scale.
-/// Sprites made outside the assets (a profile picture) are unloaded once they go unused for a while.
+/// One GPU texture per sprite, remade when the sprite's file changes. Textures are premultiplied and
+/// mipmapped so they stay clean at any scale. Every asset sprite is decoded at start on a worker thread
+/// and uploaded a few per frame, so the first screen shows at once and later frames read no files; a
+/// sprite drawn before its turn is read on the spot. Sprites made outside the assets (a profile picture)
+/// are unloaded once they go unused for a while.
 /// </summary>
 sealed unsafe class TextureCache : IDisposable
 {
     const int UnusedFramesBeforeUnload = 600;
+    const int UploadsPerFrame = 6;
 
     struct Entry
     {
@@ -23,22 +27,30 @@ sealed unsafe class TextureCache : IDisposable
 
     readonly Dictionary<Sprite, Entry> entries = new();
     readonly List<Sprite> stale = new();
+    readonly ConcurrentQueue<(Sprite Sprite, Image Image)> decoded = new();
+    Task? decoding;
+    volatile bool disposing;
     long frame;
 
-    /// <summary>Loads every PNG under assets/sprites through <paramref name="resources"/>, so later frames read no files.</summary>
+    /// <summary>Starts decoding every PNG under assets/sprites (looked up through <paramref name="resources"/>) off the frame.</summary>
     public void Preload(Resources resources)
     {
         var root = Path.Combine(resources.Root, "sprites");
         if (!Directory.Exists(root)) return;
+        var sprites = new List<Sprite>();
         foreach (var file in Directory.GetFiles(root, "*.png", SearchOption.AllDirectories))
         {
             var path = Path.ChangeExtension(Path.GetRelativePath(root, file), null).Replace('\\', '/');
-            var sprite = resources.LoadSprite(path);
-            if (sprite == null) continue;
-            var entry = Load(sprite);
-            entry.Kept = true;
-            entries[sprite] = entry;
+            if (resources.LoadSprite(path) is { } sprite) sprites.Add(sprite);
         }
+        decoding = Task.Run(() =>
+        {
+            foreach (var sprite in sprites)
+            {
+                if (disposing) return;
+                if (Decode(sprite) is { } image) decoded.Enqueue((sprite, image));
+            }
+        });
     }
 
     public bool TryGet(Sprite sprite, out Texture2D texture)
@@ -58,20 +70,51 @@ sealed unsafe class TextureCache : IDisposable
 
     static Entry Load(Sprite sprite)
     {
-        var entry = new Entry { Version = sprite.Version };
+        var image = Decode(sprite);
+        return image is { } decodedImage ? Upload(sprite, decodedImage) : new Entry { Version = sprite.Version };
+    }
+
+    /// <summary>File to premultiplied pixels; CPU only, so it may run on any thread.</summary>
+    static Image? Decode(Sprite sprite)
+    {
         var image = Raylib.LoadImage(sprite.FilePath);
         if (image.Data == null)
         {
             Log.Error($"sprite '{sprite.Path}' could not be read from {sprite.FilePath}");
-            return entry;
+            return null;
         }
         Raylib.ImageFormat(&image, PixelFormat.UncompressedR8G8B8A8);
         Raylib.ImageAlphaPremultiply(&image);
-        entry.Texture = Raylib.LoadTextureFromImage(image);
+        return image;
+    }
+
+    /// <summary>Pixels to a GPU texture; main thread only.</summary>
+    static Entry Upload(Sprite sprite, Image image)
+    {
+        var entry = new Entry { Version = sprite.Version, Texture = Raylib.LoadTextureFromImage(image) };
         Raylib.UnloadImage(image);
         entry.Valid = Raylib.IsTextureValid(entry.Texture);
         if (entry.Valid) Smooth(ref entry.Texture);
         return entry;
+    }
+
+    /// <summary>Turns a few decoded asset sprites into textures; a sprite already read on the spot keeps its texture.</summary>
+    void UploadDecoded()
+    {
+        for (int i = 0; i < UploadsPerFrame && decoded.TryDequeue(out var item); i++)
+        {
+            if (entries.TryGetValue(item.Sprite, out var existing) && existing.Valid)
+            {
+                Raylib.UnloadImage(item.Image);
+                existing.Kept = true;
+                entries[item.Sprite] = existing;
+                continue;
+            }
+            var entry = Upload(item.Sprite, item.Image);
+            entry.Kept = true;
+            entry.LastUsed = frame;
+            entries[item.Sprite] = entry;
+        }
     }
 
     /// <summary>Mipmaps and trilinear filtering: drawn smaller than its pixels, a texture still looks smooth.</summary>
@@ -86,6 +129,7 @@ sealed unsafe class TextureCache : IDisposable
     public void EndFrame()
     {
         frame++;
+        if (!decoded.IsEmpty) UploadDecoded();
         if (frame % UnusedFramesBeforeUnload != 0) return;
         stale.Clear();
         foreach (var (sprite, entry) in entries)
@@ -99,6 +143,9 @@ sealed unsafe class TextureCache : IDisposable
 
     public void Dispose()
     {
+        disposing = true;
+        decoding?.Wait();
+        while (decoded.TryDequeue(out var item)) Raylib.UnloadImage(item.Image);
         foreach (var entry in entries.Values)
             if (entry.Valid) Raylib.UnloadTexture(entry.Texture);
         entries.Clear();
