@@ -4,7 +4,7 @@ using Backgammon.Platform;
 using Backgammon.Platform.UI;
 using Backgammon.Screens;
 using Backgammon.State;
-using static Backgammon.Scenes.LobbyWidgets;
+using static Backgammon.Scenes.Widgets;
 
 namespace Backgammon.Scenes;
 
@@ -82,16 +82,13 @@ public static class DashboardScene
 
     static Header BuildHeader(Node lobby, Action<string> click)
     {
-        var left = Rect(lobby, "PlayerPanel", new Vector2(-480, HeaderY), new Vector2(300, 72));
-        var panelSprite = Sprite(lobby, "UI/header_bar");
-        left.AddComponent<Image>(i => i.Sprite = panelSprite);
+        var left = Image(lobby, "PlayerPanel", new Vector2(-480, HeaderY), new Vector2(300, 72), "UI/header_bar", raycast: true).Node;
         var picture = Button(left, "profile", new Vector2(-112, 0), new Vector2(60, 60), "Avatar/default", null, click).Node.Get<Image>();
         var name = Text(left, "Name", new Vector2(28, 15), new Vector2(200, 30), "", FontSizes.Small + 2, Palette.TextLight, bold: true, align: TextAlign.Left);
         Image(left, "Coin", new Vector2(-58, -15), new Vector2(26, 26), "Common/coin", keepAspect: true);
         var chips = Text(left, "Chips", new Vector2(48, -15), new Vector2(176, 30), "", FontSizes.Body, Palette.Gold, bold: true, align: TextAlign.Left);
 
-        var right = Rect(lobby, "RewardPanel", new Vector2(500, HeaderY), new Vector2(260, 72));
-        right.AddComponent<Image>(i => i.Sprite = panelSprite);
+        var right = Image(lobby, "RewardPanel", new Vector2(500, HeaderY), new Vector2(260, 72), "UI/header_bar", raycast: true).Node;
         IconButton(right, "freecoins", new Vector2(-70, 0), 64, "Icons/free_coins", click);
         var quest = IconButton(right, "quest", new Vector2(20, 0), 64, "Icons/quests", click).Node;
         var badge = Image(quest, "Badge", new Vector2(24, 24), new Vector2(30, 30), "UI/badge").Node;
@@ -161,9 +158,7 @@ public static class DashboardScene
             var card = Button(content, "table" + i, Vector2.Zero, TableCardSize, "Lobby/table_" + name, null, _ => play(n)).Node;
             if (i < 2) continue;
             var overlay = Image(card, "Lock", Vector2.Zero, TableCardSize, "Lobby/lock", Rgba.White.WithAlpha(0.92f));
-            var video = Rect(overlay.Node, "Unlock", new Vector2(0, -100), new Vector2(210, 44));
-            var pill = Sprite(lobby, "UI/button_gold");
-            video.AddComponent<Image>(img => img.Sprite = pill);
+            var video = Image(overlay.Node, "Unlock", new Vector2(0, -100), new Vector2(210, 44), "UI/button_gold", raycast: true).Node;
             Image(video, "Video", new Vector2(-78, 0), new Vector2(32, 32), "Icons/video", keepAspect: true);
             Text(video, "Caption", new Vector2(16, 0), new Vector2(160, 36), "UNLOCK 1 DAY", FontSizes.Small, Palette.TextLight, bold: true);
             locks[i - 2] = overlay.Node;
@@ -182,17 +177,13 @@ public static class DashboardScene
     /// <summary>The native advert's card: ad-choices logo, icon, advertiser, headline and the call to action, in that child order.</summary>
     static (Node Panel, Graphic[] Boxes) BuildNativeAdCard(Node content)
     {
-        var panel = Rect(content, "NativeAd", Vector2.Zero, TableCardSize);
-        var sprite = Sprite(content, "UI/panel");
-        panel.AddComponent<Image>(i => i.Sprite = sprite);
+        var panel = Image(content, "NativeAd", Vector2.Zero, TableCardSize, "UI/panel", raycast: true).Node;
         var choices = Image(panel, "AdChoices", new Vector2(92, 128), new Vector2(28, 28), null, keepAspect: true);
         var icon = Image(panel, "Icon", new Vector2(0, 58), new Vector2(104, 104), null, keepAspect: true);
         var advertiser = Text(panel, "Advertiser", new Vector2(0, -16), new Vector2(210, 28), "", FontSizes.Small, Palette.TextMuted);
         var headline = Text(panel, "Headline", new Vector2(0, -56), new Vector2(210, 52), "", FontSizes.Body, Palette.TextDark, bold: true, wrap: true);
-        var cta = Rect(panel, "CallToAction", new Vector2(0, -114), new Vector2(180, 54));
-        var button = Sprite(content, "UI/button_green");
-        var ctaImage = cta.AddComponent<Image>(i => i.Sprite = button);
-        Text(cta, "Label", Vector2.Zero, new Vector2(160, 44), "", FontSizes.Body, Palette.TextLight, bold: true);
+        var ctaImage = Image(panel, "CallToAction", new Vector2(0, -114), new Vector2(180, 54), "UI/button_green", raycast: true);
+        Text(ctaImage.Node, "Label", Vector2.Zero, new Vector2(160, 44), "", FontSizes.Body, Palette.TextLight, bold: true);
         Text(panel, "Ad", new Vector2(-96, 128), new Vector2(40, 24), "Ad", FontSizes.Tiny, Palette.TextMuted, bold: true);
         panel.SetActive(false);
         return (panel, [choices, icon, advertiser, headline, ctaImage]);

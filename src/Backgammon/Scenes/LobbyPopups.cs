@@ -3,7 +3,7 @@ using Backgammon.Lobby;
 using Backgammon.Platform;
 using Backgammon.Platform.UI;
 using Backgammon.Screens;
-using static Backgammon.Scenes.LobbyWidgets;
+using static Backgammon.Scenes.Widgets;
 
 namespace Backgammon.Scenes;
 
@@ -20,7 +20,7 @@ public static class LobbyPopups
     public static readonly Template RateUs = new("RateUs", BuildRateUs);
     public static readonly Template Feedback = new("Feedback", BuildFeedback);
 
-    static readonly Vector2 CloseSize = new(64, 64);
+    const float CloseSize = 64;
 
     static Node ScreenRoot(Node parent, string name, out CanvasGroup group)
     {
@@ -30,19 +30,21 @@ public static class LobbyPopups
         return root;
     }
 
-    static Node Panel(Node root, Vector2 size, string sprite = "UI/panel", Vector2 at = default)
+    static Node Panel(Node root, Vector2 size, string sprite = "UI/panel")
     {
-        var panel = Rect(root, "Popup", at, size);
-        panel.Scale = Vector3.Zero;
-        var s = Sprite(root, sprite);
         // The panel takes presses too, so a press on it never reaches the backdrop's parent.
-        panel.AddComponent<Image>(i => i.Sprite = s);
+        var panel = Image(root, "Popup", Vector2.Zero, size, sprite, raycast: true).Node;
+        panel.Scale = Vector3.Zero;
         return panel;
     }
 
+    static Button CloseIcon(Node panel, Action<string> onClick) =>
+        IconButton(panel, "close", new Vector2(panel.Size.X / 2 - 16, panel.Size.Y / 2 - 16), CloseSize, "Icons/close", onClick);
+
+    /// <summary>The close button of a popup that grows in with its panel.</summary>
     static Node CloseButton(Node panel, Action<string> onClick)
     {
-        var close = IconButton(panel, "close", new Vector2(panel.Size.X / 2 - 16, panel.Size.Y / 2 - 16), CloseSize.X, "Icons/close", onClick).Node;
+        var close = CloseIcon(panel, onClick).Node;
         close.Scale = Vector3.Zero;
         return close;
     }
@@ -170,12 +172,8 @@ public static class LobbyPopups
 
     static Node BuildRateUs(Node parent)
     {
-        var root = Rect(parent, "RateUs", Vector2.Zero, Engine.CanvasSize);
-        var group = root.AddComponent<CanvasGroup>(g => g.Alpha = 0);
-        Backdrop(root);
-        var panel = Rect(root, "Panel", Vector2.Zero, new Vector2(620, 400));
-        var panelSprite = Sprite(root, "UI/dialog");
-        panel.AddComponent<Image>(i => i.Sprite = panelSprite);
+        var root = ScreenRoot(parent, "RateUs", out var group);
+        var panel = Image(root, "Panel", Vector2.Zero, new Vector2(620, 400), "UI/dialog", raycast: true).Node;
         RateUs? screen = null;
         void Click(string id) => screen!.OnrateUsClick(id);
         Title(panel, "RATE US", Palette.Gold);
@@ -189,7 +187,7 @@ public static class LobbyPopups
             stars[i] = star.Node.Get<Image>();
         }
         Button(panel, "submit", new Vector2(0, -125), new Vector2(240, 76), "UI/button_green", "SUBMIT", Click);
-        IconButton(panel, "close", new Vector2(panel.Size.X / 2 - 16, panel.Size.Y / 2 - 16), CloseSize.X, "Icons/close", Click);
+        CloseIcon(panel, Click);
         screen = root.AddComponent<RateUs>(s =>
         {
             s._BG = group;
@@ -203,17 +201,14 @@ public static class LobbyPopups
     {
         var root = Rect(parent, "Feedback", Vector2.Zero, Engine.CanvasSize);
         Backdrop(root);
-        var panel = Rect(root, "Popup", new Vector2(Engine.CanvasSize.X, 0), new Vector2(680, 560));
-        var panelSprite = Sprite(root, "UI/panel");
-        panel.AddComponent<Image>(i => i.Sprite = panelSprite);
+        var panel = Image(root, "Popup", new Vector2(Engine.CanvasSize.X, 0), new Vector2(680, 560), "UI/panel", raycast: true).Node;
         FeedBackScript? screen = null;
         Title(panel, "FEEDBACK", Palette.TextDark);
         var email = Field(panel, "E-mail", 150, 56, false);
         var subject = Field(panel, "Subject", 60, 56, false);
         var message = Field(panel, "Message", -60, 130, true);
         Button(panel, "send", new Vector2(0, -205), new Vector2(240, 76), "UI/button_green", "SEND", _ => screen!.onSendMessage());
-        var close = IconButton(panel, "close", new Vector2(panel.Size.X / 2 - 16, panel.Size.Y / 2 - 16), CloseSize.X, "Icons/close",
-            _ => screen!.onClosePopup()).Node;
+        var close = CloseIcon(panel, _ => screen!.onClosePopup()).Node;
         screen = root.AddComponent<FeedBackScript>(s =>
         {
             s.popup = panel;
@@ -227,9 +222,7 @@ public static class LobbyPopups
 
     static TextInput Field(Node panel, string label, float y, float height, bool wrap)
     {
-        var node = Rect(panel, label, new Vector2(0, y), new Vector2(560, height));
-        var sprite = Sprite(panel, "UI/input_field");
-        node.AddComponent<Image>(i => i.Sprite = sprite);
+        var node = Image(panel, label, new Vector2(0, y), new Vector2(560, height), "UI/input_field", raycast: true).Node;
         var text = Text(node, "Text", Vector2.Zero, node.Size - new Vector2(32, 12), "", FontSizes.Body, Palette.TextDark, align: TextAlign.Left, wrap: wrap);
         var hint = Text(node, "Placeholder", Vector2.Zero, node.Size - new Vector2(32, 12), label, FontSizes.Body, Palette.TextMuted, align: TextAlign.Left);
         return node.AddComponent<TextInput>(t =>
@@ -258,7 +251,7 @@ public static class LobbyPopups
 
         var title = Text(root, "Title", new Vector2(300, 270), new Vector2(620, 80), "DAILY BONUS", FontSizes.Title, Palette.Gold, bold: true).Node;
         Text(title, "Sub", new Vector2(0, -62), new Vector2(560, 40), "Spin the wheel once a day for free chips!", FontSizes.Body, Palette.TextOnDark);
-        var close = IconButton(root, "close", new Vector2(590, 310), CloseSize.X, "Icons/close", Click).Node;
+        var close = IconButton(root, "close", new Vector2(590, 310), CloseSize, "Icons/close", Click).Node;
 
         var watch = Button(root, "watchvideo", new Vector2(300, 110), new Vector2(320, 84), "UI/button_blue", null, Click);
         Image(watch.Node, "Video", new Vector2(-112, 2), new Vector2(54, 54), "Icons/video", keepAspect: true);
@@ -302,9 +295,7 @@ public static class LobbyPopups
 
     static Text Amount(Node strip, string name, float x, string caption)
     {
-        var box = Rect(strip, name, new Vector2(x, 0), new Vector2(160, 110));
-        var back = Sprite(strip, "UI/panel");
-        box.AddComponent<Image>(i => i.Sprite = back);
+        var box = Image(strip, name, new Vector2(x, 0), new Vector2(160, 110), "UI/panel", raycast: true).Node;
         Text(box, "Caption", new Vector2(0, 28), new Vector2(140, 30), caption, FontSizes.Small, Palette.TextMuted, bold: true);
         return Text(box, "Amount", new Vector2(0, -12), new Vector2(140, 46), "0", FontSizes.Subheading, Palette.GoldDark, bold: true);
     }

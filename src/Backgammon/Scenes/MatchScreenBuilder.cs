@@ -4,6 +4,7 @@ using Backgammon.Platform;
 using Backgammon.Platform.UI;
 using Backgammon.Rules;
 using Backgammon.State;
+using static Backgammon.Scenes.Widgets;
 
 namespace Backgammon.Scenes;
 
@@ -88,9 +89,9 @@ public static class MatchScreenBuilder
 
     static Text PipCount(Node parent, string name, Vector2 at)
     {
-        var box = MatchWidgets.Image(parent, name, at, new Vector2(96, 74), "UI/toast", Palette.HeaderBar.WithAlpha(0.85f));
-        MatchWidgets.Text(box.Node, "Caption", new Vector2(0, 18), new Vector2(96, 24), "PIPS", FontSizes.Tiny, Palette.TextOnDark, bold: true);
-        return MatchWidgets.Text(box.Node, "Count", new Vector2(0, -8), new Vector2(96, 36), "", FontSizes.Subheading, Palette.Gold, bold: true);
+        var box = Image(parent, name, at, new Vector2(96, 74), "UI/toast", Palette.HeaderBar.WithAlpha(0.85f), keepAspect: true);
+        Text(box.Node, "Caption", new Vector2(0, 18), new Vector2(96, 24), "PIPS", FontSizes.Tiny, Palette.TextOnDark, bold: true);
+        return Text(box.Node, "Count", new Vector2(0, -8), new Vector2(96, 36), "", FontSizes.Subheading, Palette.Gold, bold: true);
     }
 
     /// <summary>The marks of one layout variant: 28 children named by slot, placed on the slots, drawn above the checkers.</summary>
@@ -115,11 +116,10 @@ public static class MatchScreenBuilder
                 g.BlocksRaycasts = false;
             });
             bool point = slot < PlayingScript.UserBar;
-            var glow = MatchWidgets.Image(mark, "Glow", Vector2.Zero, slotSize, point ? "UI/hint_yellow" : "UI/glow");
-            glow.PreserveAspect = false;
+            var glow = Image(mark, "Glow", Vector2.Zero, slotSize, point ? "UI/hint_yellow" : "UI/glow");
             // The ring circles the bottom checker of the stack.
             float baseY = (-72) * BoardGeometry.SlotScale;
-            var ring = MatchWidgets.Image(mark, "Ring", new Vector2(0, baseY), new Vector2(RingSize), "UI/rotate_indicator");
+            var ring = Image(mark, "Ring", new Vector2(0, baseY), new Vector2(RingSize), "UI/rotate_indicator", keepAspect: true);
             mark.AddComponent<RotateTurnIndicator>(r =>
             {
                 r._trans = ring.Node;
@@ -166,21 +166,19 @@ public static class MatchScreenBuilder
 
     static void BuildHeader(Node match, GameUI ui)
     {
-        var header = MatchWidgets.Image(match, "Header", new Vector2(0, HeaderY), new Vector2(Engine.CanvasSize.X, PlayingScene.HeaderHeight),
-            "UI/header_bar").Node;
-        header.Get<Image>().PreserveAspect = false;
-        header.Get<Image>().RaycastTarget = true;
+        var header = Image(match, "Header", new Vector2(0, HeaderY), new Vector2(Engine.CanvasSize.X, PlayingScene.HeaderHeight),
+            "UI/header_bar", raycast: true).Node;
 
-        MatchWidgets.IconButton(header, "back", new Vector2(-600, 0), 56, "Icons/back", ui.OnPlayingUIBtnClick);
-        MatchWidgets.IconButton(header, "leaderboard", new Vector2(540, 0), 56, "Icons/leaderboard", ui.OnPlayingUIBtnClick);
-        MatchWidgets.IconButton(header, "setting", new Vector2(600, 0), 56, "Icons/settings", ui.OnPlayingUIBtnClick);
+        IconButton(header, "back", new Vector2(-600, 0), 56, "Icons/back", ui.OnPlayingUIBtnClick);
+        IconButton(header, "leaderboard", new Vector2(540, 0), 56, "Icons/leaderboard", ui.OnPlayingUIBtnClick);
+        IconButton(header, "setting", new Vector2(600, 0), 56, "Icons/settings", ui.OnPlayingUIBtnClick);
 
         ui.userData = Seat(header, "UserSeat", -520, TextAlign.Left, out ui.userTurn);
         ui.oppData = Seat(header, "OppSeat", 450, TextAlign.Right, out ui.oppTurn);
 
-        MatchWidgets.Image(header, "Pot", new Vector2(-62, 0), new Vector2(96, 72), "UI/pot");
-        MatchWidgets.Text(header, "PotCaption", new Vector2(40, 16), new Vector2(140, 24), "POT", FontSizes.Tiny, Palette.TextOnDark, bold: true);
-        ui.betAmountTxt = MatchWidgets.Text(header, "PotAmount", new Vector2(40, -10), new Vector2(160, 36), "", FontSizes.Subheading,
+        Image(header, "Pot", new Vector2(-62, 0), new Vector2(96, 72), "UI/pot", keepAspect: true);
+        Text(header, "PotCaption", new Vector2(40, 16), new Vector2(140, 24), "POT", FontSizes.Tiny, Palette.TextOnDark, bold: true);
+        ui.betAmountTxt = Text(header, "PotAmount", new Vector2(40, -10), new Vector2(160, 36), "", FontSizes.Subheading,
             Palette.Gold, bold: true);
 
         ui.PlayerCutChips =
@@ -193,24 +191,24 @@ public static class MatchScreenBuilder
     /// <summary>A seat: picture with its turn ring, name and chips beside it on the side of <paramref name="align"/>.</summary>
     static WinningData Seat(Node header, string name, float x, TextAlign align, out Node turnMark)
     {
-        var seat = MatchWidgets.Rect(header, name, new Vector2(x, 0), new Vector2(AvatarSize));
-        turnMark = MatchWidgets.Rect(seat, "TurnMark", Vector2.Zero, new Vector2(AvatarSize + 20));
-        MatchWidgets.Image(turnMark, "Glow", Vector2.Zero, new Vector2(AvatarSize + 44), "UI/glow", Palette.TurnMark);
-        var ring = MatchWidgets.Image(turnMark, "Ring", Vector2.Zero, new Vector2(AvatarSize + 18), "UI/rotate_indicator", Palette.TurnMark);
+        var seat = Rect(header, name, new Vector2(x, 0), new Vector2(AvatarSize));
+        turnMark = Rect(seat, "TurnMark", Vector2.Zero, new Vector2(AvatarSize + 20));
+        Image(turnMark, "Glow", Vector2.Zero, new Vector2(AvatarSize + 44), "UI/glow", Palette.TurnMark, keepAspect: true);
+        var ring = Image(turnMark, "Ring", Vector2.Zero, new Vector2(AvatarSize + 18), "UI/rotate_indicator", Palette.TurnMark, keepAspect: true);
         turnMark.AddComponent<RotatingObject>(r =>
         {
             r._obj = ring.Node;
             r.amount = -3;
         });
         turnMark.SetActive(false);
-        var frame = MatchWidgets.Image(seat, "Frame", Vector2.Zero, new Vector2(AvatarSize + 6), "UI/round", Palette.Gold);
-        var picture = MatchWidgets.Image(frame.Node, "Picture", Vector2.Zero, new Vector2(AvatarSize), "Avatar/default");
+        var frame = Image(seat, "Frame", Vector2.Zero, new Vector2(AvatarSize + 6), "UI/round", Palette.Gold, keepAspect: true);
+        var picture = Image(frame.Node, "Picture", Vector2.Zero, new Vector2(AvatarSize), "Avatar/default", keepAspect: true);
         float side = align == TextAlign.Left ? 1 : -1;
         var textX = side * (AvatarSize / 2 + 12 + 90);
-        var nameText = MatchWidgets.Text(seat, "Name", new Vector2(textX, 14), new Vector2(180, 30), "", FontSizes.Body, Palette.TextLight,
+        var nameText = Text(seat, "Name", new Vector2(textX, 14), new Vector2(180, 30), "", FontSizes.Body, Palette.TextLight,
             bold: true, align: align);
-        MatchWidgets.Image(seat, "Coin", new Vector2(side * (AvatarSize / 2 + 24), -16), new Vector2(24), "Common/coin");
-        var chipsText = MatchWidgets.Text(seat, "Chips", new Vector2(textX + side * 22, -16), new Vector2(150, 26), "", FontSizes.Small,
+        Image(seat, "Coin", new Vector2(side * (AvatarSize / 2 + 24), -16), new Vector2(24), "Common/coin", keepAspect: true);
+        var chipsText = Text(seat, "Chips", new Vector2(textX + side * 22, -16), new Vector2(150, 26), "", FontSizes.Small,
             Palette.Gold, bold: true, align: align);
         return seat.AddComponent<WinningData>(d =>
         {
@@ -222,7 +220,7 @@ public static class MatchScreenBuilder
 
     static Text CutLabel(Node match, string name, Vector2 at)
     {
-        var label = MatchWidgets.Text(match, name, at, new Vector2(200, 36), "", FontSizes.Subheading, Palette.Red, bold: true);
+        var label = Text(match, name, at, new Vector2(200, 36), "", FontSizes.Subheading, Palette.Red, bold: true);
         label.Node.SetActive(false);
         return label;
     }
@@ -247,22 +245,22 @@ public static class MatchScreenBuilder
         var roll = LabelledIcon(options, "userroll", new Vector2(-48, 0), 92, "Icons/roll", "ROLL", ui.OnUserButtonClick);
         var undo = LabelledIcon(options, "userundo", new Vector2(58, 0), 70, "Icons/undo", "UNDO", ui.OnUserButtonClick);
         var noMove = NoMoveLabel(options);
-        var first = MatchWidgets.Button(options, "firstuserroll", Vector2.Zero, new Vector2(196, 76), "UI/button_green", "ROLL",
-            ui.OnUserButtonClick, FontSizes.Heading);
+        var first = Button(options, "firstuserroll", Vector2.Zero, new Vector2(196, 76), "UI/button_green", "ROLL",
+            ui.OnUserButtonClick, FontSizes.Heading, captionRaise: 0);
         roll.Node.SetActive(false);
         undo.Node.SetActive(false);
         noMove.Node.SetActive(false);
         ui.userButtons = [roll, undo, noMove, first];
 
         var auto = LabelledIcon(options, "autoroll", new Vector2(0, -118), 54, "Icons/auto_roll", "AUTO", ui.OnUserButtonClick);
-        var on = MatchWidgets.Image(auto.Node, "On", new Vector2(20, 20), new Vector2(24), "UI/badge", Palette.Green);
+        var on = Image(auto.Node, "On", new Vector2(20, 20), new Vector2(24), "UI/badge", Palette.Green, keepAspect: true);
         ui.autoRollOn = on.Node;
     }
 
     static Button LabelledIcon(Node parent, string id, Vector2 at, float size, string icon, string caption, Action<string> onClick)
     {
-        var button = MatchWidgets.IconButton(parent, id, at, size, icon, onClick);
-        MatchWidgets.Text(button.Node, "Caption", new Vector2(0, -size / 2 - 12), new Vector2(100, 22), caption, FontSizes.Small,
+        var button = IconButton(parent, id, at, size, icon, onClick);
+        Text(button.Node, "Caption", new Vector2(0, -size / 2 - 12), new Vector2(100, 22), caption, FontSizes.Small,
             Palette.TextLight, bold: true);
         return button;
     }
@@ -270,13 +268,8 @@ public static class MatchScreenBuilder
     /// <summary>The no-move notice: a label in the buttons' row, above them while a banner shows.</summary>
     static Button NoMoveLabel(Node parent)
     {
-        var label = MatchWidgets.Rect(parent, "nomove", new Vector2(0, 96), new Vector2(200, 64));
-        label.AddComponent<Image>(i =>
-        {
-            i.Sprite = MatchWidgets.Sprite("UI/toast");
-            i.Color = Palette.RedDark;
-        });
-        MatchWidgets.Text(label, "Caption", Vector2.Zero, new Vector2(200, 64), "NO MOVES", FontSizes.Button, Palette.TextLight, bold: true);
+        var label = Image(parent, "nomove", new Vector2(0, 96), new Vector2(200, 64), "UI/toast", Palette.RedDark, raycast: true).Node;
+        Text(label, "Caption", Vector2.Zero, new Vector2(200, 64), "NO MOVES", FontSizes.Button, Palette.TextLight, bold: true);
         return label.AddComponent<Button>(b =>
         {
             b.Id = "nomove";

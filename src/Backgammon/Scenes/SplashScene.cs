@@ -13,17 +13,10 @@ public static class SplashScene
 
     public static void Build(Node root)
     {
-        var res = root.Engine.Resources;
         var scene = new Node("SplashScene", root) { Size = Engine.CanvasSize };
         // The splash art carries the title.
-        new Node("Background", scene) { Size = Engine.CanvasSize }
-            .AddComponent<Image>(i => i.Sprite = res.LoadSprite("Backgrounds/splash"));
-        var loader = new Node("Loader", scene) { Size = new Vector2(72, 72), Position = new Vector3(0, -160, 0) };
-        loader.AddComponent<Image>(i =>
-        {
-            i.Sprite = res.LoadSprite("UI/loader");
-            i.PreserveAspect = true;
-        });
+        Widgets.Image(scene, "Background", Vector2.Zero, Engine.CanvasSize, "Backgrounds/splash", raycast: true);
+        var loader = Widgets.Image(scene, "Loader", new Vector2(0, -160), new Vector2(72, 72), "UI/loader", raycast: true, keepAspect: true).Node;
         loader.AddComponent<Spinner>();
         scene.AddComponent<Splash>(s => s._loader = loader);
         BuildGameState(root);

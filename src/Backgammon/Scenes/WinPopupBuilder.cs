@@ -2,6 +2,7 @@ using System.Numerics;
 using Backgammon.Match;
 using Backgammon.Platform;
 using Backgammon.Platform.UI;
+using static Backgammon.Scenes.Widgets;
 
 namespace Backgammon.Scenes;
 
@@ -19,40 +20,38 @@ public static class WinPopupBuilder
         var root = new Node("WinPopup", parent) { Size = Engine.CanvasSize };
         var group = root.AddComponent<CanvasGroup>(g => g.Alpha = 0);
         // The backdrop takes every press, so the board below is out of reach while the result shows.
-        MatchWidgets.Image(root, "Backdrop", Vector2.Zero, Engine.CanvasSize, null, Palette.Overlay, raycast: true);
+        Backdrop(root);
 
-        var panel = MatchWidgets.Rect(root, "Popup", new Vector2(0, -20), PanelSize);
+        var panel = Image(root, "Popup", new Vector2(0, -20), PanelSize, "UI/panel", raycast: true).Node;
         panel.Scale = Vector3.Zero;
-        panel.AddComponent<Image>(i => i.Sprite = MatchWidgets.Sprite("UI/panel"));
 
         var particles = new[]
         {
             Emitter(panel, "Sparks", "Common/spark", new Vector2(0, 160), Palette.Gold, 90, 16),
             Emitter(panel, "Coins", "Common/coin_particle", new Vector2(0, 120), Rgba.White, 60, 28),
         };
-        var title = MatchWidgets.Image(panel, "Title", new Vector2(0, PanelSize.Y / 2 + 10), new Vector2(480, 165), null);
-        title.PreserveAspect = true;
+        var title = Image(panel, "Title", new Vector2(0, PanelSize.Y / 2 + 10), new Vector2(480, 165), null, keepAspect: true);
 
         var user = Seat(panel, "UserSeat", -SeatX);
         var opp = Seat(panel, "OppSeat", SeatX);
-        MatchWidgets.Text(panel, "Versus", new Vector2(0, 50), new Vector2(120, 60), "VS", FontSizes.Heading,
+        Text(panel, "Versus", new Vector2(0, 50), new Vector2(120, 60), "VS", FontSizes.Heading,
             Palette.TextMuted, bold: true);
 
-        MatchWidgets.Image(panel, "Coin", new Vector2(-120, -100), new Vector2(48), "Common/coin");
-        var chips = MatchWidgets.Text(panel, "Chips", new Vector2(30, -100), new Vector2(260, 56), "", FontSizes.Heading,
+        Image(panel, "Coin", new Vector2(-120, -100), new Vector2(48), "Common/coin", keepAspect: true);
+        var chips = Text(panel, "Chips", new Vector2(30, -100), new Vector2(260, 56), "", FontSizes.Heading,
             Palette.GoldDark, bold: true);
 
         WinScript? script = null;
         void Click(string id) => script!.OnWinningBtnClick(id);
-        MatchWidgets.Button(panel, "play", new Vector2(-140, -175), new Vector2(230, 72), "UI/button_green", "PLAY AGAIN", Click);
-        MatchWidgets.Button(panel, "exit", new Vector2(140, -175), new Vector2(230, 72), "UI/button_blue", "LOBBY", Click);
+        Button(panel, "play", new Vector2(-140, -175), new Vector2(230, 72), "UI/button_green", "PLAY AGAIN", Click, captionRaise: 0);
+        Button(panel, "exit", new Vector2(140, -175), new Vector2(230, 72), "UI/button_blue", "LOBBY", Click, captionRaise: 0);
 
         script = root.AddComponent<WinScript>(w =>
         {
             w.userData = user;
             w.oppData = opp;
             w.titleImg = title;
-            w._titleSprites = [MatchWidgets.Sprite("UI/title_win"), MatchWidgets.Sprite("UI/title_lose")];
+            w._titleSprites = [Sprite(root, "UI/title_win"), Sprite(root, "UI/title_lose")];
             w.chips = chips;
             w._winParticles = particles;
             w.popup = panel;
@@ -63,22 +62,22 @@ public static class WinPopupBuilder
 
     static WinningData Seat(Node panel, string name, float x)
     {
-        var seat = MatchWidgets.Rect(panel, name, new Vector2(x, 50), new Vector2(220, 240));
-        var winTag = MatchWidgets.Rect(seat, "WinTag", new Vector2(0, 20), new Vector2(AvatarSize + 60));
-        MatchWidgets.Image(winTag, "Glow", Vector2.Zero, new Vector2(AvatarSize + 70), "UI/glow", Palette.Gold);
-        MatchWidgets.Image(winTag, "Star", new Vector2(0, AvatarSize / 2 + 30), new Vector2(54), "UI/star_on");
-        var ring = MatchWidgets.Image(winTag, "Ring", Vector2.Zero, new Vector2(AvatarSize + 40), "UI/rotate_indicator", Palette.Gold);
+        var seat = Rect(panel, name, new Vector2(x, 50), new Vector2(220, 240));
+        var winTag = Rect(seat, "WinTag", new Vector2(0, 20), new Vector2(AvatarSize + 60));
+        Image(winTag, "Glow", Vector2.Zero, new Vector2(AvatarSize + 70), "UI/glow", Palette.Gold, keepAspect: true);
+        Image(winTag, "Star", new Vector2(0, AvatarSize / 2 + 30), new Vector2(54), "UI/star_on", keepAspect: true);
+        var ring = Image(winTag, "Ring", Vector2.Zero, new Vector2(AvatarSize + 40), "UI/rotate_indicator", Palette.Gold, keepAspect: true);
         ring.Node.AddComponent<Rotate>(r =>
         {
             r.isZAxis = true;
             r.speed = 0.6f;
         });
-        var frame = MatchWidgets.Image(seat, "Frame", new Vector2(0, 20), new Vector2(AvatarSize + 10), "UI/round", Palette.PanelEdge);
-        var picture = MatchWidgets.Image(frame.Node, "Picture", Vector2.Zero, new Vector2(AvatarSize), "Avatar/default");
+        var frame = Image(seat, "Frame", new Vector2(0, 20), new Vector2(AvatarSize + 10), "UI/round", Palette.PanelEdge, keepAspect: true);
+        var picture = Image(frame.Node, "Picture", Vector2.Zero, new Vector2(AvatarSize), "Avatar/default", keepAspect: true);
         winTag.SetActive(false);
-        var nameText = MatchWidgets.Text(seat, "Name", new Vector2(0, -75), new Vector2(220, 36), "", FontSizes.Body,
+        var nameText = Text(seat, "Name", new Vector2(0, -75), new Vector2(220, 36), "", FontSizes.Body,
             Palette.TextDark, bold: true);
-        var chipsText = MatchWidgets.Text(seat, "Chips", new Vector2(0, -105), new Vector2(220, 28), "", FontSizes.Small,
+        var chipsText = Text(seat, "Chips", new Vector2(0, -105), new Vector2(220, 28), "", FontSizes.Small,
             Palette.TextMuted);
         return seat.AddComponent<WinningData>(d =>
         {
@@ -90,9 +89,9 @@ public static class WinPopupBuilder
     }
 
     static ParticleEmitter Emitter(Node panel, string name, string sprite, Vector2 at, Rgba color, float rate, float size) =>
-        MatchWidgets.Rect(panel, name, at, new Vector2(10)).AddComponent<ParticleEmitter>(p =>
+        Rect(panel, name, at, new Vector2(10)).AddComponent<ParticleEmitter>(p =>
         {
-            p.Sprite = MatchWidgets.Sprite(sprite);
+            p.Sprite = Sprite(panel, sprite);
             p.Rate = rate;
             p.BurstCount = 30;
             p.SpeedMin = 120;

@@ -3,6 +3,7 @@ using System.Numerics;
 using Backgammon.Platform.UI;
 using Backgammon.Scenes;
 using static Backgammon.Platform.HouseAds.HouseAdArt;
+using static Backgammon.Scenes.Widgets;
 
 namespace Backgammon.Platform.HouseAds;
 
@@ -37,7 +38,7 @@ public sealed class HouseAdView : Behaviour
         engine.BeginBuild();
         try
         {
-            var root = Box(NodeName, engine.OverlayRoot, Vector2.Zero, Engine.CanvasSize, new Rgba(0.02f, 0.03f, 0.06f, 0.92f), blocks: true);
+            var root = Image(engine.OverlayRoot, NodeName, Vector2.Zero, Engine.CanvasSize, null, new Rgba(0.02f, 0.03f, 0.06f, 0.92f), raycast: true).Node;
             var view = root.AddComponent<HouseAdView>(v =>
             {
                 v.options = options;
@@ -53,26 +54,26 @@ public sealed class HouseAdView : Behaviour
 
     void Build(HouseCreative creative, bool testAd)
     {
-        var panel = Box("Panel", Node, new Vector2(0, 10), new Vector2(1040, 580), Palette.DialogFill, "UI/dialog");
-        Picture("Art", panel, new Vector2(-290, 0), new Vector2(330, 418), creative.Art);
-        Label("Headline", panel, new Vector2(180, 150), new Vector2(580, 70), creative.Headline, FontSizes.Heading,
+        var panel = Image(Node, "Panel", new Vector2(0, 10), new Vector2(1040, 580), "UI/dialog", Palette.DialogFill).Node;
+        Image(panel, "Art", new Vector2(-290, 0), new Vector2(330, 418), creative.Art, keepAspect: true);
+        Text(panel, "Headline", new Vector2(180, 150), new Vector2(580, 70), creative.Headline, FontSizes.Heading,
             Palette.Gold, bold: true);
-        Label("Body", panel, new Vector2(180, 40), new Vector2(560, 130), creative.Body, FontSizes.Subheading,
+        Text(panel, "Body", new Vector2(180, 40), new Vector2(560, 130), creative.Body, FontSizes.Subheading,
             Palette.TextOnDark, wrap: true);
-        var cta = Box("CallToAction", panel, new Vector2(180, -110), new Vector2(300, 84), Rgba.White, "UI/button_green");
-        Label("Label", cta, Vector2.Zero, cta.Size, creative.CallToAction, FontSizes.Button, Rgba.White, bold: true);
+        var cta = Image(panel, "CallToAction", new Vector2(180, -110), new Vector2(300, 84), "UI/button_green").Node;
+        Text(cta, "Label", Vector2.Zero, cta.Size, creative.CallToAction, FontSizes.Button, Rgba.White, bold: true);
         AdMark(panel, new Vector2(-455, 240));
         if (testAd) TestMark(panel, new Vector2(0, 240));
 
-        var bar = Box("Progress", panel, new Vector2(180, -215), new Vector2(560, 14), Palette.HeaderBar, "UI/slider_track");
-        progress = Box("Fill", bar, Vector2.Zero, bar.Size, Palette.Gold, "UI/slider_fill").Get<Image>();
+        var bar = Image(panel, "Progress", new Vector2(180, -215), new Vector2(560, 14), "UI/slider_track", Palette.HeaderBar).Node;
+        progress = Image(bar, "Fill", Vector2.Zero, bar.Size, "UI/slider_fill", Palette.Gold);
         progress.FillAmount = 0;
-        countdown = Label("Countdown", panel, new Vector2(180, -185), new Vector2(560, 36), "", FontSizes.Small,
+        countdown = Text(panel, "Countdown", new Vector2(180, -185), new Vector2(560, 36), "", FontSizes.Small,
             Palette.TextOnDark);
         bar.SetActive(rewarded);
         countdown.Node.SetActive(rewarded);
 
-        closeButton = Box(CloseId, Node, new Vector2(520, 290), new Vector2(64, 64), Rgba.White, "Icons/close", blocks: true);
+        closeButton = Image(Node, CloseId, new Vector2(520, 290), new Vector2(64, 64), "Icons/close", raycast: true).Node;
         closeButton.AddComponent<Button>(b =>
         {
             b.Id = CloseId;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Backgammon.Platform.UI;
 using Backgammon.Scenes;
 using static Backgammon.Platform.HouseAds.HouseAdArt;
+using static Backgammon.Scenes.Widgets;
 
 namespace Backgammon.Platform.HouseAds;
 
@@ -18,16 +19,16 @@ public static class HouseBannerView
         engine.BeginBuild();
         try
         {
-            var strip = Box(NodeName, engine.OverlayRoot, new Vector2(0, y), new Vector2(Engine.CanvasSize.X, Height),
-                Palette.HeaderBar, blocks: true);
-            Box("Edge", strip, new Vector2(0, Height / 2 - 1.5f), new Vector2(Engine.CanvasSize.X, 3), Palette.DialogEdge);
-            Picture("Art", strip, new Vector2(-330, 0), new Vector2(370, 82), creative.Banner);
-            Label("Headline", strip, new Vector2(175, 14), new Vector2(560, 40), creative.Headline, FontSizes.Subheading,
+            var strip = Image(engine.OverlayRoot, NodeName, new Vector2(0, y), new Vector2(Engine.CanvasSize.X, Height), null,
+                Palette.HeaderBar, raycast: true).Node;
+            Image(strip, "Edge", new Vector2(0, Height / 2 - 1.5f), new Vector2(Engine.CanvasSize.X, 3), null, Palette.DialogEdge);
+            Image(strip, "Art", new Vector2(-330, 0), new Vector2(370, 82), creative.Banner, keepAspect: true);
+            Text(strip, "Headline", new Vector2(175, 14), new Vector2(560, 40), creative.Headline, FontSizes.Subheading,
                 Palette.Gold, bold: true, align: TextAlign.Left);
-            Label("Body", strip, new Vector2(175, -18), new Vector2(560, 30), creative.Body, FontSizes.Tiny,
+            Text(strip, "Body", new Vector2(175, -18), new Vector2(560, 30), creative.Body, FontSizes.Tiny,
                 Palette.TextOnDark, align: TextAlign.Left);
-            var cta = Box("CallToAction", strip, new Vector2(540, 0), new Vector2(170, 60), Rgba.White, "UI/button_green");
-            Label("Label", cta, Vector2.Zero, cta.Size, creative.CallToAction, FontSizes.Small, Rgba.White, bold: true);
+            var cta = Image(strip, "CallToAction", new Vector2(540, 0), new Vector2(170, 60), "UI/button_green").Node;
+            Text(cta, "Label", Vector2.Zero, cta.Size, creative.CallToAction, FontSizes.Small, Rgba.White, bold: true);
             AdMark(strip, new Vector2(-600, 20));
             if (testAd) TestMark(strip, new Vector2(-570, -22));
             return strip;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Backgammon.Platform.UI;
 using Backgammon.Scenes;
 using static Backgammon.Platform.HouseAds.HouseAdArt;
+using static Backgammon.Scenes.Widgets;
 
 namespace Backgammon.Platform.HouseAds;
 
@@ -20,12 +21,12 @@ public sealed class HouseConsentView : Behaviour
         engine.BeginBuild();
         try
         {
-            var root = Box(NodeName, engine.OverlayRoot, Vector2.Zero, Engine.CanvasSize, Palette.Overlay, blocks: true);
+            var root = Image(engine.OverlayRoot, NodeName, Vector2.Zero, Engine.CanvasSize, null, Palette.Overlay, raycast: true).Node;
             var view = root.AddComponent<HouseConsentView>(v => v.answered = onAnswer);
-            var panel = Box("Panel", root, Vector2.Zero, new Vector2(800, 440), Palette.DialogFill, "UI/dialog");
-            Label("Title", panel, new Vector2(0, 150), new Vector2(700, 60), "We value your privacy", FontSizes.Heading,
+            var panel = Image(root, "Panel", Vector2.Zero, new Vector2(800, 440), "UI/dialog", Palette.DialogFill).Node;
+            Text(panel, "Title", new Vector2(0, 150), new Vector2(700, 60), "We value your privacy", FontSizes.Heading,
                 Palette.Gold, bold: true);
-            Label("Message", panel, new Vector2(0, 30), new Vector2(680, 160),
+            Text(panel, "Message", new Vector2(0, 30), new Vector2(680, 160),
                 "This game shows adverts to stay free. Accept to allow adverts chosen for you, or decline to see " +
                 "adverts that are not personalised. Your answer is kept on this computer.",
                 FontSizes.Body, Palette.TextOnDark, wrap: true);

@@ -4,8 +4,8 @@ using Backgammon.Platform.UI;
 
 namespace Backgammon.Scenes;
 
-/// <summary>Small builders for the lobby's widgets and its popups.</summary>
-static class LobbyWidgets
+/// <summary>Small builders for the widgets every screen, popup and overlay is made of.</summary>
+static class Widgets
 {
     public static Sprite? Sprite(Node near, string path) => near.Engine.Resources.LoadSprite(path);
 
@@ -39,39 +39,31 @@ static class LobbyWidgets
             t.Wrap = wrap;
         });
 
-    /// <summary>A sprite button with an optional caption (the node's first child).</summary>
+    /// <summary>
+    /// A sprite button with an optional caption (the node's first child), raised by <paramref name="captionRaise"/>
+    /// to sit above the art's lower edge.
+    /// </summary>
     public static Button Button(Node parent, string id, Vector2 position, Vector2 size, string sprite, string? caption,
-        Action<string> onClick, float fontSize = FontSizes.Button)
+        Action<string> onClick, float fontSize = FontSizes.Button, float captionRaise = 2)
     {
-        var node = Rect(parent, id, position, size);
-        var s = Sprite(parent, sprite);
-        node.AddComponent<Image>(i => i.Sprite = s);
-        if (caption != null) Text(node, "Caption", new Vector2(0, 2), size - new Vector2(16, 8), caption, fontSize, Palette.TextLight, bold: true);
-        return node.AddComponent<Button>(b =>
-        {
-            b.Id = id;
-            b.OnClick = onClick;
-        });
+        var node = Image(parent, id, position, size, sprite, raycast: true).Node;
+        if (caption != null)
+            Text(node, "Caption", new Vector2(0, captionRaise), size - new Vector2(16, 8), caption, fontSize, Palette.TextLight, bold: true);
+        return Clickable(node, id, onClick);
     }
 
     /// <summary>A square icon button that keeps the icon's shape.</summary>
-    public static Button IconButton(Node parent, string id, Vector2 position, float size, string icon, Action<string> onClick)
-    {
-        var node = Rect(parent, id, position, new Vector2(size));
-        var s = Sprite(parent, icon);
-        node.AddComponent<Image>(i =>
-        {
-            i.Sprite = s;
-            i.PreserveAspect = true;
-        });
-        return node.AddComponent<Button>(b =>
-        {
-            b.Id = id;
-            b.OnClick = onClick;
-        });
-    }
+    public static Button IconButton(Node parent, string id, Vector2 position, float size, string icon, Action<string> onClick) =>
+        Clickable(Image(parent, id, position, new Vector2(size), icon, raycast: true, keepAspect: true).Node, id, onClick);
 
     /// <summary>A full-canvas dim layer that takes every press, so what lies below is out of reach.</summary>
     public static Image Backdrop(Node parent) =>
         Image(parent, "Backdrop", Vector2.Zero, Engine.CanvasSize, null, Palette.Overlay, raycast: true);
+
+    static Button Clickable(Node node, string id, Action<string> onClick) =>
+        node.AddComponent<Button>(b =>
+        {
+            b.Id = id;
+            b.OnClick = onClick;
+        });
 }
