@@ -47,43 +47,44 @@ public sealed class FrameBenchmark : IBenchmark
     {
         // Long tweens keep running for the whole measurement, so every frame does the same work.
         const float forever = 1e6f;
-        engine.BeginBuild();
-        var panels = new Node[5];
-        for (int p = 0; p < panels.Length; p++)
+        engine.Build(() =>
         {
-            panels[p] = new Node("panel" + p) { Size = new Vector2(1280, 720) };
-            panels[p].AddComponent<CanvasGroup>();
-        }
-        for (int i = 0; i < Nodes; i++)
-        {
-            var node = new Node("n" + i, panels[i % panels.Length])
+            var panels = new Node[5];
+            for (int p = 0; p < panels.Length; p++)
             {
-                Position = new Vector3(i % 40 * 30 - 600, i / 40 * 50 - 300, 0),
-                Size = new Vector2(28, 40),
-            };
-            switch (i % 4)
-            {
-                case 0:
-                    node.AddComponent<Image>().ColorTo(Rgba.Black, forever);
-                    break;
-                case 1:
-                    node.AddComponent<Text>(t => t.Value = "1,000");
-                    node.ScaleTo(2, forever, Ease.OutBack);
-                    break;
-                case 2:
-                    node.AddComponent<Image>();
-                    node.AddComponent<Button>(b => b.Id = "b");
-                    node.MovePath([new Vector3(0, 100, 0), new Vector3(100, 100, 0)], forever);
-                    break;
-                default:
-                    var text = node.AddComponent<Text>();
-                    Tween.Value(node, 0, 1, forever, v => text.Color = text.Color.WithAlpha(v));
-                    break;
+                panels[p] = new Node("panel" + p) { Size = new Vector2(1280, 720) };
+                panels[p].AddComponent<CanvasGroup>();
             }
-        }
-        // Timers and sequences too, so the engine's whole frame path is measured.
-        for (int i = 0; i < 20; i++) panels[i % panels.Length].AddComponent<Ticker>();
-        engine.EndBuild();
+            for (int i = 0; i < Nodes; i++)
+            {
+                var node = new Node("n" + i, panels[i % panels.Length])
+                {
+                    Position = new Vector3(i % 40 * 30 - 600, i / 40 * 50 - 300, 0),
+                    Size = new Vector2(28, 40),
+                };
+                switch (i % 4)
+                {
+                    case 0:
+                        node.AddComponent<Image>().ColorTo(Rgba.Black, forever);
+                        break;
+                    case 1:
+                        node.AddComponent<Text>(t => t.Value = "1,000");
+                        node.ScaleTo(2, forever, Ease.OutBack);
+                        break;
+                    case 2:
+                        node.AddComponent<Image>();
+                        node.AddComponent<Button>(b => b.Id = "b");
+                        node.MovePath([new Vector3(0, 100, 0), new Vector3(100, 100, 0)], forever);
+                        break;
+                    default:
+                        var text = node.AddComponent<Text>();
+                        Tween.Value(node, 0, 1, forever, v => text.Color = text.Color.WithAlpha(v));
+                        break;
+                }
+            }
+            // Timers and sequences too, so the engine's whole frame path is measured.
+            for (int i = 0; i < 20; i++) panels[i % panels.Length].AddComponent<Ticker>();
+        });
     }
 
     sealed class Ticker : Behaviour

@@ -41,8 +41,7 @@ public sealed class AdsManager : Behaviour
             [settings.AndroidPlacements.Reward, settings.IosPlacements.Reward]);
         services.Consent ??= new HouseConsentPlatform(services.Settings.DataFolder);
 
-        engine.BeginBuild();
-        try
+        return engine.Build(() =>
         {
             var node = new Node("AdsManager", parent);
             var broker = node.AddComponent<AdsManager>(a =>
@@ -57,8 +56,7 @@ public sealed class AdsManager : Behaviour
             node.AddComponent<GDPRScript>(g => GDPRScript.TestDeviceIds = settings.TestDeviceIds);
             engine.Scenes.KeepAcrossScenes(node);
             return node;
-        }
-        finally { engine.EndBuild(); }
+        });
     }
 
     /// <summary>The single switch for banner, interstitial and app-open adverts and the match layout.</summary>

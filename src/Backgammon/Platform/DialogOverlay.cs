@@ -17,8 +17,7 @@ public sealed class DialogOverlay : IDialog
             return;
         }
         var res = engine.Resources;
-        engine.BeginBuild();
-        try
+        engine.Build(() =>
         {
             var root = new Node(NodeName, engine.OverlayRoot) { Size = Engine.CanvasSize };
             root.AddComponent<Image>(i => i.Color = new Rgba(0, 0, 0, 0.6f));
@@ -41,8 +40,7 @@ public sealed class DialogOverlay : IDialog
                 b.OnClick = _ => view.Press();
             });
             AddText(ok, "Label", view.ButtonLabel, new Vector2(240, 70), 0, 28, true, Rgba.White);
-        }
-        finally { engine.EndBuild(); }
+        });
     }
 
     static Text AddText(Node parent, string name, string value, Vector2 size, float y, float fontSize, bool bold, Rgba color) =>

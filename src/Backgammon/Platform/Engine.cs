@@ -140,6 +140,22 @@ public sealed class Engine
         pendingAttach.Clear();
     }
 
+    /// <summary>Runs <paramref name="build"/> as one build (see <see cref="BeginBuild"/>), ended even when it throws.</summary>
+    public void Build(Action build)
+    {
+        BeginBuild();
+        try { build(); }
+        finally { EndBuild(); }
+    }
+
+    /// <inheritdoc cref="Build(Action)"/>
+    public T Build<T>(Func<T> build)
+    {
+        BeginBuild();
+        try { return build(); }
+        finally { EndBuild(); }
+    }
+
     internal void ComponentAdded(Component component)
     {
         if (component is Behaviour b) behaviours.Add(b);

@@ -48,10 +48,8 @@ public sealed class Scenes
         var root = engine.SceneRoot;
         while (root.ChildCount > 0) root.GetChild(root.ChildCount - 1).DestroyNow();
         Current = load.Name;
-        engine.BeginBuild();
-        try { builders[load.Name](root); }
+        try { engine.Build(() => builders[load.Name](root)); }
         catch (Exception ex) { Log.Error($"building scene '{load.Name}' failed: {ex}"); }
-        finally { engine.EndBuild(); }
         load.IsDone = true;
         Loaded?.Invoke(load.Name);
     }

@@ -36,8 +36,7 @@ public sealed class SharePanel : IShare
     Node Build(Engine engine, string iconPath, string subject, string text)
     {
         var res = engine.Resources;
-        engine.BeginBuild();
-        try
+        return engine.Build(() =>
         {
             var root = new Node(NodeName, engine.OverlayRoot) { Size = Engine.CanvasSize };
             root.AddComponent<Image>(i => i.Color = new Rgba(0, 0, 0, 0.6f));
@@ -66,8 +65,7 @@ public sealed class SharePanel : IShare
             });
             foreach (var button in root.GetComponentsInChildren<Button>(true)) button.OnClick = id => OnButton(engine, view, id);
             return root;
-        }
-        finally { engine.EndBuild(); }
+        });
     }
 
     void OnButton(Engine engine, SharePanelView view, string id)

@@ -17,10 +17,7 @@ public sealed class Template
     /// <summary>Builds an instance under <paramref name="parent"/>; its behaviours wake once the whole tree exists.</summary>
     public Node Instantiate(Node parent)
     {
-        var engine = parent.Engine;
-        engine.BeginBuild();
-        try { return build(parent); }
-        finally { engine.EndBuild(); }
+        return parent.Engine.Build(() => build(parent));
     }
 
     public T Instantiate<T>(Node parent) where T : class => Instantiate(parent).Get<T>();

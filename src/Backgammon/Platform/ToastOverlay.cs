@@ -22,8 +22,7 @@ public sealed class ToastOverlay : IToast
         }
         if (current != null && !current.IsDestroyed) current.Node.Destroy();
         message ??= "";
-        engine.BeginBuild();
-        try
+        engine.Build(() =>
         {
             // No text measuring in the engine: an average glyph is about half the font size wide.
             float width = Math.Clamp(80 + message.Length * FontSize * 0.52f, 260, Engine.CanvasSize.X - 120);
@@ -51,8 +50,7 @@ public sealed class ToastOverlay : IToast
                 v.Message = message;
                 v.Seconds = SecondsFor(duration);
             });
-        }
-        finally { engine.EndBuild(); }
+        });
     }
 
     /// <summary>Every caller passes 2, which means two seconds; a code below 1 is read as that too.</summary>

@@ -13,8 +13,7 @@ public sealed class Preloader : Behaviour
     public static Preloader Build(Node sceneRoot)
     {
         var engine = sceneRoot.Engine;
-        engine.BeginBuild();
-        try
+        return engine.Build(() =>
         {
             var node = new Node("Preloader", sceneRoot) { Size = Engine.CanvasSize };
             // The dim layer also takes the pointer, so nothing is pressed during the load.
@@ -28,8 +27,7 @@ public sealed class Preloader : Behaviour
             });
             spinner.AddComponent<Spinner>();
             return node.AddComponent<Preloader>();
-        }
-        finally { engine.EndBuild(); }
+        });
     }
 
     protected internal override void Awake()

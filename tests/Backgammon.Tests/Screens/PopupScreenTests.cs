@@ -24,8 +24,7 @@ public class PopupScreenTests
     static TestPopup Open(HeadlessHost host, PopupKind kind)
     {
         var engine = host.Engine;
-        engine.BeginBuild();
-        try
+        return engine.Build(() =>
         {
             var root = new Node("Popup", engine.SceneRoot);
             var group = root.AddComponent<CanvasGroup>();
@@ -38,8 +37,7 @@ public class PopupScreenTests
                 p.popup = panel;
                 p.closeBtn = close;
             });
-        }
-        finally { engine.EndBuild(); }
+        });
     }
 
     [Fact]

@@ -35,8 +35,7 @@ public sealed class HouseAdView : Behaviour
     public static HouseAdView Open(Engine engine, HouseCreative creative, bool rewarded, bool testAd, HouseAdOptions options,
         Action? earned, Action<bool> closed)
     {
-        engine.BeginBuild();
-        try
+        return engine.Build(() =>
         {
             var root = Image(engine.OverlayRoot, NodeName, Vector2.Zero, Engine.CanvasSize, null, new Rgba(0.02f, 0.03f, 0.06f, 0.92f), raycast: true).Node;
             var view = root.AddComponent<HouseAdView>(v =>
@@ -48,8 +47,7 @@ public sealed class HouseAdView : Behaviour
             });
             view.Build(creative, testAd);
             return view;
-        }
-        finally { engine.EndBuild(); }
+        });
     }
 
     void Build(HouseCreative creative, bool testAd)

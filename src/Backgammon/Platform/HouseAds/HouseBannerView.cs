@@ -16,8 +16,7 @@ public static class HouseBannerView
     public static Node Build(Engine engine, HouseCreative creative, bool top, bool testAd)
     {
         float y = (top ? 1 : -1) * (Engine.CanvasSize.Y - Height) / 2;
-        engine.BeginBuild();
-        try
+        return engine.Build(() =>
         {
             var strip = Image(engine.OverlayRoot, NodeName, new Vector2(0, y), new Vector2(Engine.CanvasSize.X, Height), null,
                 Palette.HeaderBar, raycast: true).Node;
@@ -32,7 +31,6 @@ public static class HouseBannerView
             AdMark(strip, new Vector2(-600, 20));
             if (testAd) TestMark(strip, new Vector2(-570, -22));
             return strip;
-        }
-        finally { engine.EndBuild(); }
+        });
     }
 }

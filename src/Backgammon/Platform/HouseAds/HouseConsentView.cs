@@ -18,8 +18,7 @@ public sealed class HouseConsentView : Behaviour
 
     public static HouseConsentView Open(Engine engine, Action<bool> onAnswer)
     {
-        engine.BeginBuild();
-        try
+        return engine.Build(() =>
         {
             var root = Image(engine.OverlayRoot, NodeName, Vector2.Zero, Engine.CanvasSize, null, Palette.Overlay, raycast: true).Node;
             var view = root.AddComponent<HouseConsentView>(v => v.answered = onAnswer);
@@ -33,8 +32,7 @@ public sealed class HouseConsentView : Behaviour
             LabelButton(panel, DeclineId, new Vector2(-160, -130), new Vector2(260, 84), "UI/button_blue", "Decline", _ => view.Answer(false));
             LabelButton(panel, AcceptId, new Vector2(160, -130), new Vector2(260, 84), "UI/button_green", "Accept", _ => view.Answer(true));
             return view;
-        }
-        finally { engine.EndBuild(); }
+        });
     }
 
     public void Answer(bool accepted)
