@@ -5,6 +5,7 @@ using Backgammon.Platform.UI;
 using Backgammon.Rules;
 using Backgammon.Scenes;
 using Backgammon.State;
+using Backgammon.Tests.Rules;
 
 namespace Backgammon.Tests.Match;
 
@@ -34,19 +35,20 @@ sealed class MatchFixture
         Host.Engine.Services.Toast = Toasts;
         var res = Host.Engine.Resources;
         var root = Host.Engine.SceneRoot;
-        Host.Engine.BeginBuild();
-        var gsNode = new Node("GS", root);
-        var effects = new Node("Effects", gsNode).AddComponent<AudioSource>();
-        gsNode.AddComponent<GS>(gs =>
+        Host.Engine.Build(() =>
         {
-            gs.SFX = effects;
-            gs._Clips = [res.LoadClip("click"), res.LoadClip("turn"), res.LoadClip("checker")];
-            gs.BaseXmlFile = res.LoadText("robots");
-            gs.defaultPic = res.LoadSprite("Avatar/default");
-            SplashScene.SetPopupTemplates(gs);
+            var gsNode = new Node("GS", root);
+            var effects = new Node("Effects", gsNode).AddComponent<AudioSource>();
+            gsNode.AddComponent<GS>(gs =>
+            {
+                gs.SFX = effects;
+                gs._Clips = [res.LoadClip("click"), res.LoadClip("turn"), res.LoadClip("checker")];
+                gs.BaseXmlFile = res.LoadText("robots");
+                gs.defaultPic = res.LoadSprite("Avatar/default");
+                SplashScene.SetPopupTemplates(gs);
+            });
+            if (adsVisible) Backgammon.Ads.AdsManager.Build(root);
         });
-        if (adsVisible) Backgammon.Ads.AdsManager.Build(root);
-        Host.Engine.EndBuild();
         Host.Frame();
         Gs._board = table;
         Gs.betAmount = Gs.betOptions[table];
@@ -92,35 +94,7 @@ sealed class MatchFixture
         return marked.ToArray();
     }
 
-    /// <summary>Moves every piece to the slots of <paramref name="layout"/>, keeping the creation order of the list.</summary>
-    public void Place(string layout)
-    {
-        var targets = new[] { new Queue<int>(), new Queue<int>() };
-        foreach (var part in layout.Split(' ', StringSplitOptions.RemoveEmptyEntries))
-        {
-            var side = targets[part[0] == 'u' ? 0 : 1];
-            foreach (var item in part[2..].Split(','))
-            {
-                var bits = item.Split('*');
-                int count = bits.Length > 1 ? int.Parse(bits[1]) : 1;
-                for (int i = 0; i < count; i++) side.Enqueue(int.Parse(bits[0]));
-            }
-        }
-        var cells = Board.checkersCellList;
-        foreach (var cell in cells) cell.Node.SetParent(Board.Node, false);
-        foreach (var cell in cells)
-        {
-            var side = cell.checker.CheckerType;
-            var queue = targets[(int)side];
-            int slot = queue.Count > 0 ? queue.Dequeue() : side == CheckerType.User ? PlayingScript.UserTray : PlayingScript.OpponentTray;
-            var slotNode = Slot(slot);
-            cell.checker.CheckerIndex = slot;
-            cell.Node.SetParent(slotNode, false);
-            cell.Node.Position = Board.CalcualateDynamicPosition(slot, slotNode.ChildCount - 1);
-        }
-        Board.ResetUndoLists();
-        Ui.PipeScore();
-    }
+    public void Place(string layout) => CheckerLayout.Place(Board, Ui, layout);
 
     /// <summary>The player's turn with these dice, as if they had just been read: input on, movable points lit.</summary>
     public void PlayerDice(params int[] dice)

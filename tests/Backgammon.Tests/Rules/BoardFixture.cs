@@ -64,36 +64,7 @@ sealed class BoardFixture
         return button;
     }
 
-    /// <summary>Moves every piece to the slots of <paramref name="layout"/>, keeping the creation order of the list.</summary>
-    public void Place(string layout)
-    {
-        var targets = new[] { new Queue<int>(), new Queue<int>() };
-        foreach (var part in layout.Split(' ', StringSplitOptions.RemoveEmptyEntries))
-        {
-            var side = part[0] == 'u' ? targets[0] : targets[1];
-            foreach (var item in part[2..].Split(','))
-            {
-                var bits = item.Split('*');
-                int count = bits.Length > 1 ? int.Parse(bits[1]) : 1;
-                for (int i = 0; i < count; i++) side.Enqueue(int.Parse(bits[0]));
-            }
-        }
-        var cells = Board.checkersCellList;
-        foreach (var cell in cells) cell.Node.SetParent(Board.Node, false);
-        foreach (var cell in cells)
-        {
-            var side = cell.checker.CheckerType;
-            var queue = targets[(int)side];
-            int slot = queue.Count > 0 ? queue.Dequeue() : (side == CheckerType.User ? PlayingScript.UserTray : PlayingScript.OpponentTray);
-            var slotNode = Board.checkerPyramid[slot];
-            cell.checker.CheckerIndex = slot;
-            cell.Node.SetParent(slotNode, false);
-            cell.Node.Position = Board.CalcualateDynamicPosition(slot, slotNode.ChildCount - 1);
-        }
-        Assert.True(targets[0].Count == 0 && targets[1].Count == 0, "more than 15 checkers of a side in " + layout);
-        Board.ResetUndoLists();
-        Ui.PipeScore();
-    }
+    public void Place(string layout) => CheckerLayout.Place(Board, Ui, layout);
 
     /// <summary>Sets the side to move and the dice, as a fresh roll does.</summary>
     public void Roll(CheckerType side, params int[] dice)
