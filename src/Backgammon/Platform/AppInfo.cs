@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace Backgammon.Lobby;
+namespace Backgammon.Platform;
 
 /// <summary>The app's product name and version text, as shown to players and stored with the quests.</summary>
 public static class AppInfo
