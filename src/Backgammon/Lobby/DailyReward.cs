@@ -16,6 +16,19 @@ public sealed class DailyReward : Behaviour
 {
     public const string NoVideoMessage = "We are preparing reward based video for you, Please try again later!";
 
+    /// <summary>Plays a rewarded video that pays through <paramref name="onReward"/>; with none ready, says so.</summary>
+    public static void OfferVideo(OnRewardedVideoCOMPLETE onReward)
+    {
+        var ads = AdsManager.Inst;
+        if (ads == null || !ads.isRewardAdAvailable)
+        {
+            ToastHelper.ShowToast(NoVideoMessage, 2);
+            return;
+        }
+        ads.onRewardCompletCallback = onReward;
+        ads.showRewardAd();
+    }
+
     /// <summary>The video bonus table, drawn uniformly by index (the free-chips popup shares it).</summary>
     public static readonly double[] VideoRewards = [100, 150, 100, 200, 250, 500, 1000, 1500, 200, 250, 500, 2500, 5000, 100, 200];
 
@@ -96,14 +109,7 @@ public sealed class DailyReward : Behaviour
         switch (str)
         {
             case "watchvideo":
-                var ads = AdsManager.Inst;
-                if (ads == null || !ads.isRewardAdAvailable)
-                {
-                    ToastHelper.ShowToast(NoVideoMessage, 2);
-                    return;
-                }
-                ads.onRewardCompletCallback = OnVideoReward;
-                ads.showRewardAd();
+                OfferVideo(OnVideoReward);
                 break;
             case "collect":
                 UI.Interactable = false;

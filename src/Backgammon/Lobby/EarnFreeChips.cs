@@ -1,4 +1,3 @@
-using Backgammon.Ads;
 using Backgammon.Platform;
 using Backgammon.Platform.UI;
 using Backgammon.Screens;
@@ -35,14 +34,7 @@ public sealed class EarnFreeChips : PopupScreen
         switch (str)
         {
             case "free":
-                var ads = AdsManager.Inst;
-                if (ads == null || !ads.isRewardAdAvailable)
-                {
-                    ToastHelper.ShowToast(DailyReward.NoVideoMessage, 2);
-                    return;
-                }
-                ads.onRewardCompletCallback = OnVideoReward;
-                ads.showRewardAd();
+                DailyReward.OfferVideo(OnVideoReward);
                 break;
             case "close":
                 closeFreeChips();

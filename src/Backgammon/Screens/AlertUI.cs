@@ -81,16 +81,8 @@ public sealed class AlertUI : PopupScreen
                 onCloseScreen();
                 break;
             case "unlockWatch":
-                var ads = AdsManager.Inst;
-                if (ads != null && ads.isRewardAdAvailable && Dashboard.Inst is { } dashboard)
-                {
-                    ads.onRewardCompletCallback = dashboard.unlockGameModes;
-                    ads.showRewardAd();
-                }
-                else
-                {
-                    ToastHelper.ShowToast(NoVideoMessage, 2);
-                }
+                if (Dashboard.Inst is { } dashboard) DailyReward.OfferVideo(dashboard.unlockGameModes);
+                else ToastHelper.ShowToast(NoVideoMessage, 2);
                 onCloseScreen();
                 break;
             case "watchAd":
