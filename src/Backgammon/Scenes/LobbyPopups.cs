@@ -102,9 +102,7 @@ public static class LobbyPopups
         Image(panel, "Chips", new Vector2(0, 50), new Vector2(140, 140), "Common/chip_stack", keepAspect: true);
         Text(panel, "Offer", new Vector2(0, -50), new Vector2(500, 60), "Watch a short video and win up to 5,000 chips!",
             FontSizes.Body, Palette.TextDark, wrap: true);
-        var free = Button(panel, "free", new Vector2(0, -135), new Vector2(300, 80), "UI/button_green", null, Click).Node;
-        Image(free, "Video", new Vector2(-100, 2), new Vector2(52, 52), "Icons/video", keepAspect: true);
-        Text(free, "Caption", new Vector2(30, 2), new Vector2(200, 60), "WATCH VIDEO", FontSizes.Button, Palette.TextLight, bold: true);
+        VideoButton(panel, "free", new Vector2(0, -135), new Vector2(300, 80), "UI/button_green", -100, 52, Click);
         var close = CloseButton(panel, Click);
         screen = root.AddComponent<EarnFreeChips>(s =>
         {
@@ -113,6 +111,15 @@ public static class LobbyPopups
             s.freeCoinsUI = group;
         });
         return root;
+    }
+
+    /// <summary>A "WATCH VIDEO" button with the video icon at <paramref name="iconX"/>.</summary>
+    static Button VideoButton(Node parent, string id, Vector2 at, Vector2 size, string sprite, float iconX, float iconSize, Action<string> onClick)
+    {
+        var button = Button(parent, id, at, size, sprite, null, onClick);
+        Image(button.Node, "Video", new Vector2(iconX, 2), new Vector2(iconSize), "Icons/video", keepAspect: true);
+        Text(button.Node, "Caption", new Vector2(30, 2), size - new Vector2(100, 20), "WATCH VIDEO", FontSizes.Button, Palette.TextLight, bold: true);
+        return button;
     }
 
     static Node BuildQuest(Node parent)
@@ -253,9 +260,7 @@ public static class LobbyPopups
         Text(title, "Sub", new Vector2(0, -62), new Vector2(560, 40), "Spin the wheel once a day for free chips!", FontSizes.Body, Palette.TextOnDark);
         var close = IconButton(root, "close", new Vector2(590, 310), CloseSize, "Icons/close", Click).Node;
 
-        var watch = Button(root, "watchvideo", new Vector2(300, 110), new Vector2(320, 84), "UI/button_blue", null, Click);
-        Image(watch.Node, "Video", new Vector2(-112, 2), new Vector2(54, 54), "Icons/video", keepAspect: true);
-        Text(watch.Node, "Caption", new Vector2(30, 2), new Vector2(230, 64), "WATCH VIDEO", FontSizes.Button, Palette.TextLight, bold: true);
+        var watch = VideoButton(root, "watchvideo", new Vector2(300, 110), new Vector2(320, 84), "UI/button_blue", -112, 54, Click);
         // Under the button, so it comes and goes with it.
         var hint = Text(watch.Node, "VideoHint", new Vector2(0, -66), new Vector2(560, 36), "Watch a video for a bonus of up to 5,000 chips!",
             FontSizes.Small, Palette.TextOnDark).Node;
