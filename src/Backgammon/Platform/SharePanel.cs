@@ -12,6 +12,7 @@ public sealed class SharePanel : IShare
     public const string NodeName = "Share";
     public const string CopyId = "sharecopy";
     public const string CloseId = "close";
+    public const string CopiedMessage = "Copied to the clipboard.";
 
     Node? panel;
     Action<ShareResult>? done;
@@ -73,6 +74,8 @@ public sealed class SharePanel : IShare
         if (id == CopyId)
         {
             engine.Services.Clipboard.SetText(view.Subject + "\n" + view.Text);
+            // Unlike a phone's share sheet, nothing else shows that the copy happened.
+            engine.Services.Toast.Show(CopiedMessage, 2);
             Finish(ShareResult.Shared);
         }
         else if (id == CloseId)

@@ -140,10 +140,12 @@ public class LobbyTests
         f.Click("close");
         Assert.False(f.Engine.Services.Share.IsOpen);
         Assert.Equal(0, QuestManager.Inst!.Quests[6].AchievedValue);
+        Assert.DoesNotContain(SharePanel.CopiedMessage, f.Toasts.Messages);
 
         f.Click("share");
         f.Click(SharePanel.CopyId);
         Assert.Equal(1, QuestManager.Inst.Quests[6].AchievedValue);
+        Assert.Contains(SharePanel.CopiedMessage, f.Toasts.Messages);
         Assert.StartsWith(AppInfo.ProductName + AppInfo.Version + "\n" + f.Gs.shareMsg + "\n", f.Clipboard.Text);
         Assert.EndsWith(f.Lobby.ShareLink, f.Clipboard.Text);
     }
