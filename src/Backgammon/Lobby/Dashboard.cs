@@ -227,6 +227,16 @@ public sealed class Dashboard : Behaviour
             case "share":
                 Share();
                 break;
+            case "moregame":
+                OpenTemplate(GS.Inst?.moregameUI, str);
+                break;
+            case "rule":
+                OpenTemplate(GS.Inst?.WebViewPrefeb, str);
+                break;
+            case "rate":
+                // The store's review flow has no desktop layer yet.
+                OpenTemplate(null, str);
+                break;
         }
     }
 
