@@ -8,6 +8,7 @@ namespace Backgammon.Desktop;
 sealed class InputPump
 {
     static readonly (KeyboardKey From, Key To)[] Keys = BuildKeys();
+    static readonly Dictionary<KeyboardKey, Key> KeyOf = Keys.ToDictionary(k => k.From, k => k.To);
 
     Vector2 lastPointer = new(float.NaN);
 
@@ -40,11 +41,18 @@ sealed class InputPump
         if (wheel != 0) input.PushWheel(wheel, at);
 
         bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+        // Presses come from Raylib's queue: a tap pressed and released within one frame is still seen.
+        for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
+        {
+            if (!KeyOf.TryGetValue(key, out var to)) continue;
+            input.PushKey(to, ctrl);
+            if (!Raylib.IsKeyDown(key)) input.PushKeyUp(to);
+        }
         for (int i = 0; i < Keys.Length; i++)
         {
             var (from, to) = Keys[i];
             // Held keys repeat, so Backspace in a text field keeps deleting.
-            if (Raylib.IsKeyPressed(from) || Raylib.IsKeyPressedRepeat(from)) input.PushKey(to, ctrl);
+            if (Raylib.IsKeyPressedRepeat(from)) input.PushKey(to, ctrl);
             if (Raylib.IsKeyReleased(from)) input.PushKeyUp(to);
         }
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
