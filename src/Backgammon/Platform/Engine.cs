@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Backgammon.Platform;
 
 /// <summary>
-/// Owns the tree and runs one frame: queued main-thread work, input, Start, Update, due delayed calls,
+/// Owns the tree and runs one frame: queued main-thread work, Start, input, Start, Update, due delayed calls,
 /// sequences, tweens, LateUpdate, then destroys and scene changes requested during the frame.
 /// Everything runs on the thread that calls <see cref="Step"/>.
 /// </summary>
@@ -80,6 +80,8 @@ public sealed class Engine
         inFrame = true;
         Clock.Advance(realSeconds);
         MainThread.Drain();
+        // A screen made last frame starts before it can be pressed; what a press creates starts before its first Update.
+        RunStarts();
         Input.Dispatch();
         RunStarts();
         int count = behaviours.Count;

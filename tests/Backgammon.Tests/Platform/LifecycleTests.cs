@@ -64,6 +64,24 @@ public class LifecycleTests
         Assert.Equal(new[] { "p.Awake", "p.OnEnable", "p.Start", "p.Update", "p.LateUpdate" }, calls);
     }
 
+    sealed class PressProbe : Behaviour, IPointerDownHandler
+    {
+        public readonly List<string> Calls = new();
+        protected internal override void Start() => Calls.Add("Start");
+        protected internal override void Update() => Calls.Add("Update");
+        public void OnPointerDown(PointerEvent e) => Calls.Add("Down");
+    }
+
+    [Fact]
+    public void A_new_behaviour_starts_before_its_first_press()
+    {
+        var host = new HeadlessHost();
+        var probe = new Node("button") { Size = new(100, 100) }.AddComponent<PressProbe>();
+        host.Engine.Input.PushPointer(PointerAction.Down, System.Numerics.Vector2.Zero);
+        host.Frame();
+        Assert.Equal(new[] { "Start", "Down", "Update" }, probe.Calls);
+    }
+
     sealed class Timers : Behaviour
     {
         public readonly List<string> Log = new();
