@@ -121,7 +121,7 @@ public sealed class FullLoopScenario(ITestOutputHelper output) : IDisposable
     {
         var host = f.Host;
         Assert.True(host.RunUntil(() => WinScript.Inst == null && f.CanClick("firstuserroll"), 5), "the match did not open");
-        // Input of a scene's first frame is dispatched before its screens' Start; a player is never that quick.
+        // The scene is built at the end of a frame; its screens start, and fill the header, in the next.
         host.Frame();
         Assert.Equal(GameApp.PlayingScene, f.Engine.Scenes.Current);
         Assert.Equal(GS.FormatNumber(chipsAfterStake), GameUI.Inst!.userData!.chips.Value);
