@@ -19,6 +19,9 @@ public sealed class Node
     public IReadOnlyList<Node> Children => children;
     public int ChildCount => children.Count;
 
+    /// <summary>In the order they were added.</summary>
+    public IReadOnlyList<Component> Components => components;
+
     public Vector3 Position { get; set; }
     public Vector3 Scale { get; set; } = Vector3.One;
 
