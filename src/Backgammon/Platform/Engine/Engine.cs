@@ -36,6 +36,9 @@ public sealed class Engine
     public IAudioDevice Audio { get; }
     public PlatformServices Services { get; }
 
+    /// <summary>The game's own state for this engine, set once by the game's start; the engine never looks inside.</summary>
+    public object? Context { get; set; }
+
     /// <summary>Holds the current scene; replaced on every scene change.</summary>
     public Node SceneRoot { get; }
 
