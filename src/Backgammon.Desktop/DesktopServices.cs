@@ -10,5 +10,9 @@ static class DesktopServices
         Settings = Settings.Load(dataFolder),
         Network = new SystemNetwork(),
         Clipboard = new RaylibClipboard(),
+        Web = new HttpWebClient(),
+        Analytics = new JsonLinesAnalytics(dataFolder),
+        Push = new LocalPushService(dataFolder),
+        Device = new DesktopDevice(dataFolder),
     };
 }
