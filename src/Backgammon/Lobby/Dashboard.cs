@@ -49,6 +49,7 @@ public sealed class Dashboard : Behaviour
 
     public int _modeUnlock = -1;
     public bool isAble;
+    /// <summary>The lobby's children right after it started; whether a popup is open is the popup stack's to say.</summary>
     public int loadChildCount;
     public bool isShow;
     public Rgba temp = Rgba.White;
