@@ -36,6 +36,9 @@ public sealed class Engine
     public IAudioDevice Audio { get; }
     public PlatformServices Services { get; }
 
+    /// <summary>The canvas as the window shows it, in pixels (the screen of the game); the desktop host sets it every frame.</summary>
+    public Vector2 ScreenSize { get; set; } = CanvasSize;
+
     /// <summary>Holds the current scene; replaced on every scene change.</summary>
     public Node SceneRoot { get; }
 

@@ -1,3 +1,6 @@
+using Backgammon.Platform.Host;
+using Backgammon.Platform.Web;
+
 namespace Backgammon.Platform;
 
 /// <summary>
@@ -12,6 +15,10 @@ public sealed class PlatformServices
     public IClipboard Clipboard { get; set; } = new RecordingClipboard();
     public IShare Share { get; set; } = new SharePanel();
     public IVibration Vibration { get; set; } = new SceneShake();
+    public IBrowser Browser { get; set; } = new RecordingBrowser();
+    public IWebViewFactory WebViews { get; set; } = new WebPanelFactory();
+    public IWebFetcher WebFetcher { get; set; } = new CannedWebFetcher();
+    public ITextMetrics TextMetrics { get; set; } = new FixedTextMetrics();
     public Settings Settings { get; set; } = new(Path.Combine(Path.GetTempPath(), "backgammon-" + Environment.ProcessId));
     public IPrimaryAdKit? PrimaryAds { get; set; }
     public ISecondaryAdKit? SecondaryAds { get; set; }

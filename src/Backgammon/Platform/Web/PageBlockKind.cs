@@ -1,0 +1,3 @@
+namespace Backgammon.Platform.Web;
+
+public enum PageBlockKind { Heading, Paragraph, ListItem, Image, Table, Rule }

@@ -1,0 +1,3 @@
+namespace Backgammon.Platform.Web;
+
+public enum PagePieceKind { Text, Picture, Fill }
