@@ -6,6 +6,8 @@ using AngleSharp.Html.Parser;
 
 namespace Backgammon.Platform.Web;
 
+using Backgammon.Platform.Engine;
+
 /// <summary>
 /// Reads an HTML page into a <see cref="PageDocument"/>: headings, paragraphs, lists, bold and emphasised
 /// text, links, pictures, simple tables and rules. Scripts, styles, forms and embedded objects are left out,

@@ -1,5 +1,7 @@
 namespace Backgammon.Platform.Web;
 
+using Backgammon.Platform.Engine;
+
 /// <summary>
 /// One block of a page, top to bottom: a heading (level 1 to 6), a paragraph, a list item (nesting depth from 1,
 /// its marker), a picture (absolute address, alternative text, the size the page asks for, 0 when not given),

@@ -1,5 +1,7 @@
 namespace Backgammon.Platform.Web;
 
+using Backgammon.Platform.Engine;
+
 /// <summary>A page reduced to what the web view draws: its title, the address it came from, and its blocks.</summary>
 public sealed class PageDocument
 {

@@ -1,9 +1,10 @@
 using System.Numerics;
 using System.Text;
-using Backgammon.Platform.Host;
 using Backgammon.Platform.UI;
 
 namespace Backgammon.Platform.Web;
+
+using Backgammon.Platform.Engine;
 
 /// <summary>
 /// Flows a <see cref="PageDocument"/> into <see cref="PagePiece"/>s for a column of a given width: words wrap

@@ -3,6 +3,8 @@ using Backgammon.Platform.UI;
 
 namespace Backgammon.Platform.Web;
 
+using Backgammon.Platform.Engine;
+
 /// <summary>
 /// One thing the page view draws: a line's stretch of text in one style, a picture, or a filled rectangle
 /// (rules, table lines and header backgrounds). <see cref="At"/> is its top-left corner, x right and y down

@@ -1,8 +1,9 @@
 using System.Numerics;
-using Backgammon.Platform.Host;
 using Backgammon.Platform.UI;
 
 namespace Backgammon.Platform.Web;
+
+using Backgammon.Platform.Engine;
 
 /// <summary>
 /// The desktop's embedded web view: a panel drawn above the game, in the rectangle its pixel margins leave on

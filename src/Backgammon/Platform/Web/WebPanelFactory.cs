@@ -1,10 +1,9 @@
-using Backgammon.Platform.Host;
-
 namespace Backgammon.Platform.Web;
 
-/// <summary>Makes the in-game web views of <see cref="WebPanel"/> on the running engine.</summary>
-public sealed class WebPanelFactory : IWebViewFactory
+using Backgammon.Platform.Engine;
+
+/// <summary>Makes the in-game web views of <see cref="WebPanel"/> on its engine.</summary>
+public sealed class WebPanelFactory(Engine engine) : IWebViewFactory
 {
-    public IWebView Create() =>
-        WebPanel.Create(Engine.Current ?? throw new InvalidOperationException("a web view needs a running engine"));
+    public IWebView Create() => WebPanel.Create(engine);
 }
