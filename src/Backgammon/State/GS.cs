@@ -71,6 +71,7 @@ public partial class GS : Behaviour
     public Template? QuestPrefeb;
     public Template? FeedbackPrefeb;
     public Template? WebViewPrefeb;
+    public Template? RulesPrefeb;
 
     // Web service and tracking.
     public ChooseSERVER _server;
