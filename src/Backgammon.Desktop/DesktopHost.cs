@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Backgammon.Platform;
+using Backgammon.Platform.UI;
 using Backgammon.Scenes;
 using Raylib_cs;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Backgammon.Platform;
+using Backgammon.Platform.Engine;
+using Backgammon.Platform.Host;
 using Backgammon.Platform.UI;
 using Backgammon.Screens;
 using static Backgammon.Scenes.Widgets;

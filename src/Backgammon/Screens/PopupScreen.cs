@@ -38,6 +38,7 @@ public abstract class PopupScreen : Behaviour
 
     protected internal override void OnEnable()
     {
+        Engine.Game().Popups.Push(this);
         if (opened) return;
         opened = true;
         popup.Scale = Vector3.Zero;
@@ -46,6 +47,8 @@ public abstract class PopupScreen : Behaviour
         popup.ScaleTo(Vector3.One, OpenPanelSeconds, Ease.OutBack).OnComplete(onAnimCompleted);
         openFade = Tween.Value(Node, 0, 1, OpenFadeSeconds, ValueUpdateAlpha);
     }
+
+    protected internal override void OnDisable() => Engine.Game().Popups.Pop(this);
 
     public void ValueUpdateAlpha(float val) => ScreenGroup.Alpha = val;
 

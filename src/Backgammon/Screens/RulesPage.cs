@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Backgammon.Platform.Engine;
 
 namespace Backgammon.Screens;
 
@@ -14,7 +15,7 @@ public sealed record RulesPage(string Title, IReadOnlyList<string> Paragraphs, s
         var pages = new List<RulesPage>();
         if (string.IsNullOrEmpty(json))
         {
-            Platform.Log.Error("rules text is missing; the rules screen shows empty pages");
+            Log.Error("rules text is missing; the rules screen shows empty pages");
             return pages;
         }
         try
@@ -29,7 +30,7 @@ public sealed record RulesPage(string Title, IReadOnlyList<string> Paragraphs, s
         }
         catch (Exception ex) when (ex is JsonException or KeyNotFoundException or InvalidOperationException)
         {
-            Platform.Log.Error("rules text unreadable: " + ex.Message);
+            Log.Error("rules text unreadable: " + ex.Message);
             pages.Clear();
         }
         return pages;

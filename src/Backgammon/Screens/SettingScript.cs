@@ -1,7 +1,8 @@
 using Backgammon.Ads;
 using Backgammon.Lobby;
 using Backgammon.Match;
-using Backgammon.Platform;
+using Backgammon.Platform.Engine;
+using Backgammon.Platform.Host;
 using Backgammon.Platform.UI;
 using Backgammon.Scenes;
 using Backgammon.State;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Backgammon.Lobby;
-using Backgammon.Platform;
+using Backgammon.Platform.Engine;
+using Backgammon.Platform.Host;
 using Backgammon.Rules;
 using Backgammon.Scenes;
 using Backgammon.Screens;

@@ -1,4 +1,5 @@
-using Backgammon.Platform;
+using Backgammon.Platform.Engine;
+using Backgammon.Platform.Host;
 using Backgammon.Scenes;
 using Backgammon.Screens;
 using Backgammon.Tests.Lobby;
