@@ -16,7 +16,7 @@ namespace Backgammon.Lobby;
 public sealed class Dashboard : Behaviour
 {
     public const string AlertTitle = "Alert";
-    public const string SignInMessage = "Sign in with your Google Play Games account to safeguard your progress of game data on the leaderboard.";
+    public const string SignInMessage = "Sign in with your player account to safeguard your progress of game data on the leaderboard.";
     public const string UnlockMessage = "By watching rewarded video ads, unlock this game mode for one day.";
     public const string NotEnoughChipsMessage = "Oops! You don't have enough coins to play the game! please get the more coins from watch rewarded ad";
     public const string NotifyKey = "playgames_notify";
@@ -235,7 +235,8 @@ public sealed class Dashboard : Behaviour
                 OpenTemplate(GS.Inst?.moregameUI, str);
                 break;
             case "rule":
-                OpenTemplate(GS.Inst?.WebViewPrefeb, str);
+                // The web rules page needs the web view; without one the built-in rules screen explains the game.
+                OpenTemplate(GS.Inst?.WebViewPrefeb ?? GS.Inst?.RulesPrefeb, str);
                 break;
             case "rate":
                 // The store's review flow has no desktop layer yet.
