@@ -5,7 +5,9 @@ namespace Backgammon.Desktop;
 /// <summary>The platform services of the desktop game: the place to plug in each desktop layer.</summary>
 static class DesktopServices
 {
-    public static PlatformServices Create(string dataFolder) => new()
+    public const string WebCacheFolder = "webcache";
+
+    public static PlatformServices Create(string dataFolder, FontSet fonts) => new()
     {
         Settings = Settings.Load(dataFolder),
         Network = new SystemNetwork(),
@@ -14,5 +16,8 @@ static class DesktopServices
         Analytics = new JsonLinesAnalytics(dataFolder),
         Push = new LocalPushService(dataFolder),
         Device = new DesktopDevice(dataFolder),
+        Browser = new SystemBrowser(),
+        WebFetcher = new HttpWebFetcher(Path.Combine(dataFolder, WebCacheFolder)),
+        TextMetrics = new FontMetrics(fonts),
     };
 }

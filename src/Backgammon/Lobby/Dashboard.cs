@@ -17,7 +17,7 @@ namespace Backgammon.Lobby;
 public sealed class Dashboard : Behaviour
 {
     public const string AlertTitle = "Alert";
-    public const string SignInMessage = "Sign in with your Google Play Games account to safeguard your progress of game data on the leaderboard.";
+    public const string SignInMessage = "Sign in with your player account to safeguard your progress of game data on the leaderboard.";
     public const string UnlockMessage = "By watching rewarded video ads, unlock this game mode for one day.";
     public const string NotEnoughChipsMessage = "Oops! You don't have enough coins to play the game! please get the more coins from watch rewarded ad";
     public const string NotifyKey = "playgames_notify";
@@ -50,6 +50,7 @@ public sealed class Dashboard : Behaviour
 
     public int _modeUnlock = -1;
     public bool isAble;
+    /// <summary>The lobby's children right after it started; whether a popup is open is the popup stack's to say.</summary>
     public int loadChildCount;
     public bool isShow;
     public Rgba temp = Rgba.White;
@@ -243,7 +244,8 @@ public sealed class Dashboard : Behaviour
                 GS.Inst?.OpenMoreGames(Node);
                 break;
             case "rule":
-                OpenTemplate(GS.Inst?.WebViewPrefeb, str);
+                // The web rules page needs the web view; without one the built-in rules screen explains the game.
+                OpenTemplate(GS.Inst?.WebViewPrefeb ?? GS.Inst?.RulesPrefeb, str);
                 break;
             case "rate":
                 // The store's review flow has no desktop layer yet.

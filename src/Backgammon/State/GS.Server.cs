@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Backgammon.Platform;
+using Backgammon.Screens;
 using Backgammon.Services;
 
 namespace Backgammon.State;
@@ -201,14 +202,11 @@ public partial class GS
         OpenURL(developerPageURL);
     }
 
-    /// <summary>
-    /// Shows <paramref name="url"/> under <paramref name="title"/> in the in-game web view; until that screen is
-    /// part of the game the page opens in the player's browser.
-    /// </summary>
+    /// <summary>Shows <paramref name="url"/> under <paramref name="title"/> in the in-game web view, else in the browser.</summary>
     public void OpenWebView(Node parent, string title, string url)
     {
-        Log.Info($"{title}: {WebRequests.Redact(url)} opens in the browser");
-        OpenURL(url);
+        if (WebViewPrefeb != null) WebViewPrefeb.Instantiate<WebViewUI>(parent).init(title, url);
+        else OpenURL(url);
     }
 
     /// <summary>Opens <paramref name="url"/> in the player's browser; the log shows it without the token.</summary>

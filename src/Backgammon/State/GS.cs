@@ -79,6 +79,7 @@ public partial class GS : Behaviour
     public Template? QuestPrefeb { get => Game.Templates.Quest; set => Game.Templates.Quest = value; }
     public Template? FeedbackPrefeb { get => Game.Templates.Feedback; set => Game.Templates.Feedback = value; }
     public Template? WebViewPrefeb { get => Game.Templates.WebView; set => Game.Templates.WebView = value; }
+    public Template? RulesPrefeb { get => Game.Templates.Rules; set => Game.Templates.Rules = value; }
 
     // Web service and tracking.
     public ChooseSERVER _server;

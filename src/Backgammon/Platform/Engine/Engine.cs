@@ -39,6 +39,9 @@ public sealed class Engine
     /// <summary>The game's own state for this engine, set once by the game's start; the engine never looks inside.</summary>
     public object? Context { get; set; }
 
+    /// <summary>The canvas as the window shows it, in pixels (the screen of the game); the desktop host sets it every frame.</summary>
+    public Vector2 ScreenSize { get; set; } = CanvasSize;
+
     /// <summary>Holds the current scene; replaced on every scene change.</summary>
     public Node SceneRoot { get; }
 
