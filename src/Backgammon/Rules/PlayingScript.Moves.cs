@@ -135,7 +135,7 @@ public partial class PlayingScript
         if (Model.HasWon(CheckerType.User))
         {
             // The stake was taken when the match started: a win returns it and as much again.
-            gs.myProfile.userChip += 2 * gs.betAmount;
+            gs.Wallet.PayWinnings(gs.betAmount);
             winStr = WonText;
             Invoke(generateWinScreen, 1f);
             gs.myProfile.win++;
