@@ -139,7 +139,8 @@ public sealed class Dashboard : Behaviour
         var gs = GS.Inst;
         if (gs != null)
         {
-            userNametxt.Value = gs.myProfile.UserName;
+            // Whoever set the name, the header shows it as one line that fits.
+            userNametxt.Value = PlayerName.Clean(gs.myProfile.UserName, "");
             chipTxt.Value = GS.FormatNumber(gs.myProfile.userChip);
             if (gs.profilePic != null) ProfilePic.Sprite = gs.profilePic;
         }
@@ -190,7 +191,7 @@ public sealed class Dashboard : Behaviour
         if (gs == null) return;
         gs.betAmount = amount;
         gs.myProfile.userChip -= amount;
-        gs.myProfile.totalplayed++;
+        gs.myProfile.totalplayed = StoredValues.Increment(gs.myProfile.totalplayed);
         StartSequence(gs.LoadNextLevelAsync(GameApp.PlayingScene, gs.RandomNumber(0.5f, 0.7f)));
     }
 
@@ -272,7 +273,7 @@ public sealed class Dashboard : Behaviour
             Log.Error($"{coins} coins earned with no game state; nothing paid");
             return;
         }
-        gs.myProfile.userChip += coins;
+        gs.myProfile.userChip = StoredValues.AddChips(gs.myProfile.userChip, coins);
         SetuserDetail();
         StartSequence(gs.ShowCustomToastMessage(coins, 1));
     }

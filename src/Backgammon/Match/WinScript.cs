@@ -109,7 +109,7 @@ public sealed class WinScript : PopupScreen
         if (profile.userChip > gs.betAmount)
         {
             profile.userChip -= gs.betAmount;
-            profile.totalplayed++;
+            profile.totalplayed = StoredValues.Increment(profile.totalplayed);
             StartSequence(gs.LoadNextLevelAsync(GameApp.PlayingScene, gs.RandomNumber(0.5f, 0.7f)));
             return;
         }

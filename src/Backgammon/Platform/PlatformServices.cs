@@ -12,6 +12,7 @@ public sealed class PlatformServices
     public IClipboard Clipboard { get; set; } = new RecordingClipboard();
     public IShare Share { get; set; } = new SharePanel();
     public IVibration Vibration { get; set; } = new SceneShake();
+    public SaveMonitor Saving { get; set; } = new();
     public Settings Settings { get; set; } = new(Path.Combine(Path.GetTempPath(), "backgammon-" + Environment.ProcessId));
     public IPrimaryAdKit? PrimaryAds { get; set; }
     public ISecondaryAdKit? SecondaryAds { get; set; }

@@ -158,16 +158,16 @@ public partial class PlayingScript
         if (checkerPyramid[UserTray].ChildCount == CheckersPerSide)
         {
             // The stake was taken when the match started: a win returns it and as much again.
-            gs.myProfile.userChip += 2 * gs.betAmount;
+            gs.myProfile.userChip = StoredValues.AddChips(gs.myProfile.userChip, 2 * gs.betAmount);
             winStr = WonText;
             Invoke(generateWinScreen, 1f);
-            gs.myProfile.win++;
+            gs.myProfile.win = StoredValues.Increment(gs.myProfile.win);
         }
         else if (checkerPyramid[OpponentTray].ChildCount == CheckersPerSide)
         {
             winStr = LostText;
             Invoke(generateWinScreen, 1f);
-            gs.myProfile.loss++;
+            gs.myProfile.loss = StoredValues.Increment(gs.myProfile.loss);
         }
         else
         {

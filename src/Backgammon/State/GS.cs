@@ -141,13 +141,15 @@ public partial class GS : Behaviour
             if (stored != null)
             {
                 myProfile = stored;
-                RememberSaved();
+                // A corrected profile is left unsaved, so the next frame writes it once its text is kept.
+                if (StoredValues.CheckProfile(stored, fresh.UserName)) StoreBackup.Keep(Engine, ProfileKey, text, "the profile out of range");
+                else RememberSaved();
                 liststr.Add("no_of_repeat_users");
             }
             else
             {
                 myProfile = fresh;
-                BackUpUnreadableProfile(text);
+                StoreBackup.Keep(Engine, ProfileKey, text, "the unreadable profile");
             }
         }
         else
@@ -285,23 +287,13 @@ public partial class GS : Behaviour
             return Task.CompletedTask;
         }
         string source = gameIcon.FilePath, target = GameIconPath;
+        var saving = Engine.Services.Saving;
         var mainThread = Engine.MainThread;
-        return Task.Run(() =>
-        {
-            try
-            {
-                Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-                File.WriteAllBytes(target, File.ReadAllBytes(source));
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                mainThread.Post(() => Log.Error("writing the game icon failed: " + ex.Message));
-            }
-        });
+        return Task.Run(() => StoredPictures.WriteIcon(source, target, saving, mainThread));
     }
 
     /// <summary>
-    /// Points the profile at the stored picture, writing the default one there when none exists, and
+    /// Points the profile at the stored picture, writing the default one there when none exists or it is torn, and
     /// makes <see cref="profilePic"/> from it. The file work runs off the frame; until it is done the
     /// default picture stands in.
     /// </summary>
@@ -312,26 +304,11 @@ public partial class GS : Behaviour
         profilePic = placeholder;
         string target = tempProfilePath;
         string? source = defaultPic?.FilePath;
+        var saving = Engine.Services.Saving;
         var mainThread = Engine.MainThread;
         var pictureWork = Task.Run(() =>
         {
-            Sprite? sprite = null;
-            try
-            {
-                if (!File.Exists(target))
-                {
-                    mainThread.Post(() => Log.Info(">>>>> tempProfilePath >>> " + target));
-                    if (source == null) throw new IOException("the default picture is missing");
-                    Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-                    File.WriteAllBytes(target, File.ReadAllBytes(source));
-                }
-                sprite = Resources.FromFile("profilepic", target);
-                if (sprite == null) mainThread.Post(() => Log.Error(target + " is not a readable PNG; the default picture is shown"));
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                mainThread.Post(() => Log.Error("preparing the profile picture failed: " + ex.Message));
-            }
+            var sprite = StoredPictures.PrepareProfilePicture(target, source, saving, mainThread);
             if (sprite != null)
                 mainThread.Post(() =>
                 {
@@ -366,29 +343,12 @@ public partial class GS : Behaviour
         return stored;
     }
 
-    /// <summary>Keeps the unreadable profile text in a file of its own before the next save replaces it.</summary>
-    void BackUpUnreadableProfile(string text)
-    {
-        var folder = Engine.Services.Settings.DataFolder;
-        var file = Path.Combine(folder, $"myProfile.backup-{Clock.Now:yyyyMMdd-HHmmss}.json");
-        try
-        {
-            Directory.CreateDirectory(folder);
-            File.WriteAllText(file, text);
-            Log.Error("the unreadable profile was copied to " + file);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Log.Error("copying the unreadable profile to " + file + " failed: " + ex.Message);
-        }
-    }
-
     /// <summary>Queues "dau" when the last daily bonus lies at least one calendar day before today.</summary>
     void CheckDailyActive()
     {
         var text = Prefs.GetString(LaunchDateKey);
         if (string.IsNullOrEmpty(text)) return;
-        var last = DateText.Parse(text);
+        var last = DateText.ReadStored(Prefs, LaunchDateKey, Clock.Now);
         if ((Clock.Now.Date - last.Date).TotalDays >= 1) liststr.Add("dau");
     }
 

@@ -52,9 +52,10 @@ public sealed class FilePreferencesTests : IDisposable
     }
 
     [Fact]
-    public void A_failed_write_leaves_the_old_file_whole_and_is_logged()
+    public void A_failed_write_leaves_the_old_file_whole_and_is_reported()
     {
-        var prefs = new FilePreferences(folder);
+        var saving = new SaveMonitor();
+        var prefs = new FilePreferences(folder, saving);
         prefs.SetString("a", "old");
         prefs.Save();
         prefs.Flush();
@@ -67,7 +68,7 @@ public sealed class FilePreferencesTests : IDisposable
         prefs.Flush();
 
         Assert.Equal(before, File.ReadAllBytes(StoreFile));
-        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Line.StartsWith("writing the preference store"));
+        Assert.True(saving.IsFailing);
         Assert.Equal("old", new FilePreferences(folder).GetString("a"));
 
         // Once the obstacle is gone the next save goes through.
@@ -75,6 +76,7 @@ public sealed class FilePreferencesTests : IDisposable
         prefs.Save();
         prefs.Flush();
         Assert.Equal("new", new FilePreferences(folder).GetString("a"));
+        Assert.False(saving.IsFailing);
     }
 
     [Theory]
