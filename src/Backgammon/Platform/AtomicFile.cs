@@ -7,22 +7,9 @@ namespace Backgammon.Platform;
 public static class AtomicFile
 {
     /// <summary>Writes <paramref name="bytes"/> as <paramref name="path"/>; on failure the old file stays and the exception is the caller's.</summary>
-    public static void Write(string path, ReadOnlySpan<byte> bytes)
-    {
-        using var stream = Begin(path, out var temp);
-        try
-        {
-            stream.Write(bytes);
-            Commit(stream, temp, path);
-        }
-        catch
-        {
-            Abandon(stream, temp);
-            throw;
-        }
-    }
+    public static void Write(string path, byte[] bytes) => Write(path, stream => stream.Write(bytes));
 
-    /// <summary>Writes what <paramref name="write"/> puts in the stream as <paramref name="path"/>, as <see cref="Write(string, ReadOnlySpan{byte})"/> does.</summary>
+    /// <summary>Writes what <paramref name="write"/> puts in the stream as <paramref name="path"/>, as <see cref="Write(string, byte[])"/> does.</summary>
     public static void Write(string path, Action<Stream> write)
     {
         using var stream = Begin(path, out var temp);

@@ -29,19 +29,9 @@ public sealed class SaveMonitor
     /// failed. Never throws: writers run on worker threads and at quit, and must outlive any failure
     /// (a full disk, a read-only folder, text that cannot be encoded).
     /// </summary>
-    public bool TryWrite(string path, ReadOnlySpan<byte> bytes)
-    {
-        try { AtomicFile.Write(path, bytes); }
-        catch (Exception e)
-        {
-            Failed(path, e);
-            return false;
-        }
-        Succeeded(path);
-        return true;
-    }
+    public bool TryWrite(string path, byte[] bytes) => TryWrite(path, stream => stream.Write(bytes));
 
-    /// <inheritdoc cref="TryWrite(string, ReadOnlySpan{byte})"/>
+    /// <inheritdoc cref="TryWrite(string, byte[])"/>
     public bool TryWrite(string path, Action<Stream> write)
     {
         try { AtomicFile.Write(path, write); }
