@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Backgammon.Platform;
+using Backgammon.Platform.UI;
 using Backgammon.Scenes;
 using Raylib_cs;
 
@@ -71,7 +72,7 @@ sealed unsafe class DesktopHost(CommandLine options)
         var renderer = new Renderer(resources);
         var preferences = new FilePreferences(DataFolder.Path);
         var engine = new Engine(new Rng(options.Seed ?? Environment.TickCount), resources, preferences, audio,
-            DesktopServices.Create(DataFolder.Path));
+            DesktopServices.Create(DataFolder.Path, renderer.Fonts));
         bool ok = true;
         try
         {
@@ -118,6 +119,7 @@ sealed unsafe class DesktopHost(CommandLine options)
         {
             var box = new Letterbox(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), Engine.CanvasSize);
             input.Poll(engine.Input, box);
+            engine.ScreenSize = new Vector2(box.Viewport.Z, box.Viewport.W);
             UpdatePause(engine, ref paused, ref everFocused);
             audio?.Update();
             engine.Step(MathF.Min(Raylib.GetFrameTime(), MaxFrameSeconds));

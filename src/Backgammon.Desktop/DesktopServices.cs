@@ -5,10 +5,15 @@ namespace Backgammon.Desktop;
 /// <summary>The platform services of the desktop game: the place to plug in each desktop layer.</summary>
 static class DesktopServices
 {
-    public static PlatformServices Create(string dataFolder) => new()
+    public const string WebCacheFolder = "webcache";
+
+    public static PlatformServices Create(string dataFolder, FontSet fonts) => new()
     {
         Settings = Settings.Load(dataFolder),
         Network = new SystemNetwork(),
         Clipboard = new RaylibClipboard(),
+        Browser = new SystemBrowser(),
+        WebFetcher = new HttpWebFetcher(Path.Combine(dataFolder, WebCacheFolder)),
+        TextMetrics = new FontMetrics(fonts),
     };
 }

@@ -16,9 +16,10 @@ namespace Backgammon.Desktop;
 sealed unsafe class Renderer : IDisposable
 {
     /// <summary>Extra space between lines of a text, as a share of its font size.</summary>
-    const float LineGap = 0.15f;
+    internal const float LineGap = 0.15f;
 
     readonly TextureCache textures = new();
+    readonly WidgetRoutines widgets = new();
     readonly FontSet fonts;
     readonly ConditionalWeakTable<Text, TextLayout> layouts = new();
     readonly List<Vector4> clips = new();
@@ -32,8 +33,11 @@ sealed unsafe class Renderer : IDisposable
     {
         textures.Preload(resources);
         fonts = new FontSet(Path.Combine(resources.Root, "fonts"));
+        RegisterWidgets();
         white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
+
+    public FontSet Fonts => fonts;
 
     public void Draw(Engine engine, in Letterbox box)
     {
@@ -46,9 +50,8 @@ sealed unsafe class Renderer : IDisposable
         clips.Clear();
         PushClip(box.Viewport);
         screen = box.ScreenMatrix;
-        DrawTree(engine.SceneRoot, screen, 1);
-        DrawTree(engine.PersistentRoot, screen, 1);
-        DrawTree(engine.OverlayRoot, screen, 1);
+        var roots = engine.Roots;
+        for (int i = 0; i < roots.Count; i++) DrawTree(roots[i], screen, 1, 0);
         PopClip();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
@@ -56,35 +59,34 @@ sealed unsafe class Renderer : IDisposable
         textures.EndFrame();
     }
 
-    void DrawTree(Node node, in Matrix3x2 parent, float parentAlpha)
+    /// <summary>The built-in widgets; a new widget type adds its routine here and the tree walk stays as it is.</summary>
+    void RegisterWidgets()
+    {
+        widgets.Register<CanvasGroup>(WidgetStage.Shape, static (group, ref node) => node.Alpha *= group.Alpha);
+        widgets.Register<Button>(WidgetStage.Shape, static (button, ref node) => node.Tint = button.Tint);
+        widgets.Register<Model3D>(WidgetStage.Shape, static (_, ref node) => node.Flat = false);
+        widgets.Register<Mask>(WidgetStage.Shape, static (mask, ref node) => node.ClipChildren |= mask.Enabled);
+        widgets.Register<Image>(WidgetStage.Draw, DrawImage);
+        widgets.Register<Text>(WidgetStage.Draw, DrawText);
+        widgets.Register<ParticleEmitter>(WidgetStage.Draw, DrawParticles);
+        widgets.Register<DiceCamera>(WidgetStage.Draw, DrawDice);
+        widgets.Register<TextInput>(WidgetStage.AfterChildren, DrawCaret);
+    }
+
+    void DrawTree(Node node, in Matrix3x2 parent, float parentAlpha, int depth)
     {
         if (!node.ActiveSelf) return;
-        var world = node.LocalMatrix * parent;
-        float alpha = parentAlpha;
-        var group = node.GetComponent<CanvasGroup>();
-        if (group != null) alpha *= group.Alpha;
-        if (alpha <= 0) return;
+        var slots = widgets.Gather(node, depth);
+        var draw = new NodeDraw { Node = node, World = node.LocalMatrix * parent, Alpha = parentAlpha, Tint = Rgba.White, Flat = true };
+        widgets.Run(slots, WidgetStage.Shape, ref draw);
+        if (draw.Alpha <= 0) return;
+        if (draw.Flat) widgets.Run(slots, WidgetStage.Draw, ref draw);
 
-        // A die is drawn by the cameras that show its layer, never flat.
-        if (node.GetComponent<Model3D>() == null)
-        {
-            var tint = node.GetComponent<Button>()?.Tint ?? Rgba.White;
-            var image = node.GetComponent<Image>();
-            if (image is { Enabled: true }) DrawImage(image, node, world, alpha, tint);
-            var text = node.GetComponent<Text>();
-            if (text is { Enabled: true }) DrawText(text, node, world, alpha, tint);
-            var emitter = node.GetComponent<ParticleEmitter>();
-            if (emitter is { Count: > 0 }) DrawParticles(emitter, world, alpha);
-            var camera = node.GetComponent<DiceCamera>();
-            if (camera != null) DrawDice(camera, node, world, alpha);
-        }
+        if (draw.ClipChildren) PushClip(ScreenBounds(node, draw.World));
+        for (int i = 0; i < node.ChildCount; i++) DrawTree(node.GetChild(i), draw.World, draw.Alpha, depth + 1);
+        if (draw.ClipChildren) PopClip();
 
-        bool clip = node.GetComponent<Mask>() is { Enabled: true };
-        if (clip) PushClip(ScreenBounds(node, world));
-        for (int i = 0; i < node.ChildCount; i++) DrawTree(node.GetChild(i), world, alpha);
-        if (clip) PopClip();
-
-        if (node.GetComponent<TextInput>() is { CaretVisible: true, Label: { Enabled: true } label }) DrawCaret(label, alpha);
+        widgets.Run(slots, WidgetStage.AfterChildren, ref draw);
     }
 
     /// <summary>Makes the node's units (y down, origin at its pivot) the drawing space until <see cref="End"/>.</summary>
@@ -113,10 +115,11 @@ sealed unsafe class Renderer : IDisposable
             (byte)(Math.Clamp(c.B, 0, 1) * a * 255 + 0.5f), (byte)(a * 255 + 0.5f));
     }
 
-    void DrawImage(Image image, Node node, in Matrix3x2 world, float alpha, Rgba tint)
+    void DrawImage(Image image, ref NodeDraw draw)
     {
-        if (node.Size.X <= 0 || node.Size.Y <= 0 || image.FillAmount <= 0) return;
-        var color = Premultiplied(image.Color * tint, alpha);
+        var node = draw.Node;
+        if (!image.Enabled || node.Size.X <= 0 || node.Size.Y <= 0 || image.FillAmount <= 0) return;
+        var color = Premultiplied(image.Color * draw.Tint, draw.Alpha);
         if (color.A == 0) return;
         Texture2D texture = white;
         var sprite = image.Sprite;
@@ -126,7 +129,7 @@ sealed unsafe class Renderer : IDisposable
         if (image.PreserveAspect && sprite != null && !image.IsSliced) rect = Fit(rect, (float)texture.Width / texture.Height, node.Pivot);
         var source = new Rectangle(0, 0, texture.Width, texture.Height);
         float fill = image.FillAmount;
-        Begin(world);
+        Begin(draw.World);
         if (image.IsFilled && image.FillMethod == FillMethod.Radial360)
             DrawRadial(texture, rect, fill, color);
         else
@@ -233,10 +236,11 @@ sealed unsafe class Renderer : IDisposable
         Rlgl.Vertex2f(p.X, p.Y);
     }
 
-    void DrawText(Text text, Node node, in Matrix3x2 world, float alpha, Rgba tint)
+    void DrawText(Text text, ref NodeDraw draw)
     {
-        if (text.Value.Length == 0 || text.FontSize <= 0) return;
-        var color = Premultiplied(text.Color * tint, alpha);
+        if (!text.Enabled || text.Value.Length == 0 || text.FontSize <= 0) return;
+        var node = draw.Node;
+        var color = Premultiplied(text.Color * draw.Tint, draw.Alpha);
         if (color.A == 0) return;
         var layout = layouts.GetOrCreateValue(text);
         layout.Update(text, node.Size.X, fonts);
@@ -245,7 +249,7 @@ sealed unsafe class Renderer : IDisposable
         float size = text.FontSize;
         float top = BlockTop(rect, layout.LineCount, size);
         var font = fonts.Get(text.Bold);
-        Begin(world);
+        Begin(draw.World);
         fixed (byte* bytes = layout.Bytes)
         {
             for (int i = 0; i < layout.LineCount; i++)
@@ -269,8 +273,9 @@ sealed unsafe class Renderer : IDisposable
     };
 
     /// <summary>A bar after the last character of a focused field's label.</summary>
-    void DrawCaret(Text label, float alpha)
+    void DrawCaret(TextInput input, ref NodeDraw draw)
     {
+        if (!input.CaretVisible || input.Label is not { Enabled: true } label) return;
         var node = label.Node;
         var rect = LocalRect(node);
         float size = label.FontSize;
@@ -287,17 +292,19 @@ sealed unsafe class Renderer : IDisposable
         float y = BlockTop(rect, lines, size) + (lines - 1) * size * (1 + LineGap);
         // Once a frame at most, and only while a field has the focus.
         Begin(node.LocalToWorldMatrix * screen);
-        Raylib.DrawRectangleRec(new Rectangle(x + size * 0.04f, y, MathF.Max(2, size * 0.07f), size), Premultiplied(label.Color, alpha));
+        Raylib.DrawRectangleRec(new Rectangle(x + size * 0.04f, y, MathF.Max(2, size * 0.07f), size), Premultiplied(label.Color, draw.Alpha));
         End();
     }
 
-    void DrawParticles(ParticleEmitter emitter, in Matrix3x2 world, float alpha)
+    void DrawParticles(ParticleEmitter emitter, ref NodeDraw draw)
     {
+        if (emitter.Count == 0) return;
+        float alpha = draw.Alpha;
         var texture = white;
         if (emitter.Sprite != null && !textures.TryGet(emitter.Sprite, out texture)) return;
         var source = new Rectangle(0, 0, texture.Width, texture.Height);
         float aspect = (float)texture.Width / texture.Height;
-        Begin(world);
+        Begin(draw.World);
         foreach (ref readonly var p in emitter.Particles)
         {
             var color = Premultiplied(p.Color, alpha);
@@ -313,8 +320,11 @@ sealed unsafe class Renderer : IDisposable
     /// The camera's dice as cubes projected into its rectangle: the faces turned to the camera, textured from
     /// the atlas by the die model's columns and shaded by a fixed light. Dice further away are drawn first.
     /// </summary>
-    void DrawDice(DiceCamera camera, Node node, in Matrix3x2 world, float alpha)
+    void DrawDice(DiceCamera camera, ref NodeDraw draw)
     {
+        var node = draw.Node;
+        var world = draw.World;
+        float alpha = draw.Alpha;
         camera.CollectModels(models);
         if (models.Count == 0 || node.Size.Y <= 0) return;
         var eye = camera.Position;

@@ -30,6 +30,7 @@ static class Program
         Icons.Add(catalogue);
         Interface.Add(catalogue);
         Wheel.Add(catalogue);
+        RulesPictures.Add(catalogue);
         Console.WriteLine($"{catalogue.Count} sprites written");
         Sounds.WriteAll(Path.Combine(assets, "sounds"));
         return 0;

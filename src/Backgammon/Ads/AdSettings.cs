@@ -1,6 +1,6 @@
 using System.Globalization;
 using Backgammon.Platform;
-using Backgammon.Platform.HouseAds;
+using Backgammon.Ads.House;
 
 namespace Backgammon.Ads;
 

@@ -1,5 +1,5 @@
 using Backgammon.Platform;
-using Backgammon.Platform.HouseAds;
+using Backgammon.Ads.House;
 
 namespace Backgammon.Ads;
 
@@ -36,10 +36,10 @@ public sealed class AdsManager : Behaviour
         if (Inst != null && !Inst.IsDestroyed && Inst.Node.Engine == engine) return Inst.Node;
         var services = engine.Services;
         var settings = AdSettings.From(services.Settings);
-        services.PrimaryAds ??= new HousePrimaryAdKit(settings.PrimaryHouse);
-        services.SecondaryAds ??= new HouseSecondaryAdKit(settings.SecondaryHouse,
+        services.PrimaryAds ??= new HousePrimaryAdKit(engine, settings.PrimaryHouse);
+        services.SecondaryAds ??= new HouseSecondaryAdKit(engine, settings.SecondaryHouse,
             [settings.AndroidPlacements.Reward, settings.IosPlacements.Reward]);
-        services.Consent ??= new HouseConsentPlatform(services.Settings.DataFolder);
+        services.Consent ??= new HouseConsentPlatform(engine, services.Settings.DataFolder);
 
         return engine.Build(() =>
         {

@@ -10,13 +10,13 @@ namespace Backgammon.Lobby;
 /// <summary>
 /// The lobby: the player's header, the six tables with their stakes and locks, the buttons that open
 /// the other screens as popups, and the once-per-launch decisions (daily bonus, sign-in prompt, and
-/// on later visits the rate-us prompt or an interstitial). Popups are children of this node, so the
-/// child count tells whether one is open.
+/// on later visits the rate-us prompt or an interstitial). Popups are children of this node; the game's
+/// popup stack tells whether one is open. The chips text follows the wallet by itself.
 /// </summary>
 public sealed class Dashboard : Behaviour
 {
     public const string AlertTitle = "Alert";
-    public const string SignInMessage = "Sign in with your Google Play Games account to safeguard your progress of game data on the leaderboard.";
+    public const string SignInMessage = "Sign in with your player account to safeguard your progress of game data on the leaderboard.";
     public const string UnlockMessage = "By watching rewarded video ads, unlock this game mode for one day.";
     public const string NotEnoughChipsMessage = "Oops! You don't have enough coins to play the game! please get the more coins from watch rewarded ad";
     public const string NotifyKey = "playgames_notify";
@@ -133,7 +133,7 @@ public sealed class Dashboard : Behaviour
         alert.Show(AlertTitle, SignInMessage, alert.SignIn, alert.GCancleBtn);
     }
 
-    /// <summary>Refreshes name, picture, chips and the quest badge.</summary>
+    /// <summary>Refreshes name, picture and the quest badge; the chips text follows the wallet.</summary>
     public void SetuserDetail()
     {
         var gs = GS.Inst;
@@ -141,7 +141,6 @@ public sealed class Dashboard : Behaviour
         {
             // Whoever set the name, the header shows it as one line that fits.
             userNametxt.Value = PlayerName.Clean(gs.myProfile.UserName, "");
-            chipTxt.Value = GS.FormatNumber(gs.myProfile.userChip);
             if (gs.profilePic != null) ProfilePic.Sprite = gs.profilePic;
         }
         UpdateQuestNotification();
@@ -184,15 +183,19 @@ public sealed class Dashboard : Behaviour
         alert.Show(AlertTitle, NotEnoughChipsMessage, alert.WatchAd);
     }
 
-    /// <summary>Takes the stake, counts the match and loads the match scene.</summary>
+    /// <summary>Takes the stake, counts the match and loads the match scene; without the chips, the alert.</summary>
     public void onPlayGame(long amount)
     {
         var gs = GS.Inst;
         if (gs == null) return;
+        if (!gs.Wallet.TakeStake(amount, "table " + GS.TableNames[gs._board]))
+        {
+            AlertShow();
+            return;
+        }
         gs.betAmount = amount;
-        gs.myProfile.userChip -= amount;
         gs.myProfile.totalplayed = StoredValues.Increment(gs.myProfile.totalplayed);
-        StartSequence(gs.LoadNextLevelAsync(GameApp.PlayingScene, gs.RandomNumber(0.5f, 0.7f)));
+        gs.Game.Navigation.GoTo(this, GameApp.PlayingScene);
     }
 
     /// <summary>Stores the unlock the player last asked for and shows each table's lock by its key.</summary>
@@ -232,7 +235,8 @@ public sealed class Dashboard : Behaviour
                 OpenTemplate(GS.Inst?.moregameUI, str);
                 break;
             case "rule":
-                OpenTemplate(GS.Inst?.WebViewPrefeb, str);
+                // The web rules page needs the web view; without one the built-in rules screen explains the game.
+                OpenTemplate(GS.Inst?.WebViewPrefeb ?? GS.Inst?.RulesPrefeb, str);
                 break;
             case "rate":
                 // The store's review flow has no desktop layer yet.
@@ -263,25 +267,23 @@ public sealed class Dashboard : Behaviour
         if (result == ShareResult.Shared) QuestManager.Inst?.UpdateQuest(QuestType.Share, 1);
     }
 
-    /// <summary>The one way rewards add chips: coin burst, chips, header, and the coins toast a second later.</summary>
-    public void CoinAdd(double coins)
+    /// <summary>The way rewards add chips: the wallet pays them (<paramref name="reason"/> goes to its log), then the coins show.</summary>
+    public void CoinAdd(double coins, string reason)
+    {
+        if (Engine.Game().Wallet.PayReward(coins, reason)) ShowCoinsAdded(coins);
+    }
+
+    /// <summary>Chips just paid: the coin burst, and the coins toast a second later.</summary>
+    public void ShowCoinsAdded(double coins)
     {
         _coinBlastParticle.Burst(CoinBurst);
-        var gs = GS.Inst;
-        if (gs == null)
-        {
-            Log.Error($"{coins} coins earned with no game state; nothing paid");
-            return;
-        }
-        gs.myProfile.userChip = StoredValues.AddChips(gs.myProfile.userChip, coins);
-        SetuserDetail();
-        StartSequence(gs.ShowCustomToastMessage(coins, 1));
+        if (GS.Inst is { } gs) StartSequence(gs.ShowCustomToastMessage(coins, 1));
     }
 
     /// <summary>Settles the day's bonus: pays it when there is one and records the moment.</summary>
     public void CollectDailyBonus(double winChip)
     {
-        if (winChip != 0) CoinAdd(winChip);
+        if (winChip != 0) CoinAdd(winChip, "daily bonus");
         Prefs.SetString(TimerController.LaunchDateKey, DateText.Format(Clock.Now));
         Prefs.Save();
     }
@@ -308,50 +310,17 @@ public sealed class Dashboard : Behaviour
 
     void StopScrollHint() => _Mainscroll.Enabled = false;
 
+    /// <summary>Escape closes the topmost popup when it has a close button; a modal alert stays.</summary>
     protected internal override void Update()
     {
-        if (Engine.Input.BackPressed) CloseTopPopup();
-    }
-
-    /// <summary>Escape closes the topmost popup when it has a close button; a modal alert stays.</summary>
-    void CloseTopPopup()
-    {
-        if (Engine.Services.Share.IsOpen) return;
-        for (int i = Node.ChildCount - 1; i >= loadChildCount; i--)
-        {
-            var child = Node.GetChild(i);
-            if (!child.ActiveSelf) continue;
-            PressClose(child);
-            return;
-        }
-        if (dailyBonusObj.ActiveSelf) PressClose(dailyBonusObj);
-    }
-
-    static void PressClose(Node popup)
-    {
-        var close = FindCloseButton(popup);
-        if (close?.IsInteractable == true) close.OnClick?.Invoke(close.Id);
-    }
-
-    static Button? FindCloseButton(Node node)
-    {
-        var button = node.GetComponent<Button>();
-        if (button != null && button.Id == "close") return button;
-        for (int i = 0; i < node.ChildCount; i++)
-        {
-            var child = node.GetChild(i);
-            if (!child.ActiveSelf) continue;
-            var found = FindCloseButton(child);
-            if (found != null) return found;
-        }
-        return null;
+        if (Engine.Input.BackPressed && !Engine.Services.Share.IsOpen) Engine.Game().Popups.CloseTop();
     }
 
     protected internal override void LateUpdate()
     {
         var primary = PrimaryAdNetwork.Inst;
         if (!isShow && primary != null && primary._isNativeLoaded && primary._nativeAd != null) PlaceNativeAd(primary._nativeAd);
-        bool noPopup = Node.ChildCount == loadChildCount;
+        bool noPopup = !Engine.Game().Popups.IsOpen;
         for (int i = 0; i < nativeBoxes.Length; i++) nativeBoxes[i].RaycastTarget = noPopup;
     }
 

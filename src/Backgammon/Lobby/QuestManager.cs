@@ -136,7 +136,7 @@ public sealed class QuestManager : Behaviour
         }
         quest!.Name ??= "";
         quest.AchievedValue = CheckField(index, "AchievedValue", quest.AchievedValue, StoredValues.CheckCounter(quest.AchievedValue, out var problem), problem, ref damaged);
-        quest.Bonus = CheckField(index, "Bonus", quest.Bonus, (long)StoredValues.CheckChips(quest.Bonus, out problem), problem, ref damaged);
+        quest.Bonus = CheckField(index, "Bonus", quest.Bonus, (long)Wallet.CheckChips(quest.Bonus, out problem), problem, ref damaged);
         return quest;
     }
 

@@ -13,7 +13,7 @@ public sealed class DiceScript : Behaviour
 
     public float rotateSpeed = 2;
     public Vector3 RotAngle;
-    public Platform.AudioSource? diceSound;
+    public Platform.Engine.AudioSource? diceSound;
 
     /// <summary>The die's local rotation (Euler degrees) that turns face value k + 1 to the camera.</summary>
     public readonly Vector3[] _dice =

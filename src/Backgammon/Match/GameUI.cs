@@ -38,9 +38,6 @@ public sealed partial class GameUI : Behaviour
     public Text? userScore;
     public Text? oppScore;
 
-    /// <summary>The screen's number of children when it was created; more means a popup is open.</summary>
-    public int _initChildCount;
-
     /// <summary>The result the board asked the result popup to show; null while the match runs.</summary>
     public bool? WinScreenRequested { get; private set; }
 
@@ -51,7 +48,6 @@ public sealed partial class GameUI : Behaviour
         autoRollOn?.SetActive(GS.Inst!.isAutoRollEnable);
         ShowPot();
         ADS_REFRESH();
-        _initChildCount = Node.ChildCount;
     }
 
     protected internal override void Start()
@@ -64,7 +60,8 @@ public sealed partial class GameUI : Behaviour
 
     protected internal override void Update() => ReadShortcuts();
 
-    protected internal override void LateUpdate() => Hide3dDice(_initChildCount >= Node.ChildCount);
+    // The dice are drawn under the 2D screen, so a popup on it hides them.
+    protected internal override void LateUpdate() => Hide3dDice(!Engine.Game().Popups.IsOpen);
 
     protected internal override void OnDestroy()
     {
@@ -113,7 +110,7 @@ public sealed partial class GameUI : Behaviour
     public void ShowWinScreen(bool isWin)
     {
         WinScreenRequested = isWin;
-        var template = GS.Inst!.WinPrefeb;
+        var template = Engine.Game().Templates.Win;
         var popup = template?.Instantiate(Node).GetComponent<WinScript>();
         if (popup == null)
         {

@@ -158,7 +158,7 @@ public partial class PlayingScript
         if (checkerPyramid[UserTray].ChildCount == CheckersPerSide)
         {
             // The stake was taken when the match started: a win returns it and as much again.
-            gs.myProfile.userChip = StoredValues.AddChips(gs.myProfile.userChip, 2 * gs.betAmount);
+            gs.Wallet.PayWinnings(gs.betAmount);
             winStr = WonText;
             Invoke(generateWinScreen, 1f);
             gs.myProfile.win = StoredValues.Increment(gs.myProfile.win);

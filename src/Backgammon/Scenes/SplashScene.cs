@@ -56,6 +56,8 @@ public static class SplashScene
         gs.QuestPrefeb = LobbyPopups.Quest;
         gs.rateUsPrefeb = LobbyPopups.RateUs;
         gs.FeedbackPrefeb = LobbyPopups.Feedback;
+        gs.RulesPrefeb = RulesPopupBuilder.Rules;
+        gs.SettingPrefeb = SettingPopupBuilder.Setting;
         gs.WinPrefeb = WinPopupBuilder.Create();
     }
 }

@@ -68,7 +68,7 @@ public sealed class AlertUI : PopupScreen
                 break;
             case "yes":
                 AdsManager.Inst?.showInterstitialAd();
-                if (gs != null) StartSequence(gs.LoadNextLevelAsync(GameApp.DashboardScene, gs.RandomNumber(0.5f, 0.7f)));
+                Engine.Game().Navigation.GoTo(this, GameApp.DashboardScene);
                 break;
             case "gcancel":
                 Engine.Preferences.SetInt(PlayGamesKey, 0);
@@ -86,7 +86,7 @@ public sealed class AlertUI : PopupScreen
                 onCloseScreen();
                 break;
             case "watchAd":
-                if (Dashboard.Inst is { } lobby) GS.Inst!.FreeChipsPrefeb!.Instantiate(lobby.Node);
+                if (Dashboard.Inst is { } lobby) Engine.Game().Templates.FreeChips!.Instantiate(lobby.Node);
                 onCloseScreen();
                 break;
         }

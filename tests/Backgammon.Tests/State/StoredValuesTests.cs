@@ -8,17 +8,17 @@ public class StoredValuesTests
     [Theory]
     [InlineData(30000, 30000, false)]
     [InlineData(0, 0, false)]
-    [InlineData(StoredValues.MaxChips, StoredValues.MaxChips, false)]
+    [InlineData(Wallet.MaxChips, Wallet.MaxChips, false)]
     [InlineData(-50000, 0, true)]
     [InlineData(0.5, 0, true)]
     [InlineData(1234.9, 1234, true)]
-    [InlineData(1e308, StoredValues.MaxChips, true)]
-    [InlineData(double.PositiveInfinity, StoredValues.MaxChips, true)]
+    [InlineData(1e308, Wallet.MaxChips, true)]
+    [InlineData(double.PositiveInfinity, Wallet.MaxChips, true)]
     [InlineData(double.NegativeInfinity, 0, true)]
     [InlineData(double.NaN, 0, true)]
     public void Chips_are_whole_not_negative_and_at_most_the_ceiling(double stored, double used, bool reported)
     {
-        Assert.Equal(used, StoredValues.CheckChips(stored, out var problem));
+        Assert.Equal(used, Wallet.CheckChips(stored, out var problem));
         Assert.Equal(reported, problem != null);
     }
 
@@ -29,8 +29,8 @@ public class StoredValuesTests
         Assert.Equal(8, StoredValues.Increment(7));
         Assert.Equal(long.MaxValue, StoredValues.Add(long.MaxValue - 1, 5));
         Assert.Equal(0, StoredValues.Add(3, -10));
-        Assert.Equal(StoredValues.MaxChips, StoredValues.AddChips(StoredValues.MaxChips - 10, 100_000));
-        Assert.Equal(0, StoredValues.AddChips(50, -100));
+        Assert.Equal(Wallet.MaxChips, Wallet.AddChips(Wallet.MaxChips - 10, 100_000));
+        Assert.Equal(0, Wallet.AddChips(50, -100));
     }
 
     [Theory]
@@ -63,7 +63,7 @@ public class StoredValuesTests
         var gs = f.Launch();
 
         var p = gs.myProfile;
-        Assert.Equal(StoredValues.MaxChips, p.userChip);
+        Assert.Equal(Wallet.MaxChips, p.userChip);
         Assert.Equal((0, int.MaxValue, 0), (p.totalplayed, p.win, p.loss));
         Assert.Equal("WWWWWWWWWWWWW…", p.UserName);
         foreach (var field in new[] { "chips", "totalplayed", "loss", "name" })
@@ -71,7 +71,7 @@ public class StoredValuesTests
         var backup = Assert.Single(Directory.GetFiles(f.DataFolder, "myProfile.backup-*.json"));
         Assert.Equal(text, File.ReadAllText(backup));
         // The corrected profile is what the store holds now, and it can be written again and again.
-        Assert.Contains("\"userChip\":" + StoredValues.MaxChips, f.Prefs.GetString(GS.ProfileKey));
+        Assert.Contains("\"userChip\":" + Wallet.MaxChips, f.Prefs.GetString(GS.ProfileKey));
         p.win = StoredValues.Increment(p.win);
         gs.SaveData();
         Assert.Contains("\"win\":2147483647", f.Prefs.GetString(GS.ProfileKey));

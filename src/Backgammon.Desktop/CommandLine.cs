@@ -1,0 +1,115 @@
+using System.Globalization;
+
+namespace Backgammon.Desktop;
+
+/// <summary>The desktop program's options. <see cref="TryParse"/> never throws; a bad option is an error message.</summary>
+public sealed class CommandLine
+{
+    /// <summary>Press the button <paramref name="Id"/> once <paramref name="Seconds"/> of running have passed.</summary>
+    public readonly record struct ScriptedClick(string Id, double Seconds);
+
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+    const int MaxSide = 16384;
+
+    public const string Usage =
+        "usage: Backgammon.Desktop [--data-dir DIR] [--size WxH] [--seed N]\n" +
+        "                          [--screenshot FILE [--after SECONDS]] [--click ID@SECONDS]...\n" +
+        "  --data-dir DIR      private data folder (default $BACKGAMMON_DATA_DIR, $XDG_DATA_HOME/backgammon,\n" +
+        "                      ~/.local/share/backgammon)\n" +
+        "  --size WxH          window size in pixels (default 1280x720)\n" +
+        "  --seed N            seed of the random source (default: the time)\n" +
+        "  --screenshot FILE   save the window as PNG after --after seconds, then quit\n" +
+        "  --after SECONDS     when to take the screenshot (or quit, without one); default 0\n" +
+        "  --click ID@SECONDS  press the button with this id at that time; repeatable";
+
+    readonly List<ScriptedClick> clicks = new();
+
+    public string? DataDir { get; private set; }
+    public int Width { get; private set; } = DefaultWidth;
+    public int Height { get; private set; } = DefaultHeight;
+    public int? Seed { get; private set; }
+    public string? Screenshot { get; private set; }
+
+    /// <summary>Seconds of running after which the screenshot is taken and the program quits; null runs until closed.</summary>
+    public double? QuitAfter { get; private set; }
+
+    /// <summary>In the order given on the command line.</summary>
+    public IReadOnlyList<ScriptedClick> Clicks => clicks;
+
+    public bool ShowHelp { get; private set; }
+
+    public static bool TryParse(IReadOnlyList<string> args, out CommandLine options, out string error)
+    {
+        options = new CommandLine();
+        error = "";
+        for (int i = 0; i < args.Count; i++)
+        {
+            string name = args[i];
+            if (name is "-h" or "--help")
+            {
+                options.ShowHelp = true;
+                continue;
+            }
+            if (name is not ("--data-dir" or "--size" or "--seed" or "--screenshot" or "--after" or "--click"))
+            {
+                error = $"unknown option '{name}'";
+                return false;
+            }
+            if (i + 1 >= args.Count || args[i + 1].Length == 0)
+            {
+                error = $"{name} needs a value";
+                return false;
+            }
+            string value = args[++i];
+            error = options.Apply(name, value);
+            if (error.Length > 0) return false;
+        }
+        if (options.Screenshot != null) options.QuitAfter ??= 0;
+        return true;
+    }
+
+    string Apply(string name, string value)
+    {
+        switch (name)
+        {
+            case "--data-dir":
+                DataDir = value;
+                return "";
+            case "--size":
+                var parts = value.Split('x', 'X');
+                if (parts.Length == 2 && TryInt(parts[0], out int w) && TryInt(parts[1], out int h)
+                    && w is > 0 and <= MaxSide && h is > 0 and <= MaxSide)
+                {
+                    Width = w;
+                    Height = h;
+                    return "";
+                }
+                return $"--size wants WIDTHxHEIGHT in pixels (1 to {MaxSide}), not '{value}'";
+            case "--seed":
+                if (TryInt(value, out int seed)) { Seed = seed; return ""; }
+                return $"--seed wants an integer, not '{value}'";
+            case "--screenshot":
+                Screenshot = value;
+                return "";
+            case "--after":
+                if (TrySeconds(value, out double after)) { QuitAfter = after; return ""; }
+                return $"--after wants seconds (0 or more), not '{value}'";
+            default: // --click
+                int at = value.LastIndexOf('@');
+                if (at > 0 && TrySeconds(value[(at + 1)..], out double when))
+                {
+                    clicks.Add(new ScriptedClick(value[..at], when));
+                    return "";
+                }
+                return $"--click wants ID@SECONDS, not '{value}'";
+        }
+    }
+
+    static bool TryInt(string s, out int value) =>
+        int.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
+
+    static bool TrySeconds(string s, out double value) =>
+        double.TryParse(s, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out value)
+        && double.IsFinite(value) && value >= 0;
+}

@@ -1,0 +1,59 @@
+using Backgammon.Platform;
+
+namespace Backgammon.Desktop;
+
+/// <summary>
+/// The renderer's routine for each widget type, run by stage and, within a stage, in the order registered.
+/// A node's components are read in one pass into a slot per registered type (the first of a type counts);
+/// components of a type with no routine, such as behaviours, are skipped.
+/// </summary>
+sealed class WidgetRoutines
+{
+    readonly record struct Entry(Type Type, WidgetStage Stage, WidgetRoutine<Component> Routine);
+
+    readonly List<Entry> entries = new();
+    readonly Dictionary<Type, int> slotOf = new();
+
+    /// <summary>One slot array per tree depth, so a node's slots outlive the drawing of its children.</summary>
+    readonly List<Component?[]> slotsAt = new();
+
+    public void Register<T>(WidgetStage stage, WidgetRoutine<T> routine) where T : Component
+    {
+        int at = entries.FindLastIndex(e => e.Stage <= stage) + 1;
+        entries.Insert(at, new Entry(typeof(T), stage, (Component widget, ref NodeDraw node) => routine((T)widget, ref node)));
+        slotOf.Clear();
+        slotsAt.Clear();
+    }
+
+    /// <summary>The node's widgets by slot, valid until another node of the same depth is gathered.</summary>
+    public Component?[] Gather(Node node, int depth)
+    {
+        while (slotsAt.Count <= depth) slotsAt.Add(new Component?[entries.Count]);
+        var slots = slotsAt[depth];
+        Array.Clear(slots);
+        var components = node.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var widget = components[i];
+            int slot = SlotOf(widget.GetType());
+            if (slot >= 0) slots[slot] ??= widget;
+        }
+        return slots;
+    }
+
+    public void Run(Component?[] slots, WidgetStage stage, ref NodeDraw node)
+    {
+        for (int i = 0; i < entries.Count; i++)
+            if (entries[i].Stage == stage && slots[i] is { } widget) entries[i].Routine(widget, ref node);
+    }
+
+    int SlotOf(Type type)
+    {
+        if (slotOf.TryGetValue(type, out int slot)) return slot;
+        slot = -1;
+        // A subclass draws like the nearest registered type above it.
+        for (var t = type; t != null && slot < 0; t = t.BaseType) slot = entries.FindIndex(e => e.Type == t);
+        slotOf[type] = slot;
+        return slot;
+    }
+}

@@ -1,0 +1,14 @@
+namespace Backgammon.Desktop;
+
+/// <summary>When a widget's routine runs in the drawing of its node.</summary>
+enum WidgetStage
+{
+    /// <summary>Before anything of the node is drawn: changes how the node and its subtree draw.</summary>
+    Shape,
+
+    /// <summary>The node's own graphics, under its children.</summary>
+    Draw,
+
+    /// <summary>Over the node's children.</summary>
+    AfterChildren,
+}

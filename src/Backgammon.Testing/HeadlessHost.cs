@@ -1,0 +1,75 @@
+namespace Backgammon.Testing;
+
+/// <summary>
+/// Runs the real game without a window: a manual clock stepped in fixed frames, a seeded random
+/// source that tests can script, an in-memory store (unless one is given) and recording services.
+/// It takes the log over while it lives; disposing it gives the log back to the sink it replaced.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    public const float FrameSeconds = 1f / 60;
+
+    public Engine Engine { get; }
+    public RecordingLog Log { get; } = new();
+    public RecordingAudio Audio { get; } = new();
+    public DateTime Now { get; set; }
+    public FixedNetwork Network { get; } = new();
+    public FakePrimaryAdKit PrimaryAds { get; } = new();
+    public FakeSecondaryAdKit SecondaryAds { get; } = new();
+    public FakeConsentPlatform Consent { get; } = new();
+    public RecordingBrowser Browser { get; } = new();
+    public CannedWebFetcher Web { get; } = new();
+
+    readonly ILogSink? replacedSink;
+
+    public HeadlessHost(int seed = 1, IPreferences? preferences = null, string? assetsRoot = null, DateTime? now = null)
+    {
+        replacedSink = Platform.Engine.Log.Sink;
+        Platform.Engine.Log.Sink = Log;
+        Now = now ?? new DateTime(2026, 6, 1, 12, 0, 0);
+        Engine = new Engine(new Rng(seed), new Resources(assetsRoot ?? Resources.FindRoot()),
+            preferences ?? new MemoryPreferences(), Audio, new PlatformServices
+            {
+                Network = Network,
+                Clipboard = new RecordingClipboard(),
+                Browser = Browser,
+                WebFetcher = Web,
+                TextMetrics = new FixedTextMetrics(),
+                PrimaryAds = PrimaryAds,
+                SecondaryAds = SecondaryAds,
+                Consent = Consent,
+                Settings = new Settings(Path.Combine(Path.GetTempPath(), "backgammon-headless-" + Environment.ProcessId),
+                    environment: static _ => null),
+            });
+        Engine.Clock.LocalNow = () => Now.AddSeconds(Engine.Clock.RealTime);
+    }
+
+    public Rng Rng => Engine.Rng;
+    public Clock Clock => Engine.Clock;
+
+    public void Frame() => Engine.Step(FrameSeconds);
+
+    /// <summary>Steps whole frames until at least <paramref name="seconds"/> have passed.</summary>
+    public void Advance(double seconds)
+    {
+        double end = Engine.Clock.RealTime + seconds - 1e-9;
+        while (Engine.Clock.RealTime < end) Frame();
+    }
+
+    /// <summary>Steps frames until <paramref name="condition"/> holds; false if it did not within the limit.</summary>
+    public bool RunUntil(Func<bool> condition, double maxSeconds = 60)
+    {
+        double end = Engine.Clock.RealTime + maxSeconds;
+        while (!condition())
+        {
+            if (Engine.Clock.RealTime >= end) return false;
+            Frame();
+        }
+        return true;
+    }
+
+    public void Dispose()
+    {
+        if (Platform.Engine.Log.Sink == Log) Platform.Engine.Log.Sink = replacedSink;
+    }
+}

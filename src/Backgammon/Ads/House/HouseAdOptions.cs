@@ -1,0 +1,10 @@
+namespace Backgammon.Ads.House;
+
+/// <summary>How a house ad network behaves: load latency (game seconds), fill rate (0..1), video and close-control timing.</summary>
+public sealed record HouseAdOptions
+{
+    public double LoadLatencySeconds { get; init; } = 1;
+    public double FillRate { get; init; } = 1;
+    public double VideoSeconds { get; init; } = 5;
+    public double CloseDelaySeconds { get; init; } = 2;
+}

@@ -1,4 +1,0 @@
-namespace Backgammon.Platform;
-
-/// <summary>The reward a rewarded advert grants once watched.</summary>
-public readonly record struct AdReward(string Type, double Amount);

@@ -1,3 +1,0 @@
-namespace Backgammon.Platform;
-
-public enum ConsentStatus { Unknown, Required, NotRequired, Obtained }

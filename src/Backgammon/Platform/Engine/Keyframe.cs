@@ -1,0 +1,4 @@
+namespace Backgammon.Platform.Engine;
+
+/// <summary>One key of an <see cref="AnimationCurve"/>: a value at a time with the slopes arriving and leaving.</summary>
+public readonly record struct Keyframe(float Time, float Value, float InTangent = 0, float OutTangent = 0);

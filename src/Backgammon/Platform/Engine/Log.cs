@@ -1,0 +1,40 @@
+namespace Backgammon.Platform.Engine;
+
+public enum LogLevel { Log, Error }
+
+public interface ILogSink
+{
+    void Write(LogLevel level, string line);
+}
+
+/// <summary>The game's debug log with its two levels. Hosts install the sink; without one, lines go to stderr.</summary>
+public static class Log
+{
+    public static ILogSink? Sink { get; set; }
+
+    public static void Info(string line) => Write(LogLevel.Log, line);
+
+    public static void Error(string line) => Write(LogLevel.Error, line);
+
+    static void Write(LogLevel level, string line)
+    {
+        if (Sink != null) Sink.Write(level, line);
+        else Console.Error.WriteLine(level == LogLevel.Error ? "ERROR " + line : line);
+    }
+}
+
+/// <summary>Keeps every line, for tests and for a host that wants to show the log.</summary>
+public sealed class RecordingLog : ILogSink
+{
+    readonly List<(LogLevel Level, string Line)> lines = new();
+
+    public IReadOnlyList<(LogLevel Level, string Line)> Lines => lines;
+
+    public void Write(LogLevel level, string line) => lines.Add((level, line));
+
+    public bool Contains(string line) => lines.Exists(l => l.Line == line);
+
+    public bool ContainsPrefix(string prefix) => lines.Exists(l => l.Line.StartsWith(prefix, StringComparison.Ordinal));
+
+    public void Clear() => lines.Clear();
+}

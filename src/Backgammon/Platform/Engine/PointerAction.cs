@@ -1,0 +1,3 @@
+namespace Backgammon.Platform.Engine;
+
+public enum PointerAction { Down, Move, Up }

@@ -1,0 +1,3 @@
+namespace Backgammon.Platform.Host;
+
+public enum ConsentStatus { Unknown, Required, NotRequired, Obtained }

@@ -1,0 +1,7 @@
+namespace Backgammon.Platform.Host;
+
+/// <summary>The system clipboard, as far as the game writes to it.</summary>
+public interface IClipboard
+{
+    void SetText(string text);
+}

@@ -1,0 +1,23 @@
+namespace Backgammon.Platform.Host;
+
+/// <summary>A preference store that lives in memory; the headless host's store, and the desktop store's cache.</summary>
+public class MemoryPreferences : IPreferences
+{
+    protected readonly Dictionary<string, object> Values = new();
+
+    public int SaveCount { get; private set; }
+
+    public bool HasKey(string key) => Values.ContainsKey(key);
+
+    public int GetInt(string key, int defaultValue = 0) => Values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") => Values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+
+    public void SetInt(string key, int value) => Values[key] = value;
+
+    public void SetString(string key, string value) => Values[key] = value;
+
+    public void DeleteKey(string key) => Values.Remove(key);
+
+    public virtual void Save() => SaveCount++;
+}

@@ -1,6 +1,0 @@
-namespace Backgammon.Platform.HouseAds;
-
-/// <summary>The house networks' clock: their delayed completions run as this behaviour's delayed calls.</summary>
-public sealed class HouseAdScheduler : Behaviour
-{
-}

@@ -1,7 +1,0 @@
-namespace Backgammon.Platform;
-
-/// <summary>The system clipboard, as far as the game writes to it.</summary>
-public interface IClipboard
-{
-    void SetText(string text);
-}

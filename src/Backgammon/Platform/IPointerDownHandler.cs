@@ -1,7 +1,0 @@
-namespace Backgammon.Platform;
-
-/// <summary>Receives pointer events: pressed on this node or below (bubbled up from the node hit to the first handler).</summary>
-public interface IPointerDownHandler
-{
-    void OnPointerDown(PointerEvent e);
-}

@@ -1,8 +1,0 @@
-namespace Backgammon.Platform;
-
-/// <summary>The device's vibration motor.</summary>
-public interface IVibration
-{
-    /// <summary>One short vibration.</summary>
-    void Vibrate();
-}

@@ -1,4 +1,0 @@
-namespace Backgammon.Platform;
-
-/// <summary>One key of an <see cref="AnimationCurve"/>: a value at a time with the slopes arriving and leaving.</summary>
-public readonly record struct Keyframe(float Time, float Value, float InTangent = 0, float OutTangent = 0);

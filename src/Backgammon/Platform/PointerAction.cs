@@ -1,3 +1,0 @@
-namespace Backgammon.Platform;
-
-public enum PointerAction { Down, Move, Up }

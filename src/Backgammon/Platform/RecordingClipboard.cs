@@ -1,9 +1,0 @@
-namespace Backgammon.Platform;
-
-/// <summary>Keeps what was copied; the headless host's clipboard.</summary>
-public sealed class RecordingClipboard : IClipboard
-{
-    public string? Text { get; private set; }
-
-    public void SetText(string text) => Text = text;
-}

@@ -1,4 +1,0 @@
-namespace Backgammon.Platform;
-
-/// <summary>How a shown placement of the second network ended.</summary>
-public enum ShowCompletionState { Completed, Skipped, Unknown }
