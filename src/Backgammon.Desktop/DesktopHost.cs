@@ -92,6 +92,7 @@ sealed unsafe class DesktopHost(CommandLine options)
             engine.Quit();
             // The game saves on quit; the store writes in the background, so wait for it.
             preferences.Flush();
+            (engine.Services.Analytics as IDisposable)?.Dispose();
             renderer.Dispose();
             if (device != null)
             {

@@ -3,6 +3,7 @@ using System.Globalization;
 using Backgammon.Platform;
 using Backgammon.Platform.UI;
 using Backgammon.Rules;
+using Backgammon.Services;
 
 namespace Backgammon.State;
 
@@ -119,6 +120,7 @@ public partial class GS : Behaviour
         BG.Mute = !isMusicOn;
         _type = CheckerType.User;
         ReadServiceSettings(settings);
+        ReadServerSettings(settings);
         iconWrite = WriteGameIcon();
         if (BG.Clip != null)
         {
@@ -134,17 +136,27 @@ public partial class GS : Behaviour
         {
             case ProfileLoad.Stored:
                 liststr.Add("no_of_repeat_users");
+                AnalyticsManager.FreshInstalls(false);
                 break;
             case ProfileLoad.Fresh:
                 liststr.Add("no_of_first_time_users");
                 liststr.Add("signup");
+                AnalyticsManager.FreshInstalls(true);
+                break;
+            case ProfileLoad.Unreadable:
+                AnalyticsCustomeEvents("SearilizationException", null);
                 break;
         }
         PrepareProfilePicture();
         CheckDailyActive();
-        if (liststr.Count > 0) Log.Info("tracking counters queued: " + string.Join(", ", liststr));
+        if (liststr.Count > 0)
+        {
+            Log.Info("tracking counters queued: " + string.Join(", ", liststr));
+            submitTrackingQuery(liststr);
+        }
         ReInitRobot();
         Game.Match.LoadBoardPieces(Engine.Resources);
+        GetMoreGamesFromServer();
     }
 
     protected internal override void LateUpdate() => Game.Profile.SaveIfChanged();

@@ -32,6 +32,12 @@ public sealed class PlatformServices
     public ISecondaryAdKit? SecondaryAds { get; set; }
     public IConsentPlatform? Consent { get; set; }
 
+    // Online services; a host without one gets a logged line where the game would use it.
+    public IWebClient? Web { get; set; }
+    public IAnalyticsService? Analytics { get; set; }
+    public IPushService? Push { get; set; }
+    public IDeviceInfo? Device { get; set; }
+
     /// <summary>Called once by the engine these services belong to.</summary>
     internal void Attach(Engine engine)
     {
