@@ -138,13 +138,13 @@ public partial class PlayingScript
             gs.Wallet.PayWinnings(gs.betAmount);
             winStr = WonText;
             Invoke(generateWinScreen, 1f);
-            gs.myProfile.win++;
+            gs.myProfile.win = StoredValues.Increment(gs.myProfile.win);
         }
         else if (Model.HasWon(CheckerType.Opponent))
         {
             winStr = LostText;
             Invoke(generateWinScreen, 1f);
-            gs.myProfile.loss++;
+            gs.myProfile.loss = StoredValues.Increment(gs.myProfile.loss);
         }
         else
         {
