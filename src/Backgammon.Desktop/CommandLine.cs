@@ -21,7 +21,8 @@ public sealed class CommandLine
         "  --seed N            seed of the random source (default: the time)\n" +
         "  --screenshot FILE   save the window as PNG after --after seconds, then quit\n" +
         "  --after SECONDS     when to take the screenshot (or quit, without one); default 0\n" +
-        "  --click ID@SECONDS  press the button with this id at that time; repeatable";
+        "  --click ID@SECONDS  press the button with this id at that time; repeatable\n" +
+        "  --verify FILE       check a match record's dice against its seed and commitment, then quit";
 
     readonly List<ScriptedClick> clicks = new();
 
@@ -39,6 +40,9 @@ public sealed class CommandLine
 
     public bool ShowHelp { get; private set; }
 
+    /// <summary>A match record to verify instead of starting the game.</summary>
+    public string? Verify { get; private set; }
+
     public static bool TryParse(IReadOnlyList<string> args, out CommandLine options, out string error)
     {
         options = new CommandLine();
@@ -51,7 +55,7 @@ public sealed class CommandLine
                 options.ShowHelp = true;
                 continue;
             }
-            if (name is not ("--data-dir" or "--size" or "--seed" or "--screenshot" or "--after" or "--click"))
+            if (name is not ("--data-dir" or "--size" or "--seed" or "--screenshot" or "--after" or "--click" or "--verify"))
             {
                 error = $"unknown option '{name}'";
                 return false;
@@ -91,6 +95,9 @@ public sealed class CommandLine
                 return $"--seed wants an integer, not '{value}'";
             case "--screenshot":
                 Screenshot = value;
+                return "";
+            case "--verify":
+                Verify = value;
                 return "";
             case "--after":
                 if (TrySeconds(value, out double after)) { QuitAfter = after; return ""; }
