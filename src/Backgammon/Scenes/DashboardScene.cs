@@ -123,9 +123,12 @@ public static class DashboardScene
         var size = new Vector2(630, 140);
         var strip = Rect(lobby, "Banner", new Vector2(0, BannerY), size);
         strip.Scale = Vector3.Zero;
-        // The pages step by a third less a hundredth; the gap between banners hides that shortfall.
+        // The mover steps the scroll value by 0.33 a page, not a third: the strip's scroll range is made
+        // a page step / 0.33, so every page still comes to rest exactly centred.
         const float gap = 24;
-        var content = Rect(strip, "Content", Vector2.Zero, new Vector2(size.X * 4 + gap * 3, size.Y));
+        const float pageStep = 0.33f;
+        float range = (size.X + gap) / pageStep;
+        var content = Rect(strip, "Content", Vector2.Zero, new Vector2(size.X + range, size.Y));
         content.Pivot = new Vector2(0, 0.5f);
         var banners = new Image[4];
         for (int i = 0; i < banners.Length; i++)
