@@ -5,7 +5,7 @@ using Backgammon.Platform.UI;
 namespace Backgammon.Bench;
 
 /// <summary>
-/// A headless frame of a busy screen: 500 nodes (images and texts, some buttons) under a few panels,
+/// A headless engine step, with nothing drawn, of a busy screen: 500 nodes (images and texts, some buttons) under a few panels,
 /// every node with a running tween, against an empty frame measured in the same run.
 /// </summary>
 public sealed class FrameBenchmark : IBenchmark
