@@ -41,6 +41,17 @@ public class ChangeTrackingTests
             return false;
         }
 
+        public int MarkedFrames(int frames)
+        {
+            int marked = 0;
+            for (int i = 0; i < frames; i++)
+            {
+                Host.Frame();
+                if (Host.Engine.TakeChanged()) marked++;
+            }
+            return marked;
+        }
+
         public bool FrameChanges(Action change)
         {
             change();
@@ -110,14 +121,8 @@ public class ChangeTrackingTests
     {
         var s = new Scene();
         s.Label.MoveTo(new Vector3(100, 0, 0), 0.5f);
-        int marked = 0;
-        for (int i = 0; i < 60; i++)
-        {
-            s.Host.Frame();
-            if (s.Host.Engine.TakeChanged()) marked++;
-        }
         // 30 frames of half a second, the frame that starts it, and the one where it arrives.
-        Assert.InRange(marked, 30, 32);
+        Assert.InRange(s.MarkedFrames(60), 30, 32);
     }
 
     [Fact]
@@ -127,14 +132,8 @@ public class ChangeTrackingTests
         var field = s.Label.AddComponent<TextInput>(t => t.Label = s.Caption);
         s.Settle();
         s.Host.Engine.Input.Focus(field);
-        int marked = 0;
-        for (int i = 0; i < 120; i++)
-        {
-            s.Host.Frame();
-            if (s.Host.Engine.TakeChanged()) marked++;
-        }
         // Two seconds of a half-second blink: four flips.
-        Assert.InRange(marked, 4, 5);
+        Assert.InRange(s.MarkedFrames(120), 4, 5);
     }
 
     [Fact]
