@@ -16,7 +16,7 @@ namespace Backgammon.Desktop;
 sealed unsafe class Renderer : IDisposable
 {
     /// <summary>Extra space between lines of a text, as a share of its font size.</summary>
-    const float LineGap = 0.15f;
+    internal const float LineGap = 0.15f;
 
     readonly TextureCache textures = new();
     readonly WidgetRoutines widgets = new();
@@ -36,6 +36,8 @@ sealed unsafe class Renderer : IDisposable
         RegisterWidgets();
         white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
+
+    public FontSet Fonts => fonts;
 
     public void Draw(Engine engine, in Letterbox box)
     {

@@ -3,8 +3,9 @@ namespace Backgammon.Testing;
 /// <summary>
 /// Runs the real game without a window: a manual clock stepped in fixed frames, a seeded random
 /// source that tests can script, an in-memory store (unless one is given) and recording services.
+/// It takes the log over while it lives; disposing it gives the log back to the sink it replaced.
 /// </summary>
-public sealed class HeadlessHost
+public sealed class HeadlessHost : IDisposable
 {
     public const float FrameSeconds = 1f / 60;
 
@@ -16,9 +17,14 @@ public sealed class HeadlessHost
     public FakePrimaryAdKit PrimaryAds { get; } = new();
     public FakeSecondaryAdKit SecondaryAds { get; } = new();
     public FakeConsentPlatform Consent { get; } = new();
+    public RecordingBrowser Browser { get; } = new();
+    public CannedWebFetcher Web { get; } = new();
+
+    readonly ILogSink? replacedSink;
 
     public HeadlessHost(int seed = 1, IPreferences? preferences = null, string? assetsRoot = null, DateTime? now = null)
     {
+        replacedSink = Platform.Engine.Log.Sink;
         Platform.Engine.Log.Sink = Log;
         Now = now ?? new DateTime(2026, 6, 1, 12, 0, 0);
         Engine = new Engine(new Rng(seed), new Resources(assetsRoot ?? Resources.FindRoot()),
@@ -26,6 +32,9 @@ public sealed class HeadlessHost
             {
                 Network = Network,
                 Clipboard = new RecordingClipboard(),
+                Browser = Browser,
+                WebFetcher = Web,
+                TextMetrics = new FixedTextMetrics(),
                 PrimaryAds = PrimaryAds,
                 SecondaryAds = SecondaryAds,
                 Consent = Consent,
@@ -57,5 +66,10 @@ public sealed class HeadlessHost
             Frame();
         }
         return true;
+    }
+
+    public void Dispose()
+    {
+        if (Platform.Engine.Log.Sink == Log) Platform.Engine.Log.Sink = replacedSink;
     }
 }

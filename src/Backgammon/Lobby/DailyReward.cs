@@ -70,6 +70,11 @@ public sealed class DailyReward : Behaviour
         if (Inst == this) Inst = null;
     }
 
+    // The popup lives, hidden, in the lobby, drawn under any popup opened on the lobby.
+    protected internal override void OnEnable() => Engine.Game().Popups.PushUnder(this);
+
+    protected internal override void OnDisable() => Engine.Game().Popups.Pop(this);
+
     protected internal override void Start()
     {
         BG.Alpha = 0;

@@ -3,6 +3,7 @@ using Backgammon.Platform;
 using Backgammon.Platform.UI;
 using Backgammon.Scenes;
 using Backgammon.Screens;
+using Backgammon.Services;
 using Backgammon.State;
 
 namespace Backgammon.Lobby;
@@ -10,13 +11,13 @@ namespace Backgammon.Lobby;
 /// <summary>
 /// The lobby: the player's header, the six tables with their stakes and locks, the buttons that open
 /// the other screens as popups, and the once-per-launch decisions (daily bonus, sign-in prompt, and
-/// on later visits the rate-us prompt or an interstitial). Popups are children of this node, so the
-/// child count tells whether one is open.
+/// on later visits the rate-us prompt or an interstitial). Popups are children of this node; the game's
+/// popup stack tells whether one is open. The chips text follows the wallet by itself.
 /// </summary>
 public sealed class Dashboard : Behaviour
 {
     public const string AlertTitle = "Alert";
-    public const string SignInMessage = "Sign in with your Google Play Games account to safeguard your progress of game data on the leaderboard.";
+    public const string SignInMessage = "Sign in with your player account to safeguard your progress of game data on the leaderboard.";
     public const string UnlockMessage = "By watching rewarded video ads, unlock this game mode for one day.";
     public const string NotEnoughChipsMessage = "Oops! You don't have enough coins to play the game! please get the more coins from watch rewarded ad";
     public const string NotifyKey = "playgames_notify";
@@ -49,6 +50,7 @@ public sealed class Dashboard : Behaviour
 
     public int _modeUnlock = -1;
     public bool isAble;
+    /// <summary>The lobby's children right after it started; whether a popup is open is the popup stack's to say.</summary>
     public int loadChildCount;
     public bool isShow;
     public Rgba temp = Rgba.White;
@@ -72,6 +74,7 @@ public sealed class Dashboard : Behaviour
         var gs = GS.Inst;
         if (gs == null || gs.isFromSplash)
         {
+            AnalyticsManager.FreshInstalls(Prefs.GetInt(PlayGamesKey, 0) != 1);
             FirstVisit();
             if (isAble)
             {
@@ -119,7 +122,11 @@ public sealed class Dashboard : Behaviour
         int a = Rng.Range(0, 100);
         if (a < 10)
         {
-            if (!Prefs.HasKey(TimerController.RateKey)) GS.Inst!.rateUsPrefeb!.Instantiate(Node);
+            if (!Prefs.HasKey(TimerController.RateKey))
+            {
+                GS.Inst!.AnalyticsCustomeEvents("RateUs");
+                GS.Inst!.rateUsPrefeb!.Instantiate(Node);
+            }
         }
         else if (a <= 60)
         {
@@ -133,14 +140,14 @@ public sealed class Dashboard : Behaviour
         alert.Show(AlertTitle, SignInMessage, alert.SignIn, alert.GCancleBtn);
     }
 
-    /// <summary>Refreshes name, picture, chips and the quest badge.</summary>
+    /// <summary>Refreshes name, picture and the quest badge; the chips text follows the wallet.</summary>
     public void SetuserDetail()
     {
         var gs = GS.Inst;
         if (gs != null)
         {
-            userNametxt.Value = gs.myProfile.UserName;
-            chipTxt.Value = GS.FormatNumber(gs.myProfile.userChip);
+            // Whoever set the name, the header shows it as one line that fits.
+            userNametxt.Value = PlayerName.Clean(gs.myProfile.UserName, "");
             if (gs.profilePic != null) ProfilePic.Sprite = gs.profilePic;
         }
         UpdateQuestNotification();
@@ -183,15 +190,21 @@ public sealed class Dashboard : Behaviour
         alert.Show(AlertTitle, NotEnoughChipsMessage, alert.WatchAd);
     }
 
-    /// <summary>Takes the stake, counts the match and loads the match scene.</summary>
+    /// <summary>Takes the stake, counts the match and loads the match scene; without the chips, the alert.</summary>
     public void onPlayGame(long amount)
     {
         var gs = GS.Inst;
         if (gs == null) return;
+        if (!gs.Wallet.TakeStake(amount, "table " + GS.TableNames[gs._board]))
+        {
+            AlertShow();
+            return;
+        }
         gs.betAmount = amount;
-        gs.myProfile.userChip -= amount;
-        gs.myProfile.totalplayed++;
-        StartSequence(gs.LoadNextLevelAsync(GameApp.PlayingScene, gs.RandomNumber(0.5f, 0.7f)));
+        gs.myProfile.totalplayed = StoredValues.Increment(gs.myProfile.totalplayed);
+        gs.submitTrackingQuery(["P2P", "no_of_games_played"]);
+        gs.AnalyticsBoardEvents("Board_" + gs._board.ToString(System.Globalization.CultureInfo.InvariantCulture), amount);
+        gs.Game.Navigation.GoTo(this, GameApp.PlayingScene);
     }
 
     /// <summary>Stores the unlock the player last asked for and shows each table's lock by its key.</summary>
@@ -206,6 +219,7 @@ public sealed class Dashboard : Behaviour
     public void OnBtnClick(string str)
     {
         GS.Inst?.PlaySFX(0);
+        GS.Inst?.AnalyticsCustomeEvents(str.ToUpperInvariant());
         switch (str)
         {
             case "freecoins":
@@ -228,10 +242,11 @@ public sealed class Dashboard : Behaviour
                 Share();
                 break;
             case "moregame":
-                OpenTemplate(GS.Inst?.moregameUI, str);
+                GS.Inst?.OpenMoreGames(Node);
                 break;
             case "rule":
-                OpenTemplate(GS.Inst?.WebViewPrefeb, str);
+                // The web rules page needs the web view; without one the built-in rules screen explains the game.
+                OpenTemplate(GS.Inst?.WebViewPrefeb ?? GS.Inst?.RulesPrefeb, str);
                 break;
             case "rate":
                 // The store's review flow has no desktop layer yet.
@@ -262,25 +277,23 @@ public sealed class Dashboard : Behaviour
         if (result == ShareResult.Shared) QuestManager.Inst?.UpdateQuest(QuestType.Share, 1);
     }
 
-    /// <summary>The one way rewards add chips: coin burst, chips, header, and the coins toast a second later.</summary>
-    public void CoinAdd(double coins)
+    /// <summary>The way rewards add chips: the wallet pays them (<paramref name="reason"/> goes to its log), then the coins show.</summary>
+    public void CoinAdd(double coins, string reason)
+    {
+        if (Engine.Game().Wallet.PayReward(coins, reason)) ShowCoinsAdded(coins);
+    }
+
+    /// <summary>Chips just paid: the coin burst, and the coins toast a second later.</summary>
+    public void ShowCoinsAdded(double coins)
     {
         _coinBlastParticle.Burst(CoinBurst);
-        var gs = GS.Inst;
-        if (gs == null)
-        {
-            Log.Error($"{coins} coins earned with no game state; nothing paid");
-            return;
-        }
-        gs.myProfile.userChip += coins;
-        SetuserDetail();
-        StartSequence(gs.ShowCustomToastMessage(coins, 1));
+        if (GS.Inst is { } gs) StartSequence(gs.ShowCustomToastMessage(coins, 1));
     }
 
     /// <summary>Settles the day's bonus: pays it when there is one and records the moment.</summary>
     public void CollectDailyBonus(double winChip)
     {
-        if (winChip != 0) CoinAdd(winChip);
+        if (winChip != 0) CoinAdd(winChip, "daily bonus");
         Prefs.SetString(TimerController.LaunchDateKey, DateText.Format(Clock.Now));
         Prefs.Save();
     }
@@ -307,50 +320,17 @@ public sealed class Dashboard : Behaviour
 
     void StopScrollHint() => _Mainscroll.Enabled = false;
 
+    /// <summary>Escape closes the topmost popup when it has a close button; a modal alert stays.</summary>
     protected internal override void Update()
     {
-        if (Engine.Input.BackPressed) CloseTopPopup();
-    }
-
-    /// <summary>Escape closes the topmost popup when it has a close button; a modal alert stays.</summary>
-    void CloseTopPopup()
-    {
-        if (Engine.Services.Share.IsOpen) return;
-        for (int i = Node.ChildCount - 1; i >= loadChildCount; i--)
-        {
-            var child = Node.GetChild(i);
-            if (!child.ActiveSelf) continue;
-            PressClose(child);
-            return;
-        }
-        if (dailyBonusObj.ActiveSelf) PressClose(dailyBonusObj);
-    }
-
-    static void PressClose(Node popup)
-    {
-        var close = FindCloseButton(popup);
-        if (close?.IsInteractable == true) close.OnClick?.Invoke(close.Id);
-    }
-
-    static Button? FindCloseButton(Node node)
-    {
-        var button = node.GetComponent<Button>();
-        if (button != null && button.Id == "close") return button;
-        for (int i = 0; i < node.ChildCount; i++)
-        {
-            var child = node.GetChild(i);
-            if (!child.ActiveSelf) continue;
-            var found = FindCloseButton(child);
-            if (found != null) return found;
-        }
-        return null;
+        if (Engine.Input.BackPressed && !Engine.Services.Share.IsOpen) Engine.Game().Popups.CloseTop();
     }
 
     protected internal override void LateUpdate()
     {
         var primary = PrimaryAdNetwork.Inst;
         if (!isShow && primary != null && primary._isNativeLoaded && primary._nativeAd != null) PlaceNativeAd(primary._nativeAd);
-        bool noPopup = Node.ChildCount == loadChildCount;
+        bool noPopup = !Engine.Game().Popups.IsOpen;
         for (int i = 0; i < nativeBoxes.Length; i++) nativeBoxes[i].RaycastTarget = noPopup;
     }
 

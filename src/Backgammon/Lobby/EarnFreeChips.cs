@@ -50,7 +50,7 @@ public sealed class EarnFreeChips : PopupScreen
         double amount = _rewards[Rng.Range(0, _rewards.Length)];
         QuestManager.Inst?.UpdateQuest(QuestType.WatchVideo, 1);
         closeFreeChips();
-        Dashboard.Inst?.CoinAdd(amount);
+        Dashboard.Inst?.CoinAdd(amount, "free-chips video");
     }
 
     /// <summary>Closes with the animation; input stops first and no click sounds.</summary>

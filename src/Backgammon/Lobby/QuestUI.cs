@@ -6,8 +6,8 @@ using Backgammon.State;
 namespace Backgammon.Lobby;
 
 /// <summary>
-/// The quest popup: one row per quest; a claim closes it, and the bonus is paid when it has gone.
-/// One claim per opening: once a claim is made the other rows take no more.
+/// The quest popup: one row per quest; a claim pays the bonus and closes it, and the coins show when it has
+/// gone. One claim per opening: once a claim is made the other rows take no more.
 /// </summary>
 public sealed class QuestUI : PopupScreen
 {
@@ -21,7 +21,6 @@ public sealed class QuestUI : PopupScreen
     public long bonusValue;
 
     bool claimed;
-    bool settled;
 
     protected internal override void Awake() => Inst = this;
 
@@ -62,18 +61,18 @@ public sealed class QuestUI : PopupScreen
         claimed = true;
         GS.Inst?.PlaySFX(0);
         quest.isCompleted = true;
-        bonusValue = quest.Bonus;
+        // Paid with the claim, so the bonus is in the profile whatever happens to the popup while it closes.
+        if (Engine.Game().Wallet.PayReward(quest.Bonus, $"quest bonus '{quest.Name}'")) bonusValue = quest.Bonus;
         QuestManager.Inst?.checkAllQuest();
         Dashboard.Inst?.UpdateQuestNotification();
         onCloseScreen();
     }
 
-    protected internal override void OnDisable()
+    /// <summary>The popup has gone: the claimed bonus shows its coins, or else an advert is rolled.</summary>
+    public override void CloseScreen()
     {
-        // The popup goes away: pay a claimed bonus, or else roll for an advert.
-        if (settled) return;
-        settled = true;
-        if (bonusValue != 0) Dashboard.Inst?.CoinAdd(bonusValue);
+        base.CloseScreen();
+        if (bonusValue != 0) Dashboard.Inst?.ShowCoinsAdded(bonusValue);
         else ClosingAdRoll(Engine);
     }
 }

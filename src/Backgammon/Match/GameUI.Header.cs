@@ -88,13 +88,12 @@ public partial class GameUI
         oppData.chips.Value = GS.FormatNumber(Opponent._detail.chip);
     }
 
-    /// <summary>Refreshes the player's seat; the profile screen calls it after an edit.</summary>
+    /// <summary>Refreshes the player's seat; the profile screen calls it after an edit. Its chips text follows the wallet.</summary>
     public void UpdateUserChips()
     {
         var gs = GS.Inst!;
         if (userData == null) return;
         userData.name.Value = "You";
-        userData.chips.Value = GS.FormatNumber(gs.myProfile.userChip);
         userData.profilePic.Sprite = gs.profilePic;
     }
 

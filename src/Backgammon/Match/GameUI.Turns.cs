@@ -81,11 +81,19 @@ public partial class GameUI
 
     bool IsPressable(int index) => userButtons[index] is { IsInteractable: true };
 
-    /// <summary>Space rolls, Ctrl+Z or Backspace takes a move back, Escape asks to leave; none while a popup is open, each only when its button could be pressed.</summary>
+    /// <summary>
+    /// Space rolls, Ctrl+Z or Backspace takes a move back, Escape asks to leave, each only when its button could be
+    /// pressed. While a popup is open, only Escape counts: it closes the top popup when that has a close button.
+    /// </summary>
     void ReadShortcuts()
     {
-        if (IsPopupOpen) return;
         var input = Engine.Input;
+        var popups = Engine.Game().Popups;
+        if (popups.IsOpen)
+        {
+            if (input.BackPressed) popups.CloseTop();
+            return;
+        }
         if (input.KeyPressed(Key.Space))
         {
             if (IsPressable(FirstRollButton)) OnUserButtonClick(userButtons[FirstRollButton]!.Id);
@@ -95,7 +103,4 @@ public partial class GameUI
             OnUserButtonClick(userButtons[UndoButton]!.Id);
         if (input.KeyPressed(Key.Escape)) OnPlayingUIBtnClick("back");
     }
-
-    /// <summary>Popups of the match screen are its children beyond those it was built with.</summary>
-    bool IsPopupOpen => Node.ChildCount > _initChildCount;
 }

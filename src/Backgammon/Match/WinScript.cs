@@ -104,17 +104,16 @@ public sealed class WinScript : PopupScreen
             onCloseScreen();
             return;
         }
-        var profile = gs.myProfile;
         // Playing on needs strictly more chips than the stake (the lobby accepts exactly the stake).
-        if (profile.userChip > gs.betAmount)
+        if (gs.Wallet.Balance > gs.betAmount && gs.Wallet.TakeStake(gs.betAmount, "play again at table " + GS.TableNames[gs._board]))
         {
-            profile.userChip -= gs.betAmount;
-            profile.totalplayed++;
-            StartSequence(gs.LoadNextLevelAsync(GameApp.PlayingScene, gs.RandomNumber(0.5f, 0.7f)));
+            gs.myProfile.totalplayed = StoredValues.Increment(gs.myProfile.totalplayed);
+            gs.AnalyticsBoardEvents("Board_" + gs._board.ToString(System.Globalization.CultureInfo.InvariantCulture), gs.betAmount);
+            gs.Game.Navigation.GoTo(this, GameApp.PlayingScene);
             return;
         }
         gs.ShowToastMsg(NotEnoughChipsText, 2);
-        StartSequence(gs.LoadNextLevelAsync(GameApp.DashboardScene, gs.RandomNumber(0.5f, 0.7f)));
+        gs.Game.Navigation.GoTo(this, GameApp.DashboardScene);
     }
 
     /// <summary>Fades and shrinks the popup away, then returns to the lobby.</summary>
@@ -125,11 +124,7 @@ public sealed class WinScript : PopupScreen
     }
 
     /// <summary>The popup stays until the lobby replaces the match scene.</summary>
-    public override void CloseScreen()
-    {
-        var gs = GS.Inst!;
-        StartSequence(gs.LoadNextLevelAsync(GameApp.DashboardScene, gs.RandomNumber(0.5f, 0.7f)));
-    }
+    public override void CloseScreen() => Engine.Game().Navigation.GoTo(this, GameApp.DashboardScene);
 
     void ForEachParticle(Action<ParticleEmitter> action)
     {

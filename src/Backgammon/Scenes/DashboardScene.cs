@@ -87,6 +87,7 @@ public static class DashboardScene
         var name = Text(left, "Name", new Vector2(28, 15), new Vector2(200, 30), "", FontSizes.Small + 2, Palette.TextLight, bold: true, align: TextAlign.Left);
         Image(left, "Coin", new Vector2(-58, -15), new Vector2(26, 26), "Common/coin", keepAspect: true);
         var chips = Text(left, "Chips", new Vector2(48, -15), new Vector2(176, 30), "", FontSizes.Body, Palette.Gold, bold: true, align: TextAlign.Left);
+        chips.Node.AddComponent<ChipsText>(c => c.text = chips);
 
         var right = Image(lobby, "RewardPanel", new Vector2(500, HeaderY), new Vector2(260, 72), "UI/header_bar", raycast: true).Node;
         IconButton(right, "freecoins", new Vector2(-70, 0), 64, "Icons/free_coins", click);

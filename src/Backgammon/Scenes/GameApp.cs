@@ -1,8 +1,9 @@
 using Backgammon.Platform;
+using Backgammon.State;
 
 namespace Backgammon.Scenes;
 
-/// <summary>Registers the three scenes and opens the first one. Both hosts start the game through here.</summary>
+/// <summary>Makes the game's context, registers the three scenes and opens the first one. Both hosts start the game through here.</summary>
 public static class GameApp
 {
     public const string SplashScene = "Splash";
@@ -11,6 +12,7 @@ public static class GameApp
 
     public static void Start(Engine engine)
     {
+        GameContext.Of(engine);
         engine.Scenes.Register(SplashScene, Scenes.SplashScene.Build);
         engine.Scenes.Register(DashboardScene, Scenes.DashboardScene.Build);
         engine.Scenes.Register(PlayingScene, Scenes.PlayingScene.Build);

@@ -110,6 +110,7 @@ public static class MatchScreenBuilder
                 Rotation = new Vector3(0, 0, rotation),
                 Size = slotSize,
             };
+            mark.AddComponent<BoardSlot>(s => s.Number = slot);
             mark.AddComponent<CanvasGroup>(g =>
             {
                 g.Alpha = MarkAlpha;
@@ -174,6 +175,7 @@ public static class MatchScreenBuilder
         IconButton(header, "setting", new Vector2(600, 0), 56, "Icons/settings", ui.OnPlayingUIBtnClick);
 
         ui.userData = Seat(header, "UserSeat", -520, TextAlign.Left, out ui.userTurn);
+        ui.userData.chips.Node.AddComponent<ChipsText>(c => c.text = ui.userData.chips);
         ui.oppData = Seat(header, "OppSeat", 450, TextAlign.Right, out ui.oppTurn);
 
         Image(header, "Pot", new Vector2(-62, 0), new Vector2(96, 72), "UI/pot", keepAspect: true);

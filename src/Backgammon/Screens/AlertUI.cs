@@ -67,8 +67,9 @@ public sealed class AlertUI : PopupScreen
                 onCloseScreen();
                 break;
             case "yes":
+                gs?.submitTrackingQuery(["game_left_midway"]);
                 AdsManager.Inst?.showInterstitialAd();
-                if (gs != null) StartSequence(gs.LoadNextLevelAsync(GameApp.DashboardScene, gs.RandomNumber(0.5f, 0.7f)));
+                Engine.Game().Navigation.GoTo(this, GameApp.DashboardScene);
                 break;
             case "gcancel":
                 Engine.Preferences.SetInt(PlayGamesKey, 0);
@@ -86,7 +87,7 @@ public sealed class AlertUI : PopupScreen
                 onCloseScreen();
                 break;
             case "watchAd":
-                if (Dashboard.Inst is { } lobby) GS.Inst!.FreeChipsPrefeb!.Instantiate(lobby.Node);
+                if (Dashboard.Inst is { } lobby) Engine.Game().Templates.FreeChips!.Instantiate(lobby.Node);
                 onCloseScreen();
                 break;
         }

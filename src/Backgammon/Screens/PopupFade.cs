@@ -1,5 +1,6 @@
 using Backgammon.Platform;
 using Backgammon.Platform.UI;
+using Backgammon.State;
 
 namespace Backgammon.Screens;
 
@@ -17,11 +18,14 @@ public abstract class PopupFade : Behaviour
 
     protected internal override void OnEnable()
     {
+        Engine.Game().Popups.Push(this);
         if (opened) return;
         opened = true;
         ScreenAlpha(0);
         Tween.Value(Node, 0, 1, OpenSeconds, ScreenAlpha);
     }
+
+    protected internal override void OnDisable() => Engine.Game().Popups.Pop(this);
 
     public void ScreenAlpha(float val) => _BG.Alpha = val;
 

@@ -24,12 +24,15 @@ public abstract class PopupSlide : Behaviour
 
     protected internal override void OnEnable()
     {
+        Engine.Game().Popups.Push(this);
         if (opened) return;
         opened = true;
         closeBtn.Scale = Vector3.Zero;
         popup.WorldPosition = popup.WorldPosition with { X = hiddenX };
         popup.MoveWorldTo(popup.WorldPosition with { X = 0 }, SlideSeconds, Ease.Linear).OnComplete(onAnimCompleted);
     }
+
+    protected internal override void OnDisable() => Engine.Game().Popups.Pop(this);
 
     public void onAnimCompleted() => closeBtn.ScaleTo(Vector3.One, 0.5f, Ease.OutBack);
 

@@ -28,12 +28,6 @@ public sealed class Splash : Behaviour
 
     void LoadingComplete()
     {
-        var gs = GS.Inst;
-        if (gs == null)
-        {
-            Log.Error("splash: no game state; the lobby is not loaded");
-            return;
-        }
-        StartSequence(gs.LoadNextLevelAsync(GameApp.DashboardScene, gs.RandomNumber(1f, 1.5f)));
+        Engine.Game().Navigation.GoTo(this, GameApp.DashboardScene, 1f, 1.5f);
     }
 }

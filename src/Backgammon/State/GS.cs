@@ -1,51 +1,59 @@
 using System.Collections;
 using System.Globalization;
-using System.Text.Json;
 using Backgammon.Platform;
 using Backgammon.Platform.UI;
 using Backgammon.Rules;
-using Backgammon.Screens;
+using Backgammon.Services;
 
 namespace Backgammon.State;
 
 /// <summary>
-/// The global game state: the profile, the settings flags, the current match's table, stake and side,
-/// the fixed per-table values, the stored pictures, and the shell services every screen shares
-/// (scene changes, dialogs, toasts, sound). Lives from the splash scene on and survives scene changes.
+/// The global game state: the names every screen uses for the profile, the settings flags, the current match's
+/// table, stake and side, the fixed per-table values, the popup templates and scene changes. Most are a front over
+/// the engine's <see cref="GameContext"/>, which holds each job in a class of its own; the pictures, sounds, robots,
+/// web settings, dialogs and toasts live here. Lives from the splash scene on and survives scene changes.
 /// </summary>
 public partial class GS : Behaviour
 {
-    public const string ProfileKey = "myProfile";
-    public const string MusicKey = "music";
-    public const string SoundKey = "sound";
-    public const string VibrateKey = "vibrate";
+    public const string ProfileKey = ProfileStore.ProfileKey;
+    public const string MusicKey = SettingsFlags.MusicKey;
+    public const string SoundKey = SettingsFlags.SoundKey;
+    public const string VibrateKey = SettingsFlags.VibrateKey;
     public const string LaunchDateKey = "LaunchDate";
     public const string IconFileName = "icon.png";
     public const string ProfilePicFileName = "profilepic.png";
 
     /// <summary>Table names by index: the checker sprite folders and the unlock keys use them.</summary>
-    public static readonly string[] TableNames = ["classic", "relax", "expert", "serious", "legend", "royal"];
+    public static readonly string[] TableNames = MatchSetup.TableNames;
 
     public static GS? Inst { get; private set; }
 
+    GameContext? game;
+
+    /// <summary>This engine's game context, which the fronts below read and write.</summary>
+    public GameContext Game => game ??= GameContext.Of(Node.Engine);
+
+    /// <summary>The one writer of the player's chips.</summary>
+    public Wallet Wallet => Game.Wallet;
+
     // Current match and player.
-    public PlayerDetail myProfile = new();
+    public PlayerDetail myProfile { get => Game.Profile.Current; set => Game.Profile.Current = value; }
     public Sprite? profilePic;
     public CheckerType _type;
     public bool isAble;
     public bool isAutoRollEnable;
-    public int _board;
-    public long betAmount = 100;
-    public bool isFromSplash = true;
+    public int _board { get => Game.Match.Table; set => Game.Match.Table = value; }
+    public long betAmount { get => Game.Match.Stake; set => Game.Match.Stake = value; }
+    public bool isFromSplash { get => Game.Navigation.IsFromSplash; set => Game.Navigation.IsFromSplash = value; }
 
     // Settings flags, read at creation.
-    public bool isMusicOn;
-    public bool isSoundOn;
-    public bool isVibrateOn;
+    public bool isMusicOn { get => Game.Settings.Music; set => Game.Settings.Music = value; }
+    public bool isSoundOn { get => Game.Settings.Sound; set => Game.Settings.Sound = value; }
+    public bool isVibrateOn { get => Game.Settings.Vibrate; set => Game.Settings.Vibrate = value; }
 
     // Fixed tables.
-    public readonly long[] betOptions = [1000, 2000, 5000, 10000, 20000, 50000];
-    public readonly Sprite?[,] boardPieces = new Sprite?[6, 2];
+    public long[] betOptions => Game.Match.BetOptions;
+    public Sprite?[,] boardPieces => Game.Match.BoardPieces;
 
     // Files and resources; the sprites, clips, texts and sources are set by the scene.
     public string GameIconPath = "";
@@ -62,15 +70,16 @@ public partial class GS : Behaviour
     public Rgba rotateIndiTarget = new(1f, 0.88f, 0.31f);
 
     // Popup templates, filled by the scene builders of the screens.
-    public Template? SettingPrefeb;
-    public Template? FreeChipsPrefeb;
-    public Template? ProfilePrefeb;
-    public Template? rateUsPrefeb;
-    public Template? alertPrefeb;
-    public Template? WinPrefeb;
-    public Template? QuestPrefeb;
-    public Template? FeedbackPrefeb;
-    public Template? WebViewPrefeb;
+    public Template? SettingPrefeb { get => Game.Templates.Setting; set => Game.Templates.Setting = value; }
+    public Template? FreeChipsPrefeb { get => Game.Templates.FreeChips; set => Game.Templates.FreeChips = value; }
+    public Template? ProfilePrefeb { get => Game.Templates.Profile; set => Game.Templates.Profile = value; }
+    public Template? rateUsPrefeb { get => Game.Templates.RateUs; set => Game.Templates.RateUs = value; }
+    public Template? alertPrefeb { get => Game.Templates.Alert; set => Game.Templates.Alert = value; }
+    public Template? WinPrefeb { get => Game.Templates.Win; set => Game.Templates.Win = value; }
+    public Template? QuestPrefeb { get => Game.Templates.Quest; set => Game.Templates.Quest = value; }
+    public Template? FeedbackPrefeb { get => Game.Templates.Feedback; set => Game.Templates.Feedback = value; }
+    public Template? WebViewPrefeb { get => Game.Templates.WebView; set => Game.Templates.WebView = value; }
+    public Template? RulesPrefeb { get => Game.Templates.Rules; set => Game.Templates.Rules = value; }
 
     // Web service and tracking.
     public ChooseSERVER _server;
@@ -82,7 +91,7 @@ public partial class GS : Behaviour
     public string token = "";
     public string game_keyword = "";
     public List<MoreGames> _moreGames = new();
-    public Template? moregameUI;
+    public Template? moregameUI { get => Game.Templates.MoreGames; set => Game.Templates.MoreGames = value; }
     public string location = "Others";
     public float version;
     public List<string> liststr = new();
@@ -90,17 +99,7 @@ public partial class GS : Behaviour
     /// <summary>The icon and picture writes of start-up, done off the frame; tests and benchmarks wait on it.</summary>
     public Task FileWork { get; private set; } = Task.CompletedTask;
 
-    bool profileReady;
     Task iconWrite = Task.CompletedTask;
-
-    // The profile as last handed to the store, so LateUpdate can tell a change without allocating.
-    bool saved;
-    string savedName = "";
-    double savedChip;
-    string savedUrl = "";
-    int savedPlayed, savedWin, savedLoss, savedLossPer;
-
-    static readonly JsonSerializerOptions JsonOptions = new();
 
     /// <summary>True when the platform reports any network reachability.</summary>
     public bool internetAvail => Engine.Services.Network.IsReachable;
@@ -114,15 +113,14 @@ public partial class GS : Behaviour
         var settings = Engine.Services.Settings;
         GameIconPath = Path.Combine(settings.DataFolder, IconFileName);
         tempProfilePath = Path.Combine(settings.DataFolder, ProfilePicFileName);
-        isMusicOn = Prefs.GetInt(MusicKey, 1) == 1;
-        isSoundOn = Prefs.GetInt(SoundKey, 1) == 1;
-        isVibrateOn = Prefs.GetInt(VibrateKey, 1) == 1;
+        Game.Settings.Load(Prefs);
         avatarList = LoadAvatars();
         BG ??= Node.AddComponent<AudioSource>();
         SFX ??= Node.AddComponent<AudioSource>();
         BG.Mute = !isMusicOn;
         _type = CheckerType.User;
         ReadServiceSettings(settings);
+        ReadServerSettings(settings);
         iconWrite = WriteGameIcon();
         if (BG.Clip != null)
         {
@@ -134,40 +132,34 @@ public partial class GS : Behaviour
     protected internal override void Start()
     {
         var fresh = new PlayerDetail { UserName = "guest-" + Rng.Range(1111, 9999).ToString(CultureInfo.InvariantCulture) };
-        if (Prefs.HasKey(ProfileKey))
+        switch (Game.Profile.Load(fresh))
         {
-            var text = Prefs.GetString(ProfileKey);
-            var stored = ParseProfile(text, fresh);
-            if (stored != null)
-            {
-                myProfile = stored;
-                RememberSaved();
+            case ProfileLoad.Stored:
                 liststr.Add("no_of_repeat_users");
-            }
-            else
-            {
-                myProfile = fresh;
-                BackUpUnreadableProfile(text);
-            }
+                AnalyticsManager.FreshInstalls(false);
+                break;
+            case ProfileLoad.Fresh:
+                liststr.Add("no_of_first_time_users");
+                liststr.Add("signup");
+                AnalyticsManager.FreshInstalls(true);
+                break;
+            case ProfileLoad.Unreadable:
+                AnalyticsCustomeEvents("SearilizationException", null);
+                break;
         }
-        else
-        {
-            myProfile = fresh;
-            liststr.Add("no_of_first_time_users");
-            liststr.Add("signup");
-        }
-        profileReady = true;
         PrepareProfilePicture();
         CheckDailyActive();
-        if (liststr.Count > 0) Log.Info("tracking counters queued: " + string.Join(", ", liststr));
+        if (liststr.Count > 0)
+        {
+            Log.Info("tracking counters queued: " + string.Join(", ", liststr));
+            submitTrackingQuery(liststr);
+        }
         ReInitRobot();
-        LoadBoardPieces();
+        Game.Match.LoadBoardPieces(Engine.Resources);
+        GetMoreGamesFromServer();
     }
 
-    protected internal override void LateUpdate()
-    {
-        if (profileReady && ProfileChanged()) SaveData();
-    }
+    protected internal override void LateUpdate() => Game.Profile.SaveIfChanged();
 
     protected internal override void OnApplicationPause(bool paused)
     {
@@ -182,18 +174,7 @@ public partial class GS : Behaviour
     }
 
     /// <summary>Writes the profile under "myProfile" and makes the store durable.</summary>
-    public void SaveData()
-    {
-        if (!profileReady)
-        {
-            // Before start the profile in memory is a blank record; writing it would replace the stored one.
-            Log.Error("profile save asked before the profile was loaded; the stored profile is kept");
-            return;
-        }
-        Prefs.SetString(ProfileKey, JsonSerializer.Serialize(myProfile, JsonOptions));
-        Prefs.Save();
-        RememberSaved();
-    }
+    public void SaveData() => Game.Profile.Save();
 
     /// <summary>The chip text of every screen: T, B and M tiers with up to two decimals, else grouped whole chips.</summary>
     public static string FormatNumber(double num)
@@ -212,13 +193,7 @@ public partial class GS : Behaviour
     /// Run it on the calling screen with StartSequence: shows the scene's loading overlay, waits
     /// <paramref name="waitTime"/> real seconds, then loads <paramref name="name"/> and ends when it is loaded.
     /// </summary>
-    public IEnumerator LoadNextLevelAsync(string name, float waitTime)
-    {
-        Preloader.Inst?.PreloaderOnOff(true);
-        yield return Wait.RealSeconds(waitTime);
-        var load = Engine.Scenes.LoadAsync(name);
-        yield return Wait.Until(() => load.IsDone);
-    }
+    public IEnumerator LoadNextLevelAsync(string name, float waitTime) => Game.Navigation.LoadNextLevelAsync(name, waitTime);
 
     /// <summary>A one-button dialog; the button runs <paramref name="_okCallback"/> when one is given.</summary>
     public void OnDialogInfo(string title, string msg, string okBtn, Action? _okCallback)
@@ -285,23 +260,13 @@ public partial class GS : Behaviour
             return Task.CompletedTask;
         }
         string source = gameIcon.FilePath, target = GameIconPath;
+        var saving = Engine.Services.Saving;
         var mainThread = Engine.MainThread;
-        return Task.Run(() =>
-        {
-            try
-            {
-                Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-                File.WriteAllBytes(target, File.ReadAllBytes(source));
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                mainThread.Post(() => Log.Error("writing the game icon failed: " + ex.Message));
-            }
-        });
+        return Task.Run(() => StoredPictures.WriteIcon(source, target, saving, mainThread));
     }
 
     /// <summary>
-    /// Points the profile at the stored picture, writing the default one there when none exists, and
+    /// Points the profile at the stored picture, writing the default one there when none exists or it is torn, and
     /// makes <see cref="profilePic"/> from it. The file work runs off the frame; until it is done the
     /// default picture stands in.
     /// </summary>
@@ -312,26 +277,11 @@ public partial class GS : Behaviour
         profilePic = placeholder;
         string target = tempProfilePath;
         string? source = defaultPic?.FilePath;
+        var saving = Engine.Services.Saving;
         var mainThread = Engine.MainThread;
         var pictureWork = Task.Run(() =>
         {
-            Sprite? sprite = null;
-            try
-            {
-                if (!File.Exists(target))
-                {
-                    mainThread.Post(() => Log.Info(">>>>> tempProfilePath >>> " + target));
-                    if (source == null) throw new IOException("the default picture is missing");
-                    Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-                    File.WriteAllBytes(target, File.ReadAllBytes(source));
-                }
-                sprite = Resources.FromFile("profilepic", target);
-                if (sprite == null) mainThread.Post(() => Log.Error(target + " is not a readable PNG; the default picture is shown"));
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                mainThread.Post(() => Log.Error("preparing the profile picture failed: " + ex.Message));
-            }
+            var sprite = StoredPictures.PrepareProfilePicture(target, source, saving, mainThread);
             if (sprite != null)
                 mainThread.Post(() =>
                 {
@@ -342,83 +292,12 @@ public partial class GS : Behaviour
         FileWork = Task.WhenAll(iconWrite, pictureWork);
     }
 
-    /// <summary>The stored profile, or null (logged) when its text does not read as one.</summary>
-    static PlayerDetail? ParseProfile(string text, PlayerDetail fresh)
-    {
-        PlayerDetail? stored;
-        try { stored = JsonSerializer.Deserialize<PlayerDetail>(text, JsonOptions); }
-        catch (Exception ex) when (ex is JsonException or NotSupportedException or ArgumentException)
-        {
-            Log.Error("stored profile unreadable: " + ex.Message + "; a new guest profile is used");
-            return null;
-        }
-        if (stored == null)
-        {
-            Log.Error("stored profile is empty; a new guest profile is used");
-            return null;
-        }
-        if (stored.UserName == null)
-        {
-            Log.Error("stored profile has no name; " + fresh.UserName + " is used");
-            stored.UserName = fresh.UserName;
-        }
-        stored.profileUrl ??= "";
-        return stored;
-    }
-
-    /// <summary>Keeps the unreadable profile text in a file of its own before the next save replaces it.</summary>
-    void BackUpUnreadableProfile(string text)
-    {
-        var folder = Engine.Services.Settings.DataFolder;
-        var file = Path.Combine(folder, $"myProfile.backup-{Clock.Now:yyyyMMdd-HHmmss}.json");
-        try
-        {
-            Directory.CreateDirectory(folder);
-            File.WriteAllText(file, text);
-            Log.Error("the unreadable profile was copied to " + file);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Log.Error("copying the unreadable profile to " + file + " failed: " + ex.Message);
-        }
-    }
-
     /// <summary>Queues "dau" when the last daily bonus lies at least one calendar day before today.</summary>
     void CheckDailyActive()
     {
         var text = Prefs.GetString(LaunchDateKey);
         if (string.IsNullOrEmpty(text)) return;
-        var last = DateText.Parse(text);
+        var last = DateText.ReadStored(Prefs, LaunchDateKey, Clock.Now);
         if ((Clock.Now.Date - last.Date).TotalDays >= 1) liststr.Add("dau");
-    }
-
-    void LoadBoardPieces()
-    {
-        for (int i = 0; i < TableNames.Length; i++)
-        {
-            boardPieces[i, 0] = Engine.Resources.LoadSprite("_playboardPins/" + TableNames[i] + "/1");
-            boardPieces[i, 1] = Engine.Resources.LoadSprite("_playboardPins/" + TableNames[i] + "/2");
-        }
-    }
-
-    bool ProfileChanged()
-    {
-        var p = myProfile;
-        return !saved || !string.Equals(p.UserName, savedName, StringComparison.Ordinal) || p.userChip != savedChip ||
-            !string.Equals(p.profileUrl, savedUrl, StringComparison.Ordinal) || p.totalplayed != savedPlayed ||
-            p.win != savedWin || p.loss != savedLoss || p.lossPer != savedLossPer;
-    }
-
-    void RememberSaved()
-    {
-        var p = myProfile;
-        saved = true;
-        savedName = p.UserName;
-        savedChip = p.userChip;
-        savedUrl = p.profileUrl;
-        savedPlayed = p.totalplayed;
-        savedWin = p.win;
-        savedLoss = p.loss;
-        savedLossPer = p.lossPer;
     }
 }

@@ -129,7 +129,7 @@ public sealed class TurnAndDiceTests
         var die = new Node("Probe", fx.Ui._diceRoot) { Layer = GameUI.DiceLayer };
         fx.Host.Frame();
         Assert.True(camera.Shows(die));
-        var popup = new Node("SettingsPopup", fx.Ui.Node);
+        var popup = fx.Gs.alertPrefeb!.Instantiate(fx.Ui.Node);
         fx.Host.Frame();
         Assert.False(camera.Shows(die));
         popup.Destroy();

@@ -43,10 +43,10 @@ public abstract class Behaviour : Component
     protected internal virtual void OnApplicationQuit() { }
 
     /// <summary>Runs <paramref name="action"/> after <paramref name="seconds"/> of game time.</summary>
-    public void Invoke(Action action, float seconds) => Engine.Delayed.Add(this, action, seconds, -1);
+    public DelayedCall Invoke(Action action, float seconds) => Engine.Delayed.Add(this, action, seconds, -1);
 
     /// <summary>Runs <paramref name="action"/> after <paramref name="seconds"/>, then every <paramref name="repeatSeconds"/>.</summary>
-    public void InvokeRepeating(Action action, float seconds, float repeatSeconds) =>
+    public DelayedCall InvokeRepeating(Action action, float seconds, float repeatSeconds) =>
         Engine.Delayed.Add(this, action, seconds, Math.Max(repeatSeconds, 0.0001f));
 
     public bool IsInvoking(Action action) => Engine.Delayed.IsPending(this, action);

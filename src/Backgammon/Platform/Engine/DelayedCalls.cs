@@ -1,50 +1,64 @@
 namespace Backgammon.Platform.Engine;
 
-/// <summary>Delayed calls measured in game time, run in due order after the frame's updates.</summary>
+/// <summary>
+/// Delayed calls measured in game time, run in due order after the frame's updates. They wait in a heap
+/// ordered by due time, so a frame only looks at the calls that are due. A cancelled call stays in the heap,
+/// marked, until its time comes; its entry is then reused.
+/// </summary>
 public sealed class DelayedCalls
 {
-    struct Entry
+    internal sealed class Entry(DelayedCalls calls)
     {
-        public Behaviour Owner;
-        public Action Action;
+        public readonly DelayedCalls Calls = calls;
+        public Behaviour Owner = null!;
+        public Action Action = null!;
         public double Due;
         public float Repeat;
-        public long Order;
         public bool Cancelled;
+        /// <summary>Counts the entry's reuses, so an old handle cannot cancel a later call.</summary>
+        public int Generation;
     }
 
-    readonly List<Entry> entries = new();
+    readonly PriorityQueue<Entry, (double Due, long Order)> queue = new();
+    readonly Stack<Entry> free = new();
     readonly Clock clock;
     long nextOrder;
 
     internal DelayedCalls(Clock clock) => this.clock = clock;
 
-    public int Count => entries.Count;
+    /// <summary>Calls still to run.</summary>
+    public int Count { get; private set; }
 
-    internal void Add(Behaviour owner, Action action, float seconds, float repeat) =>
-        entries.Add(new Entry { Owner = owner, Action = action, Due = clock.Time + Math.Max(0, seconds), Repeat = repeat, Order = nextOrder++ });
+    internal DelayedCall Add(Behaviour owner, Action action, float seconds, float repeat)
+    {
+        var e = free.Count > 0 ? free.Pop() : new Entry(this);
+        e.Owner = owner;
+        e.Action = action;
+        e.Due = clock.Time + Math.Max(0, seconds);
+        e.Repeat = repeat;
+        e.Cancelled = false;
+        queue.Enqueue(e, (e.Due, nextOrder++));
+        Count++;
+        return new DelayedCall(e);
+    }
 
     internal bool IsPending(Behaviour owner, Action? action)
     {
-        for (int i = 0; i < entries.Count; i++)
-        {
-            var e = entries[i];
+        foreach (var (e, _) in queue.UnorderedItems)
             if (!e.Cancelled && e.Owner == owner && (action == null || e.Action.Equals(action))) return true;
-        }
         return false;
     }
 
     internal void Cancel(Behaviour owner, Action? action)
     {
-        for (int i = 0; i < entries.Count; i++)
-        {
-            var e = entries[i];
-            if (e.Owner == owner && (action == null || e.Action.Equals(action)))
-            {
-                e.Cancelled = true;
-                entries[i] = e;
-            }
-        }
+        foreach (var (e, _) in queue.UnorderedItems)
+            if (!e.Cancelled && e.Owner == owner && (action == null || e.Action.Equals(action))) Cancel(e);
+    }
+
+    internal void Cancel(Entry e)
+    {
+        e.Cancelled = true;
+        Count--;
     }
 
     internal void CancelOwnedBy(Behaviour owner) => Cancel(owner, null);
@@ -52,32 +66,38 @@ public sealed class DelayedCalls
     /// <summary>Runs every call due by now, earliest first; calls added meanwhile wait for their own time.</summary>
     internal void RunDue()
     {
-        while (true)
+        while (queue.TryPeek(out var e, out var at) && at.Due <= clock.Time)
         {
-            int best = -1;
-            for (int i = 0; i < entries.Count; i++)
+            queue.Dequeue();
+            if (e.Cancelled)
             {
-                var e = entries[i];
-                if (e.Cancelled || e.Due > clock.Time) continue;
-                if (best < 0 || e.Due < entries[best].Due || (e.Due == entries[best].Due && e.Order < entries[best].Order)) best = i;
+                Recycle(e);
+                continue;
             }
-            if (best < 0) break;
-            var due = entries[best];
-            if (due.Repeat > 0)
+            var owner = e.Owner;
+            var action = e.Action;
+            // A repeating call is due again before it runs, so it may cancel itself.
+            if (e.Repeat > 0)
             {
-                due.Due += due.Repeat;
-                due.Order = nextOrder++;
-                entries[best] = due;
+                e.Due += e.Repeat;
+                queue.Enqueue(e, (e.Due, nextOrder++));
             }
             else
             {
-                due.Cancelled = true;
-                entries[best] = due;
+                Count--;
+                Recycle(e);
             }
-            if (due.Owner.IsDestroyed) continue;
-            try { due.Action(); }
-            catch (Exception ex) { Log.Error($"delayed call {due.Action.Method.Name} on {due.Owner.Node.Path} failed: {ex}"); }
+            if (owner.IsDestroyed) continue;
+            try { action(); }
+            catch (Exception ex) { Log.Error($"delayed call {action.Method.Name} on {owner.Node.Path} failed: {ex}"); }
         }
-        entries.RemoveAll(static e => e.Cancelled);
+    }
+
+    void Recycle(Entry e)
+    {
+        e.Generation++;
+        e.Owner = null!;
+        e.Action = null!;
+        free.Push(e);
     }
 }

@@ -37,6 +37,12 @@ public sealed class Engine
     public IAudioDevice Audio { get; }
     public PlatformServices Services { get; }
 
+    /// <summary>The game's own state for this engine, set once by the game's start; the engine never looks inside.</summary>
+    public object? Context { get; set; }
+
+    /// <summary>The canvas as the window shows it, in pixels (the screen of the game); the desktop host sets it every frame.</summary>
+    public Vector2 ScreenSize { get; set; } = CanvasSize;
+
     /// <summary>Holds the current scene; replaced on every scene change.</summary>
     public Node SceneRoot { get; }
 
@@ -99,6 +105,7 @@ public sealed class Engine
         inFrame = true;
         Clock.Advance(realSeconds);
         MainThread.Drain();
+        Services.Saving.Deliver(Services);
         // A screen made last frame starts before it can be pressed; what a press creates starts before its first Update.
         RunStarts();
         Input.Dispatch();

@@ -63,6 +63,12 @@ public sealed class Input
     /// <summary>The text field that takes typing, if any.</summary>
     public TextInput? Focused { get; private set; }
 
+    /// <summary>
+    /// While set, presses reach only this node's subtree and the overlay: the rest of the scene lies under a
+    /// modal screen. Ignored once the node is gone or hidden.
+    /// </summary>
+    public Node? ModalRoot { get; set; }
+
     /// <summary>The back key (Escape) was pressed this frame.</summary>
     public bool BackPressed => KeyPressed(Key.Escape);
 
@@ -261,9 +267,10 @@ public sealed class Input
     /// <summary>The topmost raycast target under <paramref name="at"/>, or null.</summary>
     public Node? RaycastTop(Vector2 at)
     {
-        return Walk(engine.OverlayRoot, at, null)
-            ?? Walk(engine.PersistentRoot, at, null)
-            ?? Walk(engine.SceneRoot, at, null);
+        var hit = Walk(engine.OverlayRoot, at, null);
+        if (hit != null) return hit;
+        hit = Walk(engine.PersistentRoot, at, null) ?? Walk(engine.SceneRoot, at, null);
+        return hit != null && IsUnderModal(hit) ? null : hit;
     }
 
     /// <summary>Every raycast target under <paramref name="at"/>, topmost first.</summary>
@@ -271,8 +278,21 @@ public sealed class Input
     {
         results.Clear();
         Walk(engine.OverlayRoot, at, results);
+        int overlayHits = results.Count;
         Walk(engine.PersistentRoot, at, results);
         Walk(engine.SceneRoot, at, results);
+        for (int i = results.Count - 1; i >= overlayHits; i--)
+            if (IsUnderModal(results[i])) results.RemoveAt(i);
+    }
+
+    /// <summary>True when a modal screen is up and <paramref name="node"/> lies outside it.</summary>
+    bool IsUnderModal(Node node)
+    {
+        var modal = ModalRoot;
+        if (modal == null || !modal.ActiveInHierarchy) return false;
+        for (var n = node; n != null; n = n.Parent)
+            if (n == modal) return false;
+        return true;
     }
 
     /// <summary>

@@ -129,7 +129,78 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void Cancel_invoke_and_repeating_calls()
+    public void Delayed_calls_run_in_due_order_and_calls_due_together_in_the_order_they_were_made()
+    {
+        var host = new HeadlessHost();
+        var t = new Node("t").AddComponent<Timers>();
+        var order = new List<int>();
+        float[] delays = [0.9f, 0.1f, 0.5f, 0.1f, 0.3f, 0.5f, 0];
+        for (int i = 0; i < delays.Length; i++)
+        {
+            int id = i;
+            t.Invoke(() => order.Add(id), delays[i]);
+        }
+        // One long frame makes every call due at once: they still run by due time, ties by order of making.
+        host.Engine.Step(1);
+        Assert.Equal([6, 1, 3, 4, 2, 5, 0], order);
+        Assert.Equal(0, host.Engine.Delayed.Count);
+    }
+
+    [Fact]
+    public void A_delayed_call_handle_cancels_that_call_alone_and_an_old_handle_cancels_nothing()
+    {
+        var host = new HeadlessHost();
+        var t = new Node("t").AddComponent<Timers>();
+        var first = t.Invoke(t.Fire, 0.2f);
+        var second = t.Invoke(t.Fire, 0.4f);
+        first.Cancel();
+        Assert.False(first.IsPending);
+        Assert.True(second.IsPending);
+        Assert.True(t.IsInvoking(t.Fire));
+        host.Advance(0.5);
+        Assert.StartsWith("invoke@0.4", Assert.Single(t.Log));
+        Assert.False(second.IsPending);
+
+        // The finished call's entry is reused by the next call; its old handle must not reach the new one.
+        var third = t.Invoke(t.Fire, 0.2f);
+        second.Cancel();
+        first.Cancel();
+        Assert.True(third.IsPending);
+        host.Advance(0.3);
+        Assert.Equal(2, t.Log.Count);
+
+        var repeating = t.InvokeRepeating(t.Fire, 0.1f, 0.1f);
+        host.Advance(0.25);
+        Assert.True(repeating.IsPending);
+        repeating.Cancel();
+        host.Advance(1);
+        Assert.Equal(4, t.Log.Count);
+        Assert.Equal(0, host.Engine.Delayed.Count);
+        Assert.False(default(DelayedCall).IsPending);
+    }
+
+    [Fact]
+    public void Disposing_the_headless_host_gives_the_log_back_to_the_sink_it_replaced()
+    {
+        var outer = new RecordingLog();
+        var before = Log.Sink;
+        Log.Sink = outer;
+        try
+        {
+            using (var host = new HeadlessHost())
+            {
+                Log.Info("inside");
+                Assert.True(host.Log.Contains("inside"));
+            }
+            Log.Info("after");
+            Assert.True(outer.Contains("after"));
+            Assert.False(outer.Contains("inside"));
+        }
+        finally { Log.Sink = before; }
+    }
+
+    [Fact]
+    public void Cancel_invoke_stops_every_call_of_that_method_including_a_repeating_one()
     {
         var host = new HeadlessHost();
         var t = new Node("t").AddComponent<Timers>();

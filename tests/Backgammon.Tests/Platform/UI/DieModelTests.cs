@@ -20,7 +20,7 @@ public class DieModelTests
 
     [Theory]
     [MemberData(nameof(ThrowTable))]
-    public void EachThrowRotationTurnsItsValueTowardsTheCamera(int value, float x, float y, float z)
+    public void Each_throw_rotation_turns_its_value_towards_the_camera(int value, float x, float y, float z)
     {
         var euler = new Vector3(x, y, z);
 
@@ -31,7 +31,7 @@ public class DieModelTests
     }
 
     [Fact]
-    public void OppositeFacesSumToSeven()
+    public void Opposite_faces_sum_to_seven()
     {
         foreach (DieFace face in DieModel.Faces)
         {

@@ -1,0 +1,37 @@
+using Backgammon.Platform;
+using Backgammon.Screens;
+
+namespace Backgammon.State;
+
+/// <summary>
+/// The game's state for one engine, each job in a class of its own: the profile and its saving, the wallet
+/// (the one writer of chips), the match setup, scene navigation, the popup templates, the settings flags and
+/// the stack of open popups. Made by the game's start; every behaviour reaches it through its engine.
+/// </summary>
+public sealed class GameContext
+{
+    public ProfileStore Profile { get; }
+    public Wallet Wallet { get; }
+    public MatchSetup Match { get; } = new();
+    public Navigation Navigation { get; }
+    public PopupTemplates Templates { get; } = new();
+    public SettingsFlags Settings { get; } = new();
+    public PopupStack Popups { get; }
+
+    GameContext(Engine engine)
+    {
+        Profile = new ProfileStore(engine);
+        Wallet = new Wallet(Profile);
+        Navigation = new Navigation(engine);
+        Popups = new PopupStack(engine);
+    }
+
+    /// <summary>The context of <paramref name="engine"/>, made on first ask (the game's start asks first).</summary>
+    public static GameContext Of(Engine engine)
+    {
+        if (engine.Context is GameContext context) return context;
+        context = new GameContext(engine);
+        engine.Context = context;
+        return context;
+    }
+}

@@ -1,0 +1,4 @@
+namespace Backgammon.State;
+
+/// <summary>Where the profile of this launch came from.</summary>
+public enum ProfileLoad { Fresh, Stored, Unreadable }
