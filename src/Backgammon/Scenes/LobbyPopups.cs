@@ -22,7 +22,7 @@ public static class LobbyPopups
 
     const float CloseSize = 64;
 
-    static Node ScreenRoot(Node parent, string name, out CanvasGroup group)
+    internal static Node ScreenRoot(Node parent, string name, out CanvasGroup group)
     {
         var root = Rect(parent, name, Vector2.Zero, Engine.CanvasSize);
         group = root.AddComponent<CanvasGroup>(g => g.Alpha = 0);
@@ -30,7 +30,7 @@ public static class LobbyPopups
         return root;
     }
 
-    static Node Panel(Node root, Vector2 size, string sprite = "UI/panel")
+    internal static Node Panel(Node root, Vector2 size, string sprite = "UI/panel")
     {
         // The panel takes presses too, so a press on it never reaches the backdrop's parent.
         var panel = Image(root, "Popup", Vector2.Zero, size, sprite, raycast: true).Node;
@@ -42,14 +42,14 @@ public static class LobbyPopups
         IconButton(panel, "close", new Vector2(panel.Size.X / 2 - 16, panel.Size.Y / 2 - 16), CloseSize, "Icons/close", onClick);
 
     /// <summary>The close button of a popup that grows in with its panel.</summary>
-    static Node CloseButton(Node panel, Action<string> onClick)
+    internal static Node CloseButton(Node panel, Action<string> onClick)
     {
         var close = CloseIcon(panel, onClick).Node;
         close.Scale = Vector3.Zero;
         return close;
     }
 
-    static Text Title(Node panel, string value, Rgba color) =>
+    internal static Text Title(Node panel, string value, Rgba color) =>
         Text(panel, "Title", new Vector2(0, panel.Size.Y / 2 - 52), new Vector2(panel.Size.X - 140, 60), value, FontSizes.Heading, color, bold: true);
 
     static Node BuildAlert(Node parent)
@@ -114,7 +114,7 @@ public static class LobbyPopups
     }
 
     /// <summary>A "WATCH VIDEO" button with the video icon at <paramref name="iconX"/>.</summary>
-    static Button VideoButton(Node parent, string id, Vector2 at, Vector2 size, string sprite, float iconX, float iconSize, Action<string> onClick)
+    internal static Button VideoButton(Node parent, string id, Vector2 at, Vector2 size, string sprite, float iconX, float iconSize, Action<string> onClick)
     {
         var button = Button(parent, id, at, size, sprite, null, onClick);
         Image(button.Node, "Video", new Vector2(iconX, 2), new Vector2(iconSize), "Icons/video", keepAspect: true);

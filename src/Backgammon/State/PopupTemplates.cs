@@ -15,4 +15,5 @@ public sealed class PopupTemplates
     public Template? Feedback;
     public Template? WebView;
     public Template? MoreGames;
+    public Template? Rules;
 }

@@ -44,6 +44,17 @@ sealed class LobbyFixture : IDisposable
         Engine.Services.Clipboard = Clipboard;
     }
 
+    /// <summary>A launched lobby on a fresh store whose visit count keeps the sign-in prompt away.</summary>
+    public static LobbyFixture Started(Action<IPreferences>? setup = null, bool videos = true)
+    {
+        var prefs = new MemoryPreferences();
+        prefs.SetInt("playgames_notify", 1);
+        setup?.Invoke(prefs);
+        var f = new LobbyFixture(prefs);
+        f.Launch(videos);
+        return f;
+    }
+
     /// <summary>Starts the game and runs until the lobby has started and its opening animations are over.</summary>
     public Dashboard Launch(bool videos = true)
     {

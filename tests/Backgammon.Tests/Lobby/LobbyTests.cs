@@ -36,6 +36,20 @@ public class LobbyTests
     }
 
     [Fact]
+    public void The_rules_screens_play_now_without_the_chips_takes_no_stake_and_shows_the_alert()
+    {
+        using var f = Lobby();
+        f.Gs.myProfile.userChip = 500;
+        f.Lobby.onPlayGame(1000);
+        f.Settle(1);
+
+        Assert.Equal(500, f.Chips);
+        Assert.Equal(0, f.Gs.myProfile.totalplayed);
+        Assert.Equal(GameApp.DashboardScene, f.Engine.Scenes.Current);
+        Assert.Equal(Dashboard.NotEnoughChipsMessage, f.Open<AlertUI>()!.msg.Value);
+    }
+
+    [Fact]
     public void Not_enough_chips_leads_through_the_alert_to_free_chips_whose_video_pays_and_counts_even_when_claimed()
     {
         using var f = Lobby();

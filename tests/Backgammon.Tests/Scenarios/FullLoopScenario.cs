@@ -82,7 +82,7 @@ public sealed class FullLoopScenario(ITestOutputHelper output) : IDisposable
     }
 
     /// <summary>The consent form is answered once the lobby is up: only then does the first ad network start.</summary>
-    static Dashboard LaunchWithConsent(LobbyFixture f)
+    internal static Dashboard LaunchWithConsent(LobbyFixture f)
     {
         var consent = f.Host.Consent;
         consent.Status = ConsentStatus.Required;
@@ -117,7 +117,7 @@ public sealed class FullLoopScenario(ITestOutputHelper output) : IDisposable
     static long Count(QuestType type) => QuestManager.Inst!.Quests.Find(q => q.questType == type)!.AchievedValue;
 
     /// <summary>From the match scene's first roll to its result popup and the advert over it; true on a win.</summary>
-    static bool PlayMatch(LobbyFixture f, CheckerType favoured, double chipsAfterStake)
+    internal static bool PlayMatch(LobbyFixture f, CheckerType favoured, double chipsAfterStake)
     {
         var host = f.Host;
         Assert.True(host.RunUntil(() => WinScript.Inst == null && f.CanClick("firstuserroll"), 5), "the match did not open");

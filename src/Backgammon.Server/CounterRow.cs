@@ -1,0 +1,3 @@
+namespace Backgammon.Server;
+
+public sealed record CounterRow(CounterKey Key, string Name, long Value);

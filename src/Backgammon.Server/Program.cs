@@ -1,0 +1,3 @@
+using Backgammon.Server;
+
+await ServerApp.Build(args).RunAsync();

@@ -1,0 +1,86 @@
+using System.Security.Cryptography;
+
+namespace Backgammon.Server;
+
+/// <summary>
+/// The service's settings: command-line (--Key=value), environment (BACKGAMMON_SERVER_Key) or defaults.
+/// The access token and the operator key are secrets: they are never logged or shown.
+/// </summary>
+public sealed class ServerOptions
+{
+    public const string DefaultUrl = "http://localhost:8080";
+    public const string TokenFileName = "access-token";
+
+    /// <summary>Folder of the SQLite file, the request log and a generated access token.</summary>
+    public required string DataDir { get; init; }
+
+    /// <summary>The token the game sends with the cross-promotion and feedback requests.</summary>
+    public required string AccessToken { get; init; }
+
+    /// <summary>Opens the operator page to callers other than loopback; empty keeps it loopback-only.</summary>
+    public string OperatorKey { get; init; } = "";
+
+    /// <summary>Header a fronting proxy sets to the caller's country code; the counter answers use it as the location.</summary>
+    public string LocationHeader { get; init; } = "CF-IPCountry";
+
+    /// <summary>Location answered to every caller when set (a deployment for one country, or tests).</summary>
+    public string Location { get; init; } = "";
+
+    public required string GamesFile { get; init; }
+    public required string RulesFile { get; init; }
+    public required string IconsFolder { get; init; }
+    public int MaxBodyBytes { get; init; } = 16 * 1024;
+
+    /// <summary>Whether the request lines go to the console as well as to the log file.</summary>
+    public bool LogToConsole { get; init; } = true;
+
+    public static ServerOptions From(IConfiguration config)
+    {
+        var dataDir = config["DataDir"];
+        if (string.IsNullOrWhiteSpace(dataDir))
+        {
+            var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+            var root = string.IsNullOrEmpty(xdg)
+                ? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share")
+                : xdg;
+            dataDir = Path.Combine(root, "backgammon-server");
+        }
+        Directory.CreateDirectory(dataDir);
+        var content = Path.Combine(AppContext.BaseDirectory, "content");
+        return new ServerOptions
+        {
+            DataDir = dataDir,
+            AccessToken = Nonempty(config["AccessToken"]) ?? StoredToken(dataDir),
+            OperatorKey = config["OperatorKey"] ?? "",
+            LocationHeader = config["LocationHeader"] ?? "CF-IPCountry",
+            Location = config["Location"] ?? "",
+            GamesFile = Nonempty(config["GamesFile"]) ?? Path.Combine(content, "games.json"),
+            RulesFile = Nonempty(config["RulesFile"]) ?? Path.Combine(content, "rules.json"),
+            IconsFolder = Path.Combine(content, "icons"),
+            LogToConsole = !string.Equals(config["LogToConsole"], "false", StringComparison.OrdinalIgnoreCase),
+            MaxBodyBytes = int.TryParse(config["MaxBodyBytes"], out var cap) && cap > 0 ? cap : 16 * 1024,
+        };
+    }
+
+    static string? Nonempty(string? s) => string.IsNullOrWhiteSpace(s) ? null : s;
+
+    /// <summary>
+    /// Without a configured token the service makes one, 32 letters and digits, and keeps it in the data
+    /// folder with owner-only rights; the game's "token" setting must then be given the same value.
+    /// </summary>
+    static string StoredToken(string dataDir)
+    {
+        var file = Path.Combine(dataDir, TokenFileName);
+        if (File.Exists(file))
+        {
+            var text = File.ReadAllText(file).Trim();
+            if (text.Length > 0) return text;
+        }
+        var token = RandomNumberGenerator.GetString("ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789", 32);
+        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
+        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        using (var writer = new StreamWriter(file, options)) writer.Write(token);
+        Console.WriteLine($"no AccessToken setting: a new access token was written to {file}");
+        return token;
+    }
+}

@@ -1,0 +1,68 @@
+using System.Numerics;
+using Backgammon.Platform.Engine;
+using Backgammon.Platform.Host;
+using Backgammon.Screens;
+using static Backgammon.Scenes.Widgets;
+
+namespace Backgammon.Scenes;
+
+/// <summary>
+/// The settings popup's template: three switch rows, a free row for later choices, the four link buttons
+/// and the version line.
+/// </summary>
+public static class SettingPopupBuilder
+{
+    public static readonly Template Setting = new("Setting", Build);
+
+    static readonly Vector2 PanelSize = new(760, 620);
+    static readonly Vector2 SwitchSize = new(112, 56);
+
+    static Node Build(Node parent)
+    {
+        var root = LobbyPopups.ScreenRoot(parent, "Setting", out var group);
+        var panel = LobbyPopups.Panel(root, PanelSize);
+        SettingScript? screen = null;
+        void Click(string id) => screen!.OnSettingBtnClick(id);
+
+        LobbyPopups.Title(panel, "SETTINGS", Palette.TextDark);
+        var music = SwitchRow(panel, "music", "Icons/music", "Music", 170, Click);
+        var sound = SwitchRow(panel, "sound", "Icons/sound", "Sound", 90, Click);
+        var vibrate = SwitchRow(panel, "vibrate", "Icons/vibrate", "Vibrate", 10, Click);
+        // y = -70 stays free for a further choice row.
+
+        (string Id, string Caption, string Sprite)[] links =
+        [
+            ("feedback", "FEEDBACK", "UI/button_blue"),
+            ("moregames", "MORE GAMES", "UI/button_blue"),
+            ("privacy", "PRIVACY", "UI/button_blue"),
+            ("rate", "RATE US", "UI/button_gold"),
+        ];
+        for (int i = 0; i < links.Length; i++)
+            Button(panel, links[i].Id, new Vector2((i - 1.5f) * 172, -168), new Vector2(164, 64), links[i].Sprite, links[i].Caption, Click,
+                FontSizes.Small);
+        var version = Text(panel, "Version", new Vector2(0, -252), new Vector2(500, 30), "", FontSizes.Small, Palette.TextMuted);
+        var close = LobbyPopups.CloseButton(panel, Click);
+
+        screen = root.AddComponent<SettingScript>(s =>
+        {
+            s.popup = panel;
+            s.closeBtn = close;
+            s.settingUI = group;
+            s.MusicEffectonOff = music;
+            s.SoundOnOff = sound;
+            s.VibrateOnOff = vibrate;
+            s.versionNumber = version;
+        });
+        return root;
+    }
+
+    /// <summary>Icon, name and the switch (the button <paramref name="id"/>); returns the switch's "on" mark.</summary>
+    static Node SwitchRow(Node panel, string id, string icon, string caption, float y, Action<string> click)
+    {
+        Image(panel, id + "Icon", new Vector2(-270, y), new Vector2(60, 60), icon, keepAspect: true);
+        Text(panel, id + "Caption", new Vector2(-60, y), new Vector2(300, 44), caption, FontSizes.Subheading, Palette.TextDark, bold: true,
+            align: Platform.UI.TextAlign.Left);
+        var toggle = Button(panel, id, new Vector2(240, y), SwitchSize, "UI/toggle_off", null, click).Node;
+        return Image(toggle, "On", Vector2.Zero, SwitchSize, "UI/toggle_on").Node;
+    }
+}

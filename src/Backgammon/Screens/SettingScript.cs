@@ -1,0 +1,120 @@
+using Backgammon.Ads;
+using Backgammon.Lobby;
+using Backgammon.Match;
+using Backgammon.Platform.Engine;
+using Backgammon.Platform.Host;
+using Backgammon.Platform.UI;
+using Backgammon.Scenes;
+using Backgammon.State;
+
+namespace Backgammon.Screens;
+
+/// <summary>
+/// The settings popup of the lobby and the match: music, sound and vibration switches stored at once,
+/// the version, and the ways to the feedback form, more games, the privacy page and the rate-us dialog.
+/// </summary>
+public sealed class SettingScript : PopupScreen
+{
+    public const string VersionPrefix = "version : ";
+
+    public static SettingScript? Inst { get; private set; }
+
+    // Template content: the "on" marks of the three switches.
+    public Node MusicEffectonOff = null!, SoundOnOff = null!, VibrateOnOff = null!;
+    public CanvasGroup settingUI = null!;
+    public Text versionNumber = null!;
+
+    bool filled;
+
+    protected internal override void Awake() => Inst = this;
+
+    protected internal override void OnDestroy()
+    {
+        if (Inst == this) Inst = null;
+    }
+
+    protected override CanvasGroup ScreenGroup => settingUI;
+
+    protected override PopupKind Kind => PopupKind.Setting;
+
+    protected internal override void OnEnable()
+    {
+        AdsManager.Inst?.PRIMARY_BannerVisibility(false, false);
+        if (!filled)
+        {
+            filled = true;
+            var gs = GS.Inst;
+            MusicEffectonOff.SetActive(gs?.isMusicOn == true);
+            SoundOnOff.SetActive(gs?.isSoundOn == true);
+            VibrateOnOff.SetActive(gs?.isVibrateOn == true);
+            versionNumber.Value = VersionPrefix + AppInfo.Version;
+        }
+        base.OnEnable();
+    }
+
+    public void OnSettingBtnClick(string id)
+    {
+        var gs = GS.Inst;
+        gs?.PlaySFX(0);
+        if (gs == null) return;
+        switch (id)
+        {
+            case "music":
+                gs.isMusicOn = !gs.isMusicOn;
+                MusicEffectonOff.SetActive(gs.isMusicOn);
+                gs.BG.Mute = !gs.isMusicOn;
+                Store(GS.MusicKey, gs.isMusicOn);
+                break;
+            case "sound":
+                gs.isSoundOn = !gs.isSoundOn;
+                SoundOnOff.SetActive(gs.isSoundOn);
+                Store(GS.SoundKey, gs.isSoundOn);
+                break;
+            case "vibrate":
+                gs.isVibrateOn = !gs.isVibrateOn;
+                VibrateOnOff.SetActive(gs.isVibrateOn);
+                Store(GS.VibrateKey, gs.isVibrateOn);
+                break;
+            case "close":
+                onCloseScreen();
+                break;
+            case "feedback":
+                Open(gs.FeedbackPrefeb, ScreenRoot(), id);
+                break;
+            case "moregames":
+                gs.OpenMoreGames(Node);
+                break;
+            case "privacy":
+                // The web view shows the page under the screen's root; it outlives this popup.
+                Open(gs.WebViewPrefeb, ScreenRoot(), id);
+                break;
+            case "rate":
+                gs.AnalyticsCustomeEvents("RateUs");
+                Open(gs.rateUsPrefeb, Node, id);
+                break;
+        }
+    }
+
+    void Store(string key, bool on)
+    {
+        Engine.Preferences.SetInt(key, on ? 1 : 0);
+        Engine.Preferences.Save();
+    }
+
+    /// <summary>The match screen's root during a match, else the lobby's.</summary>
+    Node ScreenRoot() => GameUI.Inst?.Node ?? Dashboard.Inst?.Node ?? Node.Parent ?? Node;
+
+    static void Open(Template? template, Node parent, string id)
+    {
+        if (template != null) template.Instantiate(parent);
+        else Log.Info($"settings button '{id}' has no screen yet");
+    }
+
+    /// <summary>Removed: a match gets its bottom banner back; elsewhere the closing ad roll runs.</summary>
+    public override void CloseScreen()
+    {
+        base.CloseScreen();
+        if (Engine.Scenes.Current == GameApp.PlayingScene) AdsManager.Inst?.PRIMARY_ShowBanner(AdPosition.Bottom);
+        else ClosingAdRoll(Engine);
+    }
+}

@@ -1,0 +1,53 @@
+using System.Net;
+using System.Text.Json;
+
+namespace Backgammon.Server.Tests;
+
+public sealed class PageTests(ServiceFixture f) : IClassFixture<ServiceFixture>
+{
+    [Theory]
+    [InlineData("rules/?det=11")]
+    [InlineData("rules/backgammon?det=11")]
+    public async Task The_rules_page_shows_the_seven_pages_of_the_games_rules_file(string path)
+    {
+        var html = await f.Http.GetStringAsync(path);
+        using var rules = JsonDocument.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "rules.json")));
+        var pages = rules.RootElement.GetProperty("pages").EnumerateArray().ToList();
+        Assert.Equal(7, pages.Count);
+        foreach (var page in pages)
+            Assert.Contains("<h2>" + Html.Encode(page.GetProperty("title").GetString()!) + "</h2>", html);
+    }
+
+    [Fact]
+    public async Task The_privacy_page_says_what_is_kept()
+    {
+        var html = await f.Http.GetStringAsync("privacy");
+        Assert.Contains("Usage counters", html);
+        Assert.Contains("Feedback", html);
+    }
+
+    [Fact]
+    public async Task Unknown_paths_are_404()
+    {
+        Assert.Equal(HttpStatusCode.NotFound, (await f.Http.GetAsync("nothing-here")).StatusCode);
+    }
+
+    [Theory]
+    [InlineData("127.0.0.1", null, "", true)]
+    [InlineData("::1", null, "", true)]
+    [InlineData("203.0.113.9", null, "", false)]
+    [InlineData("203.0.113.9", "", "", false)]
+    [InlineData("203.0.113.9", "op-key-1", "op-key-1", true)]
+    [InlineData("203.0.113.9", "op-key-2", "op-key-1", false)]
+    [InlineData("203.0.113.9", ServiceFixture.Token, "op-key-1", false)]
+    public void The_operator_page_is_for_loopback_or_the_operator_key_and_never_the_game_token(
+        string caller, string? key, string operatorKey, bool allowed)
+    {
+        var options = new ServerOptions
+        {
+            DataDir = "", AccessToken = ServiceFixture.Token, OperatorKey = operatorKey,
+            GamesFile = "", RulesFile = "", IconsFolder = "",
+        };
+        Assert.Equal(allowed, OperatorPage.Allowed(IPAddress.Parse(caller), key, options));
+    }
+}

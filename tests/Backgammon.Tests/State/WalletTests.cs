@@ -1,0 +1,57 @@
+using Backgammon.State;
+
+namespace Backgammon.Tests.State;
+
+public class WalletTests
+{
+    static (Wallet Wallet, HeadlessHost Host, List<ChipsChange> Heard) Fresh()
+    {
+        var host = new HeadlessHost();
+        var wallet = GameContext.Of(host.Engine).Wallet;
+        var heard = new List<ChipsChange>();
+        wallet.ChipsChanged += heard.Add;
+        return (wallet, host, heard);
+    }
+
+    [Theory]
+    [InlineData("stake", -1000, "chips -1000 (stake, table classic); balance 29000")]
+    [InlineData("winnings", 10000, "chips +10000 (match won at stake 5000); balance 40000")]
+    [InlineData("reward", 2500, "chips +2500 (daily bonus); balance 32500")]
+    public void Each_operation_changes_the_chips_logs_one_line_and_tells_the_listeners_once(string operation, double change, string line)
+    {
+        var (wallet, host, heard) = Fresh();
+        Assert.Equal(PlayerDetail.StartChips, wallet.Balance);
+        switch (operation)
+        {
+            case "stake": Assert.True(wallet.TakeStake(1000, "table classic")); break;
+            case "winnings": wallet.PayWinnings(5000); break;
+            case "reward": Assert.True(wallet.PayReward(2500, "daily bonus")); break;
+        }
+
+        double balance = PlayerDetail.StartChips + change;
+        Assert.Equal(balance, wallet.Balance);
+        Assert.Equal([line], host.Log.Lines.Select(l => l.Line));
+        var told = Assert.Single(heard);
+        Assert.Equal((change, balance), (told.Change, told.Balance));
+    }
+
+    [Theory]
+    [InlineData("stake", 30001)]
+    [InlineData("stake", 0)]
+    [InlineData("stake", -500)]
+    [InlineData("reward", double.NaN)]
+    [InlineData("reward", double.PositiveInfinity)]
+    [InlineData("reward", -100)]
+    [InlineData("reward", 0)]
+    [InlineData("reward", 0.5)]
+    public void An_amount_that_cannot_be_paid_or_taken_changes_nothing_and_is_logged_as_an_error(string operation, double amount)
+    {
+        var (wallet, host, heard) = Fresh();
+        bool done = operation == "stake" ? wallet.TakeStake((long)amount, "table classic") : wallet.PayReward(amount, "free-chips video");
+
+        Assert.False(done);
+        Assert.Equal(PlayerDetail.StartChips, wallet.Balance);
+        Assert.Empty(heard);
+        Assert.Equal(LogLevel.Error, Assert.Single(host.Log.Lines).Level);
+    }
+}
