@@ -146,7 +146,8 @@ public sealed class Dashboard : Behaviour
         var gs = GS.Inst;
         if (gs != null)
         {
-            userNametxt.Value = gs.myProfile.UserName;
+            // Whoever set the name, the header shows it as one line that fits.
+            userNametxt.Value = PlayerName.Clean(gs.myProfile.UserName, "");
             if (gs.profilePic != null) ProfilePic.Sprite = gs.profilePic;
         }
         UpdateQuestNotification();
@@ -200,7 +201,7 @@ public sealed class Dashboard : Behaviour
             return;
         }
         gs.betAmount = amount;
-        gs.myProfile.totalplayed++;
+        gs.myProfile.totalplayed = StoredValues.Increment(gs.myProfile.totalplayed);
         gs.submitTrackingQuery(["P2P", "no_of_games_played"]);
         gs.AnalyticsBoardEvents("Board_" + gs._board.ToString(System.Globalization.CultureInfo.InvariantCulture), amount);
         gs.Game.Navigation.GoTo(this, GameApp.PlayingScene);

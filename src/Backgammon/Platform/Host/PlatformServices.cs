@@ -26,6 +26,7 @@ public sealed class PlatformServices
     public required IWebFetcher WebFetcher { get; set; }
     public required ITextMetrics TextMetrics { get; set; }
     public IWebViewFactory WebViews { get => webViews ?? throw NotAttached(); set => webViews = value; }
+    public SaveMonitor Saving { get; set; } = new();
     public Settings Settings { get; set; } = new(Path.Combine(Path.GetTempPath(), "backgammon-" + Environment.ProcessId));
     public IPrimaryAdKit? PrimaryAds { get; set; }
     public ISecondaryAdKit? SecondaryAds { get; set; }
