@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Numerics;
 using Backgammon.Lobby;
 using Backgammon.Match;
 using Backgammon.Platform.UI;
@@ -127,47 +126,11 @@ public sealed class SoakBenchmark : IBenchmark
         while (WinScript.Inst == null)
         {
             Require(host.Clock.RealTime < end, $"no result after {MatchLimitSeconds} s");
-            if (!UiDriver.Click(host.Engine, "userroll") && PlayerMayMove()) PlayOneMove(host);
+            if (!UiDriver.Click(host.Engine, "userroll") && PlayerMoves.MayMove()) PlayerMoves.PlayOne(host);
             host.Frame();
         }
         host.Advance(1.5);
         return WinScript.Inst!.isWin;
-    }
-
-    static bool PlayerMayMove()
-    {
-        var gs = GS.Inst!;
-        if (!gs.isAble || gs._type != CheckerType.User || Rearmost() == PlayingScript.NoSlot) return false;
-        foreach (var cell in PlayingScript.Inst!.checkersCellList) if (cell.Node.IsTweening()) return false;
-        return true;
-    }
-
-    /// <summary>The lit checker farthest from home: the bar first.</summary>
-    static int Rearmost()
-    {
-        for (int slot = PlayingScript.UserBar; slot >= 0; slot--) if (GameUI.Inst!.IsMarked(slot)) return slot;
-        return PlayingScript.NoSlot;
-    }
-
-    /// <summary>Drags the rearmost lit checker onto its farthest lit destination, the tray first.</summary>
-    static void PlayOneMove(HeadlessHost host)
-    {
-        var board = PlayingScript.Inst!;
-        var ui = GameUI.Inst!;
-        var source = board.checkerPyramid[Rearmost()];
-        var top = source.GetChild(source.ChildCount - 1).WorldPosition;
-        var at = new Vector2(top.X, top.Y);
-        UiDriver.Press(host.Engine, at);
-        host.Frame();
-        int to = PlayingScript.UserTray;
-        if (!ui.IsMarked(to))
-        {
-            to = 0;
-            while (to < PlayingScript.UserBar && !ui.IsMarked(to)) to++;
-        }
-        var target = UiDriver.Centre(board.checkerPyramid[to]);
-        for (int i = 1; i <= 5; i++) UiDriver.Move(host.Engine, Vector2.Lerp(at, target, i / 5f));
-        UiDriver.Release(host.Engine, target);
     }
 
     static long SettledMemory()
