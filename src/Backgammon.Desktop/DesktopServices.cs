@@ -10,5 +10,8 @@ static class DesktopServices
         Settings = Settings.Load(dataFolder),
         Network = new SystemNetwork(),
         Clipboard = new RaylibClipboard(),
+        Camera = FfmpegCamera.Default(),
+        Pictures = PicturesFolder.Default(),
+        PictureCodec = new SkiaPictureCodec(),
     };
 }

@@ -85,6 +85,12 @@ public static class DashboardScene
         var left = Image(lobby, "PlayerPanel", new Vector2(-480, HeaderY), new Vector2(300, 72), "UI/header_bar", raycast: true).Node;
         var picture = Button(left, "profile", new Vector2(-112, 0), new Vector2(60, 60), "Avatar/default", null, click).Node.Get<Image>();
         var name = Text(left, "Name", new Vector2(28, 15), new Vector2(200, 30), "", FontSizes.Small + 2, Palette.TextLight, bold: true, align: TextAlign.Left);
+        // The name opens the profile too.
+        name.Node.AddComponent<Button>(b =>
+        {
+            b.Id = "profile";
+            b.OnClick = click;
+        });
         Image(left, "Coin", new Vector2(-58, -15), new Vector2(26, 26), "Common/coin", keepAspect: true);
         var chips = Text(left, "Chips", new Vector2(48, -15), new Vector2(176, 30), "", FontSizes.Body, Palette.Gold, bold: true, align: TextAlign.Left);
         chips.Node.AddComponent<ChipsText>(c => c.text = chips);

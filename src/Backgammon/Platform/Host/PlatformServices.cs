@@ -24,6 +24,11 @@ public sealed class PlatformServices
     public IPrimaryAdKit? PrimaryAds { get; set; }
     public ISecondaryAdKit? SecondaryAds { get; set; }
     public IConsentPlatform? Consent { get; set; }
+    public ICamera Camera { get; set; } = new NoCamera();
+
+    /// <summary>The gallery's folder and the picture codec; without them the profile's picture cannot change.</summary>
+    public IPictureLibrary? Pictures { get; set; }
+    public IPictureCodec? PictureCodec { get; set; }
 
     /// <summary>Called once by the engine these services belong to.</summary>
     internal void Attach(Engine engine)
