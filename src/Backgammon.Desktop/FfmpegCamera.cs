@@ -8,7 +8,7 @@ namespace Backgammon.Desktop;
 /// list (no shell), and stopped when it has not finished within <see cref="TimeLimit"/>. On Linux the default
 /// camera is the first video4linux device.
 /// </summary>
-sealed class FfmpegCamera(string? ffmpeg, string inputFormat, string device) : ICamera
+public sealed class FfmpegCamera(string? ffmpeg, string inputFormat, string device) : ICamera
 {
     public static readonly TimeSpan TimeLimit = TimeSpan.FromSeconds(10);
     public const string FailedMessage = "The camera could not take a photo.";
@@ -67,7 +67,7 @@ sealed class FfmpegCamera(string? ffmpeg, string inputFormat, string device) : I
     }
 
     /// <summary>The first executable of that name on PATH, or null.</summary>
-    static string? FindProgram(string name)
+    public static string? FindProgram(string name)
     {
         var path = Environment.GetEnvironmentVariable("PATH") ?? "";
         foreach (var dir in path.Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))

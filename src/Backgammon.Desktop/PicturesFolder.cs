@@ -3,7 +3,7 @@ using Backgammon.Platform.Host;
 namespace Backgammon.Desktop;
 
 /// <summary>The player's pictures folder: $XDG_PICTURES_DIR, else the one named in user-dirs.dirs, else ~/Pictures.</summary>
-sealed class PicturesFolder(string folder) : IPictureLibrary
+public sealed class PicturesFolder(string folder) : IPictureLibrary
 {
     public const int MaxPictures = 2000;
     const int MaxDepth = 6;

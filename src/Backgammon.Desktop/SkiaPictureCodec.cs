@@ -7,7 +7,7 @@ namespace Backgammon.Desktop;
 /// Pictures through SkiaSharp. The file's size and the picture's pixel count are checked from the header
 /// before anything is decoded, so a huge or hostile file is refused with a message instead of filling memory.
 /// </summary>
-sealed class SkiaPictureCodec : IPictureCodec
+public sealed class SkiaPictureCodec : IPictureCodec
 {
     public const long MaxFileBytes = 50L * 1024 * 1024;
     public const long MaxPixels = 80_000_000;
