@@ -22,7 +22,13 @@ sealed unsafe class DesktopHost(CommandLine options)
 
     public int Run()
     {
-        var dataDir = DataFolder.Prepare(options.DataDir);
+        var dataDir = DataFolder.Prepare(options.DataDir, out var folderError);
+        var noDisplay = DisplayCheck.Problem(Environment.GetEnvironmentVariable);
+        if (dataDir == null || noDisplay != null)
+        {
+            Console.Error.WriteLine("ERROR " + (dataDir == null ? folderError : noDisplay));
+            return 1;
+        }
         using var log = new FileLog(Path.Combine(dataDir, LogFileName), Console.Error);
         Log.Sink = log;
         try
@@ -44,7 +50,7 @@ sealed unsafe class DesktopHost(CommandLine options)
     int RunWindow()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.Width, options.Height, "Backgammon");
         if (!Raylib.IsWindowReady())
         {
@@ -53,7 +59,8 @@ sealed unsafe class DesktopHost(CommandLine options)
         }
         // Escape is the game's back key, not a way out.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(60);
+        // The loop paces itself (FramePacer), also over the frames it does not draw.
+        Raylib.SetTargetFPS(0);
         Raylib.SetWindowMinSize(320, 180);
         var resources = new Resources(Resources.FindRoot());
         SetIcon(Path.Combine(resources.Root, "sprites", "icon.png"));
@@ -70,9 +77,10 @@ sealed unsafe class DesktopHost(CommandLine options)
         }
 
         var renderer = new Renderer(resources);
-        var preferences = new FilePreferences(DataFolder.Path);
-        var engine = new Engine(new Rng(options.Seed ?? Environment.TickCount), resources, preferences, audio,
-            DesktopServices.Create(DataFolder.Path));
+        var saving = new SaveMonitor();
+        var preferences = new FilePreferences(DataFolder.Path, saving);
+        var services = DesktopServices.Create(DataFolder.Path, renderer.Fonts, saving);
+        var engine = new Engine(new Rng(options.Seed ?? Environment.TickCount), resources, preferences, audio, services);
         bool ok = true;
         try
         {
@@ -84,6 +92,7 @@ sealed unsafe class DesktopHost(CommandLine options)
             engine.Quit();
             // The game saves on quit; the store writes in the background, so wait for it.
             preferences.Flush();
+            (engine.Services.Analytics as IDisposable)?.Dispose();
             renderer.Dispose();
             if (device != null)
             {
@@ -106,37 +115,59 @@ sealed unsafe class DesktopHost(CommandLine options)
         Raylib.UnloadImage(image);
     }
 
-    /// <summary>Runs frames until the window closes or the scripted run ends; false when its screenshot failed.</summary>
+    /// <summary>Runs frames until the window closes or the scripted run ends; false when its screenshot or a scripted click failed.</summary>
     bool Loop(Engine engine, Renderer renderer, RaylibAudio? audio)
     {
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
         var input = new InputPump();
+        var pacer = new FramePacer(options.MaxFps);
+        var stats = new FrameStats(options.Stats);
         var clicks = options.Clicks.OrderBy(c => c.Seconds).ToArray();
         int nextClick = 0;
-        bool paused = false, everFocused = false;
-        while (!Raylib.WindowShouldClose() && !stopRequested)
+        bool paused = false, everFocused = false, clicksMissed = false;
+        var drawnSize = Vector2.Zero;
+        try
         {
-            var box = new Letterbox(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), Engine.CanvasSize);
-            input.Poll(engine.Input, box);
-            UpdatePause(engine, ref paused, ref everFocused);
-            audio?.Update();
-            engine.Step(MathF.Min(Raylib.GetFrameTime(), MaxFrameSeconds));
-
-            double now = engine.Clock.RealTime;
-            while (nextClick < clicks.Length && clicks[nextClick].Seconds <= now) Click(engine, clicks[nextClick++].Id, now);
-
-            Raylib.BeginDrawing();
-            renderer.Draw(engine, box);
-            if (options.QuitAfter is double after && now >= after)
+            while (!Raylib.WindowShouldClose() && !stopRequested)
             {
-                bool saved = options.Screenshot == null || SaveScreenshot(options.Screenshot);
-                Raylib.EndDrawing();
-                return saved;
+                var size = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                var box = new Letterbox(size, Engine.CanvasSize);
+                input.Poll(engine.Input, box);
+                engine.ScreenSize = new Vector2(box.Viewport.Z, box.Viewport.W);
+                bool pauseChanged = UpdatePause(engine, ref paused, ref everFocused);
+                audio?.Update();
+                engine.Step(MathF.Min(pacer.BeginFrame(), MaxFrameSeconds));
+
+                double now = engine.Clock.RealTime;
+                while (nextClick < clicks.Length && clicks[nextClick].Seconds <= now) clicksMissed |= !Click(engine, clicks[nextClick++].Id, now);
+                bool last = options.QuitAfter is double after && now >= after;
+
+                // A frame that changes nothing keeps the picture on screen: no drawing, no present.
+                bool draw = engine.TakeChanged() | size != drawnSize | pauseChanged | last | options.DrawEveryFrame;
+                bool saved = true;
+                if (draw)
+                {
+                    drawnSize = size;
+                    Raylib.BeginDrawing();
+                    renderer.Draw(engine, box);
+                    if (last && options.Screenshot != null) saved = SaveScreenshot(options.Screenshot);
+                    Raylib.EndDrawing();
+                }
+                else Raylib.PollInputEvents();
+                renderer.EndFrame();
+                stats.Frame(draw);
+                if (last)
+                {
+                    // A scripted run whose presses did not all land has not shown what it was asked to.
+                    if (clicksMissed) Log.Error("scripted run ends with a failure: a scripted click found no button");
+                    return saved && !clicksMissed;
+                }
+                pacer.WaitForNextFrame();
             }
-            Raylib.EndDrawing();
+            return true;
         }
-        return true;
+        finally { stats.Exit(); }
     }
 
     void Stop(PosixSignalContext context)
@@ -145,21 +176,28 @@ sealed unsafe class DesktopHost(CommandLine options)
         stopRequested = true;
     }
 
-    static void Click(Engine engine, string id, double now)
+    /// <summary>Presses the button <paramref name="id"/>; false (logged) when there is none.</summary>
+    static bool Click(Engine engine, string id, double now)
     {
-        if (UiDriver.Click(engine, id)) Log.Info($"scripted click on '{id}' at {now:0.00} s");
-        else Log.Error($"scripted click: no button '{id}' to press at {now:0.00} s");
+        if (UiDriver.Click(engine, id))
+        {
+            Log.Info($"scripted click on '{id}' at {now:0.00} s");
+            return true;
+        }
+        Log.Error($"scripted click: no button '{id}' to press at {now:0.00} s");
+        return false;
     }
 
-    /// <summary>Minimised, or unfocused after having had the focus (a window under a bare X server never gets it), pauses the game.</summary>
-    static void UpdatePause(Engine engine, ref bool paused, ref bool everFocused)
+    /// <summary>Minimised, or unfocused after having had the focus (a window under a bare X server never gets it), pauses the game; true when that changed.</summary>
+    static bool UpdatePause(Engine engine, ref bool paused, ref bool everFocused)
     {
         bool focused = Raylib.IsWindowFocused();
         everFocused |= focused;
         bool away = Raylib.IsWindowMinimized() || (everFocused && !focused);
-        if (away == paused) return;
+        if (away == paused) return false;
         paused = away;
         engine.Pause(paused);
+        return true;
     }
 
     /// <summary>Writes what has been drawn this frame as PNG to exactly <paramref name="file"/>.</summary>

@@ -82,7 +82,7 @@ public sealed class SkiaPictureCodec : IPictureCodec
         if (data == null) return PictureResult.Failed(WriteFailedMessage);
         try
         {
-            AtomicFile.Write(target, data.AsSpan());
+            AtomicFile.Write(target, data.ToArray());
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

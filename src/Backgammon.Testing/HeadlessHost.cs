@@ -17,6 +17,8 @@ public sealed class HeadlessHost : IDisposable
     public FakePrimaryAdKit PrimaryAds { get; } = new();
     public FakeSecondaryAdKit SecondaryAds { get; } = new();
     public FakeConsentPlatform Consent { get; } = new();
+    public RecordingBrowser Browser { get; } = new();
+    public CannedWebFetcher Web { get; } = new();
 
     readonly ILogSink? replacedSink;
 
@@ -30,6 +32,9 @@ public sealed class HeadlessHost : IDisposable
             {
                 Network = Network,
                 Clipboard = new RecordingClipboard(),
+                Browser = Browser,
+                WebFetcher = Web,
+                TextMetrics = new FixedTextMetrics(),
                 PrimaryAds = PrimaryAds,
                 SecondaryAds = SecondaryAds,
                 Consent = Consent,

@@ -12,6 +12,7 @@ namespace Backgammon.Screens;
 /// overshoot while the backdrop fades in, and the close button pops in once the panel has arrived.
 /// Closing runs the same steps back, with the times of the screen's <see cref="Kind"/>, and removes the
 /// screen when the panel has shrunk (<see cref="CloseScreen"/>; screens override it for what follows).
+/// Shown, the screen is on the game's popup stack; a screen that overrides OnEnable or OnDisable calls the base.
 /// </summary>
 public abstract class PopupScreen : Behaviour
 {
@@ -28,6 +29,7 @@ public abstract class PopupScreen : Behaviour
     bool opened;
     bool closing;
     Tween? openFade;
+    Tween? closeFade;
 
     /// <summary>The canvas group over the whole screen whose alpha is animated.</summary>
     protected abstract CanvasGroup ScreenGroup { get; }
@@ -36,9 +38,21 @@ public abstract class PopupScreen : Behaviour
 
     public bool IsClosing => closing;
 
+    /// <summary>False for a screen whose creator starts the opening (<see cref="Open"/>) instead of its first activation.</summary>
+    protected virtual bool OpensWhenEnabled => true;
+
+    /// <summary>Whether closing again while closing starts the closing tweens over.</summary>
+    protected virtual bool CloseAgainRestarts => false;
+
     protected internal override void OnEnable()
     {
         Engine.Game().Popups.Push(this);
+        if (OpensWhenEnabled) Open();
+    }
+
+    /// <summary>The opening sequence, once.</summary>
+    protected void Open()
+    {
         if (opened) return;
         opened = true;
         popup.Scale = Vector3.Zero;
@@ -55,16 +69,17 @@ public abstract class PopupScreen : Behaviour
     /// <summary>The panel has arrived: the close button pops in.</summary>
     public void onAnimCompleted() => closeBtn?.ScaleTo(Vector3.One, OpenButtonSeconds, Ease.OutBack);
 
-    /// <summary>The closing sequence; a second call while closing does nothing.</summary>
+    /// <summary>The closing sequence; a second call while closing does nothing, unless the screen restarts it.</summary>
     public virtual void onCloseScreen()
     {
-        if (closing) return;
+        if (closing && !CloseAgainRestarts) return;
         closing = true;
         var c = PopupClosing.For(Kind);
         if (c.StopInputFirst) ScreenGroup.Interactable = false;
         if (c.ClickSound) GS.Inst?.PlaySFX(0);
         openFade?.Kill();
-        Tween.Value(Node, 1, 0, c.FadeSeconds, ValueUpdateAlpha);
+        closeFade?.Kill();
+        closeFade = Tween.Value(Node, 1, 0, c.FadeSeconds, ValueUpdateAlpha);
         popup.ScaleTo(new Vector3(c.PanelScale), c.PanelSeconds, Ease.InBack).OnComplete(CloseScreen);
         closeBtn?.ScaleTo(Vector3.Zero, c.ButtonSeconds, c.ButtonEase);
     }

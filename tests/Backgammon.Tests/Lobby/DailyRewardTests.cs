@@ -54,10 +54,14 @@ public class DailyRewardTests
         using var f = DueLobby();
         double before = f.Chips;
         Spin(f, 2);
+        var reward = DailyReward.Inst!;
+        // Before the video its slot waits, so the strip never reads "+ [blank] =".
+        Assert.True(reward.videoBonusWaiting.ActiveInHierarchy);
+        Assert.False(reward.watchVideoBonusCoinsBox.ActiveSelf);
         f.Click("watchvideo");
         f.Host.Rng.QueueInts(11);
         f.WatchVideo();
-        var reward = DailyReward.Inst!;
+        Assert.False(reward.videoBonusWaiting.ActiveSelf);
         Assert.Equal("2500", reward.bonusCoins.Value);
         Assert.Equal("3000", reward.TotalCoins.Value);
         Assert.True(reward.watchVideoBonusCoinsBox.ActiveSelf);
@@ -70,7 +74,7 @@ public class DailyRewardTests
         Assert.Equal(before + 3000, f.Chips);
         Assert.Contains("3000 coins added to your account.", f.Toasts.Messages);
         Assert.False(f.Lobby.dailyBonusObj.ActiveSelf);
-        Assert.Equal(Today.Date, DateText.Parse(f.Prefs.GetString("LaunchDate")).Date);
+        Assert.Equal(Today.Date, DateText.Parse(f.Prefs.GetString("LaunchDate"))!.Value.Date);
         Assert.False(TimerController.Inst!.isAbleToCollect());
     }
 
@@ -83,7 +87,7 @@ public class DailyRewardTests
         f.Settle(2);
         Assert.Equal(before, f.Chips);
         Assert.False(f.Lobby.dailyBonusObj.ActiveSelf);
-        Assert.Equal(Today.Date, DateText.Parse(f.Prefs.GetString("LaunchDate")).Date);
+        Assert.Equal(Today.Date, DateText.Parse(f.Prefs.GetString("LaunchDate"))!.Value.Date);
         Assert.DoesNotContain(f.Toasts.Messages, m => m.EndsWith("coins added to your account."));
     }
 

@@ -20,6 +20,7 @@ public sealed class Engine
     readonly List<Component> pendingAttach = new();
     readonly List<Node> pendingDestroy = new();
     int buildDepth;
+    bool changed = true;
     bool inFrame;
     bool behavioursDirty;
 
@@ -38,6 +39,9 @@ public sealed class Engine
 
     /// <summary>The game's own state for this engine, set once by the game's start; the engine never looks inside.</summary>
     public object? Context { get; set; }
+
+    /// <summary>The canvas as the window shows it, in pixels (the screen of the game); the desktop host sets it every frame.</summary>
+    public Vector2 ScreenSize { get; set; } = CanvasSize;
 
     /// <summary>Holds the current scene; replaced on every scene change.</summary>
     public Node SceneRoot { get; }
@@ -77,6 +81,23 @@ public sealed class Engine
     /// <summary>The roots in drawing order (later ones on top).</summary>
     public IReadOnlyList<Node> Roots { get; }
 
+    /// <summary>
+    /// Something that is drawn may look different since the host last drew: a node moved, turned, resized, shown,
+    /// hidden, added, removed or reordered, a widget recoloured or given a new sprite or text, a tween or particle
+    /// running, or input arrived. While it stays false a host may keep the picture it has.
+    /// </summary>
+    public bool HasChanged => changed;
+
+    public void MarkChanged() => changed = true;
+
+    /// <summary>For the host, right before it would draw: whether to draw at all. Clears the mark.</summary>
+    public bool TakeChanged()
+    {
+        bool was = changed;
+        changed = false;
+        return was;
+    }
+
     /// <summary>One frame of <paramref name="realSeconds"/>.</summary>
     public void Step(float realSeconds)
     {
@@ -84,6 +105,7 @@ public sealed class Engine
         inFrame = true;
         Clock.Advance(realSeconds);
         MainThread.Drain();
+        Services.Saving.Deliver(Services);
         // A screen made last frame starts before it can be pressed; what a press creates starts before its first Update.
         RunStarts();
         Input.Dispatch();

@@ -119,6 +119,7 @@ public sealed class Input
         if (Focused != null && !Focused.IsActiveAndEnabled) Focus(null);
         // Handlers may push more events; those wait for the next frame.
         (queue, dispatching) = (dispatching, queue);
+        if (dispatching.Count > 0) engine.MarkChanged();
         for (int i = 0; i < dispatching.Count; i++)
         {
             var e = dispatching[i];

@@ -1,11 +1,12 @@
 namespace Backgammon.Platform.Host;
 
 using Backgammon.Platform.Engine;
+using Backgammon.Platform.Web;
 
 /// <summary>
 /// The outside-world facilities the game relies on, each behind its interface. Hosts fill it in:
 /// the desktop with real ones, the headless host with recording fakes. What a host leaves unset of
-/// the in-window services (toast, dialog, share panel, vibration) is made when the engine attaches them.
+/// the in-window services (toast, dialog, share panel, vibration, web views) is made when the engine attaches them.
 /// </summary>
 public sealed class PlatformServices
 {
@@ -13,6 +14,7 @@ public sealed class PlatformServices
     IDialog? dialog;
     IShare? share;
     IVibration? vibration;
+    IWebViewFactory? webViews;
 
     public IToast Toast { get => toast ?? throw NotAttached(); set => toast = value; }
     public IDialog Dialog { get => dialog ?? throw NotAttached(); set => dialog = value; }
@@ -20,6 +22,11 @@ public sealed class PlatformServices
     public IVibration Vibration { get => vibration ?? throw NotAttached(); set => vibration = value; }
     public required INetwork Network { get; set; }
     public required IClipboard Clipboard { get; set; }
+    public required IBrowser Browser { get; set; }
+    public required IWebFetcher WebFetcher { get; set; }
+    public required ITextMetrics TextMetrics { get; set; }
+    public IWebViewFactory WebViews { get => webViews ?? throw NotAttached(); set => webViews = value; }
+    public SaveMonitor Saving { get; set; } = new();
     public Settings Settings { get; set; } = new(Path.Combine(Path.GetTempPath(), "backgammon-" + Environment.ProcessId));
     public IPrimaryAdKit? PrimaryAds { get; set; }
     public ISecondaryAdKit? SecondaryAds { get; set; }
@@ -30,6 +37,12 @@ public sealed class PlatformServices
     public IPictureLibrary? Pictures { get; set; }
     public IPictureCodec? PictureCodec { get; set; }
 
+    // Online services; a host without one gets a logged line where the game would use it.
+    public IWebClient? Web { get; set; }
+    public IAnalyticsService? Analytics { get; set; }
+    public IPushService? Push { get; set; }
+    public IDeviceInfo? Device { get; set; }
+
     /// <summary>Called once by the engine these services belong to.</summary>
     internal void Attach(Engine engine)
     {
@@ -37,6 +50,7 @@ public sealed class PlatformServices
         dialog ??= new DialogOverlay(engine);
         share ??= new SharePanel(engine);
         vibration ??= new SceneShake(engine);
+        webViews ??= new WebPanelFactory(engine);
     }
 
     static InvalidOperationException NotAttached() => new("the platform services are not attached to an engine yet");

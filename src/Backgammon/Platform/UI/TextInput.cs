@@ -12,6 +12,7 @@ public sealed class TextInput : Behaviour, IPointerDownHandler
     public const float CaretBlink = 0.5f;
 
     string text = "";
+    bool caretShown;
 
     public bool Interactable { get; set; } = true;
 
@@ -45,6 +46,13 @@ public sealed class TextInput : Behaviour, IPointerDownHandler
     }
 
     protected internal override void Awake() => ShowText();
+
+    protected internal override void Update()
+    {
+        if (CaretVisible == caretShown) return;
+        caretShown = !caretShown;
+        MarkChanged();
+    }
 
     protected internal override void OnDisable()
     {
