@@ -27,6 +27,9 @@ public sealed class AlertUI : PopupScreen
 
     public Node OkBtn = null!, CancleBtn = null!, YesBtn = null!, SignIn = null!, GCancleBtn = null!, WatchAd = null!, WatchAd1 = null!;
 
+    /// <summary>The answers to the lobby's offer of a match that was cut short.</summary>
+    public Node ResumeBtn = null!, ForfeitBtn = null!;
+
     protected internal override void Awake() => Inst = this;
 
     protected internal override void OnDestroy()
@@ -89,6 +92,14 @@ public sealed class AlertUI : PopupScreen
             case "unlockWatch":
                 if (Dashboard.Inst is { } dashboard) DailyReward.OfferVideo(dashboard.unlockGameModes);
                 else ToastHelper.ShowToast(NoVideoMessage, 2);
+                onCloseScreen();
+                break;
+            case "resume":
+                Dashboard.Inst?.ResumeInterrupted();
+                onCloseScreen();
+                break;
+            case "forfeit":
+                Dashboard.Inst?.ForfeitInterrupted();
                 onCloseScreen();
                 break;
             case "watchAd":
