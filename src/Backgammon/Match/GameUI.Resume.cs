@@ -8,10 +8,12 @@ namespace Backgammon.Match;
 // position, dice, undo records and record, and the same dice to come.
 public partial class GameUI
 {
-    /// <summary>Saves the match as it stands: <paramref name="next"/> says what it does next.</summary>
-    public void SaveProgress(SavedMatch.Step next, CheckerType thrower = CheckerType.User)
+    /// <summary>Saves the match as it stands: <paramref name="next"/> says what it does next (a throw: the turn of GS._type ended).</summary>
+    public void SaveProgress(SavedMatch.Step next)
     {
-        if (recordSaved) return;
+        var model = PlayingScript.Inst!.Model;
+        // A decided match is settled and recorded next; if that is cut short, the move that decided it is played again.
+        if (recordSaved || model.HasWon(CheckerType.User) || model.HasWon(CheckerType.Opponent)) return;
         var gs = GS.Inst!;
         var saved = new SavedMatch
         {
@@ -25,9 +27,14 @@ public partial class GameUI
             Phrase = fairDice.Phrase,
             DiceDrawn = fairDice.Thrown,
             Next = next,
-            Thrower = thrower,
         };
-        saved.Model.CopyFrom(PlayingScript.Inst!.Model);
+        saved.Model.CopyFrom(model);
+        // A throw is saved as a turn ends: the other side throws next, and nothing can be taken back.
+        if (next == SavedMatch.Step.Throw)
+        {
+            saved.Model.SideToMove = 1 - gs._type;
+            saved.Model.ClearUndo();
+        }
         saved.Turns.AddRange(matchRecord.Turns);
         Engine.Game().SavedMatch.Save(saved);
     }
@@ -67,14 +74,14 @@ public partial class GameUI
         {
             case SavedMatch.Step.Opening:
                 return;
-            case SavedMatch.Step.Throw:
-                gs._type = saved.Thrower;
-                board.Model.SideToMove = saved.Thrower;
-                SetTurnUIData();
-                return;
         }
         var model = board.Model;
         gs._type = model.SideToMove;
+        if (saved.Next == SavedMatch.Step.Throw)
+        {
+            SetTurnUIData();
+            return;
+        }
         userTurn?.SetActive(gs._type == CheckerType.User);
         oppTurn?.SetActive(gs._type == CheckerType.Opponent);
         ShowThrow(gs._type, model.Thrown1, model.Thrown2);

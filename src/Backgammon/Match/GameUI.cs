@@ -78,9 +78,8 @@ public sealed partial class GameUI : Behaviour
 
     protected internal override void OnDestroy()
     {
-        // A match left before its end is recorded as abandoned; a decided one was saved already. Closing the
-        // window destroys nothing, so a match cut short that way stays saved and is offered at the next launch.
-        SaveRecord("abandoned");
+        // Only the result and the leave alert settle a match; one torn down any other way (the window
+        // closed, the game stopped) stays saved and is offered at the next launch.
         if (Inst == this) Inst = null;
     }
 

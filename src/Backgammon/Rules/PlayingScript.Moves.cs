@@ -152,7 +152,7 @@ public partial class PlayingScript
         }
         else
         {
-            GameUI.Inst!.SaveProgress(SavedMatch.Step.Throw, 1 - gs._type);
+            GameUI.Inst!.SaveProgress(SavedMatch.Step.Throw);
             Invoke(passTurn, gs.RandomNumber(0.5f, 1f));
         }
     }

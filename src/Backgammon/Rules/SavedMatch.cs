@@ -17,7 +17,7 @@ public sealed class SavedMatch
     const string DateFormat = "yyyy-MM-ddTHH:mm:ss";
     const int MaxDiceDrawn = 100_000;
 
-    /// <summary>What the match does next: the opening throw, the side to move plays its dice left, or a side throws.</summary>
+    /// <summary>What the match does next: the opening throw, or the side to move plays its dice left, or it throws.</summary>
     public enum Step { Opening, Play, Throw }
 
     public DateTime Date;
@@ -30,9 +30,6 @@ public sealed class SavedMatch
     public string Phrase = "";
     public int DiceDrawn;
     public Step Next;
-
-    /// <summary>With <see cref="Step.Throw"/>: the side that throws.</summary>
-    public CheckerType Thrower;
 
     public MatchModel Model = new();
     public readonly List<MatchRecord.Turn> Turns = new();
@@ -54,7 +51,7 @@ public sealed class SavedMatch
         {
             Step.Opening => "opening",
             Step.Play => "play",
-            _ => "throw " + Side(Thrower),
+            _ => "throw",
         });
         Line("model", Model.ToString());
         foreach (var turn in Turns)
@@ -119,8 +116,7 @@ public sealed class SavedMatch
         {
             case "opening": s.Next = Step.Opening; break;
             case "play": s.Next = Step.Play; break;
-            case "throw u": s.Next = Step.Throw; s.Thrower = CheckerType.User; break;
-            case "throw o": s.Next = Step.Throw; s.Thrower = CheckerType.Opponent; break;
+            case "throw": s.Next = Step.Throw; break;
             default: return "what comes next is not opening, play or throw";
         }
         if (!MatchModel.TryParse(v[9], out s.Model)) return "the position is not a match position";

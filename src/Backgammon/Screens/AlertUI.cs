@@ -1,5 +1,6 @@
 using Backgammon.Ads;
 using Backgammon.Lobby;
+using Backgammon.Match;
 using Backgammon.Platform;
 using Backgammon.Platform.UI;
 using Backgammon.Scenes;
@@ -75,6 +76,7 @@ public sealed class AlertUI : PopupScreen
                 // The alert stays until the scene changes; a second press must not count or leave again.
                 if (leaving) break;
                 leaving = true;
+                GameUI.Inst?.SaveRecord("abandoned");
                 gs?.submitTrackingQuery(["game_left_midway"]);
                 AdsManager.Inst?.showInterstitialAd();
                 Engine.Game().Navigation.GoTo(this, GameApp.DashboardScene);
