@@ -124,7 +124,8 @@ public sealed class Dashboard : Behaviour
         }
         game.SavedMatch.Interrupted = saved;
         var alert = GS.Inst!.alertPrefeb!.Instantiate<AlertUI>(Node);
-        string table = GS.TableNames[saved.Table];
+        // The lobby's table cards show the names capitalised.
+        string table = char.ToUpperInvariant(GS.TableNames[saved.Table][0]) + GS.TableNames[saved.Table][1..];
         alert.Show(ResumeTitle, string.Format(System.Globalization.CultureInfo.InvariantCulture, ResumeMessage, table, GS.FormatNumber(saved.Stake)),
             alert.ResumeBtn, alert.ForfeitBtn);
     }
