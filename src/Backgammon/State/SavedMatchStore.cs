@@ -34,7 +34,8 @@ public sealed class SavedMatchStore
     {
         var path = FilePath;
         var bytes = Encoding.UTF8.GetBytes(match.ToText());
-        Queue(true, () => engine.Services.Saving.TryWrite(path, bytes));
+        // The seed of a running match fixes every die to come: only the player's own account may read it.
+        Queue(true, () => engine.Services.Saving.TryWrite(path, bytes, ownerOnly: true));
     }
 
     /// <summary>Writes the record of a match that ended, then forgets its saved state.</summary>

@@ -53,6 +53,8 @@ public sealed class ResumeTests(ITestOutputHelper output)
             snapshots.Add(saved);
         }
         Snapshot();
+        // The seed fixes every die to come: the file is the player's alone.
+        if (!OperatingSystem.IsWindows()) Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(SavedPath(fx)));
         PlayToTheEnd(fx, Snapshot);
         string record = OneRecord(fx);
         Assert.False(File.Exists(SavedPath(fx)), "a decided match leaves no saved match behind");
