@@ -39,9 +39,13 @@ public partial class GameUI
         Engine.Game().SavedMatch.Save(saved);
     }
 
+    /// <summary>This screen took up a match that was cut short; it was counted when it began.</summary>
+    public bool Resumed { get; private set; }
+
     /// <summary>The first part of taking a match up: its dice, record and seats, before the board exists.</summary>
     void StartResumed(SavedMatch saved)
     {
+        Resumed = true;
         fairDice = new FairDice(Convert.FromHexString(saved.SeedHex), saved.Phrase, saved.DiceDrawn);
         SetBoardData(saved.RobotId);
         matchRecord.Date = saved.Date;

@@ -69,7 +69,7 @@ public partial class PlayingScript : Behaviour
     {
         SetBoard();
         SetGameData();
-        Lobby.QuestManager.Inst?.UpdateQuest(Lobby.QuestType.PlayGame, 1);
+        if (GameUI.Inst is not { Resumed: true }) Lobby.QuestManager.Inst?.UpdateQuest(Lobby.QuestType.PlayGame, 1);
     }
 
     protected internal override void OnEnable() => AdsManager.Inst?.PRIMARY_ShowBanner(AdPosition.Bottom);

@@ -78,6 +78,7 @@ public sealed class ResumeScenario : IDisposable
             Assert.True(f.Gs.isAble, "the player's turn goes on");
             Assert.True(f.CanClick("userundo"), "the move before the cut can be taken back");
             Assert.Equal((29000, 1), (f.Chips, f.Gs.myProfile.totalplayed));
+            Assert.Equal(1, QuestManager.Inst!.Quests.Find(q => q.questType == QuestType.PlayGame)!.AchievedValue);
 
             // Left through the leave alert, the match is settled as abandoned and not offered again.
             f.Click("back");
