@@ -234,8 +234,7 @@ public sealed class Dashboard : Behaviour
                 OpenTemplate(GS.Inst?.moregameUI, str);
                 break;
             case "rule":
-                // The web rules page needs the web view; without one the built-in rules screen explains the game.
-                OpenTemplate(GS.Inst?.WebViewPrefeb ?? GS.Inst?.RulesPrefeb, str);
+                OpenTemplate(GS.Inst?.RulesPrefeb, str);
                 break;
             case "rate":
                 // The store's review flow has no desktop layer yet.

@@ -58,6 +58,8 @@ public static class SplashScene
         gs.FeedbackPrefeb = LobbyPopups.Feedback;
         gs.RulesPrefeb = RulesPopupBuilder.Rules;
         gs.SettingPrefeb = SettingPopupBuilder.Setting;
+        gs.WebViewPrefeb = WebPopupBuilder.WebView;
+        gs.moregameUI = MoreGamesPopupBuilder.MoreGames;
         gs.WinPrefeb = WinPopupBuilder.Create();
     }
 }

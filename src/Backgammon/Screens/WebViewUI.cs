@@ -11,7 +11,7 @@ namespace Backgammon.Screens;
 /// embedded web view, which fills the screen from one ninth of its height down. Pages: the privacy policy,
 /// the game rules and the more-games page.
 /// </summary>
-public sealed class WebViewUI : PopupScreen
+public sealed class WebViewUI : PopupScreen, IOwnsBackKey
 {
     public static WebViewUI? Inst { get; private set; }
 
@@ -46,6 +46,23 @@ public sealed class WebViewUI : PopupScreen
         // Removed with its parent (a scene change) the view must go too: it is drawn above everything.
         DestroyView();
         if (Inst == this) Inst = null;
+    }
+
+    public const string PrivacyTitle = "Privacy Policy";
+    public const string RulesTitle = "Backgammon Game Rules";
+
+    /// <summary>Makes the screen under <paramref name="parent"/> and opens <paramref name="url"/> in it; null (logged) without the template.</summary>
+    public static WebViewUI? Open(Node parent, string title, string url)
+    {
+        var template = GS.Inst?.WebViewPrefeb;
+        if (template == null)
+        {
+            Log.Error("the web view screen is missing; " + WebAddress.ForLog(url) + " is not shown");
+            return null;
+        }
+        var screen = template.Instantiate<WebViewUI>(parent);
+        screen.init(title, url);
+        return screen;
     }
 
     /// <summary>Opens the screen with <paramref name="titleVal"/> in the title band and shows the page at <paramref name="URL"/>.</summary>
@@ -88,8 +105,8 @@ public sealed class WebViewUI : PopupScreen
 
     protected internal override void Update()
     {
-        // Only the panel is ever scaled, so the root stays at full scale and Escape always closes.
-        if (Engine.Input.BackPressed && Node.Scale.X == 1) closeWebView();
+        // Only the panel is ever scaled, so the root stays at full scale and Escape closes whenever this screen is on top.
+        if (Engine.Input.BackPressed && Node.Scale.X == 1 && Engine.Game().Popups.Top == this) closeWebView();
     }
 
     public void OnButtonClick(string id)
