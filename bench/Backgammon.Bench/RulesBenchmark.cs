@@ -1,4 +1,3 @@
-using Backgammon.Match;
 using Backgammon.Platform;
 using Backgammon.Rules;
 using Backgammon.Scenes;
@@ -7,9 +6,9 @@ using Backgammon.State;
 namespace Backgammon.Bench;
 
 /// <summary>
-/// The robot's move search and the move check over random positions of the real board (some with checkers
-/// on the bars or in the trays, some with every robot checker home), and a frame of the Playing scene at rest.
-/// Positions are switched by rewriting the 30 records; that cost is measured alone and taken off.
+/// The robot's move search and the move check over random match positions (some with checkers on the bars
+/// or in the trays, some with every robot checker home), and a frame of the Playing scene at rest.
+/// Positions are switched by copying a model; that cost is measured alone and taken off.
 /// </summary>
 public sealed class RulesBenchmark : IBenchmark
 {
@@ -32,25 +31,22 @@ public sealed class RulesBenchmark : IBenchmark
         host.Engine.Tweens.FinishAll();
         var frame = FrameMeter.Measure(host.Frame, 500, 5_000);
 
-        var board = PlayingScript.Inst!;
-        var dice = GameUI.Inst!.diceValueList;
         var random = new Random(11);
-        var positions = new int[Positions][];
-        var rolls = new int[Positions][];
+        var positions = new MatchModel[Positions];
         for (int i = 0; i < Positions; i++)
         {
-            positions[i] = RandomPosition(random, board.checkersCellList);
+            var position = new MatchModel();
+            position.Place(RandomLayout(random));
             int a = random.Next(1, 7), b = random.Next(1, 7);
-            rolls[i] = a == b ? [a, a, a, a] : [a, b];
+            position.Throw(a, b);
+            positions[i] = position;
         }
 
+        var model = new MatchModel();
         int n = 0;
         void Apply()
         {
-            var slots = positions[n];
-            for (int k = 0; k < slots.Length; k++) board.checkersCellList[k].checker.CheckerIndex = slots[k];
-            dice.Clear();
-            dice.AddRange(rolls[n]);
+            model.CopyFrom(positions[n]);
             n = (n + 1) % Positions;
         }
 
@@ -59,42 +55,45 @@ public sealed class RulesBenchmark : IBenchmark
         var search = FrameMeter.Measure(() =>
         {
             Apply();
-            sink += board.FindSmartIndex(dice)[0];
+            sink += MoveRules.FindSmartIndex(model, CheckerType.Opponent, model.DiceLeft).Source;
         }, Warmup, Calls);
         var check = FrameMeter.Measure(() =>
         {
             Apply();
-            var piece = board.checkersCellList[n % 30];
-            int from = piece.checker.CheckerIndex;
-            int die = dice[0];
-            int to = piece.checker.CheckerType == CheckerType.User ? Math.Max(from - die, 0) : Math.Min(from + die, 23);
-            sink += (int)board.CheckersMove(true, piece, from, to, die);
+            int k = n % MatchModel.CheckerCount;
+            var side = MatchModel.SideOf(k);
+            int from = model.SlotOf(k);
+            int die = model.DieLeft(0);
+            int to = side == CheckerType.User ? Math.Max(from - die, 0) : Math.Min(from + die, 23);
+            sink += (int)MoveRules.Classify(model, side, to);
         }, Warmup, Calls);
 
         output.WriteLine($"position switch:     {apply.NanosecondsPerCall,8:F0} ns  {apply.BytesPerCall,6:F1} bytes/call");
         output.WriteLine($"FindSmartIndex:      {search.NanosecondsPerCall - apply.NanosecondsPerCall,8:F0} ns  {search.BytesPerCall - apply.BytesPerCall,6:F1} bytes/call");
-        output.WriteLine($"CheckersMove check:  {check.NanosecondsPerCall - apply.NanosecondsPerCall,8:F0} ns  {check.BytesPerCall - apply.BytesPerCall,6:F1} bytes/call");
+        output.WriteLine($"move check:          {check.NanosecondsPerCall - apply.NanosecondsPerCall,8:F0} ns  {check.BytesPerCall - apply.BytesPerCall,6:F1} bytes/call");
         output.WriteLine($"Playing frame:       {frame.NanosecondsPerCall,8:F0} ns  {frame.BytesPerCall,6:F1} bytes/frame  ({Positions} positions, checksum {sink})");
     }
 
-    /// <summary>Slots for the 30 records: each side's 15 spread over bar, tray and points no other side holds.</summary>
-    static int[] RandomPosition(Random random, List<CheckerCell> cells)
+    /// <summary>A layout for the 30 checkers: each side's 15 spread over bar, tray and points no other side holds.</summary>
+    static string RandomLayout(Random random)
     {
         var owner = new int[24];
         Array.Fill(owner, -1);
-        var slots = new int[cells.Count];
+        var sides = new[] { new List<int>(), new List<int>() };
         bool robotHome = random.Next(4) == 0;
-        for (int k = 0; k < cells.Count; k++)
+        for (int k = 0; k < MatchModel.CheckerCount; k++)
         {
-            var side = cells[k].checker.CheckerType;
+            var side = MatchModel.SideOf(k);
             int roll = random.Next(20);
-            if (roll == 0 && !robotHome) slots[k] = side == CheckerType.User ? PlayingScript.UserBar : PlayingScript.OpponentBar;
-            else if (roll < 3) slots[k] = side == CheckerType.User ? PlayingScript.UserTray : PlayingScript.OpponentTray;
-            else if (!robotHome) slots[k] = FreePoint(random, owner, (int)side, 0, 24);
+            int slot;
+            if (roll == 0 && !robotHome) slot = MatchModel.BarOf(side);
+            else if (roll < 3) slot = MatchModel.TrayOf(side);
+            else if (!robotHome) slot = FreePoint(random, owner, (int)side, 0, 24);
             // The robot's home is kept free of User checkers so it always has room there.
-            else slots[k] = side == CheckerType.User ? FreePoint(random, owner, 0, 0, 18) : FreePoint(random, owner, 1, 18, 24);
+            else slot = side == CheckerType.User ? FreePoint(random, owner, 0, 0, 18) : FreePoint(random, owner, 1, 18, 24);
+            sides[(int)side].Add(slot);
         }
-        return slots;
+        return "u:" + string.Join(",", sides[0]) + " o:" + string.Join(",", sides[1]);
     }
 
     static int FreePoint(Random random, int[] owner, int side, int from, int to)

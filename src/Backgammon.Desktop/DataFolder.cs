@@ -33,12 +33,14 @@ public static class DataFolder
     }
 
     /// <summary>
-    /// Resolves and creates the folder and makes it <see cref="Path"/>. A folder that cannot be created
-    /// is a logged error and a fresh folder under the system's temporary folder instead, so the game still runs.
+    /// Resolves and creates the folder and makes it <see cref="Path"/>; null with an <paramref name="error"/>
+    /// for the player when it cannot be made (the path is a file or lies under one, or may not be created).
+    /// No stand-in folder is used: progress kept anywhere else would be lost at the next launch.
     /// </summary>
-    public static string Prepare(string? option)
+    public static string? Prepare(string? option, out string error)
     {
         var wanted = Resolve(option, Environment.GetEnvironmentVariable, HomeFolder);
+        error = "";
         try
         {
             Directory.CreateDirectory(wanted);
@@ -46,9 +48,18 @@ public static class DataFolder
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            var fallback = Directory.CreateTempSubdirectory("backgammon-").FullName;
-            Log.Error($"data folder {wanted} unusable ({e.Message}); using {fallback}");
-            return Path = fallback;
+            var file = FileOnPath(wanted);
+            var reason = file == wanted ? "it is a file" : file != null ? file + " is a file" : AtomicFile.Reason(e);
+            error = $"data folder {wanted} cannot be used ({reason}); choose another with --data-dir or {EnvironmentVariable}";
+            return null;
         }
+    }
+
+    /// <summary><paramref name="path"/> or the nearest folder above it that is a file, or null.</summary>
+    static string? FileOnPath(string path)
+    {
+        for (var p = path; !string.IsNullOrEmpty(p); p = System.IO.Path.GetDirectoryName(p))
+            if (File.Exists(p)) return p;
+        return null;
     }
 }

@@ -22,7 +22,13 @@ sealed unsafe class DesktopHost(CommandLine options)
 
     public int Run()
     {
-        var dataDir = DataFolder.Prepare(options.DataDir);
+        var dataDir = DataFolder.Prepare(options.DataDir, out var folderError);
+        var noDisplay = DisplayCheck.Problem(Environment.GetEnvironmentVariable);
+        if (dataDir == null || noDisplay != null)
+        {
+            Console.Error.WriteLine("ERROR " + (dataDir == null ? folderError : noDisplay));
+            return 1;
+        }
         using var log = new FileLog(Path.Combine(dataDir, LogFileName), Console.Error);
         Log.Sink = log;
         try
@@ -70,9 +76,11 @@ sealed unsafe class DesktopHost(CommandLine options)
         }
 
         var renderer = new Renderer(resources);
-        var preferences = new FilePreferences(DataFolder.Path);
-        var engine = new Engine(new Rng(options.Seed ?? Environment.TickCount), resources, preferences, audio,
-            DesktopServices.Create(DataFolder.Path, renderer.Fonts));
+        var saving = new SaveMonitor();
+        var preferences = new FilePreferences(DataFolder.Path, saving);
+        var services = DesktopServices.Create(DataFolder.Path, renderer.Fonts);
+        services.Saving = saving;
+        var engine = new Engine(new Rng(options.Seed ?? Environment.TickCount), resources, preferences, audio, services);
         bool ok = true;
         try
         {
@@ -84,6 +92,7 @@ sealed unsafe class DesktopHost(CommandLine options)
             engine.Quit();
             // The game saves on quit; the store writes in the background, so wait for it.
             preferences.Flush();
+            (engine.Services.Analytics as IDisposable)?.Dispose();
             renderer.Dispose();
             if (device != null)
             {
@@ -106,7 +115,7 @@ sealed unsafe class DesktopHost(CommandLine options)
         Raylib.UnloadImage(image);
     }
 
-    /// <summary>Runs frames until the window closes or the scripted run ends; false when its screenshot failed.</summary>
+    /// <summary>Runs frames until the window closes or the scripted run ends; false when its screenshot or a scripted click failed.</summary>
     bool Loop(Engine engine, Renderer renderer, RaylibAudio? audio)
     {
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
@@ -114,7 +123,7 @@ sealed unsafe class DesktopHost(CommandLine options)
         var input = new InputPump();
         var clicks = options.Clicks.OrderBy(c => c.Seconds).ToArray();
         int nextClick = 0;
-        bool paused = false, everFocused = false;
+        bool paused = false, everFocused = false, clicksMissed = false;
         while (!Raylib.WindowShouldClose() && !stopRequested)
         {
             var box = new Letterbox(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), Engine.CanvasSize);
@@ -125,7 +134,7 @@ sealed unsafe class DesktopHost(CommandLine options)
             engine.Step(MathF.Min(Raylib.GetFrameTime(), MaxFrameSeconds));
 
             double now = engine.Clock.RealTime;
-            while (nextClick < clicks.Length && clicks[nextClick].Seconds <= now) Click(engine, clicks[nextClick++].Id, now);
+            while (nextClick < clicks.Length && clicks[nextClick].Seconds <= now) clicksMissed |= !Click(engine, clicks[nextClick++].Id, now);
 
             Raylib.BeginDrawing();
             renderer.Draw(engine, box);
@@ -133,7 +142,9 @@ sealed unsafe class DesktopHost(CommandLine options)
             {
                 bool saved = options.Screenshot == null || SaveScreenshot(options.Screenshot);
                 Raylib.EndDrawing();
-                return saved;
+                // A scripted run whose presses did not all land has not shown what it was asked to.
+                if (clicksMissed) Log.Error("scripted run ends with a failure: a scripted click found no button");
+                return saved && !clicksMissed;
             }
             Raylib.EndDrawing();
         }
@@ -146,10 +157,16 @@ sealed unsafe class DesktopHost(CommandLine options)
         stopRequested = true;
     }
 
-    static void Click(Engine engine, string id, double now)
+    /// <summary>Presses the button <paramref name="id"/>; false (logged) when there is none.</summary>
+    static bool Click(Engine engine, string id, double now)
     {
-        if (UiDriver.Click(engine, id)) Log.Info($"scripted click on '{id}' at {now:0.00} s");
-        else Log.Error($"scripted click: no button '{id}' to press at {now:0.00} s");
+        if (UiDriver.Click(engine, id))
+        {
+            Log.Info($"scripted click on '{id}' at {now:0.00} s");
+            return true;
+        }
+        Log.Error($"scripted click: no button '{id}' to press at {now:0.00} s");
+        return false;
     }
 
     /// <summary>Minimised, or unfocused after having had the focus (a window under a bare X server never gets it), pauses the game.</summary>

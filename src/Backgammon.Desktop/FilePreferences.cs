@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Globalization;
 using System.Text.Json;
 
@@ -8,14 +7,15 @@ namespace Backgammon.Desktop;
 /// The desktop preference store: one JSON object in the data folder, ints as JSON numbers and strings as
 /// JSON strings. <see cref="Save"/> hands a snapshot to a background writer that keeps only the newest
 /// one of a burst and replaces the file atomically (temporary file, flushed to disk, renamed over the
-/// old one), so a crash leaves the old or the new state. The host calls <see cref="Flush"/> on quit.
+/// old one), so a crash leaves the old or the new state. A failed write is reported to the
+/// <see cref="SaveMonitor"/> and tried again with the next save. The host calls <see cref="Flush"/> on quit.
 /// </summary>
 public sealed class FilePreferences : MemoryPreferences, IDisposable
 {
     public const string FileName = "prefs.json";
 
     readonly object gate = new();
-    readonly ConcurrentQueue<string> writeErrors = new();
+    readonly SaveMonitor saving;
     Dictionary<string, object>? pending;
     bool writing;
     Task writer = Task.CompletedTask;
@@ -26,9 +26,13 @@ public sealed class FilePreferences : MemoryPreferences, IDisposable
     /// <summary>Snapshots written to disk so far; tests and benchmarks read it.</summary>
     public int WriteCount => Volatile.Read(ref writeCount);
 
-    /// <summary>Reads the store of <paramref name="folder"/>; an unreadable file is moved aside and the store starts empty.</summary>
-    public FilePreferences(string folder)
+    /// <summary>
+    /// Reads the store of <paramref name="folder"/>; an unreadable file is moved aside and the store starts
+    /// empty, and values of a kind the store does not hold are kept in a file beside it before they go.
+    /// </summary>
+    public FilePreferences(string folder, SaveMonitor? saving = null)
     {
+        this.saving = saving ?? new SaveMonitor();
         FilePath = Path.Combine(folder, FileName);
         try { Directory.CreateDirectory(folder); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -42,14 +46,23 @@ public sealed class FilePreferences : MemoryPreferences, IDisposable
     {
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(FilePath));
+            var bytes = File.ReadAllBytes(FilePath);
+            // Editors on some systems start a UTF-8 file with a byte-order mark; the JSON after it is what counts.
+            int start = bytes.AsSpan().StartsWith(Utf8Bom) ? Utf8Bom.Length : 0;
+            using var doc = JsonDocument.Parse(bytes.AsMemory(start));
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the top level is not an object");
+            var dropped = new Dictionary<string, JsonElement>();
             foreach (var p in doc.RootElement.EnumerateObject())
             {
                 if (p.Value.ValueKind == JsonValueKind.String) Values[p.Name] = p.Value.GetString()!;
                 else if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out int i)) Values[p.Name] = i;
-                else Log.Error($"preference '{p.Name}' in {FilePath} is neither a whole number nor text; it is dropped");
+                else
+                {
+                    Log.Error($"preference '{p.Name}' in {FilePath} is neither a whole number nor text; it is dropped");
+                    dropped[p.Name] = p.Value.Clone();
+                }
             }
+            if (dropped.Count > 0) KeepDropped(dropped);
         }
         catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
         {
@@ -58,11 +71,28 @@ public sealed class FilePreferences : MemoryPreferences, IDisposable
         }
     }
 
-    void MoveAside(string reason)
+    static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
+
+    /// <summary>Writes the values that were dropped to a file beside the store, so nothing is lost before the next save.</summary>
+    void KeepDropped(Dictionary<string, JsonElement> dropped)
+    {
+        var file = FreeName(FilePath + ".dropped-");
+        if (saving.TryWrite(file, stream => JsonSerializer.Serialize(stream, dropped)))
+            Log.Error($"the dropped preferences were copied to {file}");
+    }
+
+    /// <summary>A name starting with <paramref name="prefix"/> and the time that no file has yet.</summary>
+    static string FreeName(string prefix)
     {
         var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var aside = FilePath + ".corrupt-" + stamp;
-        for (int n = 2; File.Exists(aside); n++) aside = FilePath + ".corrupt-" + stamp + "-" + n;
+        var name = prefix + stamp;
+        for (int n = 2; File.Exists(name); n++) name = prefix + stamp + "-" + n;
+        return name;
+    }
+
+    void MoveAside(string reason)
+    {
+        var aside = FreeName(FilePath + ".corrupt-");
         try
         {
             File.Move(FilePath, aside);
@@ -78,7 +108,6 @@ public sealed class FilePreferences : MemoryPreferences, IDisposable
     public override void Save()
     {
         base.Save();
-        ReportWriteErrors();
         var snapshot = new Dictionary<string, object>(Values);
         lock (gate)
         {
@@ -95,7 +124,6 @@ public sealed class FilePreferences : MemoryPreferences, IDisposable
         Task running;
         lock (gate) running = writer;
         running.Wait();
-        ReportWriteErrors();
     }
 
     public void Dispose() => Flush();
@@ -121,36 +149,19 @@ public sealed class FilePreferences : MemoryPreferences, IDisposable
 
     void Write(Dictionary<string, object> snapshot)
     {
-        var temp = FilePath + ".tmp";
-        try
-        {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                using (var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
-                {
-                    json.WriteStartObject();
-                    foreach (var (key, value) in snapshot)
-                    {
-                        if (value is int i) json.WriteNumber(key, i);
-                        else json.WriteString(key, (string)value);
-                    }
-                    json.WriteEndObject();
-                }
-                stream.Flush(true);
-            }
-            File.Move(temp, FilePath, true);
-            Interlocked.Increment(ref writeCount);
-        }
-        catch (Exception ex)
-        {
-            // The writer must outlive any failure (a full disk, text that cannot be encoded): the old file
-            // stays as it was and the line is logged from the main thread at the next save or flush.
-            writeErrors.Enqueue($"writing the preference store {FilePath} failed: {ex.Message}");
-        }
+        // A failure (a full disk, a read-only folder) leaves the old file as it was; the monitor tells the player.
+        if (saving.TryWrite(FilePath, stream => WriteJson(stream, snapshot))) Interlocked.Increment(ref writeCount);
     }
 
-    void ReportWriteErrors()
+    static void WriteJson(Stream stream, Dictionary<string, object> snapshot)
     {
-        while (writeErrors.TryDequeue(out var line)) Log.Error(line);
+        using var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+        json.WriteStartObject();
+        foreach (var (key, value) in snapshot)
+        {
+            if (value is int i) json.WriteNumber(key, i);
+            else json.WriteString(key, (string)value);
+        }
+        json.WriteEndObject();
     }
 }

@@ -3,6 +3,7 @@ using Backgammon.Platform;
 using Backgammon.Platform.UI;
 using Backgammon.Scenes;
 using Backgammon.Screens;
+using Backgammon.Services;
 using Backgammon.State;
 
 namespace Backgammon.Lobby;
@@ -49,6 +50,7 @@ public sealed class Dashboard : Behaviour
 
     public int _modeUnlock = -1;
     public bool isAble;
+    /// <summary>The lobby's children right after it started; whether a popup is open is the popup stack's to say.</summary>
     public int loadChildCount;
     public bool isShow;
     public Rgba temp = Rgba.White;
@@ -72,6 +74,7 @@ public sealed class Dashboard : Behaviour
         var gs = GS.Inst;
         if (gs == null || gs.isFromSplash)
         {
+            AnalyticsManager.FreshInstalls(Prefs.GetInt(PlayGamesKey, 0) != 1);
             FirstVisit();
             if (isAble)
             {
@@ -119,7 +122,11 @@ public sealed class Dashboard : Behaviour
         int a = Rng.Range(0, 100);
         if (a < 10)
         {
-            if (!Prefs.HasKey(TimerController.RateKey)) GS.Inst!.rateUsPrefeb!.Instantiate(Node);
+            if (!Prefs.HasKey(TimerController.RateKey))
+            {
+                GS.Inst!.AnalyticsCustomeEvents("RateUs");
+                GS.Inst!.rateUsPrefeb!.Instantiate(Node);
+            }
         }
         else if (a <= 60)
         {
@@ -139,7 +146,8 @@ public sealed class Dashboard : Behaviour
         var gs = GS.Inst;
         if (gs != null)
         {
-            userNametxt.Value = gs.myProfile.UserName;
+            // Whoever set the name, the header shows it as one line that fits.
+            userNametxt.Value = PlayerName.Clean(gs.myProfile.UserName, "");
             if (gs.profilePic != null) ProfilePic.Sprite = gs.profilePic;
         }
         UpdateQuestNotification();
@@ -193,7 +201,9 @@ public sealed class Dashboard : Behaviour
             return;
         }
         gs.betAmount = amount;
-        gs.myProfile.totalplayed++;
+        gs.myProfile.totalplayed = StoredValues.Increment(gs.myProfile.totalplayed);
+        gs.submitTrackingQuery(["P2P", "no_of_games_played"]);
+        gs.AnalyticsBoardEvents("Board_" + gs._board.ToString(System.Globalization.CultureInfo.InvariantCulture), amount);
         gs.Game.Navigation.GoTo(this, GameApp.PlayingScene);
     }
 
@@ -209,6 +219,7 @@ public sealed class Dashboard : Behaviour
     public void OnBtnClick(string str)
     {
         GS.Inst?.PlaySFX(0);
+        GS.Inst?.AnalyticsCustomeEvents(str.ToUpperInvariant());
         switch (str)
         {
             case "freecoins":
@@ -231,7 +242,7 @@ public sealed class Dashboard : Behaviour
                 Share();
                 break;
             case "moregame":
-                OpenTemplate(GS.Inst?.moregameUI, str);
+                GS.Inst?.OpenMoreGames(Node);
                 break;
             case "rule":
                 OpenTemplate(GS.Inst?.RulesPrefeb, str);

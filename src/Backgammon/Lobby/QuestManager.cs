@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Backgammon.Platform;
+using Backgammon.State;
 
 namespace Backgammon.Lobby;
 
@@ -67,35 +68,84 @@ public sealed class QuestManager : Behaviour
             SaveData();
             return;
         }
-        var stored = Parse(prefs.GetString(QuestKey));
-        if (stored == null)
-        {
-            Quests = DefaultQuests();
-            SaveData();
-            return;
-        }
-        Quests = stored;
+        var text = prefs.GetString(QuestKey);
+        var stored = Parse(text, out bool damaged);
+        if (damaged) StoreBackup.Keep(Engine, QuestKey, text, "the damaged quest list");
+        Quests = stored ?? DefaultQuests();
+        if (damaged) SaveData();
     }
 
-    /// <summary>The stored list as it stands, or null (logged) when the text cannot be read.</summary>
-    static List<Quest>? Parse(string text)
+    /// <summary>
+    /// The stored list as it stands, row by row: a row that does not read as a quest gives way to the quest of
+    /// the same place in the table of a fresh install, and counts out of range are brought back into it.
+    /// Null when the text holds no list at all. <paramref name="damaged"/> says whether anything was changed (logged).
+    /// </summary>
+    static List<Quest>? Parse(string text, out bool damaged)
     {
-        QuestData? data;
-        try { data = JsonSerializer.Deserialize<QuestData>(text, Json); }
+        damaged = true;
+        JsonElement rows;
+        try
+        {
+            using var doc = JsonDocument.Parse(text);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty(nameof(QuestData.Quests), out rows) ||
+                rows.ValueKind != JsonValueKind.Array)
+            {
+                Log.Error("stored quests have no quest list, starting a new quest list");
+                return null;
+            }
+            rows = rows.Clone();
+        }
         catch (JsonException ex)
         {
             Log.Error($"stored quests are unreadable, starting a new quest list: {ex.Message}");
             return null;
         }
-        if (data?.Quests == null)
+        damaged = false;
+        var defaults = DefaultQuests();
+        var quests = new List<Quest>(rows.GetArrayLength());
+        int index = 0;
+        foreach (var row in rows.EnumerateArray())
         {
-            Log.Error("stored quests have no quest list, starting a new quest list");
+            var quest = ParseRow(row, index, defaults, ref damaged);
+            if (quest != null) quests.Add(quest);
+            index++;
+        }
+        return quests;
+    }
+
+    static Quest? ParseRow(JsonElement row, int index, List<Quest> defaults, ref bool damaged)
+    {
+        if (row.ValueKind == JsonValueKind.Null)
+        {
+            Log.Error($"dropped 1 empty stored quest entry at row {index}");
+            damaged = true;
             return null;
         }
-        int before = data.Quests.Count;
-        data.Quests.RemoveAll(static q => q == null);
-        if (data.Quests.Count != before) Log.Error($"dropped {before - data.Quests.Count} empty stored quest entries");
-        return data.Quests;
+        Quest? quest;
+        try { quest = row.Deserialize<Quest>(Json); }
+        catch (JsonException ex)
+        {
+            damaged = true;
+            if (index >= defaults.Count)
+            {
+                Log.Error($"stored quest {index} is unreadable ({ex.Message}); it is dropped");
+                return null;
+            }
+            Log.Error($"stored quest {index} is unreadable ({ex.Message}); it starts again as '{defaults[index].Name}'");
+            return defaults[index];
+        }
+        quest!.Name ??= "";
+        quest.AchievedValue = CheckField(index, "AchievedValue", quest.AchievedValue, StoredValues.CheckCounter(quest.AchievedValue, out var problem), problem, ref damaged);
+        quest.Bonus = CheckField(index, "Bonus", quest.Bonus, (long)Wallet.CheckChips(quest.Bonus, out problem), problem, ref damaged);
+        return quest;
+    }
+
+    static long CheckField(int index, string field, long stored, long value, string? problem, ref bool damaged)
+    {
+        if (problem == null) return value;
+        Log.Error($"stored quest {index} {field} {stored} {problem}; {value} is used");
+        damaged = true;
+        return value;
     }
 
     /// <summary>Adds <paramref name="value"/> to the first quest of this type, claimed or not, then saves.</summary>
@@ -104,7 +154,7 @@ public sealed class QuestManager : Behaviour
         for (int i = 0; i < Quests.Count; i++)
         {
             if (Quests[i].questType != questType) continue;
-            Quests[i].AchievedValue += value;
+            Quests[i].AchievedValue = StoredValues.Add(Quests[i].AchievedValue, value);
             break;
         }
         SaveData();

@@ -29,7 +29,7 @@ public sealed class TimerController : Behaviour
     {
         var prefs = Engine.Preferences;
         if (!prefs.HasKey(RateDateKey)) return;
-        var rated = DateText.Parse(prefs.GetString(RateDateKey));
+        var rated = DateText.ReadStored(prefs, RateDateKey, Clock.Now);
         if (DaysBetween(rated, Clock.Now) < RatePromptDays) return;
         prefs.DeleteKey(RateKey);
         prefs.DeleteKey(RateDateKey);
@@ -43,7 +43,7 @@ public sealed class TimerController : Behaviour
         var now = Clock.Now;
         // Not flushed here: the settle writes it again and flushes.
         if (!prefs.HasKey(LaunchDateKey)) prefs.SetString(LaunchDateKey, DateText.Format(now));
-        var launch = DateText.Parse(prefs.GetString(LaunchDateKey));
+        var launch = DateText.ReadStored(prefs, LaunchDateKey, now);
         return DaysBetween(launch, now) >= 1;
     }
 

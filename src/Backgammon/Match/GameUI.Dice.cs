@@ -46,16 +46,17 @@ public partial class GameUI
         yield return Wait.RealSeconds(ThrowReadSeconds);
         int userValue = RollValue();
         userDie?.SetValue(userValue);
-        diceValueList.Add(userValue);
         yield return Wait.RealSeconds(OpeningGapSeconds);
         var oppDie = ThrowDie(OppThrowStart, ActivePath.oppPath, 0);
         yield return Wait.RealSeconds(ThrowReadSeconds);
         int oppValue = RollValue();
         oppDie?.SetValue(oppValue);
-        diceValueList.Add(oppValue);
         var gs = GS.Inst!;
+        var model = PlayingScript.Inst!.Model;
         // An equal opening throw goes to the player, as two single moves.
-        gs._type = userValue < oppValue ? CheckerType.Opponent : CheckerType.User;
+        model.OpeningThrow(userValue, oppValue);
+        ShowDice();
+        gs._type = model.SideToMove;
         gs.ShowToastMsg(gs._type + " have first turn", 2);
         SetTurnUIData();
     }
@@ -64,6 +65,7 @@ public partial class GameUI
     public void RobotRollDice()
     {
         GS.Inst!._type = CheckerType.Opponent;
+        PlayingScript.Inst!.Model.SideToMove = CheckerType.Opponent;
         StartSequence(RollDice(false));
     }
 
@@ -81,19 +83,16 @@ public partial class GameUI
         var die2 = ThrowDie(start, paths, 1);
         yield return Wait.RealSeconds(ThrowReadSeconds);
 
-        diceValueList.Clear();
-        usedDiceValueList.Clear();
         int value1 = RollValue();
         die1?.SetValue(value1);
-        diceValueList.Add(value1);
         int value2 = RollValue();
         die2?.SetValue(value2);
-        diceValueList.Add(value2);
+        board.Model.SideToMove = gs._type;
+        board.Model.Throw(value1, value2);
+        ShowDice();
         isDouble = value1 == value2;
         if (isDouble)
         {
-            diceValueList.Add(value1);
-            diceValueList.Add(value1);
             if (isUserRoll) Lobby.QuestManager.Inst?.UpdateQuest(Lobby.QuestType.Doubling, 1);
         }
         DisableAllPyramid();

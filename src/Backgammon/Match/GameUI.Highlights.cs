@@ -1,4 +1,3 @@
-using System.Globalization;
 using Backgammon.Platform;
 using Backgammon.Platform.UI;
 using Backgammon.Rules;
@@ -18,21 +17,21 @@ public partial class GameUI
     /// <summary>Entry k is the mark of slot k, from the layout variant in use.</summary>
     public readonly List<Node> pyramidIndicator = new(PlayingScript.SlotCount);
 
-    /// <summary>Lists the marks of <paramref name="container"/> by the slot number in their names and hides them all.</summary>
+    /// <summary>Lists the marks of <paramref name="container"/> by the slot each belongs to and hides them all.</summary>
     void BuildIndicatorList(Node container)
     {
         pyramidIndicator.Clear();
         for (int i = 0; i < container.ChildCount; i++)
         {
             var mark = container.GetChild(i);
-            if (!int.TryParse(mark.Name, NumberStyles.None, CultureInfo.InvariantCulture, out _))
+            if (BoardSlot.Of(mark) == PlayingScript.NoSlot)
             {
-                Log.Error($"mark '{mark.Path}' is not named by a slot number; left out");
+                Log.Error($"mark '{mark.Path}' belongs to no slot; left out");
                 continue;
             }
             pyramidIndicator.Add(mark);
         }
-        pyramidIndicator.Sort(static (a, b) => int.Parse(a.Name, CultureInfo.InvariantCulture).CompareTo(int.Parse(b.Name, CultureInfo.InvariantCulture)));
+        pyramidIndicator.Sort(static (a, b) => BoardSlot.Of(a).CompareTo(BoardSlot.Of(b)));
         for (int i = 0; i < pyramidIndicator.Count; i++) pyramidIndicator[i].SetActive(false);
     }
 
@@ -49,8 +48,9 @@ public partial class GameUI
     public bool PyramidEnable()
     {
         bool any = false;
-        for (int i = 0; i < diceValueList.Count; i++)
-            any |= EnableHintStars(diceValueList[i]);
+        var dice = PlayingScript.Inst!.Model.DiceLeft;
+        for (int i = 0; i < dice.Length; i++)
+            any |= EnableHintStars(dice[i]);
         return any;
     }
 
@@ -62,28 +62,13 @@ public partial class GameUI
             Log.Info(NotPlayersTurnLine);
             return false;
         }
-        var board = PlayingScript.Inst!;
-        var cells = board.checkersCellList;
-        bool onBar = board.isAnyDiceMissing(CheckerType.User);
+        var model = PlayingScript.Inst!.Model;
         bool any = false;
-        for (int i = 0; i < cells.Count; i++)
+        for (int slot = 0; slot < PlayingScript.SlotCount; slot++)
         {
-            var c = cells[i].checker;
-            if (onBar)
-            {
-                if (!board.isPossiblemove(CheckerType.User, PlayingScript.UserBar - value)) continue;
-                ShowMark(PlayingScript.UserBar);
-                any = true;
-            }
-            else if (c.CheckerType == CheckerType.User && board.isPossiblemove(CheckerType.User, c.CheckerIndex - value))
-            {
-                bool allowed = c.CheckerIndex - value < 0
-                    ? board.isAllCheckerInHomeQuadrant(CheckerType.User)
-                    : c.CheckerIndex <= PlayingScript.OpponentBar;
-                if (!allowed) continue;
-                ShowMark(c.CheckerIndex);
-                any = true;
-            }
+            if (!MoveRules.IsMovableFrom(model, slot, value)) continue;
+            ShowMark(slot);
+            any = true;
         }
         return any;
     }
@@ -95,10 +80,10 @@ public partial class GameUI
         ShowMark(value);
     }
 
-    /// <summary>Hides every mark and turns the colour back to yellow.</summary>
     /// <summary>The one-point and two-point formation quests have been counted on this match screen.</summary>
     public bool onlyOnce1, onlyOnce2;
 
+    /// <summary>Hides every mark and turns the colour back to yellow.</summary>
     public void DisableAllPyramid()
     {
         GS.Inst!.rotateIndiTarget = HintYellow;
@@ -112,16 +97,12 @@ public partial class GameUI
         var board = PlayingScript.Inst;
         if (board == null) return;
         int onPoints = 0, points = 0;
-        uint occupied = 0;
-        var cells = board.checkersCellList;
-        for (int i = 0; i < cells.Count; i++)
+        var model = board.Model;
+        for (int slot = 0; slot <= 23; slot++)
         {
-            var checker = cells[i].checker;
-            if (checker.CheckerType != CheckerType.User || checker.CheckerIndex < 0 || checker.CheckerIndex > 23) continue;
-            onPoints++;
-            uint bit = 1u << checker.CheckerIndex;
-            if ((occupied & bit) == 0) points++;
-            occupied |= bit;
+            int count = model.CountOn(CheckerType.User, slot);
+            onPoints += count;
+            if (count > 0) points++;
         }
         if (onPoints != 15) return;
         if (points == 2 && !onlyOnce2)

@@ -20,10 +20,10 @@ public sealed partial class GameUI : Behaviour
 
     public static GameUI? Inst { get; private set; }
 
-    /// <summary>Die values still to play this turn, in throw order; four equal values after a double.</summary>
+    /// <summary>Die values still to play this turn, in throw order; four equal values after a double. Shows the model's dice.</summary>
     public readonly List<int> diceValueList = new(4);
 
-    /// <summary>Die values played this turn, in play order; undo takes the last back.</summary>
+    /// <summary>Die values played this turn, in play order; undo takes the last back. Shows the model's dice.</summary>
     public readonly List<int> usedDiceValueList = new(4);
 
     public bool isDouble;
@@ -52,7 +52,9 @@ public sealed partial class GameUI : Behaviour
 
     protected internal override void Start()
     {
-        GS.Inst!._type = Rng.Range(0, 2) == 0 ? CheckerType.User : CheckerType.Opponent;
+        var gs = GS.Inst!;
+        gs._type = Rng.Range(0, 2) == 0 ? CheckerType.User : CheckerType.Opponent;
+        if (PlayingScript.Inst is { } board) board.Model.SideToMove = gs._type;
         SetBoardData();
         UpdateUserChips();
         StartSequence(CutAnimations());
@@ -76,19 +78,20 @@ public sealed partial class GameUI : Behaviour
     }
 
     /// <summary>Pips still to travel for one side; a checker on its bar counts 25, a borne-off one nothing.</summary>
-    public int userPipeScore(bool isUser)
+    public int userPipeScore(bool isUser) => PlayingScript.Inst!.Model.PipCount(isUser ? CheckerType.User : CheckerType.Opponent);
+
+    /// <summary>Copies the model's dice left and used into the two lists.</summary>
+    public void ShowDice()
     {
-        var cells = PlayingScript.Inst!.checkersCellList;
-        var side = isUser ? CheckerType.User : CheckerType.Opponent;
-        int sum = 0;
-        for (int i = 0; i < cells.Count; i++)
-        {
-            var c = cells[i].checker;
-            if (c.CheckerType != side || c.CheckerIndex > PlayingScript.OpponentBar) continue;
-            if (isUser) sum += c.CheckerIndex + 1;
-            else sum += c.CheckerIndex == PlayingScript.OpponentBar ? 25 : 24 - c.CheckerIndex;
-        }
-        return sum;
+        var model = PlayingScript.Inst!.Model;
+        Copy(model.DiceLeft, diceValueList);
+        Copy(model.DiceUsed, usedDiceValueList);
+    }
+
+    static void Copy(ReadOnlySpan<int> from, List<int> into)
+    {
+        into.Clear();
+        for (int i = 0; i < from.Length; i++) into.Add(from[i]);
     }
 
     /// <summary>Shows the no-move label for 2 s (real time).</summary>

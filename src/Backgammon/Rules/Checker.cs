@@ -1,6 +1,6 @@
 namespace Backgammon.Rules;
 
-/// <summary>The rules-level record of one checker: its side and the slot (0 to 27) it stands on.</summary>
+/// <summary>A piece's record of its checker: its number in the match model, its side and the slot (0 to 27) it stands on, as the model last said.</summary>
 public sealed class Checker
 {
     /// <summary>No slot yet: the checker has not been placed.</summary>
@@ -8,6 +8,9 @@ public sealed class Checker
 
     public CheckerType CheckerType { get; set; } = CheckerType.User;
     public int CheckerIndex { get; set; } = NotPlaced;
+
+    /// <summary>The checker's number in <see cref="MatchModel"/>: its place in the board's piece list.</summary>
+    public int Number { get; set; } = NotPlaced;
 
     public Checker() { }
 

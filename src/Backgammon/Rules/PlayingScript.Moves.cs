@@ -16,7 +16,6 @@ public partial class PlayingScript
     const float BarScale = 0.7f;
     const int SoundTurn = 1;
     const int SoundChecker = 2;
-    const int CheckersPerSide = 15;
 
     /// <summary>Per move of the current roll: the checker that moved.</summary>
     public readonly List<CheckerCell> tempCellundo = new();
@@ -57,22 +56,18 @@ public partial class PlayingScript
 
     /// <summary>
     /// Carries out a move already classified by <see cref="CheckersMove"/>: a hit is (false, false),
-    /// a bear-off (true, true), a normal move (false, true).
+    /// a bear-off (true, true), a normal move (false, true). The model moves first; the pieces follow.
     /// </summary>
     public void MoveChecker(bool isHome, bool isNormal, CheckerCell _checker, int initPyramid, int destPyramid, int diceVal)
     {
         var ui = GameUI.Inst!;
-        int die = DieToConsume(ui.diceValueList, diceVal);
-        if (die < 0)
-        {
-            Log.Error($"no die of {diceVal} or more is left; the move from {initPyramid} to {destPyramid} is not made");
-            return;
-        }
-        ui.diceValueList.Remove(die);
-        ui.usedDiceValueList.Add(die);
+        var kind = isNormal ? (isHome ? CheckerMove.HomeMove : CheckerMove.NormalMove) : CheckerMove.KillingMove;
+        int from = _checker.checker.CheckerIndex;
+        if (!Model.Play(_checker.checker.Number, destPyramid, diceVal, kind)) return;
+        ui.ShowDice();
         ui.DisableAllPyramid();
 
-        tempundoBefore.Add(_checker.checker.CheckerIndex);
+        tempundoBefore.Add(from);
         tempCellundo.Add(_checker);
         if (isHome) AddCheckerToHomeKilllist(true, _checker);
         GS.Inst!.PlaySFX(SoundChecker);
@@ -84,7 +79,7 @@ public partial class PlayingScript
         }
         else
         {
-            var hit = FirstCellOn(destPyramid);
+            var hit = checkersCellList[Model.UndoAt(Model.UndoCount - 1).Hit];
             tempdeleteundoBefore.Add(destPyramid);
             tempdeleteCellundo.Add(hit);
             AddCheckerToHomeKilllist(false, hit);
@@ -102,25 +97,6 @@ public partial class PlayingScript
         ui.PipeScore();
         TurnIndicator();
         _checker.PlayMovementSound(0);
-    }
-
-    /// <summary>
-    /// The die a move of <paramref name="diceVal"/> pips uses: that value if it is left, else the first larger
-    /// one in list order (a bear-off dragged into the tray passes the distance). -1 when neither is left.
-    /// </summary>
-    static int DieToConsume(List<int> dice, int diceVal)
-    {
-        if (dice.Contains(diceVal)) return diceVal;
-        for (int i = 0; i < dice.Count; i++)
-            if (dice[i] > diceVal) return dice[i];
-        return -1;
-    }
-
-    CheckerCell FirstCellOn(int slot)
-    {
-        for (int i = 0; i < checkersCellList.Count; i++)
-            if (checkersCellList[i].checker.CheckerIndex == slot) return checkersCellList[i];
-        throw new InvalidOperationException($"no checker stands on slot {slot}");
     }
 
     /// <summary>
@@ -142,9 +118,10 @@ public partial class PlayingScript
         var ui = GameUI.Inst!;
         ui.DisableAllPyramid();
         if (GS.Inst!._type == CheckerType.Opponent) return;
-        UndoButton?.Interactable = ui.usedDiceValueList.Count > 0;
+        UndoButton?.Interactable = Model.DiceUsed.Length > 0;
         if (ui.PyramidEnable()) return;
-        ui.diceValueList.Clear();
+        Model.ClearDice();
+        ui.ShowDice();
         NextTurn();
     }
 
@@ -155,19 +132,19 @@ public partial class PlayingScript
         availMove = false;
         gs.isAble = false;
         UndoButton?.Node.SetActive(false);
-        if (checkerPyramid[UserTray].ChildCount == CheckersPerSide)
+        if (Model.HasWon(CheckerType.User))
         {
             // The stake was taken when the match started: a win returns it and as much again.
             gs.Wallet.PayWinnings(gs.betAmount);
             winStr = WonText;
             Invoke(generateWinScreen, 1f);
-            gs.myProfile.win++;
+            gs.myProfile.win = StoredValues.Increment(gs.myProfile.win);
         }
-        else if (checkerPyramid[OpponentTray].ChildCount == CheckersPerSide)
+        else if (Model.HasWon(CheckerType.Opponent))
         {
             winStr = LostText;
             Invoke(generateWinScreen, 1f);
-            gs.myProfile.loss++;
+            gs.myProfile.loss = StoredValues.Increment(gs.myProfile.loss);
         }
         else
         {
@@ -181,6 +158,7 @@ public partial class PlayingScript
         var ui = GameUI.Inst!;
         ui.DestroyDices();
         gs._type = 1 - gs._type;
+        Model.SideToMove = gs._type;
         if (gs._type == CheckerType.User)
         {
             gs.PlaySFX(SoundTurn);
@@ -194,16 +172,10 @@ public partial class PlayingScript
     /// <summary>Takes back the last move of this roll, a hit together with it; the die goes to the back of the list.</summary>
     public void UndoMoves()
     {
+        if (!Model.Undo()) return;
         int last = tempCellundo.Count - 1;
-        if (last < 0)
-        {
-            Log.Error("undo asked with no move to take back");
-            return;
-        }
         var ui = GameUI.Inst!;
-        var used = ui.usedDiceValueList;
-        ui.diceValueList.Add(used[^1]);
-        used.RemoveAt(used.Count - 1);
+        ui.ShowDice();
 
         int source = tempundoBefore[last];
         int hitSlot = tempdeleteundoBefore[last];
@@ -235,6 +207,7 @@ public partial class PlayingScript
     /// <summary>Empties the undo record; the match screen calls it at every roll.</summary>
     public void ResetUndoLists()
     {
+        Model.ClearUndo();
         tempCellundo.Clear();
         tempundoBefore.Clear();
         tempdeleteCellundo.Clear();

@@ -8,22 +8,26 @@ using Backgammon.State;
 namespace Backgammon.Rules;
 
 /// <summary>
-/// The board of the open match: the 28 slots, the 30 checkers and where each stands. Slots 0-23 are
-/// the points, 24/25 the bars of User/Opponent, 26/27 their trays. User moves toward slot 0.
+/// The board of the open match: the view of its <see cref="Model"/>. The 28 slot objects (0-23 the points,
+/// 24/25 the bars of User/Opponent, 26/27 their trays; User moves toward slot 0) hold one piece per checker
+/// of the model; a move changes the model first and the pieces follow it.
 /// Legality, moves and the robot live in the other parts of this class.
 /// </summary>
 public partial class PlayingScript : Behaviour
 {
-    public const int UserBar = 24;
-    public const int OpponentBar = 25;
-    public const int UserTray = 26;
-    public const int OpponentTray = 27;
-    public const int SlotCount = 28;
+    public const int UserBar = MatchModel.UserBar;
+    public const int OpponentBar = MatchModel.OpponentBar;
+    public const int UserTray = MatchModel.UserTray;
+    public const int OpponentTray = MatchModel.OpponentTray;
+    public const int SlotCount = MatchModel.SlotCount;
 
     /// <summary>"No slot": the undo record of a move without a hit, and the input handler's miss.</summary>
-    public const int NoSlot = 100;
+    public const int NoSlot = MatchModel.NoSlot;
 
     const string SlotPrefix = "Pyramid";
+
+    /// <summary>The position, dice and undo records of the open match.</summary>
+    public readonly MatchModel Model = new();
     const float RelayoutSeconds = 0.2f;
 
     public static PlayingScript? Inst { get; private set; }
@@ -39,7 +43,7 @@ public partial class PlayingScript : Behaviour
     /// <summary>Element i is slot i of the layout in use.</summary>
     public readonly List<Node> checkerPyramid = new(SlotCount);
 
-    /// <summary>All 30 pieces in creation order; the order never changes during a match.</summary>
+    /// <summary>All 30 pieces in creation order, piece k showing checker k of the model; the order never changes during a match.</summary>
     public List<CheckerCell> checkersCellList = null!;
 
     public Image BoardImg = null!;
@@ -86,7 +90,7 @@ public partial class PlayingScript : Behaviour
         checkerPyramid.Clear();
         CollectRectangles(layout, checkerPyramid);
         checkerPyramid.RemoveAt(0);
-        checkerPyramid.Sort(static (a, b) => SlotNumber(a).CompareTo(SlotNumber(b)));
+        checkerPyramid.Sort(static (a, b) => BoardSlot.Of(a).CompareTo(BoardSlot.Of(b)));
         // The painted points lie under the slots only while the surface shares the layout's placement.
         BoardImg.Node.Position = layout.Position;
         BoardImg.Node.Scale = layout.Scale;
@@ -97,9 +101,6 @@ public partial class PlayingScript : Behaviour
         into.Add(node);
         for (int i = 0; i < node.ChildCount; i++) CollectRectangles(node.GetChild(i), into);
     }
-
-    /// <summary>The slot number in a slot object's name ("Pyramid17" is 17).</summary>
-    public static int SlotNumber(Node slot) => int.Parse(slot.Name.AsSpan(SlotPrefix.Length));
 
     public static string SlotName(int slot) => SlotPrefix + slot;
 
@@ -114,9 +115,10 @@ public partial class PlayingScript : Behaviour
         if (!AdsShown) BoardBgImg.Sprite = BoardBG[0];
     }
 
-    /// <summary>Places the starting position; this order is the order of <see cref="checkersCellList"/>.</summary>
+    /// <summary>Places the starting position; this order is the order of <see cref="checkersCellList"/> and of the model's checkers.</summary>
     public void SetGameData()
     {
+        Model.Reset();
         SetGammonData(5, CheckerType.User, 5);
         SetGammonData(7, CheckerType.User, 3);
         SetGammonData(12, CheckerType.User, 5);
@@ -152,6 +154,7 @@ public partial class PlayingScript : Behaviour
         piece.Position = position;
         var cell = piece.Get<CheckerCell>();
         cell.checker = list[index];
+        cell.checker.Number = checkersCellList.Count;
         cell.UpdateCheckerSprite();
         checkersCellList.Add(cell);
     }
@@ -172,6 +175,25 @@ public partial class PlayingScript : Behaviour
             _ => (-27f, -1.5f),
         };
         return new Vector3(0, count % 5 * 30 + a, b);
+    }
+
+    /// <summary>Puts every piece on the slot its checker stands on in the model, in checker order, upright at its stack place.</summary>
+    public void ShowPosition()
+    {
+        for (int k = 0; k < checkersCellList.Count; k++) checkersCellList[k].Node.SetParent(Node, false);
+        for (int k = 0; k < checkersCellList.Count; k++)
+        {
+            var cell = checkersCellList[k];
+            int slot = Model.SlotOf(k);
+            var slotNode = checkerPyramid[slot];
+            cell.checker.CheckerIndex = slot;
+            cell.Node.SetParent(slotNode, false);
+            cell.Node.Position = CalcualateDynamicPosition(slot, slotNode.ChildCount - 1);
+            if (slot is UserBar or OpponentBar) cell.Node.Scale = new Vector3(BarScale);
+        }
+        ResetUndoLists();
+        GameUI.Inst?.ShowDice();
+        GameUI.Inst?.PipeScore();
     }
 
     /// <summary>Lays the pieces of one slot out again, bottom to top in child order.</summary>

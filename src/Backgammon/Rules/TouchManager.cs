@@ -13,7 +13,6 @@ namespace Backgammon.Rules;
 public sealed class TouchManager : Behaviour, IPointerDownHandler, IDragHandler, IPointerUpHandler
 {
     public const string CheckerTag = "Checker";
-    const string SlotMarker = "Pyramid";
     const float FlyBackSeconds = 0.3f;
 
     public static TouchManager? Inst { get; private set; }
@@ -52,7 +51,8 @@ public sealed class TouchManager : Behaviour, IPointerDownHandler, IDragHandler,
             return;
         }
         var cell = TapObj.GetComponent<CheckerCell>();
-        if (cell == null || !TrySlotNumber(TapObj.Parent, out downPyramidIndex))
+        downPyramidIndex = BoardSlot.Of(TapObj.Parent);
+        if (cell == null || downPyramidIndex == PlayingScript.NoSlot)
         {
             Log.Error($"pressed checker {TapObj.Path} has no piece or no slot parent; ignored");
             TapObj = null;
@@ -60,7 +60,9 @@ public sealed class TouchManager : Behaviour, IPointerDownHandler, IDragHandler,
         }
         tmpChecker = cell;
         startPos = TapObj.Position;
-        if (cell.checker.CheckerType != gs._type || !ui.IsMarked(downPyramidIndex))
+        var model = board.Model;
+        // Only a lit point can be picked: the marks are what the player is shown to be movable.
+        if (cell.checker.CheckerType != gs._type || !MoveRules.IsMovableFrom(model, downPyramidIndex) || !ui.IsMarked(downPyramidIndex))
         {
             TapObj = null;
             return;
@@ -68,27 +70,12 @@ public sealed class TouchManager : Behaviour, IPointerDownHandler, IDragHandler,
 
         ui.DisableAllPyramid();
         bool anyDestination = false;
-        var dice = ui.diceValueList;
-        for (int i = 0; i < dice.Count; i++)
+        for (int i = 0; i < model.DiceLeftCount; i++)
         {
-            int die = dice[i];
-            int destination = downPyramidIndex - die;
-            bool fromBar = board.isAnyDiceMissing(gs._type) && downPyramidIndex == PlayingScript.UserBar;
-            if (fromBar) destination = PlayingScript.UserBar - die;
-            else if (destination < 0)
-            {
-                if (board.isAllCheckerInHomeQuadrant(gs._type))
-                {
-                    ui.EnableCustomeHint(PlayingScript.UserTray);
-                    anyDestination = true;
-                }
-                continue;
-            }
-            if (board.CheckersMove(true, cell, downPyramidIndex, destination, die) != CheckerMove.NoMove)
-            {
-                ui.EnableCustomeHint(destination);
-                anyDestination = true;
-            }
+            int destination = MoveRules.PressDestination(model, downPyramidIndex, model.DieLeft(i));
+            if (destination == PlayingScript.NoSlot) continue;
+            ui.EnableCustomeHint(destination);
+            anyDestination = true;
         }
 
         if (anyDestination)
@@ -114,12 +101,7 @@ public sealed class TouchManager : Behaviour, IPointerDownHandler, IDragHandler,
     {
         e.Raycast(Engine.Input.PointerPosition, hits);
         int index = PlayingScript.NoSlot;
-        for (int i = 0; i < hits.Count; i++)
-        {
-            if (!hits[i].Name.Contains(SlotMarker, StringComparison.Ordinal)) continue;
-            if (TrySlotNumber(hits[i], out int slot)) index = slot;
-            break;
-        }
+        for (int i = 0; i < hits.Count && index == PlayingScript.NoSlot; i++) index = BoardSlot.Of(hits[i]);
         hits.Clear();
         OnPointerUpHandle(index);
     }
@@ -134,13 +116,12 @@ public sealed class TouchManager : Behaviour, IPointerDownHandler, IDragHandler,
         upPyramidIndex = _index;
 
         if (_index == PlayingScript.NoSlot) FlyBack();
-        else if (ui.IsMarked(_index))
+        else if (IsDestination(board.Model, downPyramidIndex, _index))
         {
-            int die = upPyramidIndex == PlayingScript.UserTray ? downPyramidIndex + 1 : downPyramidIndex - upPyramidIndex;
-            board.CheckersMove(false, tmpChecker, downPyramidIndex, upPyramidIndex, die);
+            board.CheckersMove(false, tmpChecker, downPyramidIndex, upPyramidIndex, MoveRules.DropPips(downPyramidIndex, upPyramidIndex));
         }
         else if (upPyramidIndex != downPyramidIndex || isDrag) FlyBack();
-        else PlayFirstWorkingDie(board, ui);
+        else PlayFirstWorkingDie(board);
 
         ui.DisableAllPyramid();
         ui.PyramidEnable();
@@ -148,32 +129,19 @@ public sealed class TouchManager : Behaviour, IPointerDownHandler, IDragHandler,
         isDrag = false;
     }
 
-    void PlayFirstWorkingDie(PlayingScript board, GameUI ui)
+    /// <summary>The model lets the piece picked on <paramref name="source"/> go to <paramref name="dest"/> with some die left; the green mark shows the same.</summary>
+    static bool IsDestination(MatchModel model, int source, int dest)
     {
-        var dice = ui.diceValueList;
-        for (int i = 0; i < dice.Count; i++)
-        {
-            int die = dice[i];
-            int destination = upPyramidIndex - die;
-            if (destination < 0)
-            {
-                if (!board.isAllCheckerInHomeQuadrant(CheckerType.User)) continue;
-                board.CheckersMove(false, tmpChecker!, upPyramidIndex, PlayingScript.UserTray, die);
-                return;
-            }
-            if (board.CheckersMove(true, tmpChecker!, upPyramidIndex, destination, die) == CheckerMove.NoMove) continue;
+        for (int i = 0; i < model.DiceLeftCount; i++)
+            if (MoveRules.PressDestination(model, source, model.DieLeft(i)) == dest) return true;
+        return false;
+    }
+
+    void PlayFirstWorkingDie(PlayingScript board)
+    {
+        if (MoveRules.FirstWorkingDie(board.Model, upPyramidIndex, out int destination, out int die))
             board.CheckersMove(false, tmpChecker!, upPyramidIndex, destination, die);
-            return;
-        }
     }
 
     void FlyBack() => TapObj!.MoveTo(startPos, FlyBackSeconds, Ease.OutExpo);
-
-    static bool TrySlotNumber(Node? slot, out int number)
-    {
-        number = PlayingScript.NoSlot;
-        if (slot == null) return false;
-        int at = slot.Name.IndexOf(SlotMarker, StringComparison.Ordinal);
-        return at >= 0 && int.TryParse(slot.Name.AsSpan(at + SlotMarker.Length), out number);
-    }
 }

@@ -110,6 +110,7 @@ public static class MatchScreenBuilder
                 Rotation = new Vector3(0, 0, rotation),
                 Size = slotSize,
             };
+            mark.AddComponent<BoardSlot>(s => s.Number = slot);
             mark.AddComponent<CanvasGroup>(g =>
             {
                 g.Alpha = MarkAlpha;

@@ -93,7 +93,7 @@ public static class PlayingScene
                 Position = new Vector3(centre, 0),
                 Rotation = new Vector3(0, 0, rotation),
                 Scale = new Vector3(BoardGeometry.SlotScale, BoardGeometry.SlotScale, 1),
-            };
+            }.AddComponent<BoardSlot>(s => s.Number = slot);
         }
         return layout;
     }

@@ -19,6 +19,8 @@ public static class SplashScene
         var loader = Widgets.Image(scene, "Loader", new Vector2(0, -160), new Vector2(72, 72), "UI/loader", raycast: true, keepAspect: true).Node;
         loader.AddComponent<Spinner>();
         scene.AddComponent<Splash>(s => s._loader = loader);
+        // Before the game state: its start sends the first events.
+        new Node("AnalyticsManager", root).AddComponent<Services.AnalyticsManager>(a => a.pushAppId = root.Engine.Services.Settings.PushAppId);
         BuildGameState(root);
         Preloader.Build(root);
         Ads.AdsManager.Build(root);

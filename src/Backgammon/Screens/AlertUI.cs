@@ -67,6 +67,7 @@ public sealed class AlertUI : PopupScreen
                 onCloseScreen();
                 break;
             case "yes":
+                gs?.submitTrackingQuery(["game_left_midway"]);
                 AdsManager.Inst?.showInterstitialAd();
                 Engine.Game().Navigation.GoTo(this, GameApp.DashboardScene);
                 break;

@@ -42,7 +42,7 @@ public sealed class FeedBackScript : PopupSlide
             ToastHelper.ShowToast(MissingFieldMessage, 2);
             return;
         }
-        // The online services hand BuildForm() to the web service here.
+        GS.Inst?.onFeedbackFormSubmission(BuildForm());
         onClosePopup();
     }
 

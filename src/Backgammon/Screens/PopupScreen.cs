@@ -12,6 +12,7 @@ namespace Backgammon.Screens;
 /// overshoot while the backdrop fades in, and the close button pops in once the panel has arrived.
 /// Closing runs the same steps back, with the times of the screen's <see cref="Kind"/>, and removes the
 /// screen when the panel has shrunk (<see cref="CloseScreen"/>; screens override it for what follows).
+/// Shown, the screen is on the game's popup stack; a screen that overrides OnEnable or OnDisable calls the base.
 /// </summary>
 public abstract class PopupScreen : Behaviour
 {

@@ -82,14 +82,14 @@ public sealed class SettingScript : PopupScreen
                 Open(gs.FeedbackPrefeb, ScreenRoot(), id);
                 break;
             case "moregames":
-                // The more-games list, page or store choice comes with the cross-promotion screen.
-                Open(gs.moregameUI, Node, id);
+                gs.OpenMoreGames(Node);
                 break;
             case "privacy":
                 // The web view shows the page under the screen's root; it outlives this popup.
                 WebViewUI.Open(ScreenRoot(), WebViewUI.PrivacyTitle, Engine.Services.Settings.PrivacyPageUrl);
                 break;
             case "rate":
+                gs.AnalyticsCustomeEvents("RateUs");
                 Open(gs.rateUsPrefeb, Node, id);
                 break;
         }

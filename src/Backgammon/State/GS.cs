@@ -3,6 +3,7 @@ using System.Globalization;
 using Backgammon.Platform;
 using Backgammon.Platform.UI;
 using Backgammon.Rules;
+using Backgammon.Services;
 
 namespace Backgammon.State;
 
@@ -119,6 +120,7 @@ public partial class GS : Behaviour
         BG.Mute = !isMusicOn;
         _type = CheckerType.User;
         ReadServiceSettings(settings);
+        ReadServerSettings(settings);
         iconWrite = WriteGameIcon();
         if (BG.Clip != null)
         {
@@ -134,17 +136,27 @@ public partial class GS : Behaviour
         {
             case ProfileLoad.Stored:
                 liststr.Add("no_of_repeat_users");
+                AnalyticsManager.FreshInstalls(false);
                 break;
             case ProfileLoad.Fresh:
                 liststr.Add("no_of_first_time_users");
                 liststr.Add("signup");
+                AnalyticsManager.FreshInstalls(true);
+                break;
+            case ProfileLoad.Unreadable:
+                AnalyticsCustomeEvents("SearilizationException", null);
                 break;
         }
         PrepareProfilePicture();
         CheckDailyActive();
-        if (liststr.Count > 0) Log.Info("tracking counters queued: " + string.Join(", ", liststr));
+        if (liststr.Count > 0)
+        {
+            Log.Info("tracking counters queued: " + string.Join(", ", liststr));
+            submitTrackingQuery(liststr);
+        }
         ReInitRobot();
         Game.Match.LoadBoardPieces(Engine.Resources);
+        GetMoreGamesFromServer();
     }
 
     protected internal override void LateUpdate() => Game.Profile.SaveIfChanged();
@@ -248,23 +260,13 @@ public partial class GS : Behaviour
             return Task.CompletedTask;
         }
         string source = gameIcon.FilePath, target = GameIconPath;
+        var saving = Engine.Services.Saving;
         var mainThread = Engine.MainThread;
-        return Task.Run(() =>
-        {
-            try
-            {
-                Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-                File.WriteAllBytes(target, File.ReadAllBytes(source));
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                mainThread.Post(() => Log.Error("writing the game icon failed: " + ex.Message));
-            }
-        });
+        return Task.Run(() => StoredPictures.WriteIcon(source, target, saving, mainThread));
     }
 
     /// <summary>
-    /// Points the profile at the stored picture, writing the default one there when none exists, and
+    /// Points the profile at the stored picture, writing the default one there when none exists or it is torn, and
     /// makes <see cref="profilePic"/> from it. The file work runs off the frame; until it is done the
     /// default picture stands in.
     /// </summary>
@@ -275,26 +277,11 @@ public partial class GS : Behaviour
         profilePic = placeholder;
         string target = tempProfilePath;
         string? source = defaultPic?.FilePath;
+        var saving = Engine.Services.Saving;
         var mainThread = Engine.MainThread;
         var pictureWork = Task.Run(() =>
         {
-            Sprite? sprite = null;
-            try
-            {
-                if (!File.Exists(target))
-                {
-                    mainThread.Post(() => Log.Info(">>>>> tempProfilePath >>> " + target));
-                    if (source == null) throw new IOException("the default picture is missing");
-                    Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-                    File.WriteAllBytes(target, File.ReadAllBytes(source));
-                }
-                sprite = Resources.FromFile("profilepic", target);
-                if (sprite == null) mainThread.Post(() => Log.Error(target + " is not a readable PNG; the default picture is shown"));
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                mainThread.Post(() => Log.Error("preparing the profile picture failed: " + ex.Message));
-            }
+            var sprite = StoredPictures.PrepareProfilePicture(target, source, saving, mainThread);
             if (sprite != null)
                 mainThread.Post(() =>
                 {
@@ -310,7 +297,7 @@ public partial class GS : Behaviour
     {
         var text = Prefs.GetString(LaunchDateKey);
         if (string.IsNullOrEmpty(text)) return;
-        var last = DateText.Parse(text);
+        var last = DateText.ReadStored(Prefs, LaunchDateKey, Clock.Now);
         if ((Clock.Now.Date - last.Date).TotalDays >= 1) liststr.Add("dau");
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using Backgammon.Platform;
 
@@ -6,7 +7,7 @@ namespace Backgammon.State;
 /// <summary>
 /// The player's profile and its saving: read once at start from "myProfile", written back whenever it has
 /// changed (checked once a frame) and on pause and quit. An unreadable stored profile is kept in a backup
-/// file and replaced by a fresh guest.
+/// file and replaced by a fresh guest; values out of range are logged, brought into range and the text kept too.
 /// </summary>
 public sealed class ProfileStore
 {
@@ -44,12 +45,14 @@ public sealed class ProfileStore
             if (stored != null)
             {
                 Current = stored;
-                RememberSaved();
+                // A corrected profile is left unsaved, so the next frame writes it once its old text is kept.
+                if (CheckRanges(stored, fresh.UserName)) StoreBackup.Keep(engine, ProfileKey, text, "the profile out of range");
+                else RememberSaved();
                 result = ProfileLoad.Stored;
             }
             else
             {
-                BackUpUnreadable(text);
+                StoreBackup.Keep(engine, ProfileKey, text, "the unreadable profile");
                 result = ProfileLoad.Unreadable;
             }
         }
@@ -101,21 +104,40 @@ public sealed class ProfileStore
         return stored;
     }
 
-    /// <summary>Keeps the unreadable profile text in a file of its own before the next save replaces it.</summary>
-    void BackUpUnreadable(string text)
+    /// <summary>
+    /// Brings a profile read from the store into range, logging each value changed; true when any was.
+    /// A bad name becomes <paramref name="fallbackName"/> only when nothing readable is left of it.
+    /// </summary>
+    static bool CheckRanges(PlayerDetail profile, string fallbackName)
     {
-        var folder = engine.Services.Settings.DataFolder;
-        var file = Path.Combine(folder, $"myProfile.backup-{engine.Clock.Now:yyyyMMdd-HHmmss}.json");
-        try
+        bool changed = false;
+        var chips = Wallet.CheckChips(profile.userChip, out var problem);
+        if (problem != null) changed |= Report("chips", profile.userChip.ToString("R", CultureInfo.InvariantCulture), problem, chips.ToString("0", CultureInfo.InvariantCulture));
+        profile.userChip = chips;
+        profile.totalplayed = CheckCount("totalplayed", profile.totalplayed, ref changed);
+        profile.win = CheckCount("win", profile.win, ref changed);
+        profile.loss = CheckCount("loss", profile.loss, ref changed);
+        profile.lossPer = CheckCount("lossPer", profile.lossPer, ref changed);
+        var name = PlayerName.Clean(profile.UserName, fallbackName);
+        if (!string.Equals(name, profile.UserName, StringComparison.Ordinal))
         {
-            Directory.CreateDirectory(folder);
-            File.WriteAllText(file, text);
-            Log.Error("the unreadable profile was copied to " + file);
+            changed |= Report("name", $"of {profile.UserName.Length} characters", "is not a single short line", "'" + name + "'");
+            profile.UserName = name;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Log.Error("copying the unreadable profile to " + file + " failed: " + ex.Message);
-        }
+        return changed;
+    }
+
+    static int CheckCount(string field, int value, ref bool changed)
+    {
+        int checkedValue = (int)StoredValues.CheckCounter(value, out var problem);
+        if (problem != null) changed |= Report(field, value.ToString(CultureInfo.InvariantCulture), problem, checkedValue.ToString(CultureInfo.InvariantCulture));
+        return checkedValue;
+    }
+
+    static bool Report(string field, string stored, string problem, string used)
+    {
+        Log.Error($"stored profile {field} {stored} {problem}; {used} is used");
+        return true;
     }
 
     bool Changed()

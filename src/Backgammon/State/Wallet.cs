@@ -6,9 +6,36 @@ namespace Backgammon.State;
 /// <summary>
 /// The only code that changes the player's chips. Each change is a named operation that logs one line with
 /// its reason and the new balance, then raises <see cref="ChipsChanged"/>, which every chips text follows.
+/// Chips are whole numbers from 0 to <see cref="MaxChips"/>; a payment stops at the ceiling.
 /// </summary>
 public sealed class Wallet
 {
+    /// <summary>
+    /// The most chips a player can hold: below 2^53, so every chip count up to it is exact in the profile's
+    /// double and in a 64-bit integer, and any stake or payout can be added to it without overflow.
+    /// </summary>
+    public const long MaxChips = 999_999_999_999_999;
+
+    /// <summary>
+    /// <paramref name="value"/> brought into the chip range: not finite or below 0 gives 0, fractions are
+    /// cut off, above the ceiling gives the ceiling. <paramref name="problem"/> says what was wrong, or is null.
+    /// </summary>
+    public static double CheckChips(double value, out string? problem)
+    {
+        problem = null;
+        if (double.IsNaN(value)) problem = "is not a number";
+        else if (double.IsInfinity(value)) problem = "is not finite";
+        else if (value < 0) problem = "is negative";
+        else if (value > MaxChips) problem = $"is above the ceiling of {MaxChips}";
+        else if (value != Math.Floor(value)) problem = "is not a whole number";
+        if (problem == null) return value;
+        if (double.IsNaN(value) || value < 0) return 0;
+        return Math.Min(Math.Floor(value), MaxChips);
+    }
+
+    /// <summary>Chips after adding <paramref name="amount"/> (negative to take), kept from 0 to the ceiling.</summary>
+    public static double AddChips(double chips, double amount) => Math.Clamp(chips + amount, 0, MaxChips);
+
     readonly ProfileStore profile;
 
     public Wallet(ProfileStore profile) => this.profile = profile;
@@ -47,7 +74,9 @@ public sealed class Wallet
     void Change(double change, string reason)
     {
         var p = profile.Current;
-        p.userChip += change;
+        double before = p.userChip;
+        p.userChip = AddChips(before, change);
+        change = p.userChip - before;
         Log.Info($"chips {(change >= 0 ? "+" : "")}{Whole(change)} ({reason}); balance {Whole(p.userChip)}");
         ChipsChanged?.Invoke(new ChipsChange(reason, change, p.userChip));
     }

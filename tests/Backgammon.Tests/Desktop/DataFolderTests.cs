@@ -23,32 +23,32 @@ public class DataFolderTests
     }
 
     [Fact]
-    public void Prepare_creates_the_folder_or_falls_back_to_a_temporary_one()
+    public void Prepare_creates_the_folder_and_refuses_a_path_that_is_or_lies_under_a_file()
     {
         var previous = DataFolder.Path;
-        var log = new RecordingLog();
-        Log.Sink = log;
         var root = Directory.CreateTempSubdirectory("bg-data-").FullName;
         try
         {
             var wanted = Path.Combine(root, "a", "b");
-            Assert.Equal(wanted, DataFolder.Prepare(wanted));
+            Assert.Equal(wanted, DataFolder.Prepare(wanted, out _));
             Assert.True(Directory.Exists(wanted));
             Assert.Equal(wanted, DataFolder.Path);
 
-            var blocked = Path.Combine(root, "file");
-            File.WriteAllText(blocked, "");
-            var used = DataFolder.Prepare(Path.Combine(blocked, "sub"));
-            Assert.True(Directory.Exists(used));
-            Assert.StartsWith(Path.GetTempPath(), used);
-            Assert.True(log.ContainsPrefix($"data folder {Path.Combine(blocked, "sub")} unusable"));
-            Directory.Delete(used);
+            var file = Path.Combine(root, "file");
+            File.WriteAllText(file, "");
+            foreach (var blocked in new[] { file, Path.Combine(file, "sub") })
+            {
+                Assert.Null(DataFolder.Prepare(blocked, out var error));
+                Assert.StartsWith($"data folder {blocked} cannot be used (", error);
+                Assert.Contains("--data-dir", error);
+                Assert.Equal(wanted, DataFolder.Path);
+            }
+            Assert.Equal(2, Directory.GetFileSystemEntries(root).Length);
         }
         finally
         {
             Directory.Delete(root, true);
             DataFolder.Path = previous;
-            Log.Sink = null;
         }
     }
 }

@@ -52,9 +52,10 @@ public sealed class FilePreferencesTests : IDisposable
     }
 
     [Fact]
-    public void A_failed_write_leaves_the_old_file_whole_and_is_logged()
+    public void A_failed_write_leaves_the_old_file_whole_and_is_reported()
     {
-        var prefs = new FilePreferences(folder);
+        var saving = new SaveMonitor();
+        var prefs = new FilePreferences(folder, saving);
         prefs.SetString("a", "old");
         prefs.Save();
         prefs.Flush();
@@ -67,7 +68,7 @@ public sealed class FilePreferencesTests : IDisposable
         prefs.Flush();
 
         Assert.Equal(before, File.ReadAllBytes(StoreFile));
-        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Line.StartsWith("writing the preference store"));
+        Assert.True(saving.IsFailing);
         Assert.Equal("old", new FilePreferences(folder).GetString("a"));
 
         // Once the obstacle is gone the next save goes through.
@@ -75,6 +76,7 @@ public sealed class FilePreferencesTests : IDisposable
         prefs.Save();
         prefs.Flush();
         Assert.Equal("new", new FilePreferences(folder).GetString("a"));
+        Assert.False(saving.IsFailing);
     }
 
     [Theory]
@@ -116,5 +118,33 @@ public sealed class FilePreferencesTests : IDisposable
         Assert.False(prefs.HasKey("big") || prefs.HasKey("half") || prefs.HasKey("flag"));
         Assert.Equal(3, log.Lines.Count(l => l.Level == LogLevel.Error && l.Line.StartsWith("preference '")));
         Assert.True(File.Exists(StoreFile));
+        // What was dropped is kept beside the store before any save replaces it.
+        var kept = Assert.Single(Directory.GetFiles(folder, FilePreferences.FileName + ".dropped-*"));
+        Assert.Equal("""{"big":1e12,"half":0.5,"flag":true}""", File.ReadAllText(kept));
+    }
+
+    [Fact]
+    public void A_profile_stored_as_an_object_instead_of_text_is_kept_beside_the_store()
+    {
+        File.WriteAllText(StoreFile, """{"music": 0, "myProfile": {"UserName": "Ann", "userChip": 900}}""");
+
+        var prefs = new FilePreferences(folder);
+
+        Assert.False(prefs.HasKey("myProfile"));
+        var kept = Assert.Single(Directory.GetFiles(folder, FilePreferences.FileName + ".dropped-*"));
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(kept));
+        Assert.Equal("Ann", doc.RootElement.GetProperty("myProfile").GetProperty("UserName").GetString());
+    }
+
+    [Fact]
+    public void A_store_that_starts_with_a_byte_order_mark_reads_as_written()
+    {
+        File.WriteAllBytes(StoreFile, [0xEF, 0xBB, 0xBF, .. "{\"music\": 0, \"myProfile\": \"{}\"}"u8]);
+
+        var prefs = new FilePreferences(folder);
+
+        Assert.Equal(0, prefs.GetInt("music", 1));
+        Assert.Equal("{}", prefs.GetString("myProfile"));
+        Assert.Empty(Directory.GetFiles(folder, FilePreferences.FileName + ".corrupt-*"));
     }
 }

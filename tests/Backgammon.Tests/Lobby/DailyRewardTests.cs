@@ -70,7 +70,7 @@ public class DailyRewardTests
         Assert.Equal(before + 3000, f.Chips);
         Assert.Contains("3000 coins added to your account.", f.Toasts.Messages);
         Assert.False(f.Lobby.dailyBonusObj.ActiveSelf);
-        Assert.Equal(Today.Date, DateText.Parse(f.Prefs.GetString("LaunchDate")).Date);
+        Assert.Equal(Today.Date, DateText.Parse(f.Prefs.GetString("LaunchDate"))!.Value.Date);
         Assert.False(TimerController.Inst!.isAbleToCollect());
     }
 
@@ -83,7 +83,7 @@ public class DailyRewardTests
         f.Settle(2);
         Assert.Equal(before, f.Chips);
         Assert.False(f.Lobby.dailyBonusObj.ActiveSelf);
-        Assert.Equal(Today.Date, DateText.Parse(f.Prefs.GetString("LaunchDate")).Date);
+        Assert.Equal(Today.Date, DateText.Parse(f.Prefs.GetString("LaunchDate"))!.Value.Date);
         Assert.DoesNotContain(f.Toasts.Messages, m => m.EndsWith("coins added to your account."));
     }
 

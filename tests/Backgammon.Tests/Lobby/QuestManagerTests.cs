@@ -68,6 +68,9 @@ public class QuestManagerTests
 
         Assert.Equal(7, manager.Quests.Count);
         Assert.Contains(host.Log.Lines, l => l.Level == LogLevel.Error && l.Line.StartsWith("stored quests"));
+        var backups = Directory.GetFiles(host.Engine.Services.Settings.DataFolder, "Quest.backup-*.json");
+        Assert.Contains(backups, b => File.ReadAllText(b) == stored);
+        foreach (var b in backups) File.Delete(b);
         Assert.Equal(7, JsonSerializer.Deserialize<QuestData>(prefs.GetString("Quest"), new JsonSerializerOptions { IncludeFields = true })!.Quests!.Count);
     }
 
@@ -82,6 +85,30 @@ public class QuestManagerTests
         var quest = Assert.Single(manager.Quests);
         Assert.Equal(4, quest.AchievedValue);
         Assert.True(host.Log.ContainsPrefix("dropped 1 empty stored quest"));
+    }
+
+    [Fact]
+    public void A_bad_row_starts_again_alone_the_others_keep_their_counts_and_the_text_is_backed_up()
+    {
+        var stored = """{"Quests":[{"id":0,"Name":"Doubling cubes","questType":5,"Bonus":2000,"TargetValue":"20","AchievedValue":7,"isCompleted":false},""" +
+            """{"id":1,"Name":"Two","questType":6,"Bonus":-5,"TargetValue":5,"AchievedValue":-4,"isCompleted":false},""" +
+            """{"id":3,"Name":"Play games","questType":1,"Bonus":2000,"TargetValue":10,"AchievedValue":9,"isCompleted":false}]}""";
+        var prefs = new MemoryPreferences();
+        prefs.SetString("Quest", stored);
+        var host = new HeadlessHost(preferences: prefs);
+        var folder = host.Engine.Services.Settings.DataFolder;
+        var before = Directory.Exists(folder) ? Directory.GetFiles(folder, "Quest.backup-*.json") : [];
+        var manager = StartManager(host);
+
+        Assert.Equal(3, manager.Quests.Count);
+        Assert.Equal(("Doubling cubes", 20L, 0L), (manager.Quests[0].Name, manager.Quests[0].TargetValue, manager.Quests[0].AchievedValue));
+        Assert.Equal((0L, 0L), (manager.Quests[1].Bonus, manager.Quests[1].AchievedValue));
+        Assert.Equal(9, manager.Quests[2].AchievedValue);
+        Assert.True(host.Log.ContainsPrefix("stored quest 0 is unreadable"));
+        var backup = Assert.Single(Directory.GetFiles(folder, "Quest.backup-*.json").Except(before));
+        Assert.Equal(stored, File.ReadAllText(backup));
+        File.Delete(backup);
+        Assert.Contains("\"TargetValue\":20", prefs.GetString("Quest"));
     }
 
     [Fact]

@@ -95,7 +95,7 @@ public sealed class SeveralLaunchesScenario : IDisposable
             nextDay.Click("collect");
             nextDay.Settle(2);
             Assert.Equal(29500 + WheelContent.Prizes[1], nextDay.Chips);
-            Assert.Equal(day2.Date, DateText.Parse(nextDay.Prefs.GetString("LaunchDate")).Date);
+            Assert.Equal(day2.Date, DateText.Parse(nextDay.Prefs.GetString("LaunchDate"))!.Value.Date);
             Assert.Equal(1, Count(QuestType.Share));
             nextDay.Quit();
         }

@@ -24,7 +24,9 @@ public class TimerControllerTests
         { "2026-05-20T12:00:00", "2026-06-02T08:00:00", true },
         // A clock moved back: not due until that day has passed.
         { "2026-06-05T09:00:00", "2026-06-02T09:00:00", false },
-        { "not a date", "2026-06-02T09:00:00", true },
+        // The day-first form some systems write reads as that date; a damaged date counts as now.
+        { "01.06.2026 23:59:00", "2026-06-02T00:01:00", true },
+        { "not a date", "2026-06-02T09:00:00", false },
     };
 
     [Theory]
@@ -41,7 +43,7 @@ public class TimerControllerTests
         var now = new DateTime(2026, 6, 2, 10, 0, 0);
         var (host, timer) = Start(now, _ => { });
         Assert.False(timer.isAbleToCollect());
-        Assert.Equal(now.Date, DateText.Parse(host.Engine.Preferences.GetString("LaunchDate")).Date);
+        Assert.Equal(now.Date, DateText.Parse(host.Engine.Preferences.GetString("LaunchDate"))!.Value.Date);
     }
 
     [Theory]

@@ -75,7 +75,8 @@ public sealed class HeaderAndResultTests
         else
         {
             fx.Gs._type = CheckerType.Opponent;
-            fx.Ui.diceValueList.AddRange([6, 5]);
+            fx.Board.Model.SetDice([6, 5], []);
+            fx.Ui.ShowDice();
             fx.Board.RobotSmartMove();
         }
         Assert.True(fx.Host.RunUntil(() => fx.Result != null, 3));

@@ -102,10 +102,10 @@ sealed class MatchFixture
         Gs._type = CheckerType.User;
         Gs.isAble = true;
         Ui.firstCHOOSE = false;
-        Ui.diceValueList.Clear();
-        Ui.diceValueList.AddRange(dice);
-        Ui.usedDiceValueList.Clear();
+        Board.Model.SideToMove = CheckerType.User;
+        Board.Model.SetDice(dice, []);
         Board.ResetUndoLists();
+        Ui.ShowDice();
         Ui.DisableAllPyramid();
         Ui.PyramidEnable();
     }

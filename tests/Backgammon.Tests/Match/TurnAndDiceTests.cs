@@ -2,6 +2,7 @@ using Backgammon.Match;
 using Backgammon.Platform;
 using Backgammon.Platform.UI;
 using Backgammon.Rules;
+using Backgammon.Screens;
 
 namespace Backgammon.Tests.Match;
 
@@ -157,9 +158,35 @@ public sealed class TurnAndDiceTests
         fx.Host.Frame();
         Assert.Empty(fx.Ui.usedDiceValueList);
 
-        new Node("Popup", fx.Ui.Node);
+        fx.Gs.alertPrefeb!.Instantiate(fx.Ui.Node);
         fx.Engine.Input.PushKey(Key.Escape);
         fx.Host.Frame();
         Assert.False(fx.Host.Log.Contains("leave confirmation is not available yet"));
+        Assert.Single(fx.Ui.Node.GetComponentsInChildren<AlertUI>());
+    }
+
+    [Fact]
+    public void Escape_closes_the_top_popup_of_the_match_first_and_asks_to_leave_only_when_none_is_open()
+    {
+        var fx = new MatchFixture();
+        void Escape()
+        {
+            fx.Engine.Input.PushKey(Key.Escape);
+            fx.Host.Frame();
+            fx.Host.Advance(1);
+        }
+        fx.Ui.OnPlayingUIBtnClick("setting");
+        fx.Host.Advance(1);
+        Assert.NotNull(SettingScript.Inst);
+
+        Escape();
+        Assert.Null(SettingScript.Inst);
+        Assert.Null(AlertUI.Inst);
+
+        Escape();
+        Assert.NotNull(AlertUI.Inst);
+        Escape();
+        Assert.NotNull(AlertUI.Inst);
+        Assert.Single(fx.Ui.Node.GetComponentsInChildren<AlertUI>());
     }
 }

@@ -71,10 +71,10 @@ sealed class BoardFixture
     {
         Gs._type = side;
         Gs.isAble = side == CheckerType.User;
-        Ui.diceValueList.Clear();
-        Ui.diceValueList.AddRange(dice);
-        Ui.usedDiceValueList.Clear();
+        Board.Model.SideToMove = side;
+        Board.Model.SetDice(dice, []);
         Board.ResetUndoLists();
+        Ui.ShowDice();
         UndoButton.Node.SetActive(true);
         UndoButton.Interactable = false;
     }

@@ -22,20 +22,15 @@ public class LegalityTests
     [InlineData("o:20,18 u:3", 20, 27, 4, CheckerMove.HomeMove)]
     public void Move_check_classifies_and_changes_nothing(string layout, int from, int to, int die, CheckerMove expected)
     {
-        var fx = new BoardFixture();
-        fx.Place(layout);
-        var piece = fx.Top(from);
-        fx.Roll(piece.checker.CheckerType, die);
-        var before = Snapshot(fx);
+        var model = new MatchModel();
+        model.Place(layout);
+        var side = model.CountOn(CheckerType.User, from) > 0 ? CheckerType.User : CheckerType.Opponent;
+        model.SetDice([die], []);
+        string before = model.ToString();
 
-        Assert.Equal(expected, fx.Board.CheckersMove(true, piece, from, to, die));
-        Assert.Equal(before, Snapshot(fx));
+        Assert.Equal(expected, MoveRules.Classify(model, side, to));
+        Assert.Equal(before, model.ToString());
     }
-
-    static string Snapshot(BoardFixture fx) =>
-        string.Join(",", fx.Board.checkersCellList.Select(c => c.checker.CheckerIndex + "@" + c.Node.Parent!.Name)) +
-        "|" + string.Join(",", fx.Ui.diceValueList) + "|" + string.Join(",", fx.Ui.usedDiceValueList) +
-        "|" + fx.Board.tempCellundo.Count + fx.Board.tempundoBefore.Count + fx.Board.tempdeleteCellundo.Count + fx.Board.tempdeleteundoBefore.Count;
 
     [Theory]
     [InlineData("u:0,5*3 o:12", CheckerType.User, true, false)]
@@ -48,10 +43,10 @@ public class LegalityTests
     [InlineData("u:24 o:20", CheckerType.Opponent, true, false)]
     public void Home_and_bar_predicates(string layout, CheckerType side, bool allHome, bool onBar)
     {
-        var fx = new BoardFixture();
-        fx.Place(layout);
+        var model = new MatchModel();
+        model.Place(layout);
 
-        Assert.Equal(allHome, fx.Board.isAllCheckerInHomeQuadrant(side));
-        Assert.Equal(onBar, fx.Board.isAnyDiceMissing(side));
+        Assert.Equal(allHome, MoveRules.AllHome(model, side));
+        Assert.Equal(onBar, MoveRules.OnBar(model, side));
     }
 }

@@ -25,11 +25,11 @@ public class RobotTests
     [InlineData("o:10,22 u:15*2", "5", "-1,-1,0")]
     public void Stages_and_scan_orders(string layout, string dice, string expected)
     {
-        var fx = new BoardFixture();
-        fx.Place(layout);
-        fx.Roll(CheckerType.Opponent, dice.Split(',').Select(int.Parse).ToArray());
+        var model = new MatchModel();
+        model.Place(layout);
+        model.SetDice(dice.Split(',').Select(int.Parse).ToArray(), []);
 
-        var found = fx.Board.FindSmartIndex(fx.Ui.diceValueList);
+        var found = MoveRules.FindSmartIndex(model, CheckerType.Opponent, model.DiceLeft);
 
         Assert.Equal(expected, string.Join(",", found));
     }

@@ -115,7 +115,8 @@ public class GsStartTests
     [InlineData("2026-06-02T00:00:00", false)]
     [InlineData("2026-05-20T10:00:00", true)]
     [InlineData("2026-06-03T09:00:00", false)]
-    [InlineData("not a date", true)]
+    [InlineData("01.06.2026 23:59:00", true)]
+    [InlineData("not a date", false)]
     [InlineData("", false)]
     public void Daily_active_counter_compares_calendar_dates_only(string launchDate, bool dau)
     {

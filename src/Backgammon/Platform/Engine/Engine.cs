@@ -87,6 +87,7 @@ public sealed class Engine
         inFrame = true;
         Clock.Advance(realSeconds);
         MainThread.Drain();
+        Services.Saving.Deliver(Services);
         // A screen made last frame starts before it can be pressed; what a press creates starts before its first Update.
         RunStarts();
         Input.Dispatch();

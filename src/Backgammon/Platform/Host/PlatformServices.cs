@@ -26,10 +26,17 @@ public sealed class PlatformServices
     public required IWebFetcher WebFetcher { get; set; }
     public required ITextMetrics TextMetrics { get; set; }
     public IWebViewFactory WebViews { get => webViews ?? throw NotAttached(); set => webViews = value; }
+    public SaveMonitor Saving { get; set; } = new();
     public Settings Settings { get; set; } = new(Path.Combine(Path.GetTempPath(), "backgammon-" + Environment.ProcessId));
     public IPrimaryAdKit? PrimaryAds { get; set; }
     public ISecondaryAdKit? SecondaryAds { get; set; }
     public IConsentPlatform? Consent { get; set; }
+
+    // Online services; a host without one gets a logged line where the game would use it.
+    public IWebClient? Web { get; set; }
+    public IAnalyticsService? Analytics { get; set; }
+    public IPushService? Push { get; set; }
+    public IDeviceInfo? Device { get; set; }
 
     /// <summary>Called once by the engine these services belong to.</summary>
     internal void Attach(Engine engine)

@@ -29,6 +29,9 @@ public sealed class Settings
     public const string TokenKey = "token";
     public const string GameKeywordKey = "game_keyword";
     public const string VersionKey = "version";
+    public const string OsNameKey = "os_name";
+    public const string PlatformCodeKey = "platform_code";
+    public const string PushAppIdKey = "push_app_id";
 
     const string LocalHost = "http://localhost:8080";
 
@@ -119,6 +122,12 @@ public sealed class Settings
     public string IosAppId => Get(IosAppIdKey, "");
     public string GameKeyword => Get(GameKeywordKey, "");
     public float Version => GetFloat(VersionKey, 0);
+
+    // The counter service groups its records by these, so they keep the phone build's values.
+    public string OsName => Get(OsNameKey, "Android");
+    public int PlatformCode => (int)GetFloat(PlatformCodeKey, 11);
+
+    public string PushAppId => Get(PushAppIdKey, "backgammon-desktop");
 
     /// <summary>The web service's access token: a secret, so it only ever comes from a setting and is never logged.</summary>
     public string Token => Get(TokenKey, "");

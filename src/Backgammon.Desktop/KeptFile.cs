@@ -1,0 +1,37 @@
+using System.Security.Cryptography;
+
+namespace Backgammon.Desktop;
+
+/// <summary>A value made once and kept in a file of the data folder that only its owner may read.</summary>
+static class KeptFile
+{
+    static readonly Lock Gate = new();
+
+    /// <summary>The file's text; when it is missing or empty, 32 random hex digits written there first.</summary>
+    public static string ReadOrCreate(string path)
+    {
+        lock (Gate)
+        {
+            try
+            {
+                if (File.Exists(path))
+                {
+                    var text = File.ReadAllText(path).Trim();
+                    if (text.Length > 0) return text;
+                }
+                var made = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
+                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+                var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
+                if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+                using (var writer = new StreamWriter(path, options)) writer.Write(made);
+                return made;
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                // Unkept, the value still serves this run.
+                Engine.Current?.MainThread.Post(() => Log.Error($"{Path.GetFileName(path)} could not be kept: {ex.Message}"));
+                return Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
+            }
+        }
+    }
+}

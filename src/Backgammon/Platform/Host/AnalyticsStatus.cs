@@ -1,0 +1,7 @@
+namespace Backgammon.Platform.Host;
+
+public enum AnalyticsStatus
+{
+    Available,
+    UnavailableOther,
+}

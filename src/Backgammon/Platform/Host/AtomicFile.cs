@@ -1,0 +1,57 @@
+namespace Backgammon.Platform.Host;
+
+/// <summary>
+/// Replaces a file whole: the new content goes to a temporary file beside it, is flushed to the disk and
+/// renamed over the old one, so a kill or a full disk leaves the old file or the new one, never a torn one.
+/// </summary>
+public static class AtomicFile
+{
+    /// <summary>Writes <paramref name="bytes"/> as <paramref name="path"/>; on failure the old file stays and the exception is the caller's.</summary>
+    public static void Write(string path, byte[] bytes) => Write(path, stream => stream.Write(bytes));
+
+    /// <summary>Writes what <paramref name="write"/> puts in the stream as <paramref name="path"/>, as <see cref="Write(string, byte[])"/> does.</summary>
+    public static void Write(string path, Action<Stream> write)
+    {
+        using var stream = Begin(path, out var temp);
+        try
+        {
+            write(stream);
+            Commit(stream, temp, path);
+        }
+        catch
+        {
+            Abandon(stream, temp);
+            throw;
+        }
+    }
+
+    static FileStream Begin(string path, out string temp)
+    {
+        temp = path + ".tmp";
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        return new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None);
+    }
+
+    static void Commit(FileStream stream, string temp, string path)
+    {
+        stream.Flush(true);
+        stream.Dispose();
+        File.Move(temp, path, true);
+    }
+
+    static void Abandon(FileStream stream, string temp)
+    {
+        // Closing may fail again on a full disk; the temporary file goes either way.
+        try { stream.Dispose(); } catch (IOException) { }
+        try { File.Delete(temp); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    /// <summary>The system's reason for a failed write, without the path it names (callers say which file).</summary>
+    public static string Reason(Exception e)
+    {
+        var message = e.Message;
+        int at = message.IndexOf(" : '", StringComparison.Ordinal);
+        if (at > 0) message = message[..at];
+        return e is UnauthorizedAccessException ? "permission denied" : message.TrimEnd('.');
+    }
+}

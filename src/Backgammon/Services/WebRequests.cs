@@ -1,0 +1,67 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using System.Text.RegularExpressions;
+
+namespace Backgammon.Services;
+
+/// <summary>
+/// Sends the game's requests through the host's web client off the frame; each reply comes back on the
+/// main thread through the engine's queue. Addresses are written to the log with the token left out.
+/// </summary>
+public static partial class WebRequests
+{
+    static int inFlight;
+
+    /// <summary>Requests sent and not yet handed back to the main thread.</summary>
+    public static int InFlight => Volatile.Read(ref inFlight);
+
+    /// <summary>Sends <paramref name="call"/>; <paramref name="done"/> runs on the main thread with the reply, failed ones included.</summary>
+    public static void Send(Engine engine, WebCall call, Action<WebReply> done)
+    {
+        var web = engine.Services.Web;
+        if (web == null)
+        {
+            // A host without a web client (a bare test host) sends nothing and expects no answer.
+            Log.Info($"{call.Method} {Redact(call.Url)} not sent: this host has no web client");
+            return;
+        }
+        var main = engine.MainThread;
+        Interlocked.Increment(ref inFlight);
+        Task.Run(() => web.Send(call)).ContinueWith(t =>
+        {
+            var reply = t.IsCompletedSuccessfully ? t.Result : WebReply.Failed("the request failed: " + t.Exception?.GetBaseException().GetType().Name);
+            main.Post(() =>
+            {
+                Interlocked.Decrement(ref inFlight);
+                done(reply);
+            });
+        }, TaskScheduler.Default);
+    }
+
+    /// <summary>POSTs <paramref name="body"/> as JSON.</summary>
+    public static void Post(Engine engine, string url, JsonObject body, Action<WebReply> done) =>
+        Send(engine, WebCall.Post(url, body.ToJsonString()), done);
+
+    /// <summary>The reply's body as JSON, or null (logged with <paramref name="what"/>) when it is not JSON.</summary>
+    public static JsonNode? ParseJson(WebReply reply, string what)
+    {
+        try
+        {
+            return JsonNode.Parse(reply.Body);
+        }
+        catch (JsonException)
+        {
+            Log.Error($"{what}: the answer is not JSON");
+            return null;
+        }
+    }
+
+    /// <summary>A value made safe for an address's query.</summary>
+    public static string Escape(string value) => Uri.EscapeDataString(value);
+
+    /// <summary><paramref name="url"/> as the log may show it: the token's value written as ***.</summary>
+    public static string Redact(string url) => TokenInQuery().Replace(url, "$1***");
+
+    [GeneratedRegex("((?:^|[?&])token=)[^&]*", RegexOptions.IgnoreCase)]
+    private static partial Regex TokenInQuery();
+}

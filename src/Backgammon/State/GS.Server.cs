@@ -1,0 +1,273 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Backgammon.Platform;
+using Backgammon.Screens;
+using Backgammon.Services;
+
+namespace Backgammon.State;
+
+/// <summary>
+/// The requests to the game's web service: the usage counters, the more-games feed and its click counter,
+/// the feedback form, and the addresses other screens open. Every request runs off the frame and its answer
+/// is handled back on the main thread; none is repeated after a failure.
+/// </summary>
+public partial class GS
+{
+    public const string LocationKey = "location";
+    public const string DefaultLocation = "Others";
+    public const string DxProbKey = "dxProb";
+    public const string Organization = "qk";
+    public const string MoreGamesTitle = "More Games";
+    public const string FeedbackTitle = "Alert";
+    public const string FeedbackButton = "Close";
+    public const string FeedbackThanksMessage = "Your valuable feedback successfully submitted, Thank you";
+    public const string FeedbackFailedMessage = "Your feedback could not be sent. Please check your internet connection and try again later.";
+
+    // The operating system and platform code the counter service and the feed group by.
+    public string osName = "Android";
+    public int platformCode = 11;
+    public string moreGamePageURL = "";
+    public string rulesHost = "";
+    public string developerPageURL = "";
+    public string storeListingURL = "";
+    public string storeDeepLink = "";
+    public string appId = "";
+
+    /// <summary>Today's local date as "yyyy-MM-dd" in the calendar the service expects, whatever the player's culture.</summary>
+    public string TodayText => Clock.Now.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+
+    /// <summary>The version in its shortest decimal form with a point: "0", "1.5".</summary>
+    public string VersionText => version.ToString(CultureInfo.InvariantCulture);
+
+    string CounterBase => _serverUrls.Length > (int)_server ? _serverUrls[(int)_server] : "";
+
+    void ReadServerSettings(Settings settings)
+    {
+        osName = settings.OsName;
+        platformCode = settings.PlatformCode;
+        moreGamePageURL = settings.CrossPromotionHost + "/PreMoreGames?keyword=";
+        rulesHost = settings.RulesHost;
+        developerPageURL = settings.DeveloperPageUrl;
+        storeListingURL = settings.StoreListingUrl;
+        storeDeepLink = settings.StoreDeepLink;
+        appId = settings.AppId;
+        location = Prefs.HasKey(LocationKey) ? Prefs.GetString(LocationKey) : DefaultLocation;
+        if (location.Length == 0) location = DefaultLocation;
+    }
+
+    /// <summary>Adds 1 to each counter of <paramref name="BodyParams"/> for today: asks whether today's group exists, then patches or creates it.</summary>
+    public void submitTrackingQuery(List<string> BodyParams)
+    {
+        if (BodyParams.Count == 0) return;
+        var names = BodyParams.ToArray();
+        var url = CounterBase + "backgammon/count?" + CounterWhere(TodayText, location);
+        WebRequests.Send(Engine, WebCall.Get(url), reply =>
+        {
+            if (!reply.Ok)
+            {
+                Log.Error($"counter query failed: {reply.Error}");
+                return;
+            }
+            if (WebRequests.ParseJson(reply, "counter query") is not JsonObject answer) return;
+            if (!TryReadCount(answer, out int count)) return;
+            if (answer["location"] is JsonValue l && l.TryGetValue(out string? told) && told.Length is > 0 and <= 64 && told != location)
+            {
+                location = told;
+                Prefs.SetString(LocationKey, location);
+                Prefs.Save();
+            }
+            // The date and location are taken again: the day may have turned, the location just changed.
+            string date = TodayText, where = location;
+            JsonObject body;
+            if (count != 0)
+            {
+                url = CounterBase + "backgammon?type=patch&" + CounterWhere(date, where);
+                body = new JsonObject();
+            }
+            else
+            {
+                url = CounterBase + "backgammon";
+                body = new JsonObject { ["version"] = VersionText, ["os"] = osName, ["location"] = where, ["sdate"] = date };
+            }
+            foreach (var n in names) body[n] = 1;
+            WebRequests.Post(Engine, url, body, r =>
+            {
+                if (!r.Ok) Log.Info($"counter update not taken: {r.Error}");
+            });
+        });
+    }
+
+    string CounterWhere(string date, string where) =>
+        "where[sdate]=" + WebRequests.Escape(date) + "&where[version]=" + WebRequests.Escape(VersionText) +
+        "&where[os]=" + WebRequests.Escape(osName) + "&where[location]=" + WebRequests.Escape(where);
+
+    /// <summary>The answer's "count"; absent reads as 0, anything but a whole number is logged and stops the update.</summary>
+    static bool TryReadCount(JsonObject answer, out int count)
+    {
+        count = 0;
+        var node = answer["count"];
+        if (node == null) return true;
+        if (node is JsonValue v && v.GetValueKind() == JsonValueKind.Number && v.TryGetValue(out count)) return true;
+        Log.Error("counter query: \"count\" is not a whole number; nothing is posted");
+        return false;
+    }
+
+    /// <summary>Asks for the cross-promotion list; called once at start.</summary>
+    public void GetMoreGamesFromServer()
+    {
+        var form = new JsonObject
+        {
+            ["keyword"] = game_keyword, ["device_type"] = platformCode, ["organization"] = Organization, ["token"] = token,
+        };
+        DataSendToServer("MoreGames", form);
+    }
+
+    public void DataSendToServer(string action, JsonObject form)
+    {
+        if (!internetAvail) return;
+        WebRequests.Post(Engine, moreGameServerURL, form, reply =>
+        {
+            if (!reply.Ok)
+            {
+                Log.Error($"more-games feed failed: {reply.Error}");
+                return;
+            }
+            var data = WebRequests.ParseJson(reply, "more-games feed");
+            if (data != null) MoreGameDataSplit(data);
+        });
+    }
+
+    /// <summary>Takes the feed answer into <see cref="_moreGames"/>, only when its "error" is the JSON false.</summary>
+    public void MoreGameDataSplit(JsonNode? data)
+    {
+        if (data is not JsonObject answer || answer["error"] is not JsonValue e || e.GetValueKind() != JsonValueKind.False)
+        {
+            Log.Error("more-games feed answer ignored: its \"error\" is not false");
+            return;
+        }
+        if (answer.ContainsKey(DxProbKey))
+        {
+            if (ReadWhole(answer[DxProbKey]) is int dx && dx > 0) Prefs.SetInt(DxProbKey, dx);
+            else Log.Info("more-games feed: \"dxProb\" skipped, not a whole number above 0");
+            Prefs.Save();
+        }
+        var games = new List<MoreGames>();
+        if (answer["data"] is JsonArray list)
+            foreach (var item in list)
+            {
+                if (item is not JsonObject g) continue;
+                games.Add(new MoreGames
+                {
+                    keyword = FeedText(g["keyword"]),
+                    Appname = FeedText(g["name"]),
+                    AppIconUrl = FeedText(g["icon"]).Replace("\\", ""),
+                    AppUrl = FeedText(g["link"]).Replace("\\", ""),
+                });
+            }
+        _moreGames = games;
+    }
+
+    static int? ReadWhole(JsonNode? node)
+    {
+        if (node is not JsonValue v) return null;
+        if (v.GetValueKind() == JsonValueKind.Number && v.TryGetValue(out int n)) return n;
+        if (v.TryGetValue(out string? s) && int.TryParse(s.Trim('"'), NumberStyles.Integer, CultureInfo.InvariantCulture, out n)) return n;
+        return null;
+    }
+
+    /// <summary>A feed value as text with any surrounding double quotes stripped.</summary>
+    static string FeedText(JsonNode? node)
+    {
+        if (node == null) return "";
+        var text = node is JsonValue v && v.TryGetValue(out string? s) ? s : node.ToJsonString();
+        return text.Length >= 2 && text[0] == '"' && text[^1] == '"' ? text[1..^1] : text;
+    }
+
+    /// <summary>The more-games list with two or more games, the more-games page with none while online, else the developer page.</summary>
+    public void OpenMoreGames(Node parent)
+    {
+        if (_moreGames.Count >= 2)
+        {
+            if (moregameUI != null) moregameUI.Instantiate(parent);
+            else Log.Error("the more-games screen is missing");
+            return;
+        }
+        if (_moreGames.Count == 0 && internetAvail)
+        {
+            OpenWebView(parent, MoreGamesTitle, moreGamePageURL + WebRequests.Escape(game_keyword) + "&device_type=" +
+                platformCode.ToString(CultureInfo.InvariantCulture) + "&organization=" + Organization + "&token=" + WebRequests.Escape(token));
+            return;
+        }
+        OpenURL(developerPageURL);
+    }
+
+    /// <summary>Shows <paramref name="url"/> under <paramref name="title"/> in the in-game web view, else in the browser.</summary>
+    public void OpenWebView(Node parent, string title, string url)
+    {
+        if (WebViewPrefeb != null) WebViewPrefeb.Instantiate<WebViewUI>(parent).init(title, url);
+        else OpenURL(url);
+    }
+
+    /// <summary>Opens <paramref name="url"/> in the player's browser; the log shows it without the token.</summary>
+    public bool OpenURL(string url)
+    {
+        var browser = Engine.Services.Browser;
+        if (browser != null && browser.Open(url)) return true;
+        Log.Error($"could not open {WebRequests.Redact(url)}" + (browser == null ? ": this host has no browser" : ""));
+        return false;
+    }
+
+    public void MoreGameClick(MoreGames game)
+    {
+        var form = new JsonObject
+        {
+            ["keyword"] = game.keyword, ["gameName"] = game_keyword, ["device_type"] = platformCode,
+            ["organization"] = Organization, ["token"] = token,
+        };
+        if (internetAvail) DataSendToServerMore("TrackMGOG", form);
+    }
+
+    public void DataSendToServerMore(string action, JsonObject form) =>
+        WebRequests.Post(Engine, moreGameClickServerURL, form, reply =>
+        {
+            if (!reply.Ok) Log.Info($"more-games click not counted: {reply.Error}");
+        });
+
+    /// <summary>Completes the form with the token and this game's keyword and sends it.</summary>
+    public void onFeedbackFormSubmission(JsonObject form)
+    {
+        form["token"] = token;
+        form["game_name"] = game_keyword;
+        DataFeedbackSendToServer("gamefeedback", form);
+    }
+
+    /// <summary>Sends the form; the player is thanked when the service took it and told when it did not.</summary>
+    public void DataFeedbackSendToServer(string action, JsonObject form) =>
+        WebRequests.Post(Engine, feedbackServerURL, form, reply =>
+        {
+            if (reply.Ok) OnDialogInfo(FeedbackTitle, FeedbackThanksMessage, FeedbackButton, null);
+            else
+            {
+                Log.Error($"feedback not sent: {reply.Error}");
+                OnDialogInfo(FeedbackTitle, FeedbackFailedMessage, FeedbackButton, null);
+            }
+        });
+
+    /// <summary><paramref name="url"/> without backslashes and with spaces as %20.</summary>
+    public string getStringifyURl(string url) => url.Replace("\\", "").Replace(" ", "%20");
+
+    /// <summary>The store's listing of this game.</summary>
+    public string getShareRateUrl => storeListingURL + WebRequests.Escape(appId);
+
+    /// <summary>Opens this game's page in the store app; where that link cannot open, its listing in the browser.</summary>
+    public void DirectRateApp()
+    {
+        var browser = Engine.Services.Browser;
+        if (browser != null && browser.Open(storeDeepLink + WebRequests.Escape(appId))) return;
+        OpenURL(getShareRateUrl);
+    }
+
+    /// <summary>The rules page of this game on the web service.</summary>
+    public string getGameRuleUrl => rulesHost + "/rules/" + WebRequests.Escape(game_keyword) + "?det=" + platformCode.ToString(CultureInfo.InvariantCulture);
+}
