@@ -245,7 +245,9 @@ public sealed class Dashboard : Behaviour
                 GS.Inst?.OpenMoreGames(Node);
                 break;
             case "rule":
-                OpenTemplate(GS.Inst?.RulesPrefeb, str);
+                // Without a rules page the built-in rules screen explains the game.
+                if (GS.Inst is { rulesHost.Length: > 0 } gs) gs.OpenWebView(Node, WebViewUI.RulesTitle, gs.getGameRuleUrl);
+                else OpenTemplate(GS.Inst?.RulesPrefeb, str);
                 break;
             case "rate":
                 // The store's review flow has no desktop layer yet.

@@ -51,20 +51,6 @@ public sealed class WebViewUI : PopupScreen, IOwnsBackKey
     public const string PrivacyTitle = "Privacy Policy";
     public const string RulesTitle = "Backgammon Game Rules";
 
-    /// <summary>Makes the screen under <paramref name="parent"/> and opens <paramref name="url"/> in it; null (logged) without the template.</summary>
-    public static WebViewUI? Open(Node parent, string title, string url)
-    {
-        var template = GS.Inst?.WebViewPrefeb;
-        if (template == null)
-        {
-            Log.Error("the web view screen is missing; " + WebAddress.ForLog(url) + " is not shown");
-            return null;
-        }
-        var screen = template.Instantiate<WebViewUI>(parent);
-        screen.init(title, url);
-        return screen;
-    }
-
     /// <summary>Opens the screen with <paramref name="titleVal"/> in the title band and shows the page at <paramref name="URL"/>.</summary>
     public void init(string titleVal, string URL)
     {

@@ -108,6 +108,47 @@ public class MoreGamesScreenTests
     }
 
     [Fact]
+    public async Task A_tap_reports_the_click_to_the_service_even_when_the_games_page_cannot_be_opened()
+    {
+        // Started off the test's own context, which the frame loop below keeps busy.
+        await using var service = await Task.Run(() => Backgammon.Server.LoopbackService.StartAsync(
+            Directory.CreateTempSubdirectory("bg-click-").FullName, Platform.Web.WebServices.Token, "LogToConsole=false"));
+        var prefs = new MemoryPreferences();
+        prefs.SetInt("playgames_notify", 1);
+        using var f = new LobbyFixture(prefs);
+        f.Engine.Services.Settings = new Settings(f.DataFolder, new Dictionary<string, string>
+        {
+            [Settings.CrossPromotionHostKey] = service.BaseAddress,
+            [Settings.TokenKey] = Platform.Web.WebServices.Token,
+            [Settings.GameKeywordKey] = "backgammon",
+        }, static _ => null);
+        f.Engine.Services.Web = new HttpWebClient();
+        f.Launch();
+        void Until(Func<bool> condition, string what)
+        {
+            var end = DateTime.UtcNow.AddSeconds(10);
+            while (!condition())
+            {
+                Assert.True(DateTime.UtcNow < end, what);
+                f.Host.Frame();
+                Thread.Sleep(5);
+            }
+        }
+        // The service's own feed fills the list: its games other than this one.
+        Until(() => f.Gs._moreGames.Count >= 2, "the feed did not arrive");
+        f.Host.Browser.Fails = true;
+        f.Click("moregame");
+        f.Settle(1);
+        f.Click("moregamecell");
+        // The topmost cell is the last one; its report is answered before the log is read, which the service writes.
+        var tapped = f.Gs._moreGames[^1].keyword;
+        Until(() => Backgammon.Services.WebRequests.InFlight == 0, "the click report was not answered");
+        Assert.Contains(service.LogLines(), l => l.Contains("POST /TrackMGOG 200", StringComparison.Ordinal) && l.Contains("keyword=" + tapped, StringComparison.Ordinal));
+        Assert.Empty(f.Host.Browser.Opened);
+        Assert.True(f.Host.Log.ContainsPrefix("browser: could not be started"));
+    }
+
+    [Fact]
     public void Closing_while_the_list_is_built_stops_the_building()
     {
         var (f, _) = WithGames(6);

@@ -52,26 +52,17 @@ public class WebViewScreenTests(WebServices web) : IClassFixture<WebServices>
         panel.Document!.Blocks.Where(b => b.Kind == PageBlockKind.Heading).Select(b => b.PlainText);
 
     [Theory]
-    [InlineData("privacy", "Privacy Policy", "On your computer", "")]
-    [InlineData("rules", "Backgammon Game Rules", "", "")]
-    [InlineData("moregames", "More Games", "More Games", "https://play.google.com/")]
-    public void Each_page_opens_with_its_title_and_shows_its_headings_and_links(string page, string title, string heading, string link)
+    // page, the buttons that open it, its title, a heading it shows, the start of a link it holds
+    [InlineData("privacy", "setting privacy", "Privacy Policy", "On your computer", "")]
+    [InlineData("rules", "rule", "Backgammon Game Rules", "", "")]
+    [InlineData("more games", "moregame", "More Games", "More Games", "https://play.google.com/")]
+    public void Each_page_opens_with_its_title_and_shows_its_headings_and_links(string page, string buttons, string title, string heading, string link)
     {
         using var f = Lobby();
-        var b = web.Service.BaseAddress;
-        switch (page)
+        foreach (var id in buttons.Split(' '))
         {
-            case "privacy":
-                f.Click("setting");
-                f.Settle(1);
-                f.Click("privacy");
-                break;
-            case "rules":
-                WebViewUI.Open(f.Lobby.Node, WebViewUI.RulesTitle, b + "/rules/?det=11");
-                break;
-            default:
-                WebViewUI.Open(f.Lobby.Node, "More Games", b + "/PreMoreGames?keyword=&device_type=11&organization=qk&token=" + WebServices.Token);
-                break;
+            f.Click(id);
+            f.Settle(1);
         }
         var panel = Loaded(f);
         Assert.Null(panel.Failure);
@@ -81,7 +72,7 @@ public class WebViewScreenTests(WebServices web) : IClassFixture<WebServices>
         if (link.Length > 0) Assert.Contains(panel.Document!.Links, l => l.StartsWith(link, StringComparison.Ordinal));
         // What the page shows is drawn: its text pieces sit on the panel.
         Assert.Contains(panel.Node.GetComponentsInChildren<Text>(), t => t.Value.Contains(Headings(panel).First(), StringComparison.Ordinal));
-        Assert.True(f.Host.Log.Contains("web view message: ua=" + panel.UserAgent));
+        Assert.True(f.Host.Log.Contains("web view message: ua=" + panel.UserAgent), page);
     }
 
     [Fact]
@@ -90,7 +81,7 @@ public class WebViewScreenTests(WebServices web) : IClassFixture<WebServices>
         using var f = Lobby();
         // A screen 1920 pixels high: the page starts 213 pixels down.
         f.Engine.ScreenSize = new Vector2(3413, 1920);
-        WebViewUI.Open(f.Lobby.Node, WebViewUI.PrivacyTitle, web.Service.BaseAddress + "/privacy");
+        f.Gs.OpenWebView(f.Lobby.Node, WebViewUI.PrivacyTitle, web.Service.BaseAddress + "/privacy");
         var panel = Loaded(f);
         var log = f.Host.Log;
         string[] expected =
@@ -119,7 +110,7 @@ public class WebViewScreenTests(WebServices web) : IClassFixture<WebServices>
     public void An_address_with_spaces_loads_with_percent_20()
     {
         using var f = Lobby();
-        WebViewUI.Open(f.Lobby.Node, "Spaced", web.Odd + "/spaced page");
+        f.Gs.OpenWebView(f.Lobby.Node, "Spaced", web.Odd + "/spaced page");
         var panel = Loaded(f);
         Assert.Null(panel.Failure);
         Assert.Equal(web.Odd + "/spaced%20page", panel.Address);
@@ -134,7 +125,7 @@ public class WebViewScreenTests(WebServices web) : IClassFixture<WebServices>
     public void A_page_that_fails_says_so_offers_a_retry_and_closes_as_usual(string path, string reason)
     {
         using var f = Lobby();
-        WebViewUI.Open(f.Lobby.Node, "Odd", web.Odd + path);
+        f.Gs.OpenWebView(f.Lobby.Node, "Odd", web.Odd + path);
         var panel = Loaded(f);
         Assert.Equal(reason, panel.Failure);
         Assert.True(f.Host.Log.Contains("web view error: " + reason));
@@ -155,7 +146,7 @@ public class WebViewScreenTests(WebServices web) : IClassFixture<WebServices>
     public void Links_open_in_the_browser_only_when_they_are_web_pages_and_pictures_arrive()
     {
         using var f = Lobby();
-        WebViewUI.Open(f.Lobby.Node, "Links", web.Odd + "/links");
+        f.Gs.OpenWebView(f.Lobby.Node, "Links", web.Odd + "/links");
         var panel = Loaded(f);
         f.Settle(1);
         Until(f, () => panel.Node.GetComponentsInChildren<Image>().Count(i => i.Sprite?.Path.StartsWith("web/", StringComparison.Ordinal) == true) == 2);
@@ -176,7 +167,8 @@ public class WebViewScreenTests(WebServices web) : IClassFixture<WebServices>
     public void Escape_closes_with_the_close_animation_and_a_second_close_restarts_it_removing_once()
     {
         using var f = Lobby();
-        var screen = WebViewUI.Open(f.Lobby.Node, WebViewUI.PrivacyTitle, web.Service.BaseAddress + "/privacy")!;
+        f.Gs.OpenWebView(f.Lobby.Node, WebViewUI.PrivacyTitle, web.Service.BaseAddress + "/privacy");
+        var screen = WebViewUI.Inst!;
         Loaded(f);
         f.Settle(1);
         f.PressEscape();
