@@ -5,7 +5,7 @@ using Backgammon.Platform.UI;
 namespace Backgammon.Bench;
 
 /// <summary>
-/// A headless frame of a busy screen: 500 nodes (images and texts, some buttons) under a few panels,
+/// A headless engine step, with nothing drawn, of a busy screen: 500 nodes (images and texts, some buttons) under a few panels,
 /// every node with a running tween, against an empty frame measured in the same run.
 /// </summary>
 public sealed class FrameBenchmark : IBenchmark
@@ -15,7 +15,7 @@ public sealed class FrameBenchmark : IBenchmark
     const int Frames = 20_000;
 
     public string Name => "frame";
-    public string Description => $"headless frame of {Nodes} tweening images and texts vs an empty frame";
+    public string Description => $"headless engine step (no drawing) of {Nodes} tweening images and texts vs an empty one";
 
     public void Run(TextWriter output)
     {
@@ -37,6 +37,7 @@ public sealed class FrameBenchmark : IBenchmark
             host.Frame();
         }, Warmup, Frames);
 
+        output.WriteLine("engine step only: input, updates, timers, tweens; nothing is drawn (drawing: desktop-fps)");
         output.WriteLine($"busy frame:   {busy.NanosecondsPerCall,12:F0} ns  {busy.BytesPerCall,8:F1} bytes/frame  ({Nodes} nodes, {tweens} tweens running)");
         output.WriteLine($"drag frame:   {dragging.NanosecondsPerCall,12:F0} ns  {dragging.BytesPerCall,8:F1} bytes/frame  (busy frame plus a pointer move)");
         output.WriteLine($"empty frame:  {emptyResult.NanosecondsPerCall,12:F0} ns  {emptyResult.BytesPerCall,8:F1} bytes/frame");

@@ -11,17 +11,23 @@ public sealed class CommandLine
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
     const int MaxSide = 16384;
+    public const int DefaultMaxFps = 60;
 
     public const string Usage =
         "usage: Backgammon.Desktop [--data-dir DIR] [--size WxH] [--seed N]\n" +
         "                          [--screenshot FILE [--after SECONDS]] [--click ID@SECONDS]...\n" +
+        "                          [--max-fps N] [--draw-every-frame] [--stats]\n" +
         "  --data-dir DIR      private data folder (default $BACKGAMMON_DATA_DIR, $XDG_DATA_HOME/backgammon,\n" +
         "                      ~/.local/share/backgammon)\n" +
         "  --size WxH          window size in pixels (default 1280x720)\n" +
         "  --seed N            seed of the random source (default: the time)\n" +
         "  --screenshot FILE   save the window as PNG after --after seconds, then quit\n" +
         "  --after SECONDS     when to take the screenshot (or quit, without one); default 0\n" +
-        "  --click ID@SECONDS  press the button with this id at that time; repeatable";
+        "  --click ID@SECONDS  press the button with this id at that time; repeatable\n" +
+        "  --max-fps N         frames per second at most (default 60; 0: as fast as it draws)\n" +
+        "  --draw-every-frame  draw frames that change nothing too (for measuring drawing)\n" +
+        "  --stats             frame counts, processor time and allocations on stdout once a second\n" +
+        "  --verify FILE       check a match record's dice against its seed and commitment, then quit";
 
     readonly List<ScriptedClick> clicks = new();
 
@@ -39,6 +45,13 @@ public sealed class CommandLine
 
     public bool ShowHelp { get; private set; }
 
+    public int MaxFps { get; private set; } = DefaultMaxFps;
+    public bool Stats { get; private set; }
+    public bool DrawEveryFrame { get; private set; }
+
+    /// <summary>A match record to verify instead of starting the game.</summary>
+    public string? Verify { get; private set; }
+
     public static bool TryParse(IReadOnlyList<string> args, out CommandLine options, out string error)
     {
         options = new CommandLine();
@@ -51,7 +64,13 @@ public sealed class CommandLine
                 options.ShowHelp = true;
                 continue;
             }
-            if (name is not ("--data-dir" or "--size" or "--seed" or "--screenshot" or "--after" or "--click"))
+            if (name is "--stats" or "--draw-every-frame")
+            {
+                if (name == "--stats") options.Stats = true;
+                else options.DrawEveryFrame = true;
+                continue;
+            }
+            if (name is not ("--data-dir" or "--size" or "--seed" or "--screenshot" or "--after" or "--click" or "--max-fps" or "--verify"))
             {
                 error = $"unknown option '{name}'";
                 return false;
@@ -92,9 +111,15 @@ public sealed class CommandLine
             case "--screenshot":
                 Screenshot = value;
                 return "";
+            case "--verify":
+                Verify = value;
+                return "";
             case "--after":
                 if (TrySeconds(value, out double after)) { QuitAfter = after; return ""; }
                 return $"--after wants seconds (0 or more), not '{value}'";
+            case "--max-fps":
+                if (TryInt(value, out int fps) && fps is >= 0 and <= 1000) { MaxFps = fps; return ""; }
+                return $"--max-fps wants frames per second (0 to 1000), not '{value}'";
             default: // --click
                 int at = value.LastIndexOf('@');
                 if (at > 0 && TrySeconds(value[(at + 1)..], out double when))

@@ -50,7 +50,7 @@ sealed unsafe class DesktopHost(CommandLine options)
     int RunWindow()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.Width, options.Height, "Backgammon");
         if (!Raylib.IsWindowReady())
         {
@@ -59,7 +59,8 @@ sealed unsafe class DesktopHost(CommandLine options)
         }
         // Escape is the game's back key, not a way out.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(60);
+        // The loop paces itself (FramePacer), also over the frames it does not draw.
+        Raylib.SetTargetFPS(0);
         Raylib.SetWindowMinSize(320, 180);
         var resources = new Resources(Resources.FindRoot());
         SetIcon(Path.Combine(resources.Root, "sprites", "icon.png"));
@@ -78,8 +79,7 @@ sealed unsafe class DesktopHost(CommandLine options)
         var renderer = new Renderer(resources);
         var saving = new SaveMonitor();
         var preferences = new FilePreferences(DataFolder.Path, saving);
-        var services = DesktopServices.Create(DataFolder.Path, renderer.Fonts);
-        services.Saving = saving;
+        var services = DesktopServices.Create(DataFolder.Path, renderer.Fonts, saving);
         var engine = new Engine(new Rng(options.Seed ?? Environment.TickCount), resources, preferences, audio, services);
         bool ok = true;
         try
@@ -121,34 +121,53 @@ sealed unsafe class DesktopHost(CommandLine options)
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
         var input = new InputPump();
+        var pacer = new FramePacer(options.MaxFps);
+        var stats = new FrameStats(options.Stats);
         var clicks = options.Clicks.OrderBy(c => c.Seconds).ToArray();
         int nextClick = 0;
         bool paused = false, everFocused = false, clicksMissed = false;
-        while (!Raylib.WindowShouldClose() && !stopRequested)
+        var drawnSize = Vector2.Zero;
+        try
         {
-            var box = new Letterbox(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), Engine.CanvasSize);
-            input.Poll(engine.Input, box);
-            engine.ScreenSize = new Vector2(box.Viewport.Z, box.Viewport.W);
-            UpdatePause(engine, ref paused, ref everFocused);
-            audio?.Update();
-            engine.Step(MathF.Min(Raylib.GetFrameTime(), MaxFrameSeconds));
-
-            double now = engine.Clock.RealTime;
-            while (nextClick < clicks.Length && clicks[nextClick].Seconds <= now) clicksMissed |= !Click(engine, clicks[nextClick++].Id, now);
-
-            Raylib.BeginDrawing();
-            renderer.Draw(engine, box);
-            if (options.QuitAfter is double after && now >= after)
+            while (!Raylib.WindowShouldClose() && !stopRequested)
             {
-                bool saved = options.Screenshot == null || SaveScreenshot(options.Screenshot);
-                Raylib.EndDrawing();
-                // A scripted run whose presses did not all land has not shown what it was asked to.
-                if (clicksMissed) Log.Error("scripted run ends with a failure: a scripted click found no button");
-                return saved && !clicksMissed;
+                var size = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                var box = new Letterbox(size, Engine.CanvasSize);
+                input.Poll(engine.Input, box);
+                engine.ScreenSize = new Vector2(box.Viewport.Z, box.Viewport.W);
+                bool pauseChanged = UpdatePause(engine, ref paused, ref everFocused);
+                audio?.Update();
+                engine.Step(MathF.Min(pacer.BeginFrame(), MaxFrameSeconds));
+
+                double now = engine.Clock.RealTime;
+                while (nextClick < clicks.Length && clicks[nextClick].Seconds <= now) clicksMissed |= !Click(engine, clicks[nextClick++].Id, now);
+                bool last = options.QuitAfter is double after && now >= after;
+
+                // A frame that changes nothing keeps the picture on screen: no drawing, no present.
+                bool draw = engine.TakeChanged() | size != drawnSize | pauseChanged | last | options.DrawEveryFrame;
+                bool saved = true;
+                if (draw)
+                {
+                    drawnSize = size;
+                    Raylib.BeginDrawing();
+                    renderer.Draw(engine, box);
+                    if (last && options.Screenshot != null) saved = SaveScreenshot(options.Screenshot);
+                    Raylib.EndDrawing();
+                }
+                else Raylib.PollInputEvents();
+                renderer.EndFrame();
+                stats.Frame(draw);
+                if (last)
+                {
+                    // A scripted run whose presses did not all land has not shown what it was asked to.
+                    if (clicksMissed) Log.Error("scripted run ends with a failure: a scripted click found no button");
+                    return saved && !clicksMissed;
+                }
+                pacer.WaitForNextFrame();
             }
-            Raylib.EndDrawing();
+            return true;
         }
-        return true;
+        finally { stats.Exit(); }
     }
 
     void Stop(PosixSignalContext context)
@@ -169,15 +188,16 @@ sealed unsafe class DesktopHost(CommandLine options)
         return false;
     }
 
-    /// <summary>Minimised, or unfocused after having had the focus (a window under a bare X server never gets it), pauses the game.</summary>
-    static void UpdatePause(Engine engine, ref bool paused, ref bool everFocused)
+    /// <summary>Minimised, or unfocused after having had the focus (a window under a bare X server never gets it), pauses the game; true when that changed.</summary>
+    static bool UpdatePause(Engine engine, ref bool paused, ref bool everFocused)
     {
         bool focused = Raylib.IsWindowFocused();
         everFocused |= focused;
         bool away = Raylib.IsWindowMinimized() || (everFocused && !focused);
-        if (away == paused) return;
+        if (away == paused) return false;
         paused = away;
         engine.Pause(paused);
+        return true;
     }
 
     /// <summary>Writes what has been drawn this frame as PNG to exactly <paramref name="file"/>.</summary>

@@ -24,8 +24,7 @@ sealed unsafe class Renderer : IDisposable
     readonly ConditionalWeakTable<Text, TextLayout> layouts = new();
     readonly List<Vector4> clips = new();
     readonly Vector2[] fan = new Vector2[8];
-    readonly List<Model3D> models = new();
-    readonly List<(float Depth, Model3D Model)> dice = new();
+    readonly DiceDrawer dice;
     readonly Texture2D white;
     Matrix3x2 screen;
 
@@ -33,6 +32,7 @@ sealed unsafe class Renderer : IDisposable
     {
         textures.Preload(resources);
         fonts = new FontSet(Path.Combine(resources.Root, "fonts"));
+        dice = new DiceDrawer(textures);
         RegisterWidgets();
         white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
@@ -56,8 +56,11 @@ sealed unsafe class Renderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Raylib.EndBlendMode();
-        textures.EndFrame();
+        textures.FrameDrawn();
     }
+
+    /// <summary>Once a frame, drawn or not: a few decoded sprites become textures.</summary>
+    public void EndFrame() => textures.UploadDecoded();
 
     /// <summary>The built-in widgets; a new widget type adds its routine here and the tree walk stays as it is.</summary>
     void RegisterWidgets()
@@ -108,7 +111,7 @@ sealed unsafe class Renderer : IDisposable
     static Rectangle LocalRect(Node node) =>
         new(-node.Pivot.X * node.Size.X, (node.Pivot.Y - 1) * node.Size.Y, node.Size.X, node.Size.Y);
 
-    static Color Premultiplied(Rgba c, float alpha)
+    internal static Color Premultiplied(Rgba c, float alpha)
     {
         float a = Math.Clamp(c.A * alpha, 0, 1);
         return new Color((byte)(Math.Clamp(c.R, 0, 1) * a * 255 + 0.5f), (byte)(Math.Clamp(c.G, 0, 1) * a * 255 + 0.5f),
@@ -316,89 +319,15 @@ sealed unsafe class Renderer : IDisposable
         End();
     }
 
-    /// <summary>
-    /// The camera's dice as cubes projected into its rectangle: the faces turned to the camera, textured from
-    /// the atlas by the die model's columns and shaded by a fixed light. Dice further away are drawn first.
-    /// </summary>
     void DrawDice(DiceCamera camera, ref NodeDraw draw)
     {
-        var node = draw.Node;
-        var world = draw.World;
-        float alpha = draw.Alpha;
-        camera.CollectModels(models);
-        if (models.Count == 0 || node.Size.Y <= 0) return;
-        var eye = camera.Position;
-        var forward = Vector3.Normalize(camera.Target - eye);
-        var right = Vector3.Normalize(Vector3.Cross(camera.Up, forward));
-        var up = Vector3.Cross(forward, right);
-        bool perspective = camera.Projection == CameraProjection.Perspective;
-        dice.Clear();
-        foreach (var model in models) dice.Add((Vector3.Dot(model.Position - eye, forward), model));
-        dice.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
-
-        var view = new DiceView(camera, eye, forward, right, up,
-            new Vector2((0.5f - node.Pivot.X) * node.Size.X, (0.5f - node.Pivot.Y) * node.Size.Y));
-        PushClip(ScreenBounds(node, world));
-        Begin(world);
-        foreach (var (_, model) in dice)
-        {
-            if (model.Atlas == null || !textures.TryGet(model.Atlas, out var atlas)) continue;
-            var rotation = DieModel.Rotation(model.EulerDegrees);
-            float half = model.Size / 2;
-            var centre = model.Position;
-            Rlgl.SetTexture(atlas.Id);
-            Rlgl.Begin(DrawMode.Quads);
-            var faces = DieModel.Faces;
-            for (int f = 0; f < faces.Count; f++)
-            {
-                var face = faces[f];
-                var normal = Vector3.TransformNormal(face.Normal, rotation);
-                var middle = centre + normal * half;
-                if (Vector3.Dot(normal, perspective ? middle - eye : forward) >= 0) continue;
-                var faceUp = Vector3.TransformNormal(face.Up, rotation) * half;
-                var faceRight = Vector3.TransformNormal(Vector3.Cross(face.Normal, face.Up), rotation) * half;
-                float light = 0.62f + 0.38f * MathF.Max(0, Vector3.Dot(normal, Light));
-                var c = Premultiplied(model.Color * new Rgba(light, light, light), alpha);
-                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-                // Cells are square; half a texel in from their edges, so filtering never reaches the next face.
-                float inset = 0.5f / atlas.Height;
-                float u0 = (face.AtlasColumn + inset) / 6f, u1 = (face.AtlasColumn + 1 - inset) / 6f;
-                float v0 = inset, v1 = 1 - inset;
-                Corner(view, middle + faceUp - faceRight, u0, v0);
-                Corner(view, middle - faceUp - faceRight, u0, v1);
-                Corner(view, middle - faceUp + faceRight, u1, v1);
-                Corner(view, middle + faceUp + faceRight, u1, v0);
-            }
-            Rlgl.End();
-            Rlgl.SetTexture(0);
-        }
-        End();
-        PopClip();
-    }
-
-    /// <summary>Where the light comes from: above, left and in front of the dice.</summary>
-    static readonly Vector3 Light = Vector3.Normalize(new Vector3(-0.35f, 0.6f, -0.75f));
-
-    readonly record struct DiceView(DiceCamera Camera, Vector3 Eye, Vector3 Forward, Vector3 Right, Vector3 Up, Vector2 Centre)
-    {
-        /// <summary>A world point in the camera node's y-down units.</summary>
-        public Vector2 Project(Vector3 p)
-        {
-            var d = p - Eye;
-            var v = Centre + new Vector2(Vector3.Dot(d, Right), Vector3.Dot(d, Up)) * Camera.UnitsPerWorld(Vector3.Dot(d, Forward));
-            return new Vector2(v.X, -v.Y);
-        }
-    }
-
-    static void Corner(in DiceView view, Vector3 p, float u, float v)
-    {
-        var at = view.Project(p);
-        Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex2f(at.X, at.Y);
+        dice.Draw(camera, draw, clips[^1]);
+        // Drawing into a texture left the window's clip behind.
+        Scissor(clips[^1]);
     }
 
     /// <summary>The window-pixel box around the node's rectangle.</summary>
-    static Vector4 ScreenBounds(Node node, in Matrix3x2 world)
+    internal static Vector4 ScreenBounds(Node node, in Matrix3x2 world)
     {
         float left = -node.Pivot.X * node.Size.X, bottom = -node.Pivot.Y * node.Size.Y;
         var a = Vector2.Transform(new Vector2(left, bottom), world);
@@ -439,6 +368,7 @@ sealed unsafe class Renderer : IDisposable
 
     public void Dispose()
     {
+        dice.Dispose();
         textures.Dispose();
         fonts.Dispose();
     }

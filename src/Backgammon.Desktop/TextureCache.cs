@@ -99,8 +99,9 @@ sealed unsafe class TextureCache : IDisposable
     }
 
     /// <summary>Turns a few decoded asset sprites into textures; a sprite already read on the spot keeps its texture.</summary>
-    void UploadDecoded()
+    public void UploadDecoded()
     {
+        if (decoded.IsEmpty) return;
         for (int i = 0; i < UploadsPerFrame && decoded.TryDequeue(out var item); i++)
         {
             if (entries.TryGetValue(item.Sprite, out var existing) && existing.Valid)
@@ -125,11 +126,10 @@ sealed unsafe class TextureCache : IDisposable
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
     }
 
-    /// <summary>Once a frame: counts frames and drops textures of outside sprites no longer drawn.</summary>
-    public void EndFrame()
+    /// <summary>Once a drawn frame: counts those frames and drops textures of outside sprites no longer drawn.</summary>
+    public void FrameDrawn()
     {
         frame++;
-        if (!decoded.IsEmpty) UploadDecoded();
         if (frame % UnusedFramesBeforeUnload != 0) return;
         stale.Clear();
         foreach (var (sprite, entry) in entries)

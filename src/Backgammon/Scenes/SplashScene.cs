@@ -62,6 +62,7 @@ public static class SplashScene
         gs.SettingPrefeb = SettingPopupBuilder.Setting;
         gs.WebViewPrefeb = WebPopupBuilder.WebView;
         gs.moregameUI = MoreGamesPopupBuilder.MoreGames;
+        gs.ProfilePrefeb = ProfilePopupBuilder.Profile;
         gs.WinPrefeb = WinPopupBuilder.Create();
     }
 }

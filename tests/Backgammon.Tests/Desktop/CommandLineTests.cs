@@ -20,13 +20,14 @@ public class CommandLineTests
         Assert.Null(o.Screenshot);
         Assert.Null(o.QuitAfter);
         Assert.Empty(o.Clicks);
+        Assert.Equal((60, false, false), (o.MaxFps, o.Stats, o.DrawEveryFrame));
     }
 
     [Fact]
     public void Every_option_is_read()
     {
         var o = Parse("--data-dir", "/tmp/bg", "--size", "1000x800", "--seed", "-7", "--screenshot", "out/a.png",
-            "--after", "6.5", "--click", "userroll@2", "--click", "play@table@3.25");
+            "--after", "6.5", "--click", "userroll@2", "--stats", "--click", "play@table@3.25", "--max-fps", "0", "--draw-every-frame");
         Assert.Equal("/tmp/bg", o.DataDir);
         Assert.Equal((1000, 800), (o.Width, o.Height));
         Assert.Equal(-7, o.Seed);
@@ -34,6 +35,7 @@ public class CommandLineTests
         Assert.Equal(6.5, o.QuitAfter);
         // Ids may contain '@': the time is after the last one.
         Assert.Equal([new("userroll", 2), new("play@table", 3.25)], o.Clicks);
+        Assert.Equal((0, true, true), (o.MaxFps, o.Stats, o.DrawEveryFrame));
     }
 
     [Fact]
@@ -56,6 +58,7 @@ public class CommandLineTests
     [InlineData("--click wants ID@SECONDS, not 'userroll'", "--click", "userroll")]
     [InlineData("--click wants ID@SECONDS, not '@2'", "--click", "@2")]
     [InlineData("--click wants ID@SECONDS, not 'userroll@soon'", "--click", "userroll@soon")]
+    [InlineData("--max-fps wants frames per second (0 to 1000), not '-5'", "--max-fps", "-5")]
     public void Bad_options_are_refused_with_a_message(string expected, params string[] args)
     {
         Assert.False(CommandLine.TryParse(args, out _, out var error));

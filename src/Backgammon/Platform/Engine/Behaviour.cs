@@ -20,6 +20,8 @@ public abstract class Behaviour : Component
         {
             if (enabled == value) return;
             enabled = value;
+            // A button's tint and an emitter's particles follow whether they are enabled.
+            Engine.MarkChanged();
             Engine.BehaviourEnabledChanged(this);
         }
     }

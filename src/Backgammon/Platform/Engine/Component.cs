@@ -14,5 +14,16 @@ public abstract class Component
     /// <summary>Called once when the component is attached (inside a build: when the build ends).</summary>
     internal virtual void Attached() { }
 
+    /// <summary>Sets a field the renderer draws from; a new value marks the frame as changed.</summary>
+    protected void Set<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        MarkChanged();
+    }
+
+    /// <summary>What this component shows changed in a way no tracked field tells (a particle moved).</summary>
+    protected void MarkChanged() => Node?.Engine.MarkChanged();
+
     internal virtual void Detached() { }
 }

@@ -20,6 +20,7 @@ public sealed class Engine
     readonly List<Component> pendingAttach = new();
     readonly List<Node> pendingDestroy = new();
     int buildDepth;
+    bool changed = true;
     bool inFrame;
     bool behavioursDirty;
 
@@ -79,6 +80,23 @@ public sealed class Engine
 
     /// <summary>The roots in drawing order (later ones on top).</summary>
     public IReadOnlyList<Node> Roots { get; }
+
+    /// <summary>
+    /// Something that is drawn may look different since the host last drew: a node moved, turned, resized, shown,
+    /// hidden, added, removed or reordered, a widget recoloured or given a new sprite or text, a tween or particle
+    /// running, or input arrived. While it stays false a host may keep the picture it has.
+    /// </summary>
+    public bool HasChanged => changed;
+
+    public void MarkChanged() => changed = true;
+
+    /// <summary>For the host, right before it would draw: whether to draw at all. Clears the mark.</summary>
+    public bool TakeChanged()
+    {
+        bool was = changed;
+        changed = false;
+        return was;
+    }
 
     /// <summary>One frame of <paramref name="realSeconds"/>.</summary>
     public void Step(float realSeconds)

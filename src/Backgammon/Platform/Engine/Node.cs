@@ -8,13 +8,24 @@ namespace Backgammon.Platform.Engine;
 /// </summary>
 public sealed class Node
 {
+    int layer;
+    Vector3 position;
+    Vector3 scale = Vector3.One;
+    Vector3 rotation;
+    Vector2 size;
+    Vector2 pivot = new(0.5f, 0.5f);
+
     readonly List<Node> children = new();
     internal readonly List<Component> components = new();
     bool activeSelf = true;
 
     public string Name { get; set; }
     public string Tag { get; set; } = "Untagged";
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => layer;
+        set => Set(ref layer, value);
+    }
     public Node? Parent { get; private set; }
     public IReadOnlyList<Node> Children => children;
     public int ChildCount => children.Count;
@@ -22,17 +33,37 @@ public sealed class Node
     /// <summary>In the order they were added.</summary>
     public IReadOnlyList<Component> Components => components;
 
-    public Vector3 Position { get; set; }
-    public Vector3 Scale { get; set; } = Vector3.One;
+    public Vector3 Position
+    {
+        get => position;
+        set => Set(ref position, value);
+    }
+    public Vector3 Scale
+    {
+        get => scale;
+        set => Set(ref scale, value);
+    }
 
     /// <summary>Euler angles in degrees; the 2D renderer uses z.</summary>
-    public Vector3 Rotation { get; set; }
+    public Vector3 Rotation
+    {
+        get => rotation;
+        set => Set(ref rotation, value);
+    }
 
     /// <summary>The rectangle's size in local units; drawn around the pivot.</summary>
-    public Vector2 Size { get; set; }
+    public Vector2 Size
+    {
+        get => size;
+        set => Set(ref size, value);
+    }
 
     /// <summary>0..1 inside the rectangle; (0.5, 0.5) is the centre.</summary>
-    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+    public Vector2 Pivot
+    {
+        get => pivot;
+        set => Set(ref pivot, value);
+    }
 
     public bool IsDestroyed { get; private set; }
 
@@ -56,6 +87,13 @@ public sealed class Node
 
     public bool ActiveSelf => activeSelf;
 
+    void Set<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        Engine.MarkChanged();
+    }
+
     public bool ActiveInHierarchy => activeSelf && !IsDestroyed && (Parent == null ? IsRoot : Parent.ActiveInHierarchy);
 
     bool IsRoot => Engine.IsRoot(this);
@@ -69,6 +107,7 @@ public sealed class Node
         if (activeSelf == active || IsDestroyed) return;
         bool wasActive = ActiveInHierarchy;
         activeSelf = active;
+        Engine.MarkChanged();
         bool nowActive = ActiveInHierarchy;
         if (wasActive != nowActive) Engine.HierarchyActivationChanged(this, nowActive);
     }
@@ -86,6 +125,7 @@ public sealed class Node
         Parent?.children.Remove(this);
         Parent = parent;
         parent.children.Add(this);
+        Engine.MarkChanged();
         if (keepWorldPosition)
         {
             Matrix3x2.Invert(parent.LocalToWorldMatrix, out var toParent);
@@ -109,6 +149,7 @@ public sealed class Node
         var list = Parent.children;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
+        Engine.MarkChanged();
     }
 
     /// <summary>This node's transform to its parent's space: scale, then rotate about z, then translate.</summary>
@@ -165,6 +206,7 @@ public sealed class Node
     {
         var component = new T { Node = this };
         components.Add(component);
+        Engine.MarkChanged();
         configure?.Invoke(component);
         Engine.ComponentAdded(component);
         return component;
@@ -252,6 +294,7 @@ public sealed class Node
         if (wasActive) Engine.HierarchyActivationChanged(this, false);
         MarkDestroyed();
         Parent?.children.Remove(this);
+        Engine.MarkChanged();
         Parent = null;
     }
 

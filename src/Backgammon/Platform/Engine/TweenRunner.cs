@@ -41,6 +41,8 @@ public sealed class TweenRunner
             var tween = tweens[i];
             // A tween started during this frame's updates first moves next frame.
             if (!tween.IsActive || tween.CreatedFrame == frame) continue;
+            // Value tweens feed callbacks the engine cannot see into, so any running tween redraws.
+            engine.MarkChanged();
             try { tween.Step(dt); }
             catch (Exception ex) { Fail(tween, ex); }
         }

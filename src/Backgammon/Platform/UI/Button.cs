@@ -8,14 +8,25 @@ namespace Backgammon.Platform.UI;
 /// </summary>
 public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
 {
+    bool interactable = true;
+    Rgba disabledTint = new(0.78f, 0.78f, 0.78f, 0.5f);
+
     public const float PressedScale = 0.95f;
 
     Vector3 restScale;
 
     public string Id { get; set; } = "";
-    public bool Interactable { get; set; } = true;
+    public bool Interactable
+    {
+        get => interactable;
+        set => Set(ref interactable, value);
+    }
     public Action<string>? OnClick { get; set; }
-    public Rgba DisabledTint { get; set; } = new(0.78f, 0.78f, 0.78f, 0.5f);
+    public Rgba DisabledTint
+    {
+        get => disabledTint;
+        set => Set(ref disabledTint, value);
+    }
 
     public bool IsPressed { get; private set; }
 

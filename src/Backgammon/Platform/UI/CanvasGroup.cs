@@ -7,15 +7,21 @@ namespace Backgammon.Platform.UI;
 /// </summary>
 public sealed class CanvasGroup : Component
 {
+    bool interactable = true;
+
     float alpha = 1;
 
     public float Alpha
     {
         get => alpha;
-        set => alpha = Math.Clamp(value, 0, 1);
+        set => Set(ref alpha, Math.Clamp(value, 0, 1));
     }
 
-    public bool Interactable { get; set; } = true;
+    public bool Interactable
+    {
+        get => interactable;
+        set => Set(ref interactable, value);
+    }
     public bool BlocksRaycasts { get; set; } = true;
 
     /// <summary>No group on this node or above it switches interaction off.</summary>

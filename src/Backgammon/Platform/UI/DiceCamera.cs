@@ -9,20 +9,56 @@ namespace Backgammon.Platform.UI;
 /// </summary>
 public sealed class DiceCamera : Component
 {
-    /// <summary>Bit n set: layer n is drawn.</summary>
-    public int LayerMask { get; set; } = ~0;
+    int layerMask = ~0;
+    CameraProjection projection = CameraProjection.Orthographic;
+    float orthographicSize = 100;
+    float fieldOfView = 60;
+    Vector3 position = new(0, 0, -500);
+    Vector3 target = Vector3.Zero;
+    Vector3 up = Vector3.UnitY;
 
-    public CameraProjection Projection { get; set; } = CameraProjection.Orthographic;
+    /// <summary>Bit n set: layer n is drawn.</summary>
+    public int LayerMask
+    {
+        get => layerMask;
+        set => Set(ref layerMask, value);
+    }
+
+    public CameraProjection Projection
+    {
+        get => projection;
+        set => Set(ref projection, value);
+    }
 
     /// <summary>Half the rectangle's height, in world units (orthographic).</summary>
-    public float OrthographicSize { get; set; } = 100;
+    public float OrthographicSize
+    {
+        get => orthographicSize;
+        set => Set(ref orthographicSize, value);
+    }
 
     /// <summary>Vertical field of view in degrees (perspective).</summary>
-    public float FieldOfView { get; set; } = 60;
+    public float FieldOfView
+    {
+        get => fieldOfView;
+        set => Set(ref fieldOfView, value);
+    }
 
-    public Vector3 Position { get; set; } = new(0, 0, -500);
-    public Vector3 Target { get; set; } = Vector3.Zero;
-    public Vector3 Up { get; set; } = Vector3.UnitY;
+    public Vector3 Position
+    {
+        get => position;
+        set => Set(ref position, value);
+    }
+    public Vector3 Target
+    {
+        get => target;
+        set => Set(ref target, value);
+    }
+    public Vector3 Up
+    {
+        get => up;
+        set => Set(ref up, value);
+    }
 
     public static int EverythingExcept(int layer) => ~(1 << layer);
 

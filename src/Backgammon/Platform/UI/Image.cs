@@ -6,21 +6,37 @@ namespace Backgammon.Platform.UI;
 /// </summary>
 public sealed class Image : Graphic
 {
+    Sprite? sprite;
+    bool preserveAspect;
+    FillMethod fillMethod = FillMethod.Horizontal;
+
     float fillAmount = 1;
 
-    public Sprite? Sprite { get; set; }
+    public Sprite? Sprite
+    {
+        get => sprite;
+        set => Set(ref sprite, value);
+    }
 
     /// <summary>Fit the sprite inside the rectangle keeping its width to height ratio.</summary>
-    public bool PreserveAspect { get; set; }
+    public bool PreserveAspect
+    {
+        get => preserveAspect;
+        set => Set(ref preserveAspect, value);
+    }
 
     /// <summary>The visible part, 0 to 1, cut by <see cref="FillMethod"/>.</summary>
     public float FillAmount
     {
         get => fillAmount;
-        set => fillAmount = Math.Clamp(value, 0, 1);
+        set => Set(ref fillAmount, Math.Clamp(value, 0, 1));
     }
 
-    public FillMethod FillMethod { get; set; } = FillMethod.Horizontal;
+    public FillMethod FillMethod
+    {
+        get => fillMethod;
+        set => Set(ref fillMethod, value);
+    }
 
     public bool IsSliced => Sprite?.IsNineSlice == true;
 

@@ -9,12 +9,28 @@ namespace Backgammon.Platform.UI;
 /// </summary>
 public sealed class Model3D : Component
 {
-    public Sprite? Atlas { get; set; }
+    Sprite? atlas;
+    float size = 1;
+    Rgba color = Rgba.White;
+
+    public Sprite? Atlas
+    {
+        get => atlas;
+        set => Set(ref atlas, value);
+    }
 
     /// <summary>Edge length in world units.</summary>
-    public float Size { get; set; } = 1;
+    public float Size
+    {
+        get => size;
+        set => Set(ref size, value);
+    }
 
-    public Rgba Color { get; set; } = Rgba.White;
+    public Rgba Color
+    {
+        get => color;
+        set => Set(ref color, value);
+    }
 
     public Vector3 Position => Node.WorldPosition;
     public Vector3 EulerDegrees => Node.Rotation;

@@ -76,12 +76,17 @@ public sealed class ParticleEmitter : Behaviour
     public void Stop(bool clear = false)
     {
         IsPlaying = false;
-        if (clear) count = 0;
+        if (clear && count > 0)
+        {
+            count = 0;
+            MarkChanged();
+        }
     }
 
     public void Burst(int n)
     {
         EnsureCapacity();
+        if (n > 0 && count < particles.Length) MarkChanged();
         for (int i = 0; i < n && count < particles.Length; i++) Spawn();
     }
 
@@ -118,6 +123,7 @@ public sealed class ParticleEmitter : Behaviour
             Burst(due);
             if (Duration > 0 && playedFor >= Duration) IsPlaying = false;
         }
+        if (count > 0) MarkChanged();
         int i = 0;
         while (i < count)
         {

@@ -3,6 +3,11 @@ namespace Backgammon.Platform.UI;
 /// <summary>A line (or, with <see cref="Wrap"/>, a block) of text in the node's rectangle, vertically centred.</summary>
 public sealed class Text : Graphic
 {
+    float fontSize = 24;
+    bool bold;
+    TextAlign align = TextAlign.Center;
+    bool wrap;
+
     string value = "";
 
     public Text() => RaycastTarget = false;
@@ -16,16 +21,33 @@ public sealed class Text : Graphic
             if (this.value == value) return;
             this.value = value;
             Version++;
+            MarkChanged();
         }
     }
 
     /// <summary>Bumped whenever <see cref="Value"/> changes, so the renderer can keep encoded text until then.</summary>
     public int Version { get; private set; }
 
-    public float FontSize { get; set; } = 24;
-    public bool Bold { get; set; }
-    public TextAlign Align { get; set; } = TextAlign.Center;
+    public float FontSize
+    {
+        get => fontSize;
+        set => Set(ref fontSize, value);
+    }
+    public bool Bold
+    {
+        get => bold;
+        set => Set(ref bold, value);
+    }
+    public TextAlign Align
+    {
+        get => align;
+        set => Set(ref align, value);
+    }
 
     /// <summary>Break lines at the rectangle's width instead of running past it.</summary>
-    public bool Wrap { get; set; }
+    public bool Wrap
+    {
+        get => wrap;
+        set => Set(ref wrap, value);
+    }
 }
