@@ -69,6 +69,8 @@ public sealed class ProfileStore
             Log.Error("profile save asked before the profile was loaded; the stored profile is kept");
             return;
         }
+        // Whoever changed the name, it is kept as one short line; an empty one keeps the name saved before.
+        Current.UserName = PlayerName.Clean(Current.UserName, savedName.Length > 0 ? savedName : "guest");
         Prefs.SetString(ProfileKey, JsonSerializer.Serialize(Current, JsonOptions));
         Prefs.Save();
         RememberSaved();

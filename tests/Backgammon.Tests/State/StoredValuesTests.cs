@@ -75,5 +75,13 @@ public class StoredValuesTests
         p.win = StoredValues.Increment(p.win);
         gs.SaveData();
         Assert.Contains("\"win\":2147483647", f.Prefs.GetString(GS.ProfileKey));
+
+        // A name set later, by whatever screen, is kept in the same form; an emptied one keeps the last.
+        p.UserName = "Zoë\nthe\0 great player of them all";
+        gs.SaveData();
+        Assert.Equal("Zoë the great…", p.UserName);
+        p.UserName = "\t";
+        gs.SaveData();
+        Assert.Equal("Zoë the great…", p.UserName);
     }
 }
