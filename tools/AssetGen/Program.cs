@@ -31,6 +31,7 @@ static class Program
         Interface.Add(catalogue);
         Wheel.Add(catalogue);
         RulesPictures.Add(catalogue);
+        ProfileArt.Add(catalogue);
         Console.WriteLine($"{catalogue.Count} sprites written");
         Sounds.WriteAll(Path.Combine(assets, "sounds"));
         return 0;

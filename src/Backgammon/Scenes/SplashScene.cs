@@ -60,6 +60,7 @@ public static class SplashScene
         gs.FeedbackPrefeb = LobbyPopups.Feedback;
         gs.RulesPrefeb = RulesPopupBuilder.Rules;
         gs.SettingPrefeb = SettingPopupBuilder.Setting;
+        gs.ProfilePrefeb = ProfilePopupBuilder.Profile;
         gs.WinPrefeb = WinPopupBuilder.Create();
     }
 }

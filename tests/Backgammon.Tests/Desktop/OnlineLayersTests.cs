@@ -11,7 +11,7 @@ public sealed class OnlineLayersTests : IDisposable
     [Fact]
     public void Analytics_events_are_json_lines_with_texts_escaped_and_the_file_is_rotated_at_its_limit()
     {
-        var analytics = new JsonLinesAnalytics(folder, maxFileBytes: 2000);
+        var analytics = new JsonLinesAnalytics(folder, new SaveMonitor(), maxFileBytes: 2000);
         var done = new ManualResetEventSlim();
         analytics.CheckDependencies(status =>
         {
