@@ -26,7 +26,8 @@ public sealed class CommandLine
         "  --click ID@SECONDS  press the button with this id at that time; repeatable\n" +
         "  --max-fps N         frames per second at most (default 60; 0: as fast as it draws)\n" +
         "  --draw-every-frame  draw frames that change nothing too (for measuring drawing)\n" +
-        "  --stats             frame counts, processor time and allocations on stdout once a second";
+        "  --stats             frame counts, processor time and allocations on stdout once a second\n" +
+        "  --verify FILE       check a match record's dice against its seed and commitment, then quit";
 
     readonly List<ScriptedClick> clicks = new();
 
@@ -48,6 +49,9 @@ public sealed class CommandLine
     public bool Stats { get; private set; }
     public bool DrawEveryFrame { get; private set; }
 
+    /// <summary>A match record to verify instead of starting the game.</summary>
+    public string? Verify { get; private set; }
+
     public static bool TryParse(IReadOnlyList<string> args, out CommandLine options, out string error)
     {
         options = new CommandLine();
@@ -66,7 +70,7 @@ public sealed class CommandLine
                 else options.DrawEveryFrame = true;
                 continue;
             }
-            if (name is not ("--data-dir" or "--size" or "--seed" or "--screenshot" or "--after" or "--click" or "--max-fps"))
+            if (name is not ("--data-dir" or "--size" or "--seed" or "--screenshot" or "--after" or "--click" or "--max-fps" or "--verify"))
             {
                 error = $"unknown option '{name}'";
                 return false;
@@ -106,6 +110,9 @@ public sealed class CommandLine
                 return $"--seed wants an integer, not '{value}'";
             case "--screenshot":
                 Screenshot = value;
+                return "";
+            case "--verify":
+                Verify = value;
                 return "";
             case "--after":
                 if (TrySeconds(value, out double after)) { QuitAfter = after; return ""; }

@@ -79,8 +79,7 @@ sealed unsafe class DesktopHost(CommandLine options)
         var renderer = new Renderer(resources);
         var saving = new SaveMonitor();
         var preferences = new FilePreferences(DataFolder.Path, saving);
-        var services = DesktopServices.Create(DataFolder.Path, renderer.Fonts);
-        services.Saving = saving;
+        var services = DesktopServices.Create(DataFolder.Path, renderer.Fonts, saving);
         var engine = new Engine(new Rng(options.Seed ?? Environment.TickCount), resources, preferences, audio, services);
         bool ok = true;
         try

@@ -7,13 +7,14 @@ static class DesktopServices
 {
     public const string WebCacheFolder = "webcache";
 
-    public static PlatformServices Create(string dataFolder, FontSet fonts) => new()
+    public static PlatformServices Create(string dataFolder, FontSet fonts, SaveMonitor saving) => new()
     {
+        Saving = saving,
         Settings = Settings.Load(dataFolder),
         Network = new SystemNetwork(),
         Clipboard = new RaylibClipboard(),
         Web = new HttpWebClient(),
-        Analytics = new JsonLinesAnalytics(dataFolder),
+        Analytics = new JsonLinesAnalytics(dataFolder, saving),
         Push = new LocalPushService(dataFolder),
         Device = new DesktopDevice(dataFolder),
         Browser = new SystemBrowser(),

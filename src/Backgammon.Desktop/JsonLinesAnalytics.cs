@@ -17,14 +17,16 @@ public sealed class JsonLinesAnalytics : IAnalyticsService, IDisposable
 
     readonly string folder;
     readonly long maxFileBytes;
+    readonly SaveMonitor saving;
     readonly Channel<string> lines = Channel.CreateUnbounded<string>(new UnboundedChannelOptions { SingleReader = true });
     readonly Task writer;
     volatile bool collecting;
     volatile string userId = "";
     volatile string signUpMethod = "";
 
-    public JsonLinesAnalytics(string dataFolder, long maxFileBytes = 1024 * 1024)
+    public JsonLinesAnalytics(string dataFolder, SaveMonitor saving, long maxFileBytes = 1024 * 1024)
     {
+        this.saving = saving;
         folder = Path.Combine(dataFolder, FolderName);
         this.maxFileBytes = maxFileBytes;
         writer = Task.Run(WriteLines);
@@ -88,11 +90,13 @@ public sealed class JsonLinesAnalytics : IAnalyticsService, IDisposable
                 var file = FilePath;
                 if (File.Exists(file) && new FileInfo(file).Length >= maxFileBytes)
                     File.Move(file, Path.Combine(folder, OldFileName), overwrite: true);
+                // Each event is one whole line appended; a failure is logged once for its kind, not once per event.
                 await File.AppendAllTextAsync(file, line + "\n").ConfigureAwait(false);
+                saving.Succeeded(file);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                Engine.Current?.MainThread.Post(() => Log.Error("analytics event not written: " + ex.Message));
+                saving.Failed(FilePath, ex);
             }
         }
     }

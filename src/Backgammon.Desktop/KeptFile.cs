@@ -21,9 +21,8 @@ static class KeptFile
                 }
                 var made = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
                 Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-                var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
-                if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-                using (var writer = new StreamWriter(path, options)) writer.Write(made);
+                // Written whole: a kill mid-write must not leave a shorter value to be read back.
+                AtomicFile.Write(path, System.Text.Encoding.ASCII.GetBytes(made), ownerOnly: true);
                 return made;
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

@@ -132,7 +132,8 @@ public sealed class PrimaryAdNetwork : AdNetworkAdapter
 
     protected internal override void OnApplicationPause(bool paused)
     {
-        Log.Info($"{Clock.Now:yyyy-MM-dd HH:mm:ss} app paused: {paused}");
+        // The log file stamps every line with the local date and time, so the line does not repeat it.
+        Log.Info($"app paused: {paused}");
         if (paused || !IsOpenAdAvailable) return;
         if ((Clock.Now - _adLastShowTime).TotalSeconds > foregroundOpenAddSecondFactor) ShowAppOpenAd();
     }

@@ -47,6 +47,8 @@ public sealed class DailyReward : Behaviour
     public Button collectCoins = null!, watchVideo = null!;
     public Node watchVideoBonusLabel = null!;
     public Node watchVideoBonusCoinsBox = null!;
+    /// <summary>The video slot's stand-in ("?" and the video icon) until the bonus is paid.</summary>
+    public Node videoBonusWaiting = null!;
 
     public double totalCoin;
     public double[] _rewards = VideoRewards;
@@ -143,6 +145,7 @@ public sealed class DailyReward : Behaviour
         bonusCoins.Value = amount.ToString(CultureInfo.InvariantCulture);
         totalCoin += amount;
         TotalCoins.Value = Whole(totalCoin);
+        videoBonusWaiting.SetActive(false);
         watchVideoBonusCoinsBox.SetActive(true);
     }
 

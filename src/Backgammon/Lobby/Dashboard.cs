@@ -264,7 +264,7 @@ public sealed class Dashboard : Behaviour
     void Share()
     {
         var gs = GS.Inst;
-        string subject = AppInfo.ProductName + AppInfo.Version;
+        string subject = AppInfo.ProductName + " " + AppInfo.Version;
         string text = (gs?.shareMsg ?? "") + "\n" + ShareLink;
         Engine.Services.Share.Share(gs?.GameIconPath ?? "", subject, text, OnShared);
     }

@@ -55,6 +55,7 @@ public partial class GameUI
         var model = PlayingScript.Inst!.Model;
         // An equal opening throw goes to the player, as two single moves.
         model.OpeningThrow(userValue, oppValue);
+        matchRecord.BeginTurn(model.SideToMove, userValue, oppValue);
         ShowDice();
         gs._type = model.SideToMove;
         gs.ShowToastMsg(gs._type + " have first turn", 2);
@@ -89,6 +90,7 @@ public partial class GameUI
         die2?.SetValue(value2);
         board.Model.SideToMove = gs._type;
         board.Model.Throw(value1, value2);
+        matchRecord.BeginTurn(gs._type, value1, value2);
         ShowDice();
         isDouble = value1 == value2;
         if (isDouble)
@@ -122,8 +124,6 @@ public partial class GameUI
         undo.Node.SetActive(true);
         undo.Interactable = false;
     }
-
-    int RollValue() => Rng.Range(1, 7);
 
     /// <summary>A die from the board's template, flying along path <paramref name="index"/>; null (logged) without a template.</summary>
     DiceScript? ThrowDie(Vector3 start, Vector3[][] paths, int index)

@@ -44,6 +44,7 @@ public sealed partial class GameUI : Behaviour
     protected internal override void Awake()
     {
         Inst = this;
+        fairDice = FairDice.Draw(Rng);
         isADVISIBLE = AdsVisible;
         autoRollOn?.SetActive(GS.Inst!.isAutoRollEnable);
         ShowPot();
@@ -56,6 +57,7 @@ public sealed partial class GameUI : Behaviour
         gs._type = Rng.Range(0, 2) == 0 ? CheckerType.User : CheckerType.Opponent;
         if (PlayingScript.Inst is { } board) board.Model.SideToMove = gs._type;
         SetBoardData();
+        StartRecord();
         UpdateUserChips();
         StartSequence(CutAnimations());
     }
@@ -67,6 +69,8 @@ public sealed partial class GameUI : Behaviour
 
     protected internal override void OnDestroy()
     {
+        // A match left before its end is recorded as abandoned; a decided one was saved already.
+        SaveRecord("abandoned");
         if (Inst == this) Inst = null;
     }
 

@@ -64,6 +64,7 @@ public partial class PlayingScript
         var kind = isNormal ? (isHome ? CheckerMove.HomeMove : CheckerMove.NormalMove) : CheckerMove.KillingMove;
         int from = _checker.checker.CheckerIndex;
         if (!Model.Play(_checker.checker.Number, destPyramid, diceVal, kind)) return;
+        ui.matchRecord.AddMove(_checker.checker.CheckerType, from, destPyramid, kind == CheckerMove.KillingMove);
         ui.ShowDice();
         ui.DisableAllPyramid();
 
@@ -137,12 +138,14 @@ public partial class PlayingScript
             // The stake was taken when the match started: a win returns it and as much again.
             gs.Wallet.PayWinnings(gs.betAmount);
             winStr = WonText;
+            GameUI.Inst!.SaveRecord("won");
             Invoke(generateWinScreen, 1f);
             gs.myProfile.win = StoredValues.Increment(gs.myProfile.win);
         }
         else if (Model.HasWon(CheckerType.Opponent))
         {
             winStr = LostText;
+            GameUI.Inst!.SaveRecord("lost");
             Invoke(generateWinScreen, 1f);
             gs.myProfile.loss = StoredValues.Increment(gs.myProfile.loss);
         }
@@ -175,6 +178,7 @@ public partial class PlayingScript
         if (!Model.Undo()) return;
         int last = tempCellundo.Count - 1;
         var ui = GameUI.Inst!;
+        ui.matchRecord.RemoveLastMove();
         ui.ShowDice();
 
         int source = tempundoBefore[last];

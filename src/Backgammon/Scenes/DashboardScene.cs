@@ -82,11 +82,12 @@ public static class DashboardScene
 
     static Header BuildHeader(Node lobby, Action<string> click)
     {
+        // The bar's gold trim runs 14 units above its bottom edge: everything sits above it.
         var left = Image(lobby, "PlayerPanel", new Vector2(-480, HeaderY), new Vector2(300, 72), "UI/header_bar", raycast: true).Node;
-        var picture = Button(left, "profile", new Vector2(-112, 0), new Vector2(60, 60), "Avatar/default", null, click).Node.Get<Image>();
-        var name = Text(left, "Name", new Vector2(28, 15), new Vector2(200, 30), "", FontSizes.Small + 2, Palette.TextLight, bold: true, align: TextAlign.Left);
-        Image(left, "Coin", new Vector2(-58, -15), new Vector2(26, 26), "Common/coin", keepAspect: true);
-        var chips = Text(left, "Chips", new Vector2(48, -15), new Vector2(176, 30), "", FontSizes.Body, Palette.Gold, bold: true, align: TextAlign.Left);
+        var picture = Button(left, "profile", new Vector2(-112, 5), new Vector2(54, 54), "Avatar/default", null, click).Node.Get<Image>();
+        var name = Text(left, "Name", new Vector2(28, 17), new Vector2(200, 26), "", FontSizes.Small + 2, Palette.TextLight, bold: true, align: TextAlign.Left);
+        Image(left, "Coin", new Vector2(-58, -6), new Vector2(24, 24), "Common/coin", keepAspect: true);
+        var chips = Text(left, "Chips", new Vector2(48, -6), new Vector2(176, 28), "", FontSizes.Body, Palette.Gold, bold: true, align: TextAlign.Left);
         chips.Node.AddComponent<ChipsText>(c => c.text = chips);
 
         var right = Image(lobby, "RewardPanel", new Vector2(500, HeaderY), new Vector2(260, 72), "UI/header_bar", raycast: true).Node;
@@ -96,7 +97,7 @@ public static class DashboardScene
         var count = Text(badge, "Count", Vector2.Zero, new Vector2(30, 30), "0", FontSizes.Tiny, Palette.TextLight, bold: true);
         badge.SetActive(false);
         IconButton(right, "setting", new Vector2(100, 0), 56, "Icons/settings", click);
-        return new Header(picture, name, chips, count, new Vector2(-480, HeaderY - 15));
+        return new Header(picture, name, chips, count, new Vector2(-480, HeaderY - 6));
     }
 
     static DashboardLampSetup BuildLamps(Node lobby)
@@ -122,9 +123,12 @@ public static class DashboardScene
         var size = new Vector2(630, 140);
         var strip = Rect(lobby, "Banner", new Vector2(0, BannerY), size);
         strip.Scale = Vector3.Zero;
-        // The pages step by a third less a hundredth; the gap between banners hides that shortfall.
+        // The mover steps the scroll value by 0.33 a page, not a third: the strip's scroll range is made
+        // a page step / 0.33, so every page still comes to rest exactly centred.
         const float gap = 24;
-        var content = Rect(strip, "Content", Vector2.Zero, new Vector2(size.X * 4 + gap * 3, size.Y));
+        const float pageStep = 0.33f;
+        float range = (size.X + gap) / pageStep;
+        var content = Rect(strip, "Content", Vector2.Zero, new Vector2(size.X + range, size.Y));
         content.Pivot = new Vector2(0, 0.5f);
         var banners = new Image[4];
         for (int i = 0; i < banners.Length; i++)

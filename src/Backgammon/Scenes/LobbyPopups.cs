@@ -270,6 +270,11 @@ public static class LobbyPopups
         var strip = Rect(options, "Strip", new Vector2(300, 0), new Vector2(600, 160));
         var wheelCoins = Amount(strip, "WheelPrize", -220, "WHEEL");
         var plus = Sign(strip, "Plus", -110, "+");
+        // Until the video pays, its slot waits with a question mark and the video icon.
+        var waiting = Amount(strip, "VideoBonusWaiting", 0, "VIDEO");
+        waiting.Value = "?";
+        waiting.Node.Position = new Vector3(14, -12, 0);
+        Image(waiting.Node.Parent!, "Video", new Vector2(-26, -12), new Vector2(36, 36), "Icons/video", keepAspect: true);
         var bonusBox = Rect(strip, "VideoBonus", Vector2.Zero, new Vector2(160, 110));
         var bonusCoins = Amount(bonusBox, "Bonus", 0, "VIDEO");
         bonusBox.SetActive(false);
@@ -294,6 +299,7 @@ public static class LobbyPopups
             d.watchVideo = watch;
             d.watchVideoBonusLabel = hint;
             d.watchVideoBonusCoinsBox = bonusBox;
+            d.videoBonusWaiting = waiting.Node.Parent!;
         });
         return reward;
     }

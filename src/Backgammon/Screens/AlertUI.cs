@@ -23,6 +23,8 @@ public sealed class AlertUI : PopupScreen
     public Text title = null!;
     public Text msg = null!;
     public CanvasGroup alertUI = null!;
+    bool leaving;
+
     public Node OkBtn = null!, CancleBtn = null!, YesBtn = null!, SignIn = null!, GCancleBtn = null!, WatchAd = null!, WatchAd1 = null!;
 
     protected internal override void Awake() => Inst = this;
@@ -67,6 +69,9 @@ public sealed class AlertUI : PopupScreen
                 onCloseScreen();
                 break;
             case "yes":
+                // The alert stays until the scene changes; a second press must not count or leave again.
+                if (leaving) break;
+                leaving = true;
                 gs?.submitTrackingQuery(["game_left_midway"]);
                 AdsManager.Inst?.showInterstitialAd();
                 Engine.Game().Navigation.GoTo(this, GameApp.DashboardScene);

@@ -52,7 +52,9 @@ public class PrimaryAdNetworkTests
         f.Host.Engine.Pause(true);
         f.Host.Engine.Pause(false);
         Assert.True(next.Shown);
-        Assert.True(f.Host.Log.ContainsPrefix(f.Host.Clock.Now.ToString("yyyy-MM-dd")));
+        // The log file stamps the time; the line says only what changed.
+        Assert.True(f.Host.Log.Contains("app paused: True"));
+        Assert.True(f.Host.Log.Contains("app paused: False"));
     }
 
     [Fact]

@@ -54,10 +54,14 @@ public class DailyRewardTests
         using var f = DueLobby();
         double before = f.Chips;
         Spin(f, 2);
+        var reward = DailyReward.Inst!;
+        // Before the video its slot waits, so the strip never reads "+ [blank] =".
+        Assert.True(reward.videoBonusWaiting.ActiveInHierarchy);
+        Assert.False(reward.watchVideoBonusCoinsBox.ActiveSelf);
         f.Click("watchvideo");
         f.Host.Rng.QueueInts(11);
         f.WatchVideo();
-        var reward = DailyReward.Inst!;
+        Assert.False(reward.videoBonusWaiting.ActiveSelf);
         Assert.Equal("2500", reward.bonusCoins.Value);
         Assert.Equal("3000", reward.TotalCoins.Value);
         Assert.True(reward.watchVideoBonusCoinsBox.ActiveSelf);

@@ -160,8 +160,25 @@ public class LobbyTests
         f.Click(SharePanel.CopyId);
         Assert.Equal(1, QuestManager.Inst.Quests[6].AchievedValue);
         Assert.Contains(SharePanel.CopiedMessage, f.Toasts.Messages);
-        Assert.StartsWith(AppInfo.ProductName + AppInfo.Version + "\n" + f.Gs.shareMsg + "\n", f.Clipboard.Text);
+        Assert.StartsWith(AppInfo.ProductName + " " + AppInfo.Version + "\n" + f.Gs.shareMsg + "\n", f.Clipboard.Text);
         Assert.EndsWith(f.Lobby.ShareLink, f.Clipboard.Text);
+    }
+
+    [Fact]
+    public void Copy_pressed_three_times_in_one_opening_counts_one_share()
+    {
+        using var f = Lobby();
+        f.Click("share");
+        // Three quick presses reach the panel before it has gone.
+        for (int i = 0; i < 3; i++) Assert.True(UiTest.Click(f.Engine, SharePanel.CopyId));
+        f.Host.Frame();
+        f.Host.Frame();
+        Assert.False(f.Engine.Services.Share.IsOpen);
+        Assert.Equal(1, QuestManager.Inst!.Quests[6].AchievedValue);
+
+        f.Click("share");
+        f.Click(SharePanel.CopyId);
+        Assert.Equal(2, QuestManager.Inst.Quests[6].AchievedValue);
     }
 
     [Fact]

@@ -114,6 +114,7 @@ public sealed class TurnAndDiceTests
         Assert.False(fx.Shown(Roll));
         Assert.Equal(2, fx.Ui.dicePrefebs.Count);
 
+        fx.Host.Audio.Record();
         int dice = fx.Ui.dicePrefebs.Count, plays = fx.Host.Audio.Played.Count;
         fx.Ui.OnUserButtonClick("opproll");
         fx.Ui.OnUserButtonClick("oppundo");

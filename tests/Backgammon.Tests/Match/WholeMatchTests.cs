@@ -35,6 +35,7 @@ public sealed class WholeMatchTests(ITestOutputHelper output)
         if (autoRoll) fx.Press("autoroll");
         fx.Press("firstuserroll");
 
+        fx.Host.Audio.Record();
         var moves = new int[2];
         int seenSounds = 0, playerTurns = 0, step = 0;
         double end = fx.Host.Clock.RealTime + MatchLimitSeconds;

@@ -101,7 +101,7 @@ public class BoardSetupTests
     {
         var fx = new BoardFixture(sound: sound);
         var cell = fx.Board.checkersCellList[0];
-        fx.Host.Audio.Clear();
+        fx.Host.Audio.Record();
 
         cell.PlayMovementSound(0);
 

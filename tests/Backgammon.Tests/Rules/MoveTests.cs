@@ -173,7 +173,7 @@ public class MoveTests
         var fx = new BoardFixture();
         fx.Gs.isVibrateOn = vibrate;
         fx.Gs._type = from;
-        fx.Host.Audio.Clear();
+        fx.Host.Audio.Record();
 
         fx.Board.PassTurn();
 

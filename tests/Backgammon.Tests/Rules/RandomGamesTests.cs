@@ -22,6 +22,7 @@ public class RandomGamesTests(ITestOutputHelper output)
         var fx = new BoardFixture(seed: 7);
         var choices = new Random(7);
         var options = new List<(CheckerCell Piece, int From, int To, int Die)>();
+        fx.Host.Audio.Record();
         var moves = new MoveCounter(fx);
         int playerMoves = 0, undos = 0, wins = 0;
 

@@ -132,7 +132,7 @@ public sealed class FullLoopScenario(ITestOutputHelper output) : IDisposable
         while (WinScript.Inst == null)
         {
             Assert.True(host.Clock.RealTime < end, $"no result after {MatchLimitSeconds} s");
-            if (!UiDriver.Click(f.Engine, "userroll") && PlayerMayMove()) PlayOneMove(f);
+            if (!UiDriver.Click(f.Engine, "userroll") && PlayerMoves.MayMove()) PlayerMoves.PlayOne(f.Host);
             host.Frame();
         }
         // Whatever the match left unthrown must not steer the screens that follow.
@@ -160,44 +160,6 @@ public sealed class FullLoopScenario(ITestOutputHelper output) : IDisposable
             else dice.AddRange([1 + roll % 2, 1 + roll % 3]);
         }
         return [.. dice];
-    }
-
-    static bool PlayerMayMove()
-    {
-        var gs = GS.Inst!;
-        if (!gs.isAble || gs._type != CheckerType.User || Rearmost() == PlayingScript.NoSlot) return false;
-        foreach (var cell in PlayingScript.Inst!.checkersCellList) if (cell.Node.IsTweening()) return false;
-        return true;
-    }
-
-    /// <summary>The lit checker farthest from home: the bar first.</summary>
-    static int Rearmost()
-    {
-        for (int slot = PlayingScript.UserBar; slot >= 0; slot--) if (GameUI.Inst!.IsMarked(slot)) return slot;
-        return PlayingScript.NoSlot;
-    }
-
-    /// <summary>Drags the rearmost lit checker onto its farthest lit destination, the tray first.</summary>
-    static void PlayOneMove(LobbyFixture f)
-    {
-        var board = PlayingScript.Inst!;
-        var ui = GameUI.Inst!;
-        var source = board.checkerPyramid[Rearmost()];
-        var top = source.GetChild(source.ChildCount - 1).WorldPosition;
-        var at = new Vector2(top.X, top.Y);
-        UiDriver.Press(f.Engine, at);
-        f.Host.Frame();
-
-        int to = PlayingScript.UserTray;
-        if (!ui.IsMarked(to))
-        {
-            to = 0;
-            while (to < PlayingScript.UserBar && !ui.IsMarked(to)) to++;
-            Assert.True(ui.IsMarked(to), "a lit checker was pressed and no destination lit up");
-        }
-        var target = UiDriver.Centre(board.checkerPyramid[to]);
-        for (int i = 1; i <= 5; i++) UiDriver.Move(f.Engine, Vector2.Lerp(at, target, i / 5f));
-        UiDriver.Release(f.Engine, target);
     }
 
     public void Dispose()

@@ -100,6 +100,7 @@ public class GsStartTests
         if (stored is int v)
             foreach (var key in new[] { GS.MusicKey, GS.SoundKey, GS.VibrateKey }) prefs.SetInt(key, v);
         using var f = new ShellFixture(prefs);
+        f.Host.Audio.Record();
 
         var gs = f.Launch();
 

@@ -78,7 +78,7 @@ public class ShellTests
         using var f = new ShellFixture();
         var gs = f.Launch();
         gs.isSoundOn = soundOn;
-        f.Host.Audio.Clear();
+        f.Host.Audio.Record();
 
         AddScreen().StartSequence(gs.ShowCustomToastMessage(2500, 1));
         f.Host.Advance(0.9);
@@ -135,7 +135,7 @@ public class ShellTests
     {
         using var f = new ShellFixture();
         var gs = f.Launch();
-        f.Host.Audio.Clear();
+        f.Host.Audio.Record();
 
         gs.PlaySFX(0);
         gs.PlaySFX(1);

@@ -61,20 +61,9 @@ public sealed class HouseConsentPlatform : IConsentPlatform
         personalised = accepted;
         var json = new JsonObject { ["status"] = "obtained", ["personalised"] = accepted, ["date"] = engine.Clock.Now.ToString("o") }
             .ToJsonString();
-        Saved = Task.Run(() =>
-        {
-            try
-            {
-                Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-                var temp = file + ".tmp";
-                File.WriteAllText(temp, json);
-                File.Move(temp, file, overwrite: true);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                engine?.MainThread.Post(() => Log.Error($"{file} could not be written: {e.Message}"));
-            }
-        });
+        // Written whole; a failure reaches the player through the saving notice.
+        var saving = engine.Services.Saving;
+        Saved = Task.Run(() => saving.TryWrite(file, System.Text.Encoding.UTF8.GetBytes(json)));
     }
 
     (bool? Personalised, string? Error) Read()

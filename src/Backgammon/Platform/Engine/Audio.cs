@@ -56,17 +56,29 @@ public sealed class AudioSource : Component
     internal override void Detached() => Node.Engine.Audio.Stop(this);
 }
 
-/// <summary>Remembers what was played; used headless, and where no sound device opens.</summary>
+/// <summary>
+/// Silent audio that knows which sources are playing; used headless, and where no sound device opens.
+/// It lists the clips played only from <see cref="Record"/> on, so a long run keeps nothing it was not asked for.
+/// </summary>
 public sealed class RecordingAudio : IAudioDevice
 {
     readonly List<(AudioSource Source, AudioClip Clip)> played = new();
     readonly HashSet<AudioSource> playing = new();
+    bool recording;
 
+    /// <summary>The clips played since <see cref="Record"/>, in order; empty when nobody asked.</summary>
     public IReadOnlyList<(AudioSource Source, AudioClip Clip)> Played => played;
+
+    /// <summary>Forgets what was listed and lists every clip played from now on.</summary>
+    public void Record()
+    {
+        played.Clear();
+        recording = true;
+    }
 
     public void Play(AudioSource source)
     {
-        played.Add((source, source.Clip!));
+        if (recording) played.Add((source, source.Clip!));
         playing.Add(source);
     }
 
@@ -75,6 +87,4 @@ public sealed class RecordingAudio : IAudioDevice
     public bool IsPlaying(AudioSource source) => playing.Contains(source);
 
     public void Refresh(AudioSource source) { }
-
-    public void Clear() => played.Clear();
 }

@@ -10,7 +10,20 @@ public sealed class Rng
     readonly Queue<int> scriptedInts = new();
     readonly Queue<float> scriptedFloats = new();
 
-    public Rng(int? seed = null) => random = seed is int s ? new Random(s) : new Random();
+    readonly bool seeded;
+
+    public Rng(int? seed = null)
+    {
+        random = seed is int s ? new Random(s) : new Random();
+        seeded = seed != null;
+    }
+
+    /// <summary>Fills <paramref name="bytes"/> from the system's cryptographic source; from the seeded source when a seed was given, so a seeded run repeats.</summary>
+    public void FillSecret(Span<byte> bytes)
+    {
+        if (seeded) random.NextBytes(bytes);
+        else System.Security.Cryptography.RandomNumberGenerator.Fill(bytes);
+    }
 
     /// <summary>Next integer draws return these values (each must lie in the draw's range).</summary>
     public void QueueInts(params int[] values)

@@ -7,12 +7,13 @@ namespace Backgammon.Platform.Host;
 public static class AtomicFile
 {
     /// <summary>Writes <paramref name="bytes"/> as <paramref name="path"/>; on failure the old file stays and the exception is the caller's.</summary>
-    public static void Write(string path, byte[] bytes) => Write(path, stream => stream.Write(bytes));
+    public static void Write(string path, byte[] bytes, bool ownerOnly = false) => Write(path, stream => stream.Write(bytes), ownerOnly);
 
     /// <summary>Writes what <paramref name="write"/> puts in the stream as <paramref name="path"/>, as <see cref="Write(string, byte[])"/> does.</summary>
-    public static void Write(string path, Action<Stream> write)
+    /// <param name="ownerOnly">The file may be read and written by its owner only (a secret).</param>
+    public static void Write(string path, Action<Stream> write, bool ownerOnly = false)
     {
-        using var stream = Begin(path, out var temp);
+        using var stream = Begin(path, ownerOnly, out var temp);
         try
         {
             write(stream);
@@ -25,11 +26,15 @@ public static class AtomicFile
         }
     }
 
-    static FileStream Begin(string path, out string temp)
+    static FileStream Begin(string path, bool ownerOnly, out string temp)
     {
         temp = path + ".tmp";
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        return new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None);
+        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None };
+        if (ownerOnly && !OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        // A temporary file left by a kill may have other rights; a fresh one gets those asked for.
+        if (ownerOnly) File.Delete(temp);
+        return new FileStream(temp, options);
     }
 
     static void Commit(FileStream stream, string temp, string path)

@@ -36,10 +36,11 @@ public sealed class SharePanel(Engine engine) : IShare
         {
             var root = new Node(NodeName, engine.OverlayRoot) { Size = Engine.CanvasSize };
             root.AddComponent<Image>(i => i.Color = new Rgba(0, 0, 0, 0.6f));
-            var box = new Node("Panel", root) { Size = new Vector2(720, 420) };
+            // Wide enough that the store link fits on one line of the text.
+            var box = new Node("Panel", root) { Size = new Vector2(880, 420) };
             box.AddComponent<Image>(i => i.Sprite = res.LoadSprite("UI/dialog"));
-            AddText(box, "Title", "Share", new Vector2(640, 56), new Vector2(0, 160), 36, true, Rgba.FromBytes(250, 196, 60));
-            var icon = new Node("Icon", box) { Size = new Vector2(110, 110), Position = new Vector3(-270, 60, 0) };
+            AddText(box, "Title", "Share", new Vector2(800, 56), new Vector2(0, 160), 36, true, Rgba.FromBytes(250, 196, 60));
+            var icon = new Node("Icon", box) { Size = new Vector2(110, 110), Position = new Vector3(-350, 60, 0) };
             var iconSprite = File.Exists(iconPath) ? Resources.FromFile("share-icon", iconPath) : null;
             icon.AddComponent<Image>(i =>
             {
@@ -47,8 +48,8 @@ public sealed class SharePanel(Engine engine) : IShare
                 i.PreserveAspect = true;
                 i.RaycastTarget = false;
             });
-            AddText(box, "Subject", subject, new Vector2(460, 44), new Vector2(60, 90), 28, true, Rgba.White).Align = TextAlign.Left;
-            var body = AddText(box, "Text", text, new Vector2(460, 130), new Vector2(60, 0), 20, false, Rgba.FromBytes(214, 222, 240));
+            AddText(box, "Subject", subject, new Vector2(670, 44), new Vector2(65, 90), 28, true, Rgba.White).Align = TextAlign.Left;
+            var body = AddText(box, "Text", text, new Vector2(670, 130), new Vector2(65, 0), 20, false, Rgba.FromBytes(214, 222, 240));
             body.Align = TextAlign.Left;
             body.Wrap = true;
             AddButton(box, CopyId, "Copy", "UI/button_green", new Vector2(-130, -140));

@@ -5,7 +5,8 @@ public readonly record struct TextLine(int Start, int Length, float Width);
 
 /// <summary>
 /// Breaks a text into lines: always at '\n', and with a width limit greedily at spaces (the spaces at a break
-/// belong to neither line), inside a word only when the word alone is wider than the limit.
+/// belong to neither line), inside a word only when the word alone is wider than the limit. An address
+/// ("https://...", "www....") is never cut: a broken link cannot be followed, so it runs past the limit instead.
 /// </summary>
 public static class TextWrap
 {
@@ -19,6 +20,7 @@ public static class TextWrap
         float width = 0;
         int breakAt = -1, wordStart = 0;
         float widthAtBreak = 0, widthAtWord = 0;
+        int keepWholeUntil = -1;
         int i = 0;
         while (i < text.Length)
         {
@@ -33,13 +35,17 @@ public static class TextWrap
             }
             int length = char.IsHighSurrogate(ch) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]) ? 2 : 1;
             float a = advance(length == 2 ? char.ConvertToUtf32(ch, text[i + 1]) : ch);
-            if (wrap && ch != ' ' && i > start && width + a > maxWidth)
+            if (wrap && ch != ' ' && i > start && i >= keepWholeUntil && width + a > maxWidth)
             {
                 if (breakAt > start)
                 {
                     lines.Add(new TextLine(start, breakAt - start, widthAtBreak));
                     start = wordStart;
                     width -= widthAtWord;
+                }
+                else if (IsAddress(text, start, i, out int end))
+                {
+                    keepWholeUntil = end;
                 }
                 else
                 {
@@ -63,5 +69,14 @@ public static class TextWrap
             i += length;
         }
         lines.Add(new TextLine(start, text.Length - start, width));
+    }
+
+    /// <summary>Whether the word around <paramref name="at"/> (it began at <paramref name="from"/>) is an address; <paramref name="end"/> is where it ends.</summary>
+    static bool IsAddress(string text, int from, int at, out int end)
+    {
+        end = text.AsSpan(at).IndexOfAny(' ', '\n');
+        end = end < 0 ? text.Length : at + end;
+        var word = text.AsSpan(from, end - from).TrimStart(' ');
+        return word.Contains("://", StringComparison.Ordinal) || word.StartsWith("www.", StringComparison.OrdinalIgnoreCase);
     }
 }

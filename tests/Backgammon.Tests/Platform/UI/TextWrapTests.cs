@@ -28,6 +28,9 @@ public class TextWrapTests
     [InlineData("WWW", 4, new[] { "WW", "W" })]
     [InlineData("hello world\nbye", 7, new[] { "hello", "world", "bye" })]
     [InlineData("", 5, new[] { "" })]
+    [InlineData("see https://a.b/cd ok", 6, new[] { "see", "https://a.b/cd", "ok" })] // an address is never cut
+    [InlineData("go www.ab.cd", 4, new[] { "go", "www.ab.cd" })]
+    [InlineData("http://x abcdefgh", 5, new[] { "http://x", "abcde", "fgh" })] // only the address runs past
     public void Lines_break_at_newlines_and_spaces(string text, float max, string[] expected)
     {
         Assert.Equal(expected, Wrap(text, max, out _));

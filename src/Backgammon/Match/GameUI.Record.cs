@@ -1,0 +1,66 @@
+using System.Text;
+using Backgammon.Platform.Engine;
+using Backgammon.Platform.Host;
+using Backgammon.Rules;
+using Backgammon.State;
+
+namespace Backgammon.Match;
+
+// The match's fair dice and its record: every die from the committed seed, every throw and move written
+// down, and the record saved to the matches folder once the match is decided or left.
+public partial class GameUI
+{
+    public const string MatchesFolder = "matches";
+
+    /// <summary>This match's dice, fixed before the first throw.</summary>
+    public FairDice fairDice = null!;
+
+    /// <summary>This match as it is played, for its file.</summary>
+    public readonly MatchRecord matchRecord = new();
+
+    bool recordSaved;
+
+    void StartRecord()
+    {
+        var gs = GS.Inst!;
+        matchRecord.Date = DateTime.Now;
+        matchRecord.Table = GS.TableNames[Math.Clamp(gs._board, 0, GS.TableNames.Length - 1)];
+        matchRecord.Stake = gs.betAmount;
+        matchRecord.Opponent = Opponent?._detail.username ?? "Robot";
+        // The stake was taken before the match screen opened.
+        matchRecord.ChipsBefore = gs.Wallet.Balance + gs.betAmount;
+        matchRecord.Commitment = fairDice.Commitment;
+    }
+
+    /// <summary>A die of the match: a scripted one when the host queued any (tests), else the next fair die.</summary>
+    int RollValue() => Rng.ScriptedIntsLeft > 0 ? Rng.Range(1, 7) : fairDice.Next();
+
+    /// <summary>Saves the record once: "won", "lost" or "abandoned"; the seed is revealed in it. Written off the frame.</summary>
+    public void SaveRecord(string result)
+    {
+        if (recordSaved || matchRecord.Turns.Count == 0) return;
+        recordSaved = true;
+        matchRecord.Result = result;
+        matchRecord.ChipsAfter = GS.Inst!.Wallet.Balance;
+        matchRecord.Seed = fairDice.SeedHex;
+        matchRecord.Phrase = fairDice.Phrase;
+        var folder = Path.Combine(Engine.Services.Settings.DataFolder, MatchesFolder);
+        var path = Path.Combine(folder, matchRecord.Date.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture)
+            + "-" + fairDice.ShortCommitment + MatchRecord.Extension);
+        var bytes = Encoding.UTF8.GetBytes(matchRecord.ToText());
+        var mainThread = Engine.MainThread;
+        Task.Run(() =>
+        {
+            try
+            {
+                AtomicFile.Write(path, bytes);
+                mainThread.Post(() => Log.Info("match record written: " + Path.GetFileName(path)));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                string reason = AtomicFile.Reason(e);
+                mainThread.Post(() => Log.Error($"match record {Path.GetFileName(path)} not written: {reason}"));
+            }
+        });
+    }
+}

@@ -1,0 +1,143 @@
+using Backgammon.Match;
+using Backgammon.Platform.Host;
+using Backgammon.Rules;
+
+namespace Backgammon.Tests.Rules;
+
+public class FairDiceTests
+{
+    static byte[] Seed(int n)
+    {
+        var seed = new byte[FairDice.SeedBytes];
+        new Random(n).NextBytes(seed);
+        return seed;
+    }
+
+    [Fact]
+    public void Every_face_comes_equally_often_and_rejected_bytes_are_skipped()
+    {
+        const int Dice = 60_000;
+        var seed = Seed(1);
+        var counts = new int[7];
+        int skipped = 0;
+        for (int n = 0; n < Dice; n++)
+        {
+            counts[FairDice.DieAt(seed, "phrase", n, out int s)]++;
+            skipped += s;
+        }
+
+        Assert.Equal(0, counts[0]);
+        // Four standard deviations of a fair die's count.
+        double expected = Dice / 6.0, bound = 4 * Math.Sqrt(Dice * (1 / 6.0) * (5 / 6.0));
+        for (int face = 1; face <= 6; face++) Assert.InRange(counts[face], expected - bound, expected + bound);
+        Assert.InRange(skipped, 1, Dice / 20);
+    }
+
+    [Fact]
+    public void The_phrase_is_mixed_in_only_before_the_first_throw_and_the_dice_follow_seed_and_phrase()
+    {
+        var dice = new FairDice(Seed(2));
+        Assert.True(dice.SetPhrase("  my \"lucky\" dice\n "));
+        Assert.Equal("my lucky dice", dice.Phrase);
+        int first = dice.Next();
+
+        Assert.False(dice.SetPhrase("another"));
+        Assert.Equal("my lucky dice", dice.Phrase);
+        Assert.Equal(first, FairDice.DieAt(Seed(2), "my lucky dice", 0, out _));
+        Assert.Equal(FairDice.Commit(Seed(2)), dice.Commitment);
+        Assert.Equal(64, dice.Commitment.Length);
+        var sequence = Enumerable.Range(0, 40).Select(n => FairDice.DieAt(Seed(2), "", n, out _));
+        Assert.NotEqual(sequence, Enumerable.Range(0, 40).Select(n => FairDice.DieAt(Seed(2), "my lucky dice", n, out _)));
+    }
+
+    [Fact]
+    public void A_whole_match_is_recorded_once_and_its_dice_replay_from_the_seed_while_any_change_is_found()
+    {
+        var folder = Directory.CreateTempSubdirectory("records-").FullName;
+        try
+        {
+            var fx = new BoardFixture(seed: 3);
+            fx.Engine.Services.Settings = new Settings(folder);
+            fx.Ui.fairDice.SetPhrase("fair play");
+            fx.Gs.isAutoRollEnable = true;
+            fx.Ui.FirstTurnFind();
+            while (fx.Ui.WinScreenRequested == null)
+            {
+                var model = fx.Board.Model;
+                if (fx.Gs.isAble && fx.Gs._type == CheckerType.User && model.DiceLeftCount > 0)
+                {
+                    var pick = MoveRules.FindSmartIndex(model, CheckerType.User, model.DiceLeft);
+                    var piece = fx.Board.checkersCellList[model.LastOn(CheckerType.User, pick.Source)];
+                    fx.Board.CheckersMove(false, piece, pick.Source, pick.Dest, model.DieLeft(pick.DiceIndex));
+                    if (pick.DiceIndex == 0 && model.UndoCount == 1) fx.Board.UndoMoves();
+                    else continue;
+                    fx.Board.CheckersMove(false, piece, pick.Source, pick.Dest, model.DieLeft(pick.DiceIndex));
+                    continue;
+                }
+                fx.Engine.Step(0.25f);
+            }
+            fx.NewMatch();
+            string file = WaitForOneRecord(fx, folder);
+            string text = File.ReadAllText(file);
+
+            Assert.True(MatchRecord.Verify(text, out var report), report);
+            Assert.Contains(" 1 point match", text);
+            Assert.Contains("; [Dice phrase \"fair play\"]", text);
+            Assert.Contains("Wins 1 point", text);
+            Assert.True(MatchRecord.Throws(text).Count >= 10);
+
+            string seed = MatchRecord.TagValue(text, "Dice seed")!;
+            string otherSeed = (seed[0] == '0' ? "1" : "0") + seed[1..];
+            Assert.False(MatchRecord.Verify(text.Replace(seed, otherSeed), out report));
+            Assert.Contains("is not the SHA-256 of the seed", report);
+            Assert.False(MatchRecord.Verify(text.Replace("\"fair play\"", "\"fair play!\""), out report));
+            Assert.StartsWith("throw ", report);
+            var (line, d1, d2) = MatchRecord.Throws(text)[3];
+            var lines = text.Split('\n');
+            int at = lines[line - 1].IndexOf($"{d1}{d2}:", StringComparison.Ordinal);
+            lines[line - 1] = lines[line - 1][..at] + $"{d1 % 6 + 1}{d2}:" + lines[line - 1][(at + 3)..];
+            Assert.False(MatchRecord.Verify(string.Join('\n', lines), out report));
+            Assert.StartsWith($"throw 4 (line {line})", report);
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
+    [Fact]
+    public void A_match_left_after_its_first_throw_is_recorded_as_abandoned()
+    {
+        var folder = Directory.CreateTempSubdirectory("records-").FullName;
+        try
+        {
+            var fx = new BoardFixture(seed: 4);
+            fx.Engine.Services.Settings = new Settings(folder);
+            fx.Ui.FirstTurnFind();
+            Assert.True(fx.Host.RunUntil(() => fx.Ui.matchRecord.Turns.Count > 0, 10));
+            fx.NewMatch();
+
+            string text = File.ReadAllText(WaitForOneRecord(fx, folder));
+            Assert.Equal("abandoned", MatchRecord.TagValue(text, "Result"));
+            Assert.True(MatchRecord.Verify(text, out var report), report);
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
+    static string WaitForOneRecord(BoardFixture fx, string folder)
+    {
+        var matches = Path.Combine(folder, GameUI.MatchesFolder);
+        for (int i = 0; i < 200 && !(Directory.Exists(matches) && Directory.GetFiles(matches, "*" + MatchRecord.Extension).Length > 0); i++)
+        {
+            Thread.Sleep(10);
+            fx.Host.Frame();
+        }
+        fx.Host.Advance(0.2);
+        var files = Directory.GetFiles(matches, "*" + MatchRecord.Extension);
+        Assert.Single(files);
+        return files[0];
+    }
+}

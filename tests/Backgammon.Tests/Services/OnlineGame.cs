@@ -1,0 +1,71 @@
+using System.Diagnostics;
+using Backgammon.Platform;
+using Backgammon.Server;
+using Backgammon.Services;
+using Backgammon.Tests.Lobby;
+
+namespace Backgammon.Tests.Services;
+
+/// <summary>The game headless over a real HTTP client, pointed at a web service on loopback.</summary>
+sealed class OnlineGame : IDisposable
+{
+    public const string Token = "GameTestToken0123456789abcdefABCD";
+    public const string Keyword = "backgammon";
+
+    readonly HttpWebClient web;
+
+    public LobbyFixture Game { get; }
+
+    public OnlineGame(string baseAddress, IPreferences? prefs = null, double timeoutSeconds = 2, params (string Key, string Value)[] settings)
+    {
+        prefs ??= NewStore();
+        Game = new LobbyFixture(prefs);
+        var values = new Dictionary<string, string>
+        {
+            [Settings.ServerUrlLocalKey] = baseAddress + "/",
+            [Settings.WebServiceHostKey] = baseAddress,
+            [Settings.CrossPromotionHostKey] = baseAddress,
+            [Settings.RulesHostKey] = baseAddress,
+            [Settings.TokenKey] = Token,
+            [Settings.GameKeywordKey] = Keyword,
+        };
+        foreach (var (k, v) in settings) values[k] = v;
+        Game.Engine.Services.Settings = new Settings(Game.DataFolder, values, static _ => null);
+        web = new HttpWebClient(TimeSpan.FromSeconds(timeoutSeconds));
+        Game.Engine.Services.Web = web;
+    }
+
+    /// <summary>A store whose visit count keeps the sign-in prompt away.</summary>
+    public static MemoryPreferences NewStore()
+    {
+        var prefs = new MemoryPreferences();
+        prefs.SetInt("playgames_notify", 1);
+        return prefs;
+    }
+
+    public static LoopbackService StartService(params string[] settings) =>
+        LoopbackService.StartAsync(Directory.CreateTempSubdirectory("bgservice-").FullName, Token, [.. settings, "LogToConsole=false"])
+            .GetAwaiter().GetResult();
+
+    /// <summary>Steps frames in real time until every request is answered and handled (and <paramref name="until"/> holds).</summary>
+    public void Settle(Func<bool>? until = null, double seconds = 15)
+    {
+        var watch = Stopwatch.StartNew();
+        while (WebRequests.InFlight > 0 || !(until?.Invoke() ?? true))
+        {
+            if (watch.Elapsed.TotalSeconds > seconds) throw new TimeoutException("requests still in flight");
+            Game.Host.Frame();
+            Thread.Sleep(1);
+        }
+        Game.Host.Frame();
+    }
+
+    public IEnumerable<string> ErrorLines => Game.Host.Log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Line);
+
+    public void Dispose()
+    {
+        Settle();
+        web.Dispose();
+        Game.Dispose();
+    }
+}
