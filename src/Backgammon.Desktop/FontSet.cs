@@ -6,8 +6,9 @@ namespace Backgammon.Desktop;
 
 /// <summary>
 /// The regular and bold faces as baked by tools/AssetGen: a premultiplied atlas at <see cref="BaseSize"/> px with its
-/// glyph table, read on a worker from the start and uploaded (mipmapped, so text stays smooth when drawn smaller) the
-/// first time a text is drawn. A missing or unreadable face falls back to Raylib's built-in font.
+/// glyph table, read with its mipmaps (so text stays smooth when drawn smaller) on a worker from the start, measured
+/// from the table alone, and uploaded the first time a text is drawn. A missing or unreadable face falls back to
+/// Raylib's built-in font.
 /// </summary>
 sealed unsafe class FontSet : IDisposable
 {
@@ -20,6 +21,7 @@ sealed unsafe class FontSet : IDisposable
         public int Padding;
         public GlyphInfo[] Glyphs = [];
         public Rectangle[] Recs = [];
+        public Dictionary<int, int> IndexOf = new();
     }
 
     readonly Task<Baked?>[] reading;
@@ -52,8 +54,10 @@ sealed unsafe class FontSet : IDisposable
                     baked.Recs[i] = new Rectangle(table.ReadSingle(), table.ReadSingle(), table.ReadSingle(), table.ReadSingle());
                 }
             }
+            for (int i = baked.Glyphs.Length - 1; i >= 0; i--) baked.IndexOf[baked.Glyphs[i].Value] = i;
             baked.Atlas = Raylib.LoadImage(atlasFile);
             if (baked.Atlas.Data == null) throw new InvalidDataException($"{atlasFile} is not a readable image");
+            Mipmaps.Generate(ref baked.Atlas);
             return baked;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
@@ -85,9 +89,7 @@ sealed unsafe class FontSet : IDisposable
         Raylib.UnloadImage(baked.Atlas);
         baked.Recs.CopyTo(new Span<Rectangle>(font.Recs, baked.Recs.Length));
         baked.Glyphs.CopyTo(new Span<GlyphInfo>(font.Glyphs, baked.Glyphs.Length));
-        var texture = font.Texture;
-        TextureCache.Smooth(ref texture);
-        font.Texture = texture;
+        TextureCache.Smooth(font.Texture);
         return font;
     }
 
@@ -96,12 +98,24 @@ sealed unsafe class FontSet : IDisposable
     {
         var cache = advances[bold ? 1 : 0];
         if (cache.TryGetValue(codepoint, out float advance)) return advance;
-        var font = Get(bold);
-        int index = Raylib.GetGlyphIndex(font, codepoint);
-        var glyph = font.Glyphs[index];
-        advance = glyph.AdvanceX != 0 ? glyph.AdvanceX : font.Recs[index].Width + glyph.OffsetX;
-        // The built-in font is smaller than BaseSize; normalise so callers can always scale by BaseSize.
-        advance *= (float)BaseSize / font.BaseSize;
+        if (reading[bold ? 1 : 0].Result is { } baked)
+        {
+            // As Raylib finds a glyph: the codepoint's own, else '?', else the first.
+            int index = baked.IndexOf.TryGetValue(codepoint, out int i) ? i : baked.IndexOf.GetValueOrDefault('?', 0);
+            var glyph = baked.Glyphs[index];
+            advance = glyph.AdvanceX != 0 ? glyph.AdvanceX : baked.Recs[index].Width + glyph.OffsetX;
+        }
+        else
+        {
+            // The built-in font exists only once the window is open.
+            if (!Raylib.IsWindowReady()) return BaseSize / 2f;
+            var font = Get(bold);
+            int index = Raylib.GetGlyphIndex(font, codepoint);
+            var glyph = font.Glyphs[index];
+            advance = glyph.AdvanceX != 0 ? glyph.AdvanceX : font.Recs[index].Width + glyph.OffsetX;
+            // The built-in font is smaller than BaseSize; normalise so callers can always scale by BaseSize.
+            advance *= (float)BaseSize / font.BaseSize;
+        }
         cache[codepoint] = advance;
         return advance;
     }
