@@ -20,5 +20,8 @@ static class DesktopServices
         Browser = new SystemBrowser(),
         WebFetcher = new HttpWebFetcher(Path.Combine(dataFolder, WebCacheFolder)),
         TextMetrics = new FontMetrics(fonts),
+        Camera = FfmpegCamera.Default(),
+        Pictures = PicturesFolder.Default(),
+        PictureCodec = new SkiaPictureCodec(),
     };
 }

@@ -56,6 +56,7 @@ sealed class InputPump
             if (Raylib.IsKeyPressedRepeat(from)) input.PushKey(to, ctrl);
             if (Raylib.IsKeyReleased(from)) input.PushKeyUp(to);
         }
+        if (Raylib.IsFileDropped()) PushDroppedFiles(input);
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
         {
             if (c < 0x10000) input.PushChar((char)c);
@@ -65,5 +66,16 @@ sealed class InputPump
                 input.PushChar((char)(0xDC00 + ((c - 0x10000) & 0x3FF)));
             }
         }
+    }
+
+    static unsafe void PushDroppedFiles(Input input)
+    {
+        var list = Raylib.LoadDroppedFiles();
+        for (uint i = 0; i < list.Count; i++)
+        {
+            var path = System.Runtime.InteropServices.Marshal.PtrToStringUTF8((IntPtr)list.Paths[i]);
+            if (!string.IsNullOrEmpty(path)) input.PushFileDrop(path);
+        }
+        Raylib.UnloadDroppedFiles(list);
     }
 }

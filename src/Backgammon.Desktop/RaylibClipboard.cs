@@ -7,4 +7,6 @@ namespace Backgammon.Desktop;
 sealed class RaylibClipboard : IClipboard
 {
     public void SetText(string text) => Raylib.SetClipboardText(text);
+
+    public string GetText() => Raylib.GetClipboardText_() ?? "";
 }

@@ -54,6 +54,8 @@ public static class ServerApp
         PromotionEndpoints.Map(app, store, GameCatalog.Load(options.GamesFile), options);
         FeedbackEndpoints.Map(app, store, options);
         PageEndpoints.Map(app, RulesBook.Load(options.RulesFile));
+        GameServicesEndpoints.Map(app, store, options);
+        AppEndpoints.Map(app, builder.Configuration);
         OperatorPage.Map(app, store, options);
         return app;
     }

@@ -31,6 +31,13 @@ public sealed class Store
             CREATE TABLE IF NOT EXISTS clicks (
                 keyword TEXT NOT NULL, game_name TEXT NOT NULL, device_type INTEGER NOT NULL, clicks INTEGER NOT NULL,
                 PRIMARY KEY (keyword, game_name, device_type));
+            CREATE TABLE IF NOT EXISTS accounts (
+                id INTEGER PRIMARY KEY AUTOINCREMENT, name TEXT NOT NULL UNIQUE COLLATE NOCASE,
+                salt BLOB NOT NULL, hash BLOB NOT NULL, created TEXT NOT NULL);
+            CREATE TABLE IF NOT EXISTS scores (
+                account INTEGER NOT NULL REFERENCES accounts(id), leaderboard TEXT NOT NULL, score INTEGER NOT NULL, updated TEXT NOT NULL,
+                PRIMARY KEY (account, leaderboard));
+            CREATE INDEX IF NOT EXISTS scores_by_board ON scores (leaderboard, score DESC);
             CREATE TABLE IF NOT EXISTS feedback (
                 id INTEGER PRIMARY KEY AUTOINCREMENT, received TEXT NOT NULL, game_name TEXT NOT NULL,
                 email TEXT NOT NULL, subject TEXT NOT NULL, message TEXT NOT NULL);
@@ -103,7 +110,7 @@ public sealed class Store
         using var db = Open();
         using var cmd = db.CreateCommand();
         cmd.CommandText = "INSERT INTO feedback (received, game_name, email, subject, message) VALUES ($received, $game, $email, $subject, $message)";
-        cmd.Parameters.AddWithValue("$received", DateTime.UtcNow.ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture));
+        cmd.Parameters.AddWithValue("$received", Now());
         cmd.Parameters.AddWithValue("$game", gameName);
         cmd.Parameters.AddWithValue("$email", email);
         cmd.Parameters.AddWithValue("$subject", subject);
@@ -134,6 +141,79 @@ public sealed class Store
         while (r.Read()) rows.Add(read(r));
         return rows;
     }
+
+    /// <summary>A new account for <paramref name="name"/>; null when another account holds that name.</summary>
+    public long? CreateAccount(string name, byte[] salt, byte[] hash)
+    {
+        using var db = Open();
+        using var cmd = db.CreateCommand();
+        cmd.CommandText = "INSERT INTO accounts (name, salt, hash, created) VALUES ($name, $salt, $hash, $created) ON CONFLICT (name) DO NOTHING RETURNING id";
+        cmd.Parameters.AddWithValue("$name", name);
+        cmd.Parameters.AddWithValue("$salt", salt);
+        cmd.Parameters.AddWithValue("$hash", hash);
+        cmd.Parameters.AddWithValue("$created", Now());
+        return cmd.ExecuteScalar() is long id ? id : null;
+    }
+
+    public AccountRow? Account(long id)
+    {
+        using var db = Open();
+        using var cmd = db.CreateCommand();
+        cmd.CommandText = "SELECT id, name, salt, hash FROM accounts WHERE id = $id";
+        cmd.Parameters.AddWithValue("$id", id);
+        using var r = cmd.ExecuteReader();
+        return r.Read() ? new AccountRow(r.GetInt64(0), r.GetString(1), (byte[])r[2], (byte[])r[3]) : null;
+    }
+
+    /// <summary>Keeps <paramref name="score"/> as the account's latest on the board.</summary>
+    public void ReportScore(long account, string leaderboard, long score)
+    {
+        using var db = Open();
+        using var cmd = db.CreateCommand();
+        cmd.CommandText = """
+            INSERT INTO scores (account, leaderboard, score, updated) VALUES ($account, $board, $score, $updated)
+            ON CONFLICT (account, leaderboard) DO UPDATE SET score = excluded.score, updated = excluded.updated
+            """;
+        cmd.Parameters.AddWithValue("$account", account);
+        cmd.Parameters.AddWithValue("$board", leaderboard);
+        cmd.Parameters.AddWithValue("$score", score);
+        cmd.Parameters.AddWithValue("$updated", Now());
+        cmd.ExecuteNonQuery();
+    }
+
+    /// <summary>The board's best <paramref name="top"/>; equal scores share a rank, the earlier report listed first.</summary>
+    public List<BoardEntry> Board(string leaderboard, int top)
+    {
+        using var db = Open();
+        using var cmd = db.CreateCommand();
+        cmd.CommandText = """
+            SELECT s.account, a.name, s.score, (SELECT COUNT(*) FROM scores o WHERE o.leaderboard = s.leaderboard AND o.score > s.score) + 1
+            FROM scores s JOIN accounts a ON a.id = s.account WHERE s.leaderboard = $board ORDER BY s.score DESC, s.updated LIMIT $top
+            """;
+        cmd.Parameters.AddWithValue("$board", leaderboard);
+        cmd.Parameters.AddWithValue("$top", top);
+        using var r = cmd.ExecuteReader();
+        var rows = new List<BoardEntry>();
+        while (r.Read()) rows.Add(new BoardEntry(r.GetInt64(3), r.GetInt64(0), r.GetString(1), r.GetInt64(2)));
+        return rows;
+    }
+
+    /// <summary>The account's own row on the board, null when it has reported nothing there.</summary>
+    public BoardEntry? Rank(string leaderboard, long account)
+    {
+        using var db = Open();
+        using var cmd = db.CreateCommand();
+        cmd.CommandText = """
+            SELECT s.account, a.name, s.score, (SELECT COUNT(*) FROM scores o WHERE o.leaderboard = s.leaderboard AND o.score > s.score) + 1
+            FROM scores s JOIN accounts a ON a.id = s.account WHERE s.leaderboard = $board AND s.account = $account
+            """;
+        cmd.Parameters.AddWithValue("$board", leaderboard);
+        cmd.Parameters.AddWithValue("$account", account);
+        using var r = cmd.ExecuteReader();
+        return r.Read() ? new BoardEntry(r.GetInt64(3), r.GetInt64(0), r.GetString(1), r.GetInt64(2)) : null;
+    }
+
+    static string Now() => DateTime.UtcNow.ToString("yyyy-MM-dd HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture);
 
     static void AddKey(SqliteCommand cmd, CounterKey key)
     {

@@ -21,7 +21,7 @@ static class Icons
             ("back", blue, Back), ("undo", blue, Undo), ("roll", green, Roll), ("auto_roll", green, AutoRoll),
             ("close", red, Close), ("menu", blue, Menu), ("sound", blue, Sound), ("music", purple, Music),
             ("vibrate", teal, Vibrate), ("camera", blue, Camera), ("gallery", green, Gallery),
-            ("video", red, Video), ("info", blue, Info),
+            ("video", red, Video), ("info", blue, Info), ("edit", orange, Edit), ("edit_done", green, Done),
         };
         foreach (var (name, colour, glyph) in icons)
             c.Add($"Icons/{name}", (int)S, (int)S, canvas => Button(canvas, colour, glyph));
@@ -47,6 +47,25 @@ static class Icons
         p.StrokeCap = SKStrokeCap.Round;
         p.StrokeJoin = SKStrokeJoin.Round;
         return p;
+    }
+
+    /// <summary>A pencil, for renaming.</summary>
+    static void Edit(SKCanvas canvas, SKPaint ink)
+    {
+        canvas.Save();
+        canvas.RotateDegrees(45, Mid, Mid);
+        canvas.DrawRoundRect(new SKRect(Mid - 11, 26, Mid + 11, 84), 3, 3, ink);
+        using (var tip = Polygon(new SKPoint(Mid - 11, 88), new SKPoint(Mid + 11, 88), new SKPoint(Mid, 106)))
+            canvas.DrawPath(tip, ink);
+        canvas.Restore();
+    }
+
+    /// <summary>A tick, for a finished edit.</summary>
+    static void Done(SKCanvas canvas, SKPaint ink)
+    {
+        using var line = Line(ink, 14);
+        canvas.DrawLine(36, 66, 56, 86, line);
+        canvas.DrawLine(56, 86, 94, 44, line);
     }
 
     static void FreeCoins(SKCanvas canvas, SKPaint ink)

@@ -26,11 +26,12 @@ static class Program
         var catalogue = new Catalogue(sprites);
         Tables.Add(catalogue);
         Art.Add(catalogue);
-        Avatars.Add(catalogue);
+        Avatars.Add(catalogue, Path.Combine(assets, "text", "robots.json"));
         Icons.Add(catalogue);
         Interface.Add(catalogue);
         Wheel.Add(catalogue);
         RulesPictures.Add(catalogue);
+        ProfileArt.Add(catalogue);
         Console.WriteLine($"{catalogue.Count} sprites written");
         Sounds.WriteAll(Path.Combine(assets, "sounds"));
         FontAtlases.WriteAll(Path.Combine(assets, "fonts"));

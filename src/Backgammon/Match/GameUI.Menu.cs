@@ -21,6 +21,9 @@ public partial class GameUI
                 if (settings != null) settings.Instantiate(Node);
                 else Log.Info("settings popup is not available yet");
                 break;
+            case "dicecommitment":
+                ToggleCommitment();
+                break;
             case "leaderboard":
                 Log.Info("leaderboard is not available yet");
                 break;

@@ -1,6 +1,7 @@
 using System.Text;
 using Backgammon.Platform.Engine;
 using Backgammon.Platform.Host;
+using Backgammon.Platform.UI;
 using Backgammon.Rules;
 using Backgammon.State;
 
@@ -19,6 +20,33 @@ public partial class GameUI
     public readonly MatchRecord matchRecord = new();
 
     bool recordSaved;
+    bool wholeCommitment;
+
+    /// <summary>The commitment shown beside the board, the phrase field and its note.</summary>
+    public Text? diceSealText;
+    public TextInput? phraseInput;
+    public Text? phraseNote;
+
+    /// <summary>The commitment's first characters, or all of it after a press on it.</summary>
+    public void ShowCommitment(bool whole)
+    {
+        wholeCommitment = whole;
+        diceSealText?.Value = whole ? fairDice.Commitment : "SHA-256 " + fairDice.ShortCommitment + "...\n(press for all of it)";
+    }
+
+    public void ToggleCommitment() => ShowCommitment(!wholeCommitment);
+
+    /// <summary>The first throw fixes the phrase: it is mixed in and the field no longer takes typing.</summary>
+    void LockPhrase()
+    {
+        if (phraseInput != null && fairDice.Thrown == 0) fairDice.SetPhrase(phraseInput.Text);
+        if (phraseInput != null)
+        {
+            phraseInput.Text = fairDice.Phrase;
+            phraseInput.Interactable = false;
+        }
+        phraseNote?.Value = fairDice.Phrase.Length > 0 ? "phrase mixed in" : "no phrase";
+    }
 
     void StartRecord()
     {

@@ -60,6 +60,7 @@ public partial class GameUI
         switch (str)
         {
             case "firstuserroll":
+                LockPhrase();
                 FirstTurnFind();
                 SetButtonShown(FirstRollButton, false);
                 break;

@@ -58,6 +58,7 @@ public sealed partial class GameUI : Behaviour
         if (PlayingScript.Inst is { } board) board.Model.SideToMove = gs._type;
         SetBoardData();
         StartRecord();
+        ShowCommitment(false);
         UpdateUserChips();
         StartSequence(CutAnimations());
     }

@@ -86,6 +86,12 @@ public static class DashboardScene
         var left = Image(lobby, "PlayerPanel", new Vector2(-480, HeaderY), new Vector2(300, 72), "UI/header_bar", raycast: true).Node;
         var picture = Button(left, "profile", new Vector2(-112, 5), new Vector2(54, 54), "Avatar/default", null, click).Node.Get<Image>();
         var name = Text(left, "Name", new Vector2(28, 17), new Vector2(200, 26), "", FontSizes.Small + 2, Palette.TextLight, bold: true, align: TextAlign.Left);
+        // The name opens the profile too.
+        name.Node.AddComponent<Button>(b =>
+        {
+            b.Id = "profile";
+            b.OnClick = click;
+        });
         Image(left, "Coin", new Vector2(-58, -6), new Vector2(24, 24), "Common/coin", keepAspect: true);
         var chips = Text(left, "Chips", new Vector2(48, -6), new Vector2(176, 28), "", FontSizes.Body, Palette.Gold, bold: true, align: TextAlign.Left);
         chips.Node.AddComponent<ChipsText>(c => c.text = chips);

@@ -35,6 +35,37 @@ public static class MatchScreenBuilder
         BuildDiceLayer(match, ui);
         BuildHeader(match, ui);
         BuildUserOptions(match, ui);
+        BuildDiceSeal(match, ui);
+    }
+
+    /// <summary>
+    /// The sealed dice beside the board: the start of the seed's commitment (a press shows all of it) and the
+    /// player's phrase, open until the first throw.
+    /// </summary>
+    static void BuildDiceSeal(Node match, GameUI ui)
+    {
+        var panel = Image(match, "DiceSeal", new Vector2(-PanelX, 152), new Vector2(212, 224), "UI/toast", Palette.HeaderBar).Node;
+        Text(panel, "Caption", new Vector2(0, 94), new Vector2(200, 22), "DICE SEALED", FontSizes.Tiny, Palette.Gold, bold: true);
+        var seal = Image(panel, "dicecommitment", new Vector2(0, 48), new Vector2(196, 66), "UI/input_field", Palette.PanelInset, raycast: true);
+        ui.diceSealText = Text(seal.Node, "Value", Vector2.Zero, new Vector2(184, 60), "", FontSizes.Tiny, Palette.TextDark, wrap: true);
+        seal.Node.AddComponent<Button>(b =>
+        {
+            b.Id = "dicecommitment";
+            b.OnClick = ui.OnPlayingUIBtnClick;
+        });
+        Text(panel, "PhraseCaption", new Vector2(0, -6), new Vector2(200, 20), "YOUR PHRASE", FontSizes.Tiny, Palette.TextOnDark, bold: true);
+        var field = Image(panel, "phrase", new Vector2(0, -38), new Vector2(196, 38), "UI/input_field", raycast: true).Node;
+        var text = Text(field, "Text", Vector2.Zero, field.Size - new Vector2(20, 8), "", FontSizes.Small, Palette.TextDark, align: TextAlign.Left);
+        var hint = Text(field, "Placeholder", Vector2.Zero, field.Size - new Vector2(20, 8), "optional", FontSizes.Small, Palette.TextMuted, align: TextAlign.Left);
+        ui.phraseInput = field.AddComponent<TextInput>(t =>
+        {
+            t.Label = text;
+            t.PlaceholderLabel = hint;
+            t.Placeholder = "optional";
+            t.CharacterLimit = FairDice.MaxPhraseLength;
+        });
+        ui.phraseNote = Text(panel, "PhraseNote", new Vector2(0, -84), new Vector2(200, 40), "mixed into the dice; type it before the first roll",
+            FontSizes.Tiny, Palette.TextOnDark, wrap: true);
     }
 
     /// <summary>The slots take the release ray; the board receives the presses, drags and releases.</summary>

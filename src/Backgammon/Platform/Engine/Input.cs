@@ -14,7 +14,7 @@ public sealed class Input
     /// <summary>How far (canvas units) a press must move before it becomes a drag.</summary>
     public const float DragThreshold = 6;
 
-    enum EventKind { Pointer, Wheel, KeyDown, KeyUp, Char }
+    enum EventKind { Pointer, Wheel, KeyDown, KeyUp, Char, FileDrop }
 
     struct QueuedEvent
     {
@@ -25,6 +25,7 @@ public sealed class Input
         public Key Key;
         public bool Ctrl;
         public char Char;
+        public string? Path;
     }
 
     static readonly int KeyCount = Enum.GetValues<Key>().Length;
@@ -35,6 +36,7 @@ public sealed class Input
     readonly bool[] pressed = new bool[KeyCount];
     readonly bool[] held = new bool[KeyCount];
     readonly List<char> typed = new();
+    readonly List<string> dropped = new();
     readonly PointerEvent pointer;
 
     Node? downTarget;
@@ -59,6 +61,9 @@ public sealed class Input
 
     /// <summary>Characters typed this frame that no text field took.</summary>
     public IReadOnlyList<char> TypedChars => typed;
+
+    /// <summary>Paths of files dropped on the window this frame.</summary>
+    public IReadOnlyList<string> DroppedFiles => dropped;
 
     /// <summary>The text field that takes typing, if any.</summary>
     public TextInput? Focused { get; private set; }
@@ -92,6 +97,8 @@ public sealed class Input
 
     public void PushChar(char c) => queue.Add(new QueuedEvent { Kind = EventKind.Char, Char = c });
 
+    public void PushFileDrop(string path) => queue.Add(new QueuedEvent { Kind = EventKind.FileDrop, Path = path });
+
     /// <summary>Gives typing to <paramref name="field"/> (null: to nobody); the old field ends its edit.</summary>
     public void Focus(TextInput? field)
     {
@@ -106,6 +113,7 @@ public sealed class Input
     {
         Array.Clear(pressed);
         typed.Clear();
+        dropped.Clear();
         Ctrl = false;
         WheelDelta = 0;
         if (Focused != null && !Focused.IsActiveAndEnabled) Focus(null);
@@ -122,6 +130,7 @@ public sealed class Input
                 case EventKind.KeyDown when IsKnown(e.Key): KeyDown(e.Key, e.Ctrl); break;
                 case EventKind.KeyUp when IsKnown(e.Key): held[(int)e.Key] = false; break;
                 case EventKind.Char: Char(e.Char); break;
+                case EventKind.FileDrop: dropped.Add(e.Path!); break;
             }
         }
         dispatching.Clear();
@@ -132,7 +141,7 @@ public sealed class Input
         held[(int)key] = true;
         if (Focused != null)
         {
-            Focused.KeyPressed(key);
+            Focused.KeyPressed(key, ctrl);
             return;
         }
         pressed[(int)key] = true;

@@ -1,7 +1,10 @@
 namespace Backgammon.Platform.Host;
 
-/// <summary>The system clipboard, as far as the game writes to it.</summary>
+/// <summary>The system clipboard's text.</summary>
 public interface IClipboard
 {
     void SetText(string text);
+
+    /// <summary>The text on the clipboard; empty when there is none.</summary>
+    string GetText();
 }

@@ -31,6 +31,11 @@ public sealed class PlatformServices
     public IPrimaryAdKit? PrimaryAds { get; set; }
     public ISecondaryAdKit? SecondaryAds { get; set; }
     public IConsentPlatform? Consent { get; set; }
+    public ICamera Camera { get; set; } = new NoCamera();
+
+    /// <summary>The gallery's folder and the picture codec; without them the profile's picture cannot change.</summary>
+    public IPictureLibrary? Pictures { get; set; }
+    public IPictureCodec? PictureCodec { get; set; }
 
     // Online services; a host without one gets a logged line where the game would use it.
     public IWebClient? Web { get; set; }

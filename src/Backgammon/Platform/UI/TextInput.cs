@@ -78,10 +78,13 @@ public sealed class TextInput : Behaviour, IPointerDownHandler
         Text = text + c;
     }
 
-    internal void KeyPressed(Key key)
+    internal void KeyPressed(Key key, bool ctrl)
     {
         switch (key)
         {
+            case Key.V when ctrl:
+                Paste(Engine.Services.Clipboard.GetText());
+                break;
             case Key.Backspace when text.Length > 0:
                 // Never leave half of a surrogate pair behind.
                 int cut = text.Length >= 2 && char.IsLowSurrogate(text[^1]) && char.IsHighSurrogate(text[^2]) ? 2 : 1;
@@ -92,6 +95,15 @@ public sealed class TextInput : Behaviour, IPointerDownHandler
                 Engine.Input.Focus(null);
                 break;
         }
+    }
+
+    /// <summary>Pasted text goes in as one line.</summary>
+    void Paste(string? pasted)
+    {
+        if (string.IsNullOrEmpty(pasted)) return;
+        var line = new System.Text.StringBuilder(pasted.Length);
+        foreach (char c in pasted) line.Append(char.IsControl(c) ? ' ' : c);
+        Text = text + line.ToString().Trim();
     }
 
     void ShowText()

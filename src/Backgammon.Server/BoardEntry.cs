@@ -1,0 +1,3 @@
+namespace Backgammon.Server;
+
+public sealed record BoardEntry(long Rank, long Account, string Name, long Score);

@@ -1,0 +1,25 @@
+using SkiaSharp;
+
+namespace Backgammon.Tests.Desktop;
+
+static class TestPictures
+{
+    /// <summary>A picture whose every pixel tells where it is: red = x, green = y (modulo 256).</summary>
+    public static void Write(string file, int width, int height, SKEncodedImageFormat format = SKEncodedImageFormat.Png)
+    {
+        using var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Opaque));
+        var pixels = bitmap.GetPixelSpan();
+        for (int y = 0; y < height; y++)
+            for (int x = 0; x < width; x++)
+            {
+                int i = (y * width + x) * 4;
+                pixels[i] = (byte)x;
+                pixels[i + 1] = (byte)y;
+                pixels[i + 2] = 90;
+                pixels[i + 3] = 255;
+            }
+        using var data = bitmap.Encode(format, 95);
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllBytes(file, data.ToArray());
+    }
+}
