@@ -147,7 +147,7 @@ public sealed class Dashboard : Behaviour
         if (gs != null)
         {
             // Whoever set the name, the header shows it as one line that fits.
-            userNametxt.Value = PlayerName.Clean(gs.myProfile.UserName, "");
+            userNametxt.Value = PlayerName.Clean(gs.myProfile.UserName);
             if (gs.profilePic != null) ProfilePic.Sprite = gs.profilePic;
         }
         UpdateQuestNotification();
