@@ -34,13 +34,18 @@ public sealed class ResumeScenario : IDisposable
         return Directory.Exists(matches) ? Directory.GetFiles(matches, "*" + MatchRecord.Extension) : [];
     }
 
-    /// <summary>A fresh lobby over the folder, without the sign-in prompt; the saved match is looked for and its answer delivered.</summary>
+    /// <summary>
+    /// A fresh lobby over the folder, without the sign-in prompt; the saved match is looked for and its answer
+    /// delivered, and the launch's app-open advert, if any, closed.
+    /// </summary>
     LobbyFixture Launch()
     {
         var f = new LobbyFixture(new FilePreferences(folder), dataFolder: folder);
         f.Prefs.SetInt("playgames_notify", 1);
         f.Launch();
         f.Gs.Game.SavedMatch.Flush();
+        f.Host.Frame();
+        f.Host.PrimaryAds.Showing?.Close();
         f.Host.Frame();
         return f;
     }
