@@ -51,42 +51,28 @@ sealed unsafe class DesktopHost(CommandLine options)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var resources = new Resources(Resources.FindRoot());
-        // The faces and the first screen's art are read on workers while the window opens.
+        // Opening the window takes as long as making the game: the faces, the first screen's art and the game with
+        // its first step are made on workers meanwhile. Nothing of the game touches the window until the loop.
         var fonts = new FontSet(Path.Combine(resources.Root, "fonts"));
         var textures = new TextureCache(Path.Combine(resources.Root, "sprites"));
+        var making = Task.Run(() => MakeGame(resources, fonts));
+        var starting = making.ContinueWith(made => StartGame(made.Result.Engine, textures),
+            TaskContinuationOptions.OnlyOnRanToCompletion | TaskContinuationOptions.ExecuteSynchronously);
 
-        Raylib.InitAudioDevice();
-        RaylibAudio? device = null;
-        IAudioDevice audio;
-        if (Raylib.IsAudioDeviceReady()) audio = device = new RaylibAudio(Path.Combine(resources.Root, "sounds"));
-        else
-        {
-            Log.Info("audio device unavailable; running silent");
-            audio = new RecordingAudio();
-        }
-
-        var saving = new SaveMonitor();
-        var preferences = new FilePreferences(DataFolder.Path, saving);
-        var services = DesktopServices.Create(DataFolder.Path, fonts, saving);
-        var engine = new Engine(new Rng(options.Seed ?? Environment.TickCount), resources, preferences, audio, services);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(options.Width, options.Height, "Backgammon");
+        var (engine, preferences, device) = making.Result;
         Renderer? renderer = null;
         bool ok = true;
         try
         {
-            GameApp.Start(engine);
-            // The first frame's step, before the window: the art it shows is read while the window opens.
-            engine.ScreenSize = new Vector2(options.Width, options.Height);
-            engine.Step(0);
-            textures.Prefetch(Shown(engine));
-            resources.Prefetching += sprite => textures.Prefetch([sprite]);
-
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-            Raylib.InitWindow(options.Width, options.Height, "Backgammon");
+            starting.Wait();
             if (!Raylib.IsWindowReady())
             {
                 Log.Error("window could not be opened");
                 return 1;
             }
+            fonts.WindowOpen = true;
             // Escape is the game's back key, not a way out.
             Raylib.SetExitKey(KeyboardKey.Null);
             // The loop paces itself (FramePacer), also over the frames it does not draw.
@@ -122,6 +108,35 @@ sealed unsafe class DesktopHost(CommandLine options)
             }
         }
         return ok ? 0 : 1;
+    }
+
+    /// <summary>The sound card, the stores and services, and the engine over them; on a worker.</summary>
+    (Engine Engine, FilePreferences Preferences, RaylibAudio? Device) MakeGame(Resources resources, FontSet fonts)
+    {
+        Raylib.InitAudioDevice();
+        RaylibAudio? device = null;
+        IAudioDevice audio;
+        if (Raylib.IsAudioDeviceReady()) audio = device = new RaylibAudio(Path.Combine(resources.Root, "sounds"));
+        else
+        {
+            Log.Info("audio device unavailable; running silent");
+            audio = new RecordingAudio();
+        }
+        var saving = new SaveMonitor();
+        var preferences = new FilePreferences(DataFolder.Path, saving);
+        var services = DesktopServices.Create(DataFolder.Path, fonts, saving);
+        var engine = new Engine(new Rng(options.Seed ?? Environment.TickCount), resources, preferences, audio, services);
+        return (engine, preferences, device);
+    }
+
+    /// <summary>The game's start and its first frame's step, whose art is then read at once; on a worker.</summary>
+    void StartGame(Engine engine, TextureCache textures)
+    {
+        engine.Resources.Prefetching += sprite => textures.Prefetch([sprite]);
+        GameApp.Start(engine);
+        engine.ScreenSize = new Vector2(options.Width, options.Height);
+        engine.Step(0);
+        textures.Prefetch(Shown(engine));
     }
 
     /// <summary>The sprites the active widgets show: what the first frame needs.</summary>
