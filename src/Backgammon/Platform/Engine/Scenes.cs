@@ -58,6 +58,12 @@ public sealed class Scenes
         if (pending == null) return;
         var load = pending;
         pending = null;
+        Apply(load);
+    }
+
+    // Apart from ApplyPending, whose every-frame check then allocates nothing: the build closure exists only here.
+    void Apply(SceneLoad load)
+    {
         var root = engine.SceneRoot;
         while (root.ChildCount > 0) root.GetChild(root.ChildCount - 1).DestroyNow();
         Current = load.Name;
