@@ -49,12 +49,13 @@ sealed unsafe class DesktopHost(CommandLine options)
 
     int RunWindow()
     {
+        ReturnFreedImagesToTheSystem();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var resources = new Resources(Resources.FindRoot());
         // Opening the window takes as long as making the game: the faces, the first screen's art and the game with
         // its first step are made on workers meanwhile. Nothing of the game touches the window until the loop.
         var fonts = new FontSet(Path.Combine(resources.Root, "fonts"));
-        var textures = new TextureCache(Path.Combine(resources.Root, "sprites"));
+        var textures = new TextureCache();
         var making = Task.Run(() => MakeGame(resources, fonts));
         var starting = making.ContinueWith(made => StartGame(made.Result.Engine, textures),
             TaskContinuationOptions.OnlyOnRanToCompletion | TaskContinuationOptions.ExecuteSynchronously);
@@ -80,11 +81,7 @@ sealed unsafe class DesktopHost(CommandLine options)
             Raylib.SetWindowMinSize(320, 180);
             Log.Info($"window up: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
             renderer = new Renderer(textures, fonts);
-            ok = Loop(engine, renderer, device, () =>
-            {
-                SetIcon(Path.Combine(resources.Root, "sprites", "icon.png"));
-                textures.PreloadAssets(resources);
-            });
+            ok = Loop(engine, renderer, device, () => SetIcon(Path.Combine(resources.Root, "sprites", "icon.png")));
         }
         finally
         {
@@ -110,6 +107,21 @@ sealed unsafe class DesktopHost(CommandLine options)
         return ok ? 0 : 1;
     }
 
+    /// <summary>
+    /// Decoded pictures (from 64 KiB to 16 MiB) are freed soon after their upload, on another thread than the one that
+    /// decoded them. The C library otherwise raises its threshold for giving such blocks their own mapping once one is
+    /// freed, and from then on keeps them in its heaps, which do not shrink: 80 MiB more resident after a few scenes.
+    /// </summary>
+    static void ReturnFreedImagesToTheSystem()
+    {
+        const int MmapThreshold = -3;
+        try { mallopt(MmapThreshold, 128 * 1024); }
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException) { }
+    }
+
+    [DllImport("libc")]
+    static extern int mallopt(int param, int value);
+
     /// <summary>The sound card, the stores and services, and the engine over them; on a worker.</summary>
     (Engine Engine, FilePreferences Preferences, RaylibAudio? Device) MakeGame(Resources resources, FontSet fonts)
     {
@@ -133,6 +145,7 @@ sealed unsafe class DesktopHost(CommandLine options)
     void StartGame(Engine engine, TextureCache textures)
     {
         engine.Resources.Prefetching += sprite => textures.Prefetch([sprite]);
+        engine.Scenes.Loaded += _ => textures.SceneShown();
         GameApp.Start(engine);
         engine.ScreenSize = new Vector2(options.Width, options.Height);
         engine.Step(0);
