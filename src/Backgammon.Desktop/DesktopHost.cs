@@ -256,6 +256,12 @@ sealed unsafe class DesktopHost(CommandLine options)
     /// <summary>Presses the button <paramref name="id"/>; false (logged) when there is none.</summary>
     static bool Click(Engine engine, string id, double now)
     {
+        if (ScriptedInput.IsInput(id))
+        {
+            if (ScriptedInput.Apply(engine, id)) return true;
+            Log.Error($"scripted input '{id}' does not read as press:, move:, release:, wheel:, type:, key: or drop:");
+            return false;
+        }
         if (UiDriver.Click(engine, id))
         {
             Log.Info($"scripted click on '{id}' at {now:0.00} s");
