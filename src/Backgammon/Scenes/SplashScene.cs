@@ -61,6 +61,7 @@ public static class SplashScene
         gs.RulesPrefeb = RulesPopupBuilder.Rules;
         gs.SettingPrefeb = SettingPopupBuilder.Setting;
         gs.ProfilePrefeb = ProfilePopupBuilder.Profile;
+        gs.Game.Templates.History = HistoryPopupBuilder.History;
         gs.WinPrefeb = WinPopupBuilder.Create();
     }
 }
