@@ -168,7 +168,7 @@ public static class HistoryPopupBuilder
 
     static (Image[], Image[], float, Text, Text) BuildThrows(Node view)
     {
-        const float Left = -540, Width = 800, BaseY = -70, Height = 210;
+        const float Left = -520, Width = 800, BaseY = -150, Height = 290;
         const int Kinds = DiceStatistics.Kinds;
         float group = Width / Kinds;
         Image(view, "ThrowsArea", new Vector2(Left + Width / 2, BaseY + Height / 2 + 6), new Vector2(Width + 16, Height + 20), "UI/white", Palette.PanelInset);
@@ -185,31 +185,31 @@ public static class HistoryPopupBuilder
             marks[k] = Mark(view, "Fair" + k, x, BaseY, 34);
             Text(view, "Label" + k, new Vector2(x, BaseY - 16), new Vector2(group, 22), DiceStatistics.Label(k), FontSizes.Tiny, Palette.TextDark, bold: true);
         }
-        var note = Text(view, "ThrowsNote", new Vector2(Left + Width / 2, BaseY - 50), new Vector2(Width, 48), "", FontSizes.Tiny, Palette.TextMuted, wrap: true);
-        Key(view, "KeyYou", 300, 150, HistoryScript.UserColor, "you");
-        Key(view, "KeyRobot", 300, 120, HistoryScript.RobotColor, "the robot");
-        Key(view, "KeyFair", 300, 90, Palette.GoldDark, "fair dice", 4);
+        var note = Text(view, "ThrowsNote", new Vector2(Left + Width / 2, BaseY - 52), new Vector2(Width, 44), "", FontSizes.Small, Palette.TextMuted, wrap: true);
+        Key(view, "KeyYou", Left + 200, BaseY - 100, HistoryScript.UserColor, "you");
+        Key(view, "KeyRobot", Left + 380, BaseY - 100, HistoryScript.RobotColor, "the robot");
+        Key(view, "KeyFair", Left + 560, BaseY - 100, Palette.GoldDark, "fair dice", 4);
         return (bars, marks, Height, scale, note);
     }
 
     static (Image[], Image, float, Text[]) BuildDoubles(Node view)
     {
-        const float CentreX = 440, BaseY = -150, Height = 170;
-        Text(view, "DoublesTitle", new Vector2(CentreX, 160), new Vector2(220, 28), "DOUBLES", FontSizes.Small, Palette.TextMuted, bold: true);
-        Image(view, "DoublesArea", new Vector2(CentreX, BaseY + Height / 2 + 6), new Vector2(200, Height + 20), "UI/white", Palette.PanelInset);
-        Image(view, "DoublesAxis", new Vector2(CentreX, BaseY - 1), new Vector2(180, 2), null, Palette.TextMuted);
+        const float CentreX = 420, BaseY = -150, Height = 260;
+        Text(view, "DoublesTitle", new Vector2(CentreX, BaseY + Height + 8), new Vector2(220, 28), "DOUBLES", FontSizes.Small, Palette.TextMuted, bold: true);
+        Image(view, "DoublesArea", new Vector2(CentreX, BaseY + Height / 2 + 6), new Vector2(230, Height + 20), "UI/white", Palette.PanelInset);
+        Image(view, "DoublesAxis", new Vector2(CentreX, BaseY - 1), new Vector2(210, 2), null, Palette.TextMuted);
         var bars = new[]
         {
-            Bar(view, "DoublesYou", CentreX - 45, BaseY, 60, HistoryScript.UserColor),
-            Bar(view, "DoublesRobot", CentreX + 45, BaseY, 60, HistoryScript.RobotColor),
+            Bar(view, "DoublesYou", CentreX - 55, BaseY, 64, HistoryScript.UserColor),
+            Bar(view, "DoublesRobot", CentreX + 55, BaseY, 64, HistoryScript.RobotColor),
         };
-        var mark = Mark(view, "DoublesFair", CentreX, BaseY, 190);
+        var mark = Mark(view, "DoublesFair", CentreX, BaseY, 220);
         var texts = new[]
         {
-            Text(view, "DoublesYouText", new Vector2(CentreX - 45, BaseY - 36), new Vector2(100, 48), "", FontSizes.Tiny, Palette.TextDark, bold: true),
-            Text(view, "DoublesRobotText", new Vector2(CentreX + 45, BaseY - 36), new Vector2(100, 48), "", FontSizes.Tiny, Palette.TextDark, bold: true),
+            Text(view, "DoublesYouText", new Vector2(CentreX - 55, BaseY - 36), new Vector2(108, 48), "", FontSizes.Small, Palette.TextDark, bold: true),
+            Text(view, "DoublesRobotText", new Vector2(CentreX + 55, BaseY - 36), new Vector2(108, 48), "", FontSizes.Small, Palette.TextDark, bold: true),
         };
-        Text(view, "DoublesNote", new Vector2(CentreX, BaseY - 88), new Vector2(240, 44), "Fair dice: one throw in six (16.7 %)", FontSizes.Tiny, Palette.TextMuted, wrap: true);
+        Text(view, "DoublesNote", new Vector2(CentreX, BaseY - 100), new Vector2(240, 28), "fair dice: one in six", FontSizes.Small, Palette.TextMuted);
         return (bars, mark, Height, texts);
     }
 
@@ -244,7 +244,7 @@ public static class HistoryPopupBuilder
         Text(box, "Heading", new Vector2(0, 52), new Vector2(1000, 28), "ARE THE DICE FAIR?", FontSizes.Small, Palette.TextMuted, bold: true);
         var chi = Text(box, "ChiSquared", new Vector2(0, 22), new Vector2(1040, 32), "", FontSizes.Body, Palette.TextDark, bold: true);
         var verdict = Text(box, "Verdict", new Vector2(0, -18), new Vector2(1000, 50), "", FontSizes.Small, Palette.TextDark, wrap: true);
-        var sides = Text(box, "Sides", new Vector2(0, -56), new Vector2(1040, 24), "", FontSizes.Tiny, Palette.TextMuted);
+        var sides = Text(box, "Sides", new Vector2(0, -56), new Vector2(1040, 26), "", FontSizes.Small, Palette.TextMuted);
         return (chi, verdict, sides);
     }
 }

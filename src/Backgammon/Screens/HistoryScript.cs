@@ -180,7 +180,7 @@ public sealed class HistoryScript : PopupScreen
             button.Id = "match" + i;
             button.OnClick = OnHistoryBtnClick;
             row.Child("Date").Get<Text>().Value = m.Date.ToString("d MMM yyyy  HH:mm", CultureInfo.InvariantCulture);
-            row.Child("Table").Get<Text>().Value = m.Table;
+            row.Child("Table").Get<Text>().Value = TableName(m.Table);
             row.Child("Opponent").Get<Text>().Value = m.Opponent;
             var result = row.Child("Result").Get<Text>();
             result.Value = ResultText(m.Result);
@@ -216,7 +216,7 @@ public sealed class HistoryScript : PopupScreen
         matchIndex = Math.Clamp(index, 0, ShownMatches - 1);
         var m = history!.Matches[matchIndex];
         var c = CultureInfo.InvariantCulture;
-        matchTitleTxt.Value = string.Format(c, "{0:d MMM yyyy  HH:mm}  •  {1}  •  {2}  •  {3}", m.Date, m.Table, m.Opponent, ResultText(m.Result));
+        matchTitleTxt.Value = string.Format(c, "{0:d MMM yyyy  HH:mm}  •  {1}  •  {2}  •  {3}", m.Date, TableName(m.Table), m.Opponent, ResultText(m.Result));
         var detail = string.Format(c, "Stake {0}   •   chips {1} → {2}   •   dice SHA-256 {3}...", GS.FormatNumber(m.Stake),
             GS.FormatNumber(m.ChipsBefore), GS.FormatNumber(m.ChipsAfter), m.Commitment.Length > 16 ? m.Commitment[..16] : m.Commitment);
         if (m.Phrase.Length > 0) detail += "   •   phrase \"" + m.Phrase + "\"";
@@ -291,26 +291,17 @@ public sealed class HistoryScript : PopupScreen
             mark.Position = mark.Position with { Y = BaseOf(throwBars[k]) + (float)(DiceStatistics.ExpectedShare(k) / top * throwChartHeight) };
         }
         throwNoteTxt.Value = string.Format(CultureInfo.InvariantCulture,
-            "Share of each throw: you {0} throws, {1} {2} throws. The opening throw (one die each) counts in the fairness test only.",
-            s.SideTotals[0], Opponents(), s.SideTotals[1]);
+            "Share of each throw in your {0} throws and the robot's {1}. The opening throw (one die each) counts in the fairness test only.",
+            s.SideTotals[0], s.SideTotals[1]);
 
         double doublesTop = Math.Max(0.25, Math.Max(s.DoublesShare(0), s.DoublesShare(1)) * 1.15);
         for (int side = 0; side < 2; side++)
         {
             SetBar(doublesBars[side], s.DoublesShare(side) / doublesTop * doublesChartHeight);
-            doublesTxts[side].Value = string.Format(CultureInfo.InvariantCulture, "{0} of {1}\n{2}", s.SideDoubles[side], s.SideTotals[side], Percent(s.DoublesShare(side)));
+            doublesTxts[side].Value = string.Format(CultureInfo.InvariantCulture, "{0} / {1}\n{2}", s.SideDoubles[side], s.SideTotals[side], Percent(s.DoublesShare(side)));
         }
         var dm = doublesMark.Node;
         dm.Position = dm.Position with { Y = BaseOf(doublesBars[0]) + (float)(DiceStatistics.ExpectedDoubles / doublesTop * doublesChartHeight) };
-    }
-
-    /// <summary>"the robots" when the records hold more than one opponent, else its name.</summary>
-    string Opponents()
-    {
-        var matches = history!.Matches;
-        for (int i = 1; i < matches.Count; i++)
-            if (matches[i].Opponent != matches[0].Opponent) return "the robots";
-        return matches.Count > 0 ? matches[0].Opponent : "the robot";
     }
 
     void FillPips()
@@ -342,19 +333,20 @@ public sealed class HistoryScript : PopupScreen
         }
         var c = CultureInfo.InvariantCulture;
         pipNoteTxt.Value = pips.Count == 0 ? "" : string.Format(c,
-            "Pips thrown in the last {0} matches, doubles four times their face. All {1} matches: you {2:0.0} a match, {3} {4:0.0}.",
-            shown, pips.Count, userTotal / (double)pips.Count, Opponents(), robotTotal / (double)pips.Count);
+            "Matches numbered from the first recorded; a double counts four times its face. All {0} matches: you {1:0.0} pips a match, the robot {2:0.0}.",
+            pips.Count, userTotal / (double)pips.Count, robotTotal / (double)pips.Count);
 
         chiTxt.Value = string.Format(c, "Chi-squared {0:0.00} over {1} throws, {2} degrees of freedom:  p = {3:0.000}",
             s.ChiSquared, s.AllTotal, DiceStatistics.DegreesOfFreedom, s.PValue);
         verdictTxt.Value = s.Verdict();
         var (userChi, userP) = s.SideTest(0);
         var (robotChi, robotP) = s.SideTest(1);
-        sidesTxt.Value = string.Format(c, "Your throws alone: chi-squared {0:0.00}, p = {1:0.000}     {2}'s throws alone: chi-squared {3:0.00}, p = {4:0.000}",
-            userChi, userP, Capital(Opponents()), robotChi, robotP);
+        sidesTxt.Value = string.Format(c, "Your throws alone: chi-squared {0:0.00}, p = {1:0.000}      The robot's alone: chi-squared {2:0.00}, p = {3:0.000}",
+            userChi, userP, robotChi, robotP);
     }
 
-    static string Capital(string s) => s.Length > 0 ? char.ToUpperInvariant(s[0]) + s[1..] : s;
+    /// <summary>Tables are stored by their key ("classic") and shown by their name ("Classic").</summary>
+    static string TableName(string table) => table.Length > 0 ? char.ToUpperInvariant(table[0]) + table[1..] : table;
 
     static void SetBar(Image bar, double height) => bar.Node.Size = bar.Node.Size with { Y = Math.Max(2, (float)height) };
 
