@@ -166,25 +166,43 @@ public static class HistoryPopupBuilder
     static Image Mark(Node parent, string name, float x, float baseY, float width) =>
         Image(parent, name, new Vector2(x, baseY), new Vector2(width, 4), null, Palette.GoldDark);
 
+    /// <summary>
+    /// A pair of bars for each of <paramref name="groups"/> groups across the chart, the player's left of the robot's,
+    /// with a label under each group: the bars are [side * groups + group].
+    /// </summary>
+    static (Image[] Bars, Text[] Labels) BarPairs(Node view, string name, int groups, float left, float width, float baseY, float barWidth, Func<int, string> label)
+    {
+        float group = width / groups;
+        var bars = new Image[2 * groups];
+        var labels = new Text[groups];
+        for (int i = 0; i < groups; i++)
+        {
+            float x = left + group * (i + 0.5f);
+            bars[i] = Bar(view, name + "You" + i, x - barWidth / 2 - 0.5f, baseY, barWidth, HistoryScript.UserColor);
+            bars[groups + i] = Bar(view, name + "Robot" + i, x + barWidth / 2 + 0.5f, baseY, barWidth, HistoryScript.RobotColor);
+            labels[i] = Text(view, name + "Label" + i, new Vector2(x, baseY - 16), new Vector2(group, 22), label(i), FontSizes.Tiny, Palette.TextDark, bold: true);
+        }
+        return (bars, labels);
+    }
+
+    /// <summary>A chart's ground, its base and top lines, and the text of the top's value, which it returns.</summary>
+    static Text ChartFrame(Node view, string name, float left, float width, float baseY, float height)
+    {
+        Image(view, name + "Area", new Vector2(left + width / 2, baseY + height / 2 + 6), new Vector2(width + 16, height + 20), "UI/white", Palette.PanelInset);
+        Image(view, name + "Axis", new Vector2(left + width / 2, baseY - 1), new Vector2(width, 2), null, Palette.TextMuted);
+        Image(view, name + "Top", new Vector2(left + width / 2, baseY + height), new Vector2(width, 1), null, Palette.TextMuted);
+        return Text(view, name + "Scale", new Vector2(left - 40, baseY + height), new Vector2(64, 24), "", FontSizes.Tiny, Palette.TextMuted, align: TextAlign.Right);
+    }
+
     static (Image[], Image[], float, Text, Text) BuildThrows(Node view)
     {
         const float Left = -520, Width = 800, BaseY = -150, Height = 290;
         const int Kinds = DiceStatistics.Kinds;
         float group = Width / Kinds;
-        Image(view, "ThrowsArea", new Vector2(Left + Width / 2, BaseY + Height / 2 + 6), new Vector2(Width + 16, Height + 20), "UI/white", Palette.PanelInset);
-        Image(view, "ThrowsAxis", new Vector2(Left + Width / 2, BaseY - 1), new Vector2(Width, 2), null, Palette.TextMuted);
-        var scale = Text(view, "ThrowsScale", new Vector2(Left - 40, BaseY + Height), new Vector2(70, 24), "", FontSizes.Tiny, Palette.TextMuted, align: TextAlign.Right);
-        Image(view, "ThrowsTop", new Vector2(Left + Width / 2, BaseY + Height), new Vector2(Width, 1), null, Palette.TextMuted);
-        var bars = new Image[2 * Kinds];
+        var scale = ChartFrame(view, "Throws", Left, Width, BaseY, Height);
+        var (bars, _) = BarPairs(view, "Throws", Kinds, Left, Width, BaseY, 15, DiceStatistics.Label);
         var marks = new Image[Kinds];
-        for (int k = 0; k < Kinds; k++)
-        {
-            float x = Left + group * (k + 0.5f);
-            bars[k] = Bar(view, "You" + k, x - 8, BaseY, 15, HistoryScript.UserColor);
-            bars[Kinds + k] = Bar(view, "Robot" + k, x + 8, BaseY, 15, HistoryScript.RobotColor);
-            marks[k] = Mark(view, "Fair" + k, x, BaseY, 34);
-            Text(view, "Label" + k, new Vector2(x, BaseY - 16), new Vector2(group, 22), DiceStatistics.Label(k), FontSizes.Tiny, Palette.TextDark, bold: true);
-        }
+        for (int k = 0; k < Kinds; k++) marks[k] = Mark(view, "Fair" + k, Left + group * (k + 0.5f), BaseY, 34);
         var note = Text(view, "ThrowsNote", new Vector2(Left + Width / 2, BaseY - 52), new Vector2(Width, 44), "", FontSizes.Small, Palette.TextMuted, wrap: true);
         Key(view, "KeyYou", Left + 200, BaseY - 100, HistoryScript.UserColor, "you");
         Key(view, "KeyRobot", Left + 380, BaseY - 100, HistoryScript.RobotColor, "the robot");
@@ -217,23 +235,11 @@ public static class HistoryPopupBuilder
     {
         const float Left = -500, Width = 1000, BaseY = -20, Height = 150;
         const int Matches = HistoryScript.MaxPipMatches;
-        float group = Width / Matches;
         Text(view, "PipsTitle", new Vector2(-300, 162), new Vector2(440, 28), "PIPS THROWN PER MATCH", FontSizes.Small, Palette.TextMuted, bold: true, align: TextAlign.Left);
         Key(view, "PipsKeyYou", 150, 162, HistoryScript.UserColor, "you");
         Key(view, "PipsKeyRobot", 300, 162, HistoryScript.RobotColor, "the robot");
-        Image(view, "PipsArea", new Vector2(Left + Width / 2, BaseY + Height / 2 + 6), new Vector2(Width + 16, Height + 20), "UI/white", Palette.PanelInset);
-        Image(view, "PipsAxis", new Vector2(Left + Width / 2, BaseY - 1), new Vector2(Width, 2), null, Palette.TextMuted);
-        Image(view, "PipsTop", new Vector2(Left + Width / 2, BaseY + Height), new Vector2(Width, 1), null, Palette.TextMuted);
-        var scale = Text(view, "PipsScale", new Vector2(Left - 40, BaseY + Height), new Vector2(60, 24), "", FontSizes.Tiny, Palette.TextMuted, align: TextAlign.Right);
-        var bars = new Image[2 * Matches];
-        var labels = new Text[Matches];
-        for (int i = 0; i < Matches; i++)
-        {
-            float x = Left + group * (i + 0.5f);
-            bars[i] = Bar(view, "PipsYou" + i, x - 11, BaseY, 20, HistoryScript.UserColor);
-            bars[Matches + i] = Bar(view, "PipsRobot" + i, x + 11, BaseY, 20, HistoryScript.RobotColor);
-            labels[i] = Text(view, "PipsLabel" + i, new Vector2(x, BaseY - 16), new Vector2(group, 22), "", FontSizes.Tiny, Palette.TextDark);
-        }
+        var scale = ChartFrame(view, "Pips", Left, Width, BaseY, Height);
+        var (bars, labels) = BarPairs(view, "Pips", Matches, Left, Width, BaseY, 20, _ => "");
         var note = Text(view, "PipsNote", new Vector2(0, BaseY - 46), new Vector2(Width, 28), "", FontSizes.Small, Palette.TextMuted);
         return (bars, labels, Height, scale, note);
     }
