@@ -60,6 +60,8 @@ public static class SplashScene
         gs.FeedbackPrefeb = LobbyPopups.Feedback;
         gs.RulesPrefeb = RulesPopupBuilder.Rules;
         gs.SettingPrefeb = SettingPopupBuilder.Setting;
+        gs.WebViewPrefeb = WebPopupBuilder.WebView;
+        gs.moregameUI = MoreGamesPopupBuilder.MoreGames;
         gs.ProfilePrefeb = ProfilePopupBuilder.Profile;
         gs.Game.Templates.History = HistoryPopupBuilder.History;
         gs.WinPrefeb = WinPopupBuilder.Create();
