@@ -24,6 +24,8 @@ public static class SplashScene
         BuildGameState(root);
         Preloader.Build(root);
         Ads.AdsManager.Build(root);
+        new Node("InAppReviewManager", root).AddComponent<Services.InAppReviewManager>();
+        new Node("InAppUpdateManager", root).AddComponent<Services.InAppUpdateManager>();
     }
 
     static void BuildGameState(Node root)
