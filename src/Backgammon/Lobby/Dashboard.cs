@@ -111,6 +111,7 @@ public sealed class Dashboard : Behaviour
         if (Prefs.GetInt(PlayGamesKey, 0) != 1 && IsSignInPromptDue(n)) OpenSignInAlert();
         Prefs.SetInt(NotifyKey, n + 1);
         Prefs.Save();
+        InAppUpdateManager.Inst?.CheckForAppUpdate();
     }
 
     /// <summary>A match cut short at the last launch (a crash, a kill, the window closed) is offered again.</summary>
@@ -294,8 +295,8 @@ public sealed class Dashboard : Behaviour
                 else OpenTemplate(GS.Inst?.RulesPrefeb, str);
                 break;
             case "rate":
-                // The store's review flow has no desktop layer yet.
-                OpenTemplate(null, str);
+                if (InAppReviewManager.Inst is { } review) review.RATE_GAME();
+                else Log.Error("lobby button 'rate': the store review is missing");
                 break;
         }
     }

@@ -16,4 +16,5 @@ public sealed class PopupTemplates
     public Template? WebView;
     public Template? MoreGames;
     public Template? Rules;
+    public Template? History;
 }
