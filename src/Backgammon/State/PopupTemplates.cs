@@ -16,4 +16,6 @@ public sealed class PopupTemplates
     public Template? WebView;
     public Template? MoreGames;
     public Template? Rules;
+    public Template? SignIn;
+    public Template? Leaderboard;
 }
