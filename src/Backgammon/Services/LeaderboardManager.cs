@@ -1,3 +1,5 @@
+using Backgammon.Lobby;
+using Backgammon.Match;
 using Backgammon.Platform;
 using Backgammon.Screens;
 using Backgammon.State;
@@ -74,13 +76,14 @@ public sealed class LeaderboardManager : Behaviour
             return;
         }
         var dialog = GS.Inst?.SignInPrefeb;
-        if (dialog == null)
+        var screen = ScreenNode();
+        if (dialog == null || screen == null)
         {
             Log.Error("game services: the sign-in dialog is missing");
             return;
         }
         signingIn = true;
-        dialog.Instantiate<SignInUI>(ScreenNode()).Init(PlayerName.Clean(GS.Inst!.myProfile.UserName, ""));
+        dialog.Instantiate<SignInUI>(screen).Init(PlayerName.Clean(GS.Inst!.myProfile.UserName, ""));
     }
 
     /// <summary>The dialog's answer: a name to sign in with, or null when the player closed it.</summary>
@@ -128,13 +131,14 @@ public sealed class LeaderboardManager : Behaviour
     public void ShowLeaderboard()
     {
         var template = GS.Inst?.LeaderboardPrefeb;
-        if (template == null)
+        var screen = ScreenNode();
+        if (template == null || screen == null)
         {
             Log.Error("game services: the leaderboard screen is missing");
             return;
         }
         if (LeaderboardUI.Inst is { IsClosing: false }) return;
-        template.Instantiate<LeaderboardUI>(ScreenNode()).Init(leaderBoardID);
+        template.Instantiate<LeaderboardUI>(screen).Init(leaderBoardID);
     }
 
     /// <summary>Reports the chips, truncated toward zero, when signed in; a count no board can hold is logged instead.</summary>
@@ -201,5 +205,6 @@ public sealed class LeaderboardManager : Behaviour
 
     static GameServicesResult Failed(string message) => new(false, message);
 
-    Node ScreenNode() => Engine.SceneRoot.ChildCount > 0 ? Engine.SceneRoot.GetChild(0) : Engine.SceneRoot;
+    /// <summary>The screen the game-services popups open over: the lobby or the match.</summary>
+    static Node? ScreenNode() => Dashboard.Inst?.Node ?? GameUI.Inst?.Node;
 }
