@@ -13,9 +13,9 @@ public static class LeaderboardPopupBuilder
     public static readonly Template Leaderboard = new("Leaderboard", BuildLeaderboard);
 
     static readonly Vector2 BoardSize = new(860, 640);
-    const float RowHeight = 44;
-    const float RowStep = 48;
-    const float FirstRowY = 130;
+    const float RowHeight = 42;
+    const float RowStep = 46;
+    const float FirstRowY = 148;
 
     static Node BuildSignIn(Node parent)
     {
@@ -57,11 +57,13 @@ public static class LeaderboardPopupBuilder
         void Click(string id) => screen!.OnLeaderboardBtnClick(id);
         LobbyPopups.Title(panel, "LEADERBOARD", Palette.TextDark);
         Button(panel, "refresh", new Vector2(-BoardSize.X / 2 + 120, BoardSize.Y / 2 - 52), new Vector2(180, 58), "UI/button_blue", "REFRESH", Click, FontSizes.Small + 2);
-        var status = Text(panel, "Status", new Vector2(0, 210), new Vector2(760, 36), "", FontSizes.Small, Palette.TextMuted, wrap: true);
-        var labels = Rect(panel, "Labels", new Vector2(0, 172), new Vector2(760, 28));
+        var status = Text(panel, "Status", new Vector2(0, 214), new Vector2(760, 36), "", FontSizes.Small + 2, Palette.BlueDark, bold: true);
+        var notice = Text(panel, "Notice", new Vector2(0, 0), new Vector2(640, 160), "", FontSizes.Subheading, Palette.TextDark, bold: true, wrap: true);
+        var labels = Rect(panel, "Labels", new Vector2(0, 182), new Vector2(760, 28));
         Text(labels, "Rank", new Vector2(-340, 0), new Vector2(70, 28), "RANK", FontSizes.Tiny, Palette.TextMuted, bold: true);
         Text(labels, "Name", new Vector2(-40, 0), new Vector2(400, 28), "PLAYER", FontSizes.Tiny, Palette.TextMuted, bold: true, align: TextAlign.Left);
-        Text(labels, "Chips", new Vector2(250, 0), new Vector2(220, 28), "CHIPS", FontSizes.Tiny, Palette.TextMuted, bold: true, align: TextAlign.Right);
+        Text(labels, "Chips", new Vector2(265, 0), new Vector2(190, 28), "CHIPS", FontSizes.Tiny, Palette.TextMuted, bold: true, align: TextAlign.Right);
+        Image(labels, "Coin", new Vector2(298, 0), new Vector2(22, 22), "Common/coin", keepAspect: true);
 
         var rows = new LeaderboardUI.Row[LeaderboardUI.TopEntries];
         for (int i = 0; i < rows.Length; i++) rows[i] = Row(panel, "Row" + i, FirstRowY - RowStep * i);
@@ -75,6 +77,8 @@ public static class LeaderboardPopupBuilder
             s.closeBtn = close;
             s.leaderboardUI = group;
             s.status = status;
+            s.notice = notice;
+            s.labels = labels;
             s.rows = rows;
             s.ownRow = own;
             s.gap = gap;
@@ -82,6 +86,7 @@ public static class LeaderboardPopupBuilder
         foreach (var row in rows) row.node.SetActive(false);
         own.node.SetActive(false);
         gap.SetActive(false);
+        notice.Node.SetActive(false);
         return root;
     }
 
@@ -94,7 +99,6 @@ public static class LeaderboardPopupBuilder
         var initial = Text(badge, "Initial", Vector2.Zero, new Vector2(36, 36), "", FontSizes.Small, Palette.TextLight, bold: true);
         var picture = Image(node, "Picture", new Vector2(-270, 0), new Vector2(38, 38), "Avatar/default", keepAspect: true);
         var player = Text(node, "Name", new Vector2(-40, 0), new Vector2(400, RowHeight), "", FontSizes.Body, Palette.TextDark, bold: true, align: TextAlign.Left);
-        Image(node, "Coin", new Vector2(160, 0), new Vector2(26, 26), "Common/coin", keepAspect: true);
         var chips = Text(node, "Chips", new Vector2(265, 0), new Vector2(190, RowHeight), "", FontSizes.Body, Palette.GoldDark, bold: true, align: TextAlign.Right);
         return new LeaderboardUI.Row { node = node, back = back, rank = rank, badge = badge, initial = initial, picture = picture, name = player, chips = chips };
     }

@@ -37,6 +37,9 @@ public sealed class LeaderboardUI : PopupScreen
     // Template content.
     public CanvasGroup leaderboardUI = null!;
     public Text status = null!;
+    /// <summary>The large message in place of the list when there is none to show: offline, loading, failed.</summary>
+    public Text notice = null!;
+    public Node labels = null!;
     public Row[] rows = [];
     public Row ownRow = null!;
     public Node gap = null!;
@@ -84,18 +87,18 @@ public sealed class LeaderboardUI : PopupScreen
         if (loading) return;
         if (GS.Inst?.internetAvail != true)
         {
-            ShowRows(null);
-            status.Value = OfflineMessage;
+            ShowNotice(OfflineMessage);
             return;
         }
         var manager = LeaderboardManager.Inst;
         if (manager == null)
         {
-            status.Value = FailedMessage + "the game services are not running.";
+            ShowNotice(FailedMessage + "the game services are not running.");
             return;
         }
         loading = true;
-        status.Value = LoadingMessage;
+        if (Shown == null) ShowNotice(LoadingMessage);
+        else status.Value = LoadingMessage;
         manager.LoadBoard(TopEntries, OnBoard);
     }
 
@@ -106,21 +109,33 @@ public sealed class LeaderboardUI : PopupScreen
         if (!page.Ok)
         {
             Log.Info($"leaderboard not loaded: {page.Message}");
-            ShowRows(null);
-            status.Value = FailedMessage + page.Message;
+            ShowNotice(FailedMessage + page.Message);
             return;
         }
         bool signedIn = LeaderboardManager.Inst?.socialAuthenitcated == true;
         ShowRows(signedIn ? page : page with { Own = null });
         status.Value = !signedIn ? NotSignedInMessage
-            : page.Entries.Count == 0 ? EmptyMessage
+            : page.Entries.Count == 0 ? ""
             : page.Own == null ? UnrankedMessage
             : "";
+        if (page.Entries.Count == 0) ShowNotice(EmptyMessage, status.Value);
+    }
+
+    /// <summary>No list: <paramref name="message"/> in its place, and <paramref name="line"/> on the status line.</summary>
+    void ShowNotice(string message, string line = "")
+    {
+        ShowRows(null);
+        notice.Value = message;
+        notice.Node.SetActive(true);
+        labels.SetActive(false);
+        status.Value = line;
     }
 
     void ShowRows(LeaderboardPage? page)
     {
         Shown = page;
+        notice.Node.SetActive(false);
+        labels.SetActive(page != null);
         var entries = page?.Entries ?? [];
         var own = page?.Own;
         bool ownListed = false;

@@ -250,7 +250,8 @@ public sealed class LeaderboardTests
         Manager.ShowLeaderboard();
         online.Game.Settle(1);
         var board = online.Game.Open<LeaderboardUI>()!;
-        Assert.Equal(LeaderboardUI.OfflineMessage, board.status.Value);
+        Assert.Equal(LeaderboardUI.OfflineMessage, board.notice.Value);
+        Assert.False(board.labels.ActiveSelf);
         Assert.Empty(GameServiceLines(service));
 
         online.Game.Host.Network.IsReachable = true;
