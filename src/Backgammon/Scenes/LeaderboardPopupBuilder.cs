@@ -25,16 +25,8 @@ public static class LeaderboardPopupBuilder
         void Click(string id) => screen!.OnSignInBtnClick(id);
         LobbyPopups.Title(panel, "SIGN IN", Palette.Gold);
         var msg = Text(panel, "Message", new Vector2(0, 86), new Vector2(560, 70), "", FontSizes.Body, Palette.TextLight, wrap: true);
-        var field = Image(panel, "NameField", new Vector2(0, 4), new Vector2(480, 64), "UI/input_field", raycast: true).Node;
-        var typed = Text(field, "Text", Vector2.Zero, field.Size - new Vector2(32, 12), "", FontSizes.Subheading, Palette.TextDark, bold: true, align: TextAlign.Left);
-        var hint = Text(field, "Placeholder", Vector2.Zero, field.Size - new Vector2(32, 12), "", FontSizes.Subheading, Palette.TextMuted, align: TextAlign.Left);
-        var input = field.AddComponent<TextInput>(t =>
-        {
-            t.Label = typed;
-            t.PlaceholderLabel = hint;
-            t.Placeholder = "Display name";
-            t.CharacterLimit = Backgammon.State.PlayerName.MaxLength;
-        });
+        var input = LobbyPopups.Field(panel, "Display name", 4, 64, false);
+        input.CharacterLimit = Backgammon.State.PlayerName.MaxLength;
         var signIn = Button(panel, "signin", new Vector2(0, -118), new Vector2(240, 76), "UI/button_green", "SIGN IN", Click, FontSizes.Body).Node;
         var close = LobbyPopups.CloseButton(panel, Click);
         screen = root.AddComponent<SignInUI>(s =>
