@@ -30,7 +30,7 @@ public sealed class GameServicesTests(ServiceFixture f) : IClassFixture<ServiceF
         var taken = await f.PostJson("games/signin", new { name = " anna " });
         Assert.Equal(HttpStatusCode.Conflict, taken.StatusCode);
         Assert.Contains("already taken", (await ServiceFixture.Json(taken)).GetProperty("message").GetString());
-        Assert.Equal(HttpStatusCode.Unauthorized, (await f.PostJson("games/signin", new { account = id, secret = secret[..^1] + "0" })).StatusCode);
+        Assert.Equal(HttpStatusCode.Unauthorized, (await f.PostJson("games/signin", new { account = id, secret = secret[..^1] + (secret[^1] == '0' ? "1" : "0") })).StatusCode);
 
         // Only a salted hash is kept.
         using var db = new SqliteConnection($"Data Source={Path.Combine(f.DataDir, Store.FileName)}");

@@ -1,9 +1,10 @@
+using System.Text.Json;
 using SkiaSharp;
 using static AssetGen.Gfx;
 
 namespace AssetGen;
 
-/// <summary>Twenty-four friendly robot faces and the default profile picture.</summary>
+/// <summary>A friendly robot face for every robot number of the roster, and the default profile picture.</summary>
 static class Avatars
 {
     const int Size = 256;
@@ -19,14 +20,30 @@ static class Avatars
         Hex(0x2B4A7A), Hex(0x5A2D6E), Hex(0x1F5E4A), Hex(0x7A3B2A), Hex(0x294C5E), Hex(0x5E4A1F),
     ];
 
-    public static void Add(Catalogue c)
+    public static void Add(Catalogue c, string roster)
     {
-        for (int i = 0; i < 24; i++)
+        // One face per robot number up to the largest, so every robot shows its own picture.
+        int count = LargestUserId(roster);
+        for (int i = 0; i < count; i++)
         {
             int k = i;
             c.Add($"Avatar/U_{k + 1}", Size, Size, canvas => Robot(canvas, k));
         }
         c.Add("Avatar/default", Size, Size, Default);
+    }
+
+    static int LargestUserId(string roster)
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllText(roster));
+        int largest = 0;
+        foreach (var robot in doc.RootElement.EnumerateArray())
+        {
+            if (!robot.TryGetProperty("id", out var id)) continue;
+            if (id.ValueKind == JsonValueKind.Number && id.TryGetInt32(out int n) ||
+                id.ValueKind == JsonValueKind.String && int.TryParse(id.GetString(), out n))
+                largest = Math.Max(largest, n);
+        }
+        return largest;
     }
 
     static void Disc(SKCanvas canvas, SKColor colour)

@@ -26,7 +26,7 @@ static class Program
         var catalogue = new Catalogue(sprites);
         Tables.Add(catalogue);
         Art.Add(catalogue);
-        Avatars.Add(catalogue);
+        Avatars.Add(catalogue, Path.Combine(assets, "text", "robots.json"));
         Icons.Add(catalogue);
         Interface.Add(catalogue);
         Wheel.Add(catalogue);
@@ -34,6 +34,7 @@ static class Program
         ProfileArt.Add(catalogue);
         Console.WriteLine($"{catalogue.Count} sprites written");
         Sounds.WriteAll(Path.Combine(assets, "sounds"));
+        FontAtlases.WriteAll(Path.Combine(assets, "fonts"));
         return 0;
     }
 

@@ -146,7 +146,7 @@ public sealed class Dashboard : Behaviour
         if (gs != null)
         {
             // Whoever set the name, the header shows it as one line that fits.
-            userNametxt.Value = PlayerName.Clean(gs.myProfile.UserName, "");
+            userNametxt.Value = PlayerName.Clean(gs.myProfile.UserName);
             if (gs.profilePic != null) ProfilePic.Sprite = gs.profilePic;
             LeaderboardManager.Inst?.AuthenticateANDReport(gs.myProfile.userChip);
         }
@@ -245,8 +245,9 @@ public sealed class Dashboard : Behaviour
                 GS.Inst?.OpenMoreGames(Node);
                 break;
             case "rule":
-                // The web rules page needs the web view; without one the built-in rules screen explains the game.
-                OpenTemplate(GS.Inst?.WebViewPrefeb ?? GS.Inst?.RulesPrefeb, str);
+                // Without a rules page the built-in rules screen explains the game.
+                if (GS.Inst is { rulesHost.Length: > 0 } gs) gs.OpenWebView(Node, WebViewUI.RulesTitle, gs.getGameRuleUrl);
+                else OpenTemplate(GS.Inst?.RulesPrefeb, str);
                 break;
             case "rate":
                 // The store's review flow has no desktop layer yet.

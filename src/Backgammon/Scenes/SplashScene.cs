@@ -63,6 +63,8 @@ public static class SplashScene
         gs.SignInPrefeb = LeaderboardPopupBuilder.SignIn;
         gs.LeaderboardPrefeb = LeaderboardPopupBuilder.Leaderboard;
         gs.SettingPrefeb = SettingPopupBuilder.Setting;
+        gs.WebViewPrefeb = WebPopupBuilder.WebView;
+        gs.moregameUI = MoreGamesPopupBuilder.MoreGames;
         gs.ProfilePrefeb = ProfilePopupBuilder.Profile;
         gs.WinPrefeb = WinPopupBuilder.Create();
     }

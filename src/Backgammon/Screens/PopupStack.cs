@@ -44,11 +44,11 @@ public sealed class PopupStack
         engine.Input.ModalRoot = Top?.Node;
     }
 
-    /// <summary>The back key: presses the top popup's close button when it has one that takes a press now.</summary>
+    /// <summary>The back key: presses the top popup's close button when it has one that takes a press now, unless the popup answers the key itself.</summary>
     public void CloseTop()
     {
         var top = Top;
-        if (top == null) return;
+        if (top == null || top is IOwnsBackKey) return;
         var close = FindCloseButton(top.Node);
         if (close?.IsInteractable == true) close.OnClick?.Invoke(close.Id);
     }

@@ -86,7 +86,7 @@ public sealed class SettingScript : PopupScreen
                 break;
             case "privacy":
                 // The web view shows the page under the screen's root; it outlives this popup.
-                Open(gs.WebViewPrefeb, ScreenRoot(), id);
+                gs.OpenWebView(ScreenRoot(), WebViewUI.PrivacyTitle, Engine.Services.Settings.PrivacyPageUrl);
                 break;
             case "rate":
                 gs.AnalyticsCustomeEvents("RateUs");

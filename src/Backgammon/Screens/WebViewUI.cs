@@ -11,7 +11,7 @@ namespace Backgammon.Screens;
 /// embedded web view, which fills the screen from one ninth of its height down. Pages: the privacy policy,
 /// the game rules and the more-games page.
 /// </summary>
-public sealed class WebViewUI : PopupScreen
+public sealed class WebViewUI : PopupScreen, IOwnsBackKey
 {
     public static WebViewUI? Inst { get; private set; }
 
@@ -47,6 +47,9 @@ public sealed class WebViewUI : PopupScreen
         DestroyView();
         if (Inst == this) Inst = null;
     }
+
+    public const string PrivacyTitle = "Privacy Policy";
+    public const string RulesTitle = "Backgammon Game Rules";
 
     /// <summary>Opens the screen with <paramref name="titleVal"/> in the title band and shows the page at <paramref name="URL"/>.</summary>
     public void init(string titleVal, string URL)
@@ -88,8 +91,8 @@ public sealed class WebViewUI : PopupScreen
 
     protected internal override void Update()
     {
-        // Only the panel is ever scaled, so the root stays at full scale and Escape always closes.
-        if (Engine.Input.BackPressed && Node.Scale.X == 1) closeWebView();
+        // Only the panel is ever scaled, so the root stays at full scale and Escape closes whenever this screen is on top.
+        if (Engine.Input.BackPressed && Node.Scale.X == 1 && Engine.Game().Popups.Top == this) closeWebView();
     }
 
     public void OnButtonClick(string id)

@@ -16,11 +16,11 @@ public static class PlayerName
 
     /// <summary>
     /// <paramref name="raw"/> in that form: line breaks and tabs become spaces, other control and format
-    /// characters go, runs of spaces shrink to one, and an empty result is <paramref name="fallback"/>.
+    /// characters go, and runs of spaces shrink to one. The player may leave the name empty.
     /// </summary>
-    public static string Clean(string? raw, string fallback)
+    public static string Clean(string? raw)
     {
-        if (string.IsNullOrEmpty(raw)) return fallback;
+        if (string.IsNullOrEmpty(raw)) return "";
         var text = new StringBuilder(Math.Min(raw.Length, 4 * MaxLength));
         int characters = 0;
         bool cut = false;
@@ -53,8 +53,7 @@ public static class PlayerName
             var kept = new StringInfo(text.ToString().TrimEnd());
             return kept.SubstringByTextElements(0, Math.Min(kept.LengthInTextElements, MaxLength - 1)).TrimEnd() + Cut;
         }
-        var clean = text.ToString().TrimEnd();
-        return clean.Length == 0 ? fallback : clean;
+        return text.ToString().TrimEnd();
     }
 
     /// <summary>A control or format character, or half of a broken pair: nothing a reader could see.</summary>

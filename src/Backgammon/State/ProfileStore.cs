@@ -46,7 +46,7 @@ public sealed class ProfileStore
             {
                 Current = stored;
                 // A corrected profile is left unsaved, so the next frame writes it once its old text is kept.
-                if (CheckRanges(stored, fresh.UserName)) StoreBackup.Keep(engine, ProfileKey, text, "the profile out of range");
+                if (CheckRanges(stored)) StoreBackup.Keep(engine, ProfileKey, text, "the profile out of range");
                 else RememberSaved();
                 result = ProfileLoad.Stored;
             }
@@ -69,6 +69,8 @@ public sealed class ProfileStore
             Log.Error("profile save asked before the profile was loaded; the stored profile is kept");
             return;
         }
+        // Whoever changed the name, it is kept as one short line (the player may leave it empty).
+        Current.UserName = PlayerName.Clean(Current.UserName);
         Prefs.SetString(ProfileKey, JsonSerializer.Serialize(Current, JsonOptions));
         Prefs.Save();
         RememberSaved();
@@ -106,9 +108,9 @@ public sealed class ProfileStore
 
     /// <summary>
     /// Brings a profile read from the store into range, logging each value changed; true when any was.
-    /// A bad name becomes <paramref name="fallbackName"/> only when nothing readable is left of it.
+    /// A name is kept as one short line without control characters.
     /// </summary>
-    static bool CheckRanges(PlayerDetail profile, string fallbackName)
+    static bool CheckRanges(PlayerDetail profile)
     {
         bool changed = false;
         var chips = Wallet.CheckChips(profile.userChip, out var problem);
@@ -118,7 +120,7 @@ public sealed class ProfileStore
         profile.win = CheckCount("win", profile.win, ref changed);
         profile.loss = CheckCount("loss", profile.loss, ref changed);
         profile.lossPer = CheckCount("lossPer", profile.lossPer, ref changed);
-        var name = PlayerName.Clean(profile.UserName, fallbackName);
+        var name = PlayerName.Clean(profile.UserName);
         if (!string.Equals(name, profile.UserName, StringComparison.Ordinal))
         {
             changed |= Report("name", $"of {profile.UserName.Length} characters", "is not a single short line", "'" + name + "'");

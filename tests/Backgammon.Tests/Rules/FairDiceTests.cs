@@ -69,7 +69,7 @@ public class FairDiceTests
                     var pick = MoveRules.FindSmartIndex(model, CheckerType.User, model.DiceLeft);
                     var piece = fx.Board.checkersCellList[model.LastOn(CheckerType.User, pick.Source)];
                     fx.Board.CheckersMove(false, piece, pick.Source, pick.Dest, model.DieLeft(pick.DiceIndex));
-                    if (pick.DiceIndex == 0 && model.UndoCount == 1) fx.Board.UndoMoves();
+                    if (pick.DiceIndex == 0 && model.UndoCount == 1 && fx.Gs.isAble) fx.Board.UndoMoves();
                     else continue;
                     fx.Board.CheckersMove(false, piece, pick.Source, pick.Dest, model.DieLeft(pick.DiceIndex));
                     continue;

@@ -139,7 +139,7 @@ public class GsStartTests
 
         Assert.NotEmpty(gs.RoboPlayerDetails);
 
-        Assert.Equal(Enumerable.Range(1, 24).Select(n => "U_" + n), gs.avatarList.Select(s => s.Name));
+        Assert.Equal(Enumerable.Range(1, 45).Select(n => "U_" + n), gs.avatarList.Select(s => s.Name));
         Assert.Equal("_playboardPins/classic/1", gs.boardPieces[0, 0]!.Path);
         Assert.Equal("_playboardPins/royal/2", gs.boardPieces[5, 1]!.Path);
     }

@@ -42,11 +42,11 @@ public class StoredValuesTests
     [InlineData("ABCDEFGHIJKLMN", "ABCDEFGHIJKLMN")]
     [InlineData("ABCDEFGHIJKLMNO", "ABCDEFGHIJKLM…")]
     [InlineData("ABCDEFGHIJKLM NOPQ", "ABCDEFGHIJKLM…")]
-    [InlineData("", "guest-1234")]
-    [InlineData("\0\n\t ", "guest-1234")]
+    [InlineData("", "")]
+    [InlineData("\0\n\t ", "")]
     public void Names_are_one_short_line_without_control_characters_and_show_the_cut(string raw, string shown)
     {
-        var name = PlayerName.Clean(raw, "guest-1234");
+        var name = PlayerName.Clean(raw);
         Assert.Equal(shown, name);
         Assert.True(name.Length <= PlayerName.MaxLength);
     }
@@ -75,5 +75,13 @@ public class StoredValuesTests
         p.win = StoredValues.Increment(p.win);
         gs.SaveData();
         Assert.Contains("\"win\":2147483647", f.Prefs.GetString(GS.ProfileKey));
+
+        // A name set later, by whatever screen, is kept in the same form; the player may empty it.
+        p.UserName = "Zoë\nthe\0 great player of them all";
+        gs.SaveData();
+        Assert.Equal("Zoë the great…", p.UserName);
+        p.UserName = "\t";
+        gs.SaveData();
+        Assert.Equal("", p.UserName);
     }
 }

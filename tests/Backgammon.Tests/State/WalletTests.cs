@@ -35,6 +35,19 @@ public class WalletTests
         Assert.Equal((change, balance), (told.Change, told.Balance));
     }
 
+    [Fact]
+    public void Payments_stop_at_the_chips_ceiling_and_say_what_was_paid()
+    {
+        var (wallet, host, heard) = Fresh();
+        GameContext.Of(host.Engine).Profile.Current.userChip = Wallet.MaxChips - 1500;
+
+        wallet.PayWinnings(50000);
+        Assert.True(wallet.PayReward(2500, "daily bonus"));
+
+        Assert.Equal(Wallet.MaxChips, wallet.Balance);
+        Assert.Equal([(1500.0, (double)Wallet.MaxChips), (0.0, (double)Wallet.MaxChips)], heard.Select(c => (c.Change, c.Balance)));
+    }
+
     [Theory]
     [InlineData("stake", 30001)]
     [InlineData("stake", 0)]

@@ -114,7 +114,8 @@ public sealed class Settings
 
     public string WebServiceHost => Get(WebServiceHostKey, LocalHost);
     public string CrossPromotionHost => Get(CrossPromotionHostKey, LocalHost);
-    public string RulesHost => Get(RulesHostKey, LocalHost);
+    /// <summary>Empty unless configured: without a rules page the lobby shows the built-in rules screen.</summary>
+    public string RulesHost => Get(RulesHostKey, "");
     public string PrivacyPageUrl => Get(PrivacyPageKey, LocalHost + "/privacy");
     public string DeveloperPageUrl => Get(DeveloperPageKey, "https://play.google.com/store/apps/developer?id=backgammon");
     public string StoreListingUrl => Get(StoreListingKey, "https://play.google.com/store/apps/details?id=");
