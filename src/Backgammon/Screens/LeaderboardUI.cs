@@ -158,7 +158,7 @@ public sealed class LeaderboardUI : PopupScreen
     {
         row.back.Color = mine ? Palette.Gold.WithAlpha(0.55f) : Palette.PanelInset;
         row.rank.Value = entry.Rank.ToString(CultureInfo.InvariantCulture);
-        var name = PlayerName.Clean(entry.Name, "?");
+        var name = PlayerName.Clean(entry.Name) is { Length: > 0 } clean ? clean : "?";
         row.name.Value = mine ? name + " (you)" : name;
         row.chips.Value = GS.FormatNumber(entry.Score);
         // Only the player's own picture is known here; everyone else shows an initial.

@@ -83,7 +83,7 @@ public sealed class LeaderboardManager : Behaviour
             return;
         }
         signingIn = true;
-        dialog.Instantiate<SignInUI>(screen).Init(PlayerName.Clean(GS.Inst!.myProfile.UserName, ""));
+        dialog.Instantiate<SignInUI>(screen).Init(PlayerName.Clean(GS.Inst!.myProfile.UserName));
     }
 
     /// <summary>The dialog's answer: a name to sign in with, or null when the player closed it.</summary>

@@ -60,7 +60,7 @@ public sealed class LeaderboardTests
         online.Game.Click("gsign");
         online.Game.Settle(1);
         var dialog = online.Game.Open<SignInUI>()!;
-        Assert.Equal(PlayerName.Clean(online.Game.Gs.myProfile.UserName, ""), dialog.nameInput.Text);
+        Assert.Equal(PlayerName.Clean(online.Game.Gs.myProfile.UserName), dialog.nameInput.Text);
         dialog.nameInput.Text = "Anna";
         online.Game.Click("signin");
         online.Settle();
