@@ -106,6 +106,7 @@ public sealed class Dashboard : Behaviour
         else if (IsSignInPromptDue(n)) OpenSignInAlert();
         Prefs.SetInt(NotifyKey, n + 1);
         Prefs.Save();
+        InAppUpdateManager.Inst?.CheckForAppUpdate();
     }
 
     /// <summary>The prompt comes every 2nd visit below 5, every 5th below 10, then every 10th.</summary>
@@ -250,8 +251,8 @@ public sealed class Dashboard : Behaviour
                 else OpenTemplate(GS.Inst?.RulesPrefeb, str);
                 break;
             case "rate":
-                // The store's review flow has no desktop layer yet.
-                OpenTemplate(null, str);
+                if (InAppReviewManager.Inst is { } review) review.RATE_GAME();
+                else Log.Error("lobby button 'rate': the store review is missing");
                 break;
         }
     }

@@ -25,6 +25,8 @@ public static class SplashScene
         BuildGameState(root);
         Preloader.Build(root);
         Ads.AdsManager.Build(root);
+        new Node("InAppReviewManager", root).AddComponent<Services.InAppReviewManager>();
+        new Node("InAppUpdateManager", root).AddComponent<Services.InAppUpdateManager>();
     }
 
     static void BuildGameState(Node root)
@@ -66,6 +68,7 @@ public static class SplashScene
         gs.WebViewPrefeb = WebPopupBuilder.WebView;
         gs.moregameUI = MoreGamesPopupBuilder.MoreGames;
         gs.ProfilePrefeb = ProfilePopupBuilder.Profile;
+        gs.Game.Templates.History = HistoryPopupBuilder.History;
         gs.WinPrefeb = WinPopupBuilder.Create();
     }
 }

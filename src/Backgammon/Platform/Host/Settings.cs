@@ -23,7 +23,8 @@ public sealed class Settings
     public const string PrivacyPageKey = "privacy_page_url";
     public const string DeveloperPageKey = "store_developer_page_url";
     public const string StoreListingKey = "store_listing_url";
-    public const string StoreDeepLinkKey = "store_deep_link";
+    public const string StorePageKey = "store_page_url";
+    public const string UpdateCheckKey = "update_check_url";
     public const string AppIdKey = "app_id";
     public const string IosAppIdKey = "ios_app_id";
     public const string TokenKey = "token";
@@ -119,7 +120,10 @@ public sealed class Settings
     public string PrivacyPageUrl => Get(PrivacyPageKey, LocalHost + "/privacy");
     public string DeveloperPageUrl => Get(DeveloperPageKey, "https://play.google.com/store/apps/developer?id=backgammon");
     public string StoreListingUrl => Get(StoreListingKey, "https://play.google.com/store/apps/details?id=");
-    public string StoreDeepLink => Get(StoreDeepLinkKey, "market://details?id=");
+    /// <summary>The game's page that rating falls back to: the web service serves it, since a desktop has no store app.</summary>
+    public string StorePageUrl => Get(StorePageKey, WebServiceHost + "/app");
+    /// <summary>Where the newest version is asked for (the web service's "/app/version"); empty, the default, asks nothing.</summary>
+    public string UpdateCheckUrl => Get(UpdateCheckKey, "");
     public string AppId => Get(AppIdKey, "com.backgammon.desktop");
     public string IosAppId => Get(IosAppIdKey, "");
     public string GameKeyword => Get(GameKeywordKey, "");
