@@ -168,7 +168,12 @@ public partial class GS : Behaviour
         if (paused) SaveData();
     }
 
-    protected internal override void OnApplicationQuit() => SaveData();
+    protected internal override void OnApplicationQuit()
+    {
+        SaveData();
+        // The match in progress and the records are written in the background; they must reach the disk.
+        Game.SavedMatch.Flush();
+    }
 
     protected internal override void OnDestroy()
     {
