@@ -20,6 +20,9 @@ public static class DashboardScene
     const float TablesY = -72;
     const float BarY = -292;
 
+    /// <summary>What the lobby and its popups show, read while the scene before it still shows.</summary>
+    public static IEnumerable<string> Art() => ["Backgrounds/lobby", "Lobby/", "Icons/", "UI/", "Common/", "Wheel/", "Avatar/default"];
+
     public static void Build(Node root)
     {
         // First, so the rate-us keys are settled before the lobby decides on its prompt.

@@ -57,6 +57,7 @@ public static class ProfilePopupBuilder
         var played = Record(panel, "Played", -10, "PLAYED");
         var won = Record(panel, "Won", 150, "WON");
         var percent = Record(panel, "WinPercent", 310, "WIN %");
+        Button(panel, "history", new Vector2(150, -205), new Vector2(300, 62), "UI/button_blue", "MATCH HISTORY", Click, FontSizes.Body);
         var close = LobbyPopups.CloseButton(panel, Click);
 
         var (sources, sourcePanel, sourceClose, camera, galleryButton, watch, message) = BuildSources(root, id => screen!.OnProfileSelectUIClick(id));
