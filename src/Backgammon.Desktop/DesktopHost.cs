@@ -258,7 +258,11 @@ sealed unsafe class DesktopHost(CommandLine options)
     {
         if (ScriptedInput.IsInput(id))
         {
-            if (ScriptedInput.Apply(engine, id)) return true;
+            if (ScriptedInput.Apply(engine, id))
+            {
+                Log.Info($"scripted input '{id}' at {now:0.00} s");
+                return true;
+            }
             Log.Error($"scripted input '{id}' does not read as press:, move:, release:, wheel:, type:, key: or drop:");
             return false;
         }

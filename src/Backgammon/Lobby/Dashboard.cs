@@ -106,9 +106,8 @@ public sealed class Dashboard : Behaviour
     {
         Engine.Game().SavedMatch.Look(OfferResume);
         int n = Prefs.GetInt(NotifyKey, 0);
-        // Signing in to the game services comes with the online services; until then a signed-in
-        // player is simply not prompted.
-        if (Prefs.GetInt(PlayGamesKey, 0) != 1 && IsSignInPromptDue(n)) OpenSignInAlert();
+        if (Prefs.GetInt(PlayGamesKey, 0) == 1) GS.Inst?.AuthenticateGameServices();
+        else if (IsSignInPromptDue(n)) OpenSignInAlert();
         Prefs.SetInt(NotifyKey, n + 1);
         Prefs.Save();
         InAppUpdateManager.Inst?.CheckForAppUpdate();
@@ -185,7 +184,7 @@ public sealed class Dashboard : Behaviour
         alert.Show(AlertTitle, SignInMessage, alert.SignIn, alert.GCancleBtn);
     }
 
-    /// <summary>Refreshes name, picture and the quest badge; the chips text follows the wallet.</summary>
+    /// <summary>Refreshes name, picture and the quest badge and reports the chips to the leaderboard; the chips text follows the wallet.</summary>
     public void SetuserDetail()
     {
         var gs = GS.Inst;
@@ -194,6 +193,7 @@ public sealed class Dashboard : Behaviour
             // Whoever set the name, the header shows it as one line that fits.
             userNametxt.Value = PlayerName.Clean(gs.myProfile.UserName);
             if (gs.profilePic != null) ProfilePic.Sprite = gs.profilePic;
+            LeaderboardManager.Inst?.AuthenticateANDReport(gs.myProfile.userChip);
         }
         UpdateQuestNotification();
     }
@@ -280,8 +280,8 @@ public sealed class Dashboard : Behaviour
                 OpenTemplate(GS.Inst?.SettingPrefeb, str);
                 break;
             case "leaderboard":
-                // No game-services account exists yet, so the player is never signed in.
-                OpenSignInAlert();
+                if (LeaderboardManager.Inst is { socialAuthenitcated: true } board) board.AuthenticateANDShowLeaderboard();
+                else OpenSignInAlert();
                 break;
             case "share":
                 Share();

@@ -231,7 +231,7 @@ public static class LobbyPopups
         return root;
     }
 
-    static TextInput Field(Node panel, string label, float y, float height, bool wrap)
+    internal static TextInput Field(Node panel, string label, float y, float height, bool wrap)
     {
         var node = Image(panel, label, new Vector2(0, y), new Vector2(560, height), "UI/input_field", raycast: true).Node;
         var text = Text(node, "Text", Vector2.Zero, node.Size - new Vector2(32, 12), "", FontSizes.Body, Palette.TextDark, align: TextAlign.Left, wrap: wrap);

@@ -87,8 +87,8 @@ public sealed class AlertUI : PopupScreen
                 onCloseScreen();
                 break;
             case "gsign":
-                // Signing in to the game services comes with the online services; offline the player is told.
-                if (gs?.internetAvail != true) ToastHelper.ShowToast(NoNetworkMessage, 2);
+                if (gs?.internetAvail == true) gs.AuthenticateGameServices();
+                else ToastHelper.ShowToast(NoNetworkMessage, 2);
                 onCloseScreen();
                 break;
             case "unlockWatch":
