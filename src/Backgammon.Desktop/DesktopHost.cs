@@ -179,7 +179,7 @@ sealed unsafe class DesktopHost(CommandLine options)
     /// <summary>Presses the button <paramref name="id"/>; false (logged) when there is none.</summary>
     static bool Click(Engine engine, string id, double now)
     {
-        if (UiDriver.Click(engine, id))
+        if (Button.Topmost(engine, id)?.PressThroughInput() == true)
         {
             Log.Info($"scripted click on '{id}' at {now:0.00} s");
             return true;

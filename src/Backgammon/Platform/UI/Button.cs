@@ -52,6 +52,34 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
 
     protected internal override void OnDisable() => Release();
 
+    /// <summary>
+    /// Presses and releases the pointer on this button's centre through input, as a player would; false when
+    /// something else (a dialog on top, a blocking panel) would take the press there. Scripted runs use it.
+    /// </summary>
+    public bool PressThroughInput()
+    {
+        var at = Node.WorldCentre;
+        if (Engine.Input.HandlerAt<IPointerClickHandler>(at) != Node) return false;
+        Engine.Input.PushPointer(PointerAction.Down, at);
+        Engine.Input.PushPointer(PointerAction.Up, at);
+        return true;
+    }
+
+    /// <summary>The topmost active, interactable button with this id, in hit-testing order; null when there is none.</summary>
+    public static Button? Topmost(Engine.Engine engine, string id) =>
+        TopmostIn(engine.OverlayRoot, id) ?? TopmostIn(engine.PersistentRoot, id) ?? TopmostIn(engine.SceneRoot, id);
+
+    static Button? TopmostIn(Node node, string id)
+    {
+        if (!node.ActiveSelf) return null;
+        for (int i = node.ChildCount - 1; i >= 0; i--)
+        {
+            var found = TopmostIn(node.GetChild(i), id);
+            if (found != null) return found;
+        }
+        return node.GetComponent<Button>() is { } b && b.Id == id && b.IsInteractable ? b : null;
+    }
+
     void Release()
     {
         if (!IsPressed) return;
