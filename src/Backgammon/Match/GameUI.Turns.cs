@@ -13,8 +13,9 @@ public partial class GameUI
     public const int NoMoveLabel = 2;
     public const int FirstRollButton = 3;
 
-    /// <summary>The mark shown while auto-roll is on.</summary>
+    /// <summary>The marks shown while auto-roll is on and while it is off.</summary>
     public Node? autoRollOn;
+    public Node? autoRollOff;
 
     /// <summary>The marks showing whose turn it is.</summary>
     public Node? userTurn;
@@ -73,9 +74,16 @@ public partial class GameUI
                 break;
             case "autoroll":
                 gs.isAutoRollEnable = !gs.isAutoRollEnable;
-                autoRollOn?.SetActive(gs.isAutoRollEnable);
+                ShowAutoRoll();
                 break;
         }
+    }
+
+    void ShowAutoRoll()
+    {
+        bool on = GS.Inst!.isAutoRollEnable;
+        autoRollOn?.SetActive(on);
+        autoRollOff?.SetActive(!on);
     }
 
     void SetButtonShown(int index, bool shown) => userButtons[index]?.Node.SetActive(shown);
