@@ -10,9 +10,9 @@ namespace Backgammon.Desktop;
 /// <summary>
 /// The game in a Raylib window: opens the window and the sound card, builds the engine, and runs the frame
 /// loop (input, one engine step, drawing) until the window closes or a scripted run is done; then quits the
-/// game and closes everything in order.
+/// game and closes everything in order. A review script (tools/Shots) may act on the engine after every step.
 /// </summary>
-sealed unsafe class DesktopHost(CommandLine options)
+sealed unsafe class DesktopHost(CommandLine options, Action<Engine>? afterStep = null)
 {
     const float MaxFrameSeconds = 0.1f;
     const string LogFileName = "backgammon.log";
@@ -138,6 +138,7 @@ sealed unsafe class DesktopHost(CommandLine options)
                 bool pauseChanged = UpdatePause(engine, ref paused, ref everFocused);
                 audio?.Update();
                 engine.Step(MathF.Min(pacer.BeginFrame(), MaxFrameSeconds));
+                afterStep?.Invoke(engine);
 
                 double now = engine.Clock.RealTime;
                 while (nextClick < clicks.Length && clicks[nextClick].Seconds <= now) clicksMissed |= !Click(engine, clicks[nextClick++].Id, now);

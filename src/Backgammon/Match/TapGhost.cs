@@ -16,8 +16,6 @@ public sealed class TapGhost : Behaviour
     const float GhostAlpha = 0.45f;
 
     Image ghost = null!;
-    Vector2 lastPointer = new(float.NaN);
-    int lastState = -1;
 
     /// <summary>The slot the ghost stands on, or <see cref="PlayingScript.NoSlot"/> while it is hidden.</summary>
     public int Destination { get; private set; } = PlayingScript.NoSlot;
@@ -33,21 +31,15 @@ public sealed class TapGhost : Behaviour
         node.SetActive(false);
     }
 
-    // After the frame's moves, so the ghost answers to the position the player sees.
+    // After the frame's moves, so the ghost answers to the position the player sees. What lies under a resting
+    // pointer changes as pieces fly, so it is looked up every frame of the player's turn, and only then.
     protected internal override void LateUpdate()
     {
         var board = PlayingScript.Inst;
         var gs = GS.Inst;
         if (board == null || gs == null) return;
-        var input = Engine.Input;
-        var model = board.Model;
-        // The ghost changes only when the pointer moves or the position or the turn does.
-        int state = model.DiceLeftCount * 1000 + model.UndoCount * 10 + (gs.isAble ? 1 : 0) + (input.PointerHeld ? 2 : 0)
-            + (gs._type == CheckerType.User ? 4 : 0);
-        if (input.PointerPosition == lastPointer && state == lastState) return;
-        lastPointer = input.PointerPosition;
-        lastState = state;
-        Show(board, gs, FindDestination(board, gs));
+        int dest = FindDestination(board, gs);
+        if (dest != Destination || dest != PlayingScript.NoSlot) Show(board, gs, dest);
     }
 
     int FindDestination(PlayingScript board, GS gs)
@@ -80,7 +72,8 @@ public sealed class TapGhost : Behaviour
         node.WorldPosition = new Vector3(slot.LocalToWorld(new Vector2(place.X, place.Y)), 0);
         node.Rotation = Vector3.Zero;
         node.Scale = new Vector3(scale, scale, 1);
-        node.SetAsLastSibling();
+        // Above every slot, pieces brought to the front included.
+        if (node.SiblingIndex != Node.ChildCount - 1) node.SetAsLastSibling();
         ghost.Sprite = gs.boardPieces[gs._board, (int)CheckerType.User];
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Backgammon.Match;
 using Backgammon.Rules;
 
@@ -39,10 +40,14 @@ public class BoardAidsTests
         fx.Host.Frame();
         int shown = ghost.Destination;
         Assert.NotEqual(PlayingScript.NoSlot, shown);
+        var ghostAt = fx.Board.Node.Child("TapGhost").WorldPosition;
 
         var moved = fx.Slot(slot).GetChild(fx.Slot(slot).ChildCount - 1).Get<CheckerCell>();
         fx.Tap(slot);
+        fx.SettleAnimations();
         Assert.Equal(shown, moved.checker.CheckerIndex);
+        var landed = moved.Node.WorldPosition;
+        Assert.True(Vector2.Distance(new(ghostAt.X, ghostAt.Y), new(landed.X, landed.Y)) < 1, $"ghost at {ghostAt}, checker landed at {landed}");
     }
 
     [Theory]
