@@ -23,7 +23,9 @@ public sealed class CommandLine
         "  --seed N            seed of the random source (default: the time)\n" +
         "  --screenshot FILE   save the window as PNG after --after seconds, then quit\n" +
         "  --after SECONDS     when to take the screenshot (or quit, without one); default 0\n" +
-        "  --click ID@SECONDS  press the button with this id at that time; repeatable\n" +
+        "  --click ID@SECONDS  press the button with this id at that time; repeatable; also scripted input:\n" +
+        "                      press:X,Y move:X,Y release:X,Y (canvas units, centre 0,0, y up), wheel:STEPS,\n" +
+        "                      type:TEXT, key:NAME, drop:FILE\n" +
         "  --max-fps N         frames per second at most (default 60; 0: as fast as it draws)\n" +
         "  --draw-every-frame  draw frames that change nothing too (for measuring drawing)\n" +
         "  --stats             frame counts, processor time and allocations on stdout once a second\n" +

@@ -50,21 +50,10 @@ sealed unsafe class DesktopHost(CommandLine options, Action<Engine>? afterStep =
     int RunWindow()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(options.Width, options.Height, "Backgammon");
-        if (!Raylib.IsWindowReady())
-        {
-            Log.Error("window could not be opened");
-            return 1;
-        }
-        // Escape is the game's back key, not a way out.
-        Raylib.SetExitKey(KeyboardKey.Null);
-        // The loop paces itself (FramePacer), also over the frames it does not draw.
-        Raylib.SetTargetFPS(0);
-        Raylib.SetWindowMinSize(320, 180);
         var resources = new Resources(Resources.FindRoot());
-        SetIcon(Path.Combine(resources.Root, "sprites", "icon.png"));
-        Log.Info($"window up: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
+        // The faces and the first screen's art are read on workers while the window opens.
+        var fonts = new FontSet(Path.Combine(resources.Root, "fonts"));
+        var textures = new TextureCache(Path.Combine(resources.Root, "sprites"));
 
         Raylib.InitAudioDevice();
         RaylibAudio? device = null;
@@ -76,16 +65,40 @@ sealed unsafe class DesktopHost(CommandLine options, Action<Engine>? afterStep =
             audio = new RecordingAudio();
         }
 
-        var renderer = new Renderer(resources);
         var saving = new SaveMonitor();
         var preferences = new FilePreferences(DataFolder.Path, saving);
-        var services = DesktopServices.Create(DataFolder.Path, renderer.Fonts, saving);
+        var services = DesktopServices.Create(DataFolder.Path, fonts, saving);
         var engine = new Engine(new Rng(options.Seed ?? Environment.TickCount), resources, preferences, audio, services);
+        Renderer? renderer = null;
         bool ok = true;
         try
         {
             GameApp.Start(engine);
-            ok = Loop(engine, renderer, device);
+            // The first frame's step, before the window: the art it shows is read while the window opens.
+            engine.ScreenSize = new Vector2(options.Width, options.Height);
+            engine.Step(0);
+            textures.Prefetch(Shown(engine));
+            resources.Prefetching += sprite => textures.Prefetch([sprite]);
+
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+            Raylib.InitWindow(options.Width, options.Height, "Backgammon");
+            if (!Raylib.IsWindowReady())
+            {
+                Log.Error("window could not be opened");
+                return 1;
+            }
+            // Escape is the game's back key, not a way out.
+            Raylib.SetExitKey(KeyboardKey.Null);
+            // The loop paces itself (FramePacer), also over the frames it does not draw.
+            Raylib.SetTargetFPS(0);
+            Raylib.SetWindowMinSize(320, 180);
+            Log.Info($"window up: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
+            renderer = new Renderer(textures, fonts);
+            ok = Loop(engine, renderer, device, () =>
+            {
+                SetIcon(Path.Combine(resources.Root, "sprites", "icon.png"));
+                textures.PreloadAssets(resources);
+            });
         }
         finally
         {
@@ -93,16 +106,47 @@ sealed unsafe class DesktopHost(CommandLine options, Action<Engine>? afterStep =
             // The game saves on quit; the store writes in the background, so wait for it.
             preferences.Flush();
             (engine.Services.Analytics as IDisposable)?.Dispose();
-            renderer.Dispose();
+            renderer?.Dispose();
             if (device != null)
             {
                 device.Dispose();
                 Raylib.CloseAudioDevice();
             }
-            Raylib.CloseWindow();
-            Log.Info("window closed");
+            // Textures and faces go before the window's graphics context does.
+            textures.Dispose();
+            fonts.Dispose();
+            if (Raylib.IsWindowReady())
+            {
+                Raylib.CloseWindow();
+                Log.Info("window closed");
+            }
         }
         return ok ? 0 : 1;
+    }
+
+    /// <summary>The sprites the active widgets show: what the first frame needs.</summary>
+    static List<Sprite> Shown(Engine engine)
+    {
+        var sprites = new List<Sprite>();
+        foreach (var root in engine.Roots) Collect(root, sprites);
+        return sprites;
+
+        static void Collect(Node node, List<Sprite> into)
+        {
+            if (!node.ActiveSelf) return;
+            foreach (var component in node.Components)
+            {
+                var sprite = component switch
+                {
+                    Backgammon.Platform.UI.Image { Enabled: true } image => image.Sprite,
+                    ParticleEmitter emitter => emitter.Sprite,
+                    Model3D model => model.Atlas,
+                    _ => null,
+                };
+                if (sprite != null) into.Add(sprite);
+            }
+            for (int i = 0; i < node.ChildCount; i++) Collect(node.GetChild(i), into);
+        }
     }
 
     static void SetIcon(string file)
@@ -116,7 +160,7 @@ sealed unsafe class DesktopHost(CommandLine options, Action<Engine>? afterStep =
     }
 
     /// <summary>Runs frames until the window closes or the scripted run ends; false when its screenshot or a scripted click failed.</summary>
-    bool Loop(Engine engine, Renderer renderer, RaylibAudio? audio)
+    bool Loop(Engine engine, Renderer renderer, RaylibAudio? audio, Action firstFrameDrawn)
     {
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
@@ -127,6 +171,8 @@ sealed unsafe class DesktopHost(CommandLine options, Action<Engine>? afterStep =
         int nextClick = 0;
         bool paused = false, everFocused = false, clicksMissed = false;
         var drawnSize = Vector2.Zero;
+        // The first frame was stepped before the window opened.
+        bool stepped = true;
         try
         {
             while (!Raylib.WindowShouldClose() && !stopRequested)
@@ -137,7 +183,9 @@ sealed unsafe class DesktopHost(CommandLine options, Action<Engine>? afterStep =
                 engine.ScreenSize = new Vector2(box.Viewport.Z, box.Viewport.W);
                 bool pauseChanged = UpdatePause(engine, ref paused, ref everFocused);
                 audio?.Update();
-                engine.Step(MathF.Min(pacer.BeginFrame(), MaxFrameSeconds));
+                float seconds = MathF.Min(pacer.BeginFrame(), MaxFrameSeconds);
+                if (!stepped) engine.Step(seconds);
+                stepped = false;
                 afterStep?.Invoke(engine);
 
                 double now = engine.Clock.RealTime;
@@ -158,6 +206,7 @@ sealed unsafe class DesktopHost(CommandLine options, Action<Engine>? afterStep =
                 else Raylib.PollInputEvents();
                 renderer.EndFrame();
                 stats.Frame(draw);
+                if (draw && stats.Drawn == 1) firstFrameDrawn();
                 if (last)
                 {
                     // A scripted run whose presses did not all land has not shown what it was asked to.
@@ -180,6 +229,12 @@ sealed unsafe class DesktopHost(CommandLine options, Action<Engine>? afterStep =
     /// <summary>Presses the button <paramref name="id"/>; false (logged) when there is none.</summary>
     static bool Click(Engine engine, string id, double now)
     {
+        if (ScriptedInput.IsInput(id))
+        {
+            if (ScriptedInput.Apply(engine, id)) return true;
+            Log.Error($"scripted input '{id}' does not read as press:, move:, release:, wheel:, type:, key: or drop:");
+            return false;
+        }
         if (Button.Topmost(engine, id)?.PressThroughInput() == true)
         {
             Log.Info($"scripted click on '{id}' at {now:0.00} s");

@@ -1,84 +1,121 @@
-using Backgammon.Platform;
+using System.Text;
+using Backgammon.Platform.Engine;
 using Raylib_cs;
 
 namespace Backgammon.Desktop;
 
 /// <summary>
-/// The regular and bold faces from assets/fonts, rasterised once at a large size, premultiplied and
-/// mipmapped, so text stays sharp when the canvas is scaled up and smooth when scaled down.
-/// Missing font files fall back to Raylib's built-in font.
+/// The regular and bold faces as baked by tools/AssetGen: a premultiplied atlas at <see cref="BaseSize"/> px with its
+/// glyph table, read with its mipmaps (so text stays smooth when drawn smaller) on a worker from the start, measured
+/// from the table alone, and uploaded the first time a text is drawn. A missing or unreadable face falls back to
+/// Raylib's built-in font.
 /// </summary>
 sealed unsafe class FontSet : IDisposable
 {
     public const int BaseSize = 96;
 
-    public Font Regular { get; }
-    public Font Bold { get; }
+    /// <summary>An atlas and its glyph table, read but not yet uploaded.</summary>
+    sealed class Baked
+    {
+        public Image Atlas;
+        public int Padding;
+        public GlyphInfo[] Glyphs = [];
+        public Rectangle[] Recs = [];
+        public Dictionary<int, int> IndexOf = new();
+    }
 
+    readonly Task<Baked?>[] reading;
+    readonly Font?[] faces = new Font?[2];
     readonly Dictionary<int, float>[] advances = [new(), new()];
 
     public FontSet(string fontsFolder)
     {
-        var codepoints = Codepoints();
-        Regular = Load(Path.Combine(fontsFolder, "regular.ttf"), codepoints);
-        Bold = Load(Path.Combine(fontsFolder, "bold.ttf"), codepoints);
+        reading = [Task.Run(() => Read(fontsFolder, "regular")), Task.Run(() => Read(fontsFolder, "bold"))];
     }
 
-    /// <summary>Printable ASCII, Latin-1 and the punctuation and symbols the game's texts use.</summary>
-    static int[] Codepoints()
+    static Baked? Read(string folder, string face)
     {
-        var list = new List<int>();
-        for (int c = 32; c < 127; c++) list.Add(c);
-        for (int c = 160; c < 384; c++) list.Add(c); // Latin-1 and Latin Extended-A: player and robot names
-        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192,
-            0x2193, 0x2605, 0x2606, 0x2713, 0x2715, 0x221E]);
-        return list.ToArray();
+        string atlasFile = Path.Combine(folder, $"{face}-{BaseSize}.png"), tableFile = Path.Combine(folder, $"{face}-{BaseSize}.glyphs");
+        try
+        {
+            var baked = new Baked();
+            using (var table = new BinaryReader(File.OpenRead(tableFile)))
+            {
+                if (Encoding.ASCII.GetString(table.ReadBytes(8)) != "GLYPHS1\n" || table.ReadInt32() != BaseSize)
+                    throw new InvalidDataException("not a glyph table of this size");
+                baked.Padding = table.ReadInt32();
+                int count = table.ReadInt32();
+                if (count is <= 0 or > 65536) throw new InvalidDataException($"{count} glyphs");
+                baked.Glyphs = new GlyphInfo[count];
+                baked.Recs = new Rectangle[count];
+                for (int i = 0; i < count; i++)
+                {
+                    baked.Glyphs[i] = new GlyphInfo { Value = table.ReadInt32(), OffsetX = table.ReadInt32(), OffsetY = table.ReadInt32(), AdvanceX = table.ReadInt32() };
+                    baked.Recs[i] = new Rectangle(table.ReadSingle(), table.ReadSingle(), table.ReadSingle(), table.ReadSingle());
+                }
+            }
+            for (int i = baked.Glyphs.Length - 1; i >= 0; i--) baked.IndexOf[baked.Glyphs[i].Value] = i;
+            baked.Atlas = Raylib.LoadImage(atlasFile);
+            if (baked.Atlas.Data == null) throw new InvalidDataException($"{atlasFile} is not a readable image");
+            Mipmaps.Generate(ref baked.Atlas);
+            return baked;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            Log.Error($"font {face} unreadable ({e.Message}); using the built-in font");
+            return null;
+        }
     }
 
-    static Font Load(string file, int[] codepoints)
+    public Font Get(bool bold)
     {
-        if (!File.Exists(file))
+        int i = bold ? 1 : 0;
+        return faces[i] ??= Upload(reading[i].Result);
+    }
+
+    static Font Upload(Baked? baked)
+    {
+        if (baked == null) return Raylib.GetFontDefault();
+        var font = new Font
         {
-            Log.Error($"font {file} not found; using the built-in font");
-            return Raylib.GetFontDefault();
-        }
-        Font font;
-        fixed (int* cps = codepoints)
-        {
-            var bytes = System.Text.Encoding.UTF8.GetBytes(file + "\0");
-            fixed (byte* path = bytes) font = Raylib.LoadFontEx((sbyte*)path, BaseSize, cps, codepoints.Length);
-        }
-        if (!Raylib.IsFontValid(font) || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
-        {
-            Log.Error($"font {file} unreadable; using the built-in font");
-            return Raylib.GetFontDefault();
-        }
-        // The atlas is white with coverage in alpha; premultiply it like every other texture.
-        var image = Raylib.LoadImageFromTexture(font.Texture);
-        Raylib.ImageFormat(&image, PixelFormat.UncompressedR8G8B8A8);
-        Raylib.ImageAlphaPremultiply(&image);
-        Raylib.UnloadTexture(font.Texture);
-        font.Texture = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
-        var texture = font.Texture;
-        TextureCache.Smooth(ref texture);
-        font.Texture = texture;
+            BaseSize = BaseSize,
+            GlyphCount = baked.Glyphs.Length,
+            GlyphPadding = baked.Padding,
+            Texture = Raylib.LoadTextureFromImage(baked.Atlas),
+            // Raylib's memory, so UnloadFont can free it as it frees a font it loaded itself.
+            Recs = (Rectangle*)Raylib.MemAlloc((uint)(baked.Recs.Length * sizeof(Rectangle))),
+            Glyphs = (GlyphInfo*)Raylib.MemAlloc((uint)(baked.Glyphs.Length * sizeof(GlyphInfo))),
+        };
+        Raylib.UnloadImage(baked.Atlas);
+        baked.Recs.CopyTo(new Span<Rectangle>(font.Recs, baked.Recs.Length));
+        baked.Glyphs.CopyTo(new Span<GlyphInfo>(font.Glyphs, baked.Glyphs.Length));
+        TextureCache.Smooth(font.Texture);
         return font;
     }
-
-    public Font Get(bool bold) => bold ? Bold : Regular;
 
     /// <summary>Horizontal advance of one codepoint at <see cref="BaseSize"/>, as Raylib's own text measuring counts it.</summary>
     public float Advance(bool bold, int codepoint)
     {
         var cache = advances[bold ? 1 : 0];
         if (cache.TryGetValue(codepoint, out float advance)) return advance;
-        var font = Get(bold);
-        int index = Raylib.GetGlyphIndex(font, codepoint);
-        var glyph = font.Glyphs[index];
-        advance = glyph.AdvanceX != 0 ? glyph.AdvanceX : font.Recs[index].Width + glyph.OffsetX;
-        // The built-in font is smaller than BaseSize; normalise so callers can always scale by BaseSize.
-        advance *= (float)BaseSize / font.BaseSize;
+        if (reading[bold ? 1 : 0].Result is { } baked)
+        {
+            // As Raylib finds a glyph: the codepoint's own, else '?', else the first.
+            int index = baked.IndexOf.TryGetValue(codepoint, out int i) ? i : baked.IndexOf.GetValueOrDefault('?', 0);
+            var glyph = baked.Glyphs[index];
+            advance = glyph.AdvanceX != 0 ? glyph.AdvanceX : baked.Recs[index].Width + glyph.OffsetX;
+        }
+        else
+        {
+            // The built-in font exists only once the window is open.
+            if (!Raylib.IsWindowReady()) return BaseSize / 2f;
+            var font = Get(bold);
+            int index = Raylib.GetGlyphIndex(font, codepoint);
+            var glyph = font.Glyphs[index];
+            advance = glyph.AdvanceX != 0 ? glyph.AdvanceX : font.Recs[index].Width + glyph.OffsetX;
+            // The built-in font is smaller than BaseSize; normalise so callers can always scale by BaseSize.
+            advance *= (float)BaseSize / font.BaseSize;
+        }
         cache[codepoint] = advance;
         return advance;
     }
@@ -86,7 +123,10 @@ sealed unsafe class FontSet : IDisposable
     public void Dispose()
     {
         var fallback = Raylib.GetFontDefault().Texture.Id;
-        if (Regular.Texture.Id != fallback) Raylib.UnloadFont(Regular);
-        if (Bold.Texture.Id != fallback) Raylib.UnloadFont(Bold);
+        for (int i = 0; i < faces.Length; i++)
+        {
+            if (faces[i] is { } font) { if (font.Texture.Id != fallback) Raylib.UnloadFont(font); }
+            else if (reading[i].Result is { } baked) Raylib.UnloadImage(baked.Atlas);
+        }
     }
 }

@@ -13,6 +13,8 @@ sealed class FrameStats(bool enabled)
 {
     readonly Stopwatch clock = Stopwatch.StartNew();
     long drawn, steps, ownBytes;
+
+    public long Drawn => drawn;
     double nextReport = 1;
 
     public void Frame(bool drew)

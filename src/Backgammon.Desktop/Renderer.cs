@@ -18,7 +18,7 @@ sealed unsafe class Renderer : IDisposable
     /// <summary>Extra space between lines of a text, as a share of its font size.</summary>
     internal const float LineGap = 0.15f;
 
-    readonly TextureCache textures = new();
+    readonly TextureCache textures;
     readonly WidgetRoutines widgets = new();
     readonly FontSet fonts;
     readonly ConditionalWeakTable<Text, TextLayout> layouts = new();
@@ -28,16 +28,15 @@ sealed unsafe class Renderer : IDisposable
     readonly Texture2D white;
     Matrix3x2 screen;
 
-    public Renderer(Resources resources)
+    public Renderer(TextureCache textures, FontSet fonts)
     {
-        textures.Preload(resources);
-        fonts = new FontSet(Path.Combine(resources.Root, "fonts"));
+        this.textures = textures;
+        this.fonts = fonts;
         dice = new DiceDrawer(textures);
         RegisterWidgets();
         white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
-    public FontSet Fonts => fonts;
 
     public void Draw(Engine engine, in Letterbox box)
     {
@@ -59,8 +58,8 @@ sealed unsafe class Renderer : IDisposable
         textures.FrameDrawn();
     }
 
-    /// <summary>Once a frame, drawn or not: a few decoded sprites become textures.</summary>
-    public void EndFrame() => textures.UploadDecoded();
+    /// <summary>Once a frame, drawn or not: a few sprites read in the background become textures.</summary>
+    public void EndFrame() => textures.UploadRead();
 
     /// <summary>The built-in widgets; a new widget type adds its routine here and the tree walk stays as it is.</summary>
     void RegisterWidgets()
@@ -369,7 +368,5 @@ sealed unsafe class Renderer : IDisposable
     public void Dispose()
     {
         dice.Dispose();
-        textures.Dispose();
-        fonts.Dispose();
     }
 }

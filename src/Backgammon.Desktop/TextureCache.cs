@@ -1,20 +1,25 @@
 using System.Collections.Concurrent;
-using Backgammon.Platform;
+using Backgammon.Platform.Engine;
 using Raylib_cs;
 
 namespace Backgammon.Desktop;
 
 /// <summary>
-/// One GPU texture per sprite, remade when the sprite's file changes. Textures are premultiplied and
-/// mipmapped so they stay clean at any scale. Every asset sprite is decoded at start on a worker thread
-/// and uploaded a few per frame, so the first screen shows at once and later frames read no files; a
-/// sprite drawn before its turn is read on the spot. Sprites made outside the assets (a profile picture)
-/// are unloaded once they go unused for a while.
+/// One GPU texture per sprite, remade when the sprite's file changes. Textures are premultiplied and carry mipmaps
+/// made off the main thread, so they stay clean at any scale. Sprites are read ahead of need, off the frame: those
+/// the first screen shows, all at once while the window opens; the art a scene asks for, while the scene before it
+/// shows; and after the first frame every other small asset, one after another. Read ones become textures a few per
+/// frame; a sprite drawn before it was read is read on the spot. The large art used one table or page at a time
+/// (boards, backgrounds, rules pictures) and sprites from outside the assets (a profile picture) are unloaded once
+/// they go unused for a while; the small assets stay.
 /// </summary>
-sealed unsafe class TextureCache : IDisposable
+sealed unsafe class TextureCache(string spritesFolder) : IDisposable
 {
     const int UnusedFramesBeforeUnload = 600;
-    const int UploadsPerFrame = 6;
+    const int UploadsPerFrame = 4;
+
+    /// <summary>Art of one table, scene or page at a time: read when asked for and released when unused.</summary>
+    static readonly string[] OneAtATime = ["Boards/", "Backgrounds/", "Rules/"];
 
     struct Entry
     {
@@ -25,42 +30,60 @@ sealed unsafe class TextureCache : IDisposable
         public bool Kept;
     }
 
+    readonly string spritesRoot = Path.GetFullPath(spritesFolder) + Path.DirectorySeparatorChar;
     readonly Dictionary<Sprite, Entry> entries = new();
-    readonly List<Sprite> stale = new();
-    readonly ConcurrentQueue<(Sprite Sprite, Image Image)> decoded = new();
-    Task? decoding;
+    readonly Dictionary<Sprite, Task<Image?>> reading = new();
+    readonly ConcurrentQueue<(Sprite Sprite, Image Image)> preloaded = new();
+    readonly List<Sprite> scratch = new();
+    Task? preloading;
     volatile bool disposing;
     long frame;
 
-    /// <summary>Starts decoding every PNG under assets/sprites (looked up through <paramref name="resources"/>) off the frame.</summary>
-    public void Preload(Resources resources)
+    /// <summary>Starts reading these sprites now, each on a worker of its own.</summary>
+    public void Prefetch(IEnumerable<Sprite> sprites)
     {
-        var root = Path.Combine(resources.Root, "sprites");
-        if (!Directory.Exists(root)) return;
-        var sprites = new List<Sprite>();
-        foreach (var file in Directory.GetFiles(root, "*.png", SearchOption.AllDirectories))
+        foreach (var sprite in sprites)
         {
-            var path = Path.ChangeExtension(Path.GetRelativePath(root, file), null).Replace('\\', '/');
-            if (resources.LoadSprite(path) is { } sprite) sprites.Add(sprite);
+            if (reading.ContainsKey(sprite) || (entries.TryGetValue(sprite, out var entry) && entry.Version == sprite.Version)) continue;
+            reading[sprite] = Task.Run(() => disposing ? null : Decode(sprite));
         }
-        decoding = Task.Run(() =>
+    }
+
+    /// <summary>Reads every small asset sprite not yet read, one after another on one worker.</summary>
+    public void PreloadAssets(Resources resources)
+    {
+        if (!Directory.Exists(spritesRoot)) return;
+        var sprites = new List<Sprite>();
+        foreach (var file in Directory.GetFiles(spritesRoot, "*.png", SearchOption.AllDirectories))
+        {
+            var path = Path.ChangeExtension(Path.GetRelativePath(spritesRoot, file), null).Replace('\\', '/');
+            if (!IsOneAtATime(path) && resources.LoadSprite(path) is { } sprite && !entries.ContainsKey(sprite) && !reading.ContainsKey(sprite))
+                sprites.Add(sprite);
+        }
+        preloading = Task.Run(() =>
         {
             foreach (var sprite in sprites)
             {
                 if (disposing) return;
-                if (Decode(sprite) is { } image) decoded.Enqueue((sprite, image));
+                if (Decode(sprite) is { } image) preloaded.Enqueue((sprite, image));
             }
         });
+    }
+
+    static bool IsOneAtATime(string path)
+    {
+        foreach (var folder in OneAtATime)
+            if (path.StartsWith(folder, StringComparison.Ordinal)) return true;
+        return false;
     }
 
     public bool TryGet(Sprite sprite, out Texture2D texture)
     {
         if (!entries.TryGetValue(sprite, out var entry) || entry.Version != sprite.Version)
         {
-            bool kept = entry.Kept;
             if (entry.Valid) Raylib.UnloadTexture(entry.Texture);
-            entry = Load(sprite);
-            entry.Kept = kept;
+            var image = reading.Remove(sprite, out var task) ? task.Result : Decode(sprite);
+            entry = Upload(sprite, image);
         }
         entry.LastUsed = frame;
         entries[sprite] = entry;
@@ -68,13 +91,7 @@ sealed unsafe class TextureCache : IDisposable
         return entry.Valid;
     }
 
-    static Entry Load(Sprite sprite)
-    {
-        var image = Decode(sprite);
-        return image is { } decodedImage ? Upload(sprite, decodedImage) : new Entry { Version = sprite.Version };
-    }
-
-    /// <summary>File to premultiplied pixels; CPU only, so it may run on any thread.</summary>
+    /// <summary>File to premultiplied pixels with their mipmaps; processor only, so it may run on any thread.</summary>
     static Image? Decode(Sprite sprite)
     {
         var image = Raylib.LoadImage(sprite.FilePath);
@@ -85,56 +102,73 @@ sealed unsafe class TextureCache : IDisposable
         }
         Raylib.ImageFormat(&image, PixelFormat.UncompressedR8G8B8A8);
         Raylib.ImageAlphaPremultiply(&image);
+        Mipmaps.Generate(ref image);
         return image;
     }
 
     /// <summary>Pixels to a GPU texture; main thread only.</summary>
-    static Entry Upload(Sprite sprite, Image image)
+    Entry Upload(Sprite sprite, Image? decoded)
     {
-        var entry = new Entry { Version = sprite.Version, Texture = Raylib.LoadTextureFromImage(image) };
+        var entry = new Entry
+        {
+            Version = sprite.Version,
+            Kept = sprite.FilePath.StartsWith(spritesRoot, StringComparison.Ordinal) && !IsOneAtATime(sprite.Path),
+            LastUsed = frame,
+        };
+        if (decoded is not { } image) return entry;
+        entry.Texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         entry.Valid = Raylib.IsTextureValid(entry.Texture);
-        if (entry.Valid) Smooth(ref entry.Texture);
+        if (entry.Valid) Smooth(entry.Texture);
         return entry;
     }
 
-    /// <summary>Turns a few decoded asset sprites into textures; a sprite already read on the spot keeps its texture.</summary>
-    public void UploadDecoded()
+    /// <summary>Trilinear filtering over the mipmaps: drawn smaller than its pixels, a texture still looks smooth.</summary>
+    public static void Smooth(Texture2D texture)
     {
-        if (decoded.IsEmpty) return;
-        for (int i = 0; i < UploadsPerFrame && decoded.TryDequeue(out var item); i++)
-        {
-            if (entries.TryGetValue(item.Sprite, out var existing) && existing.Valid)
-            {
-                Raylib.UnloadImage(item.Image);
-                existing.Kept = true;
-                entries[item.Sprite] = existing;
-                continue;
-            }
-            var entry = Upload(item.Sprite, item.Image);
-            entry.Kept = true;
-            entry.LastUsed = frame;
-            entries[item.Sprite] = entry;
-        }
-    }
-
-    /// <summary>Mipmaps and trilinear filtering: drawn smaller than its pixels, a texture still looks smooth.</summary>
-    public static void Smooth(ref Texture2D texture)
-    {
-        Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
     }
 
-    /// <summary>Once a drawn frame: counts those frames and drops textures of outside sprites no longer drawn.</summary>
+    /// <summary>Once a frame, drawn or not: a few sprites read in the background become textures.</summary>
+    public void UploadRead()
+    {
+        int uploads = 0;
+        if (reading.Count > 0)
+        {
+            scratch.Clear();
+            foreach (var (sprite, task) in reading)
+                if (task.IsCompleted && scratch.Count < UploadsPerFrame) scratch.Add(sprite);
+            foreach (var sprite in scratch)
+            {
+                reading.Remove(sprite, out var task);
+                Keep(sprite, task!.Result);
+                uploads++;
+            }
+        }
+        for (; uploads < UploadsPerFrame && preloaded.TryDequeue(out var item); uploads++) Keep(item.Sprite, item.Image);
+    }
+
+    void Keep(Sprite sprite, Image? image)
+    {
+        if (entries.TryGetValue(sprite, out var existing) && existing.Valid && existing.Version == sprite.Version)
+        {
+            if (image is { } unused) Raylib.UnloadImage(unused);
+            return;
+        }
+        if (existing.Valid) Raylib.UnloadTexture(existing.Texture);
+        entries[sprite] = Upload(sprite, image);
+    }
+
+    /// <summary>Once a drawn frame: counts those frames and drops textures that are not kept and no longer drawn.</summary>
     public void FrameDrawn()
     {
         frame++;
         if (frame % UnusedFramesBeforeUnload != 0) return;
-        stale.Clear();
+        scratch.Clear();
         foreach (var (sprite, entry) in entries)
-            if (!entry.Kept && frame - entry.LastUsed > UnusedFramesBeforeUnload) stale.Add(sprite);
-        foreach (var sprite in stale)
+            if (!entry.Kept && frame - entry.LastUsed > UnusedFramesBeforeUnload) scratch.Add(sprite);
+        foreach (var sprite in scratch)
         {
             if (entries[sprite].Valid) Raylib.UnloadTexture(entries[sprite].Texture);
             entries.Remove(sprite);
@@ -144,8 +178,11 @@ sealed unsafe class TextureCache : IDisposable
     public void Dispose()
     {
         disposing = true;
-        decoding?.Wait();
-        while (decoded.TryDequeue(out var item)) Raylib.UnloadImage(item.Image);
+        preloading?.Wait();
+        while (preloaded.TryDequeue(out var item)) Raylib.UnloadImage(item.Image);
+        foreach (var task in reading.Values)
+            if (task.Result is { } image) Raylib.UnloadImage(image);
+        reading.Clear();
         foreach (var entry in entries.Values)
             if (entry.Valid) Raylib.UnloadTexture(entry.Texture);
         entries.Clear();

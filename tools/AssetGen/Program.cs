@@ -34,6 +34,7 @@ static class Program
         ProfileArt.Add(catalogue);
         Console.WriteLine($"{catalogue.Count} sprites written");
         Sounds.WriteAll(Path.Combine(assets, "sounds"));
+        FontAtlases.WriteAll(Path.Combine(assets, "fonts"));
         return 0;
     }
 

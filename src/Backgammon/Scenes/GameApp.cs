@@ -14,8 +14,8 @@ public static class GameApp
     {
         GameContext.Of(engine);
         engine.Scenes.Register(SplashScene, Scenes.SplashScene.Build);
-        engine.Scenes.Register(DashboardScene, Scenes.DashboardScene.Build);
-        engine.Scenes.Register(PlayingScene, Scenes.PlayingScene.Build);
+        engine.Scenes.Register(DashboardScene, Scenes.DashboardScene.Build, () => ["Backgrounds/lobby"]);
+        engine.Scenes.Register(PlayingScene, Scenes.PlayingScene.Build, Scenes.PlayingScene.LargeArt);
         engine.Scenes.LoadAsync(SplashScene);
     }
 }

@@ -14,8 +14,9 @@ public static class MoreGamesPopupBuilder
 
     static readonly Vector2 PanelSize = new(780, 620);
     static readonly Vector2 ListSize = new(700, 470);
-    static readonly Vector2 CellSize = new(660, 104);
-    const float IconSize = 84;
+    static readonly Vector2 CellSize = new(660, 108);
+    // Kept inside the cell's rim, which takes about 14 units on every side.
+    const float IconSize = 68;
 
     static Node Build(Node parent)
     {
@@ -50,11 +51,13 @@ public static class MoreGamesPopupBuilder
     static Node BuildCell(Node parent)
     {
         var cell = Image(parent, "MoreGameCell", Vector2.Zero, CellSize, "UI/panel", raycast: true).Node;
-        float iconX = -CellSize.X / 2 + 20 + IconSize / 2;
-        var frame = Image(cell, "IconFrame", new Vector2(iconX, 0), new Vector2(IconSize + 8), "UI/white", Palette.PanelInset).Node;
+        float iconX = -CellSize.X / 2 + 30 + IconSize / 2;
+        var frame = Image(cell, "IconFrame", new Vector2(iconX, 0), new Vector2(IconSize + 10), "UI/input_field", Palette.PanelInset).Node;
         var icon = Image(frame, "Icon", Vector2.Zero, new Vector2(IconSize), "Icons/more_games", keepAspect: true);
-        var spinner = Image(frame, "Preloader", Vector2.Zero, new Vector2(44), "UI/loader", Palette.GoldDark, keepAspect: true).Node;
-        var name = Text(cell, "AppName", new Vector2(iconX + IconSize / 2 + 24 + 230, 0), new Vector2(460, 60), "", FontSizes.Subheading,
+        // The spinner turns on a pale disc so it reads over any placeholder; the disc is round, so its turning does not show.
+        var spinner = Image(frame, "Preloader", Vector2.Zero, new Vector2(54), "UI/round", new Rgba(1, 1, 1, 0.85f)).Node;
+        Image(spinner, "Dots", Vector2.Zero, new Vector2(44), "UI/loader", Palette.BlueDark, keepAspect: true);
+        var name = Text(cell, "AppName", new Vector2(iconX + IconSize / 2 + 28 + 230, 0), new Vector2(460, 60), "", FontSizes.Subheading,
             Palette.TextDark, bold: true, align: TextAlign.Left);
         var loader = frame.AddComponent<IMGLoader>(l =>
         {

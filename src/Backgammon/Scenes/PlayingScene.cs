@@ -35,6 +35,13 @@ public static class PlayingScene
         MatchScreenBuilder.Build(match);
     }
 
+    /// <summary>The chosen table's background and board, read while the lobby still shows.</summary>
+    public static IEnumerable<string> LargeArt()
+    {
+        int table = GS.Inst!._board;
+        return ["Backgrounds/" + GS.TableNames[table], "Boards/" + GS.TableNames[table]];
+    }
+
     /// <summary>
     /// Where the board stands on the canvas in layout <paramref name="variant"/> (0 with a banner strip,
     /// 1 without): centred between the side panels and fitted between header and the bottom edge or strip.

@@ -22,6 +22,7 @@ public sealed class GalleryBrowser : Behaviour
     // Template content.
     public UserProfileScript owner = null!;
     public Text folderTxt = null!, pageTxt = null!, statusTxt = null!;
+    /// <summary>The thumbnails, each on its cell button.</summary>
     public Image[] cells = [];
     public Text[] captions = [];
     public ScrollView list = null!;
@@ -112,7 +113,7 @@ public sealed class GalleryBrowser : Behaviour
         {
             int n = index * PageSize + i;
             bool shown = n < files.Count;
-            cells[i].Node.SetActive(shown);
+            cells[i].Node.Parent!.SetActive(shown);
             if (!shown) continue;
             captions[i].Value = Path.GetFileName(files[n]);
             cells[i].Sprite = thumbnails.GetValueOrDefault(files[n]);

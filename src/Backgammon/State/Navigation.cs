@@ -32,6 +32,7 @@ public sealed class Navigation
     public IEnumerator LoadNextLevelAsync(string name, float waitTime)
     {
         Preloader.Inst?.PreloaderOnOff(true);
+        engine.Scenes.Prepare(name);
         yield return Wait.RealSeconds(waitTime);
         var load = engine.Scenes.LoadAsync(name);
         yield return Wait.Until(() => load.IsDone);

@@ -36,6 +36,20 @@ public class LobbyTests
     }
 
     [Fact]
+    public void A_tables_background_and_board_are_asked_for_while_the_lobby_still_shows()
+    {
+        using var f = Lobby();
+        var asked = new List<(string Path, string? Scene)>();
+        f.Engine.Resources.Prefetching += sprite => asked.Add((sprite.Path, f.Engine.Scenes.Current));
+        f.Click("table0");
+        f.Settle(1);
+
+        var table = Backgammon.State.GS.TableNames[0];
+        Assert.Equal([("Backgrounds/" + table, GameApp.DashboardScene), ("Boards/" + table, GameApp.DashboardScene)], asked);
+        Assert.Equal(GameApp.PlayingScene, f.Engine.Scenes.Current);
+    }
+
+    [Fact]
     public void The_rules_screens_play_now_without_the_chips_takes_no_stake_and_shows_the_alert()
     {
         using var f = Lobby();

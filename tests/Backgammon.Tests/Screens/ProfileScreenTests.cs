@@ -235,11 +235,11 @@ public class ProfileScreenTests
         p.Until(() => gallery.Files.Count == 30 && gallery.cells[23].Sprite != null, "the first page's thumbnails");
         Assert.Equal(p.Pictures, gallery.folderTxt.Value);
         Assert.Equal("1 / 2", gallery.pageTxt.Value);
-        Assert.Equal(24, gallery.cells.Count(c => c.Node.ActiveSelf));
+        Assert.Equal(24, gallery.cells.Count(c => c.Node.Parent!.ActiveSelf));
 
         p.F.Click("nextpage");
         Assert.Equal("2 / 2", gallery.pageTxt.Value);
-        Assert.Equal(6, gallery.cells.Count(c => c.Node.ActiveSelf));
+        Assert.Equal(6, gallery.cells.Count(c => c.Node.Parent!.ActiveSelf));
         Assert.Equal("p19.png", gallery.captions[5].Value); // "more/" sorts before the "p" files
         p.F.Click("nextpage");
         Assert.Equal(1, gallery.Page);

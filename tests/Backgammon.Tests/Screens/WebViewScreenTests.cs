@@ -54,7 +54,7 @@ public class WebViewScreenTests(WebServices web) : IClassFixture<WebServices>
     [Theory]
     // page, the buttons that open it, its title, a heading it shows, the start of a link it holds
     [InlineData("privacy", "setting privacy", "Privacy Policy", "On your computer", "")]
-    [InlineData("rules", "rule", "Backgammon Game Rules", "", "")]
+    [InlineData("rules", "rule", "Backgammon Game Rules", "Hitting and the bar", "")]
     [InlineData("more games", "moregame", "More Games", "More Games", "https://play.google.com/")]
     public void Each_page_opens_with_its_title_and_shows_its_headings_and_links(string page, string buttons, string title, string heading, string link)
     {
@@ -140,6 +140,21 @@ public class WebViewScreenTests(WebServices web) : IClassFixture<WebServices>
         Assert.Null(WebViewUI.Inst);
         Assert.Null(UiDriver.Find<WebPanel>(f.Engine));
         Assert.Equal(1, f.Host.Log.Lines.Count(l => l.Line == "web view: destroyed"));
+    }
+
+    [Fact]
+    public void Retry_loads_the_page_again()
+    {
+        using var f = Lobby();
+        f.Gs.OpenWebView(f.Lobby.Node, "Flaky", web.Odd + "/flaky/retry");
+        var panel = Loaded(f);
+        Assert.Equal("503 Service Unavailable", panel.Failure);
+        f.Settle(1);
+        f.Click(WebPanel.RetryId);
+        Loaded(f);
+        Assert.Null(panel.Failure);
+        Assert.Equal(["Back again"], Headings(panel));
+        Assert.False(UiDriver.FindButton(f.Engine, WebPanel.RetryId)?.Node.ActiveInHierarchy ?? false);
     }
 
     [Fact]

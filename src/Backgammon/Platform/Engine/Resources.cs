@@ -38,6 +38,15 @@ public sealed class Resources
         return sprite;
     }
 
+    /// <summary>Raised when a sprite is asked for ahead of its first draw, so a host can read it in the background.</summary>
+    public event Action<Sprite>? Prefetching;
+
+    /// <summary>Says that <paramref name="path"/> is about to be shown: a host with a GPU reads it now, off the frame.</summary>
+    public void Prefetch(string path)
+    {
+        if (LoadSprite(path) is { } sprite) Prefetching?.Invoke(sprite);
+    }
+
     /// <summary>Every sprite directly inside <paramref name="folder"/>, ordered by name.</summary>
     public List<Sprite> LoadAllSprites(string folder)
     {

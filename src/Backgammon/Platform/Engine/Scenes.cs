@@ -14,6 +14,7 @@ public sealed class Scenes
 {
     readonly Engine engine;
     readonly Dictionary<string, Action<Node>> builders = new();
+    readonly Dictionary<string, Func<IEnumerable<string>>> art = new();
     SceneLoad? pending;
 
     internal Scenes(Engine engine) => this.engine = engine;
@@ -23,7 +24,19 @@ public sealed class Scenes
     /// <summary>Raised after a scene has been built and woken.</summary>
     public event Action<string>? Loaded;
 
-    public void Register(string name, Action<Node> build) => builders[name] = build;
+    /// <summary>Registers a scene; <paramref name="largeArt"/> names the big sprites it will show, worth reading before it opens.</summary>
+    public void Register(string name, Action<Node> build, Func<IEnumerable<string>>? largeArt = null)
+    {
+        builders[name] = build;
+        if (largeArt != null) art[name] = largeArt;
+    }
+
+    /// <summary>Called while the scene before it still shows: its large art is read ahead.</summary>
+    public void Prepare(string name)
+    {
+        if (!art.TryGetValue(name, out var paths)) return;
+        foreach (var path in paths()) engine.Resources.Prefetch(path);
+    }
 
     /// <summary>Asks for <paramref name="name"/>; it replaces the current scene at the end of this frame.</summary>
     public SceneLoad LoadAsync(string name)

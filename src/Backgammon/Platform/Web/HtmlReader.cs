@@ -22,6 +22,9 @@ public sealed class HtmlReader
     public const int MaxTableRows = 200;
     public const string CutOffNote = "(The rest of this page is too long to show here.)";
 
+    /// <summary>The largest declared size of a picture that leads a list item, beside its text (an icon).</summary>
+    public const int MaxLeadPicture = 128;
+
     static readonly HashSet<string> Skipped = new(StringComparer.Ordinal)
     {
         "script", "style", "noscript", "template", "head", "title", "iframe", "object", "embed", "svg", "math", "canvas",
@@ -40,6 +43,12 @@ public sealed class HtmlReader
     int characters;
     int images;
     bool cutOff;
+    // The list item being read (depth 0: none): its marker goes on its first block only, and an icon
+    // before its first text leads that block.
+    int itemDepth;
+    string itemMarker = "";
+    bool itemShown;
+    PageBlock? leadPicture;
 
     HtmlReader(Uri address) => this.address = address;
 
@@ -140,19 +149,19 @@ public sealed class HtmlReader
             }
             var marker = ordered ? (number++).ToString(CultureInfo.InvariantCulture) + "." : depth == 1 ? "•" : "–";
             // The item's own text comes first; lists nested in it follow as deeper items.
-            bool itemEnded = false;
+            var outer = (itemDepth, itemMarker, itemShown, leadPicture);
+            (itemDepth, itemMarker, itemShown, leadPicture) = (depth, marker, false, null);
             foreach (var part in item.ChildNodes)
             {
                 if (part is IElement { LocalName: "ul" or "ol" } nested)
                 {
-                    if (!itemEnded) EndBlock(PageBlockKind.ListItem, depth, marker, keepEmpty: true);
-                    itemEnded = true;
+                    EndBlock(PageBlockKind.ListItem, keepEmpty: !itemShown);
                     List(nested, nested.LocalName == "ol", depth + 1, bold, emphasis, link);
                 }
                 else Visit(part, bold, emphasis, link);
             }
-            if (!itemEnded) EndBlock(PageBlockKind.ListItem, depth, marker, keepEmpty: true);
-            else EndBlock(PageBlockKind.Paragraph);
+            EndBlock(PageBlockKind.ListItem, keepEmpty: !itemShown);
+            (itemDepth, itemMarker, itemShown, leadPicture) = outer;
         }
     }
 
@@ -212,9 +221,8 @@ public sealed class HtmlReader
             if (alt.Length > 0) Append("[" + alt + "]", false, true, link);
             return;
         }
-        EndBlock(PageBlockKind.Paragraph);
         images++;
-        blocks.Add(new PageBlock
+        var picture = new PageBlock
         {
             Kind = PageBlockKind.Image,
             ImageAddress = resolved,
@@ -222,7 +230,15 @@ public sealed class HtmlReader
             ImageWidth = Dimension(img.GetAttribute("width")),
             ImageHeight = Dimension(img.GetAttribute("height")),
             Runs = link == null ? [] : [new PageRun("", false, false, link)],
-        });
+        };
+        if (itemDepth > 0 && !itemShown && leadPicture == null && Trimmed(runs).Count == 0 &&
+            picture.ImageWidth is > 0 and <= MaxLeadPicture && picture.ImageHeight is > 0 and <= MaxLeadPicture)
+        {
+            leadPicture = picture;
+            return;
+        }
+        EndBlock(PageBlockKind.Paragraph);
+        blocks.Add(picture);
     }
 
     static int Dimension(string? text) =>
@@ -278,9 +294,24 @@ public sealed class HtmlReader
     {
         var done = Trimmed(runs);
         runs = new List<PageRun>();
+        var lead = leadPicture;
+        // Paragraphs inside a list item are the item's text: the first carries the marker, the rest follow at its indent.
+        if (itemDepth > 0 && kind is PageBlockKind.Paragraph or PageBlockKind.ListItem)
+        {
+            (kind, level, marker) = (PageBlockKind.ListItem, itemDepth, itemShown ? "" : itemMarker);
+            if (done.Count == 0 && !keepEmpty) return;
+            itemShown = true;
+            leadPicture = null;
+        }
+        else lead = null;
         if (done.Count == 0 && !keepEmpty) return;
         if (blocks.Count >= MaxBlocks) return;
-        blocks.Add(new PageBlock { Kind = kind, Level = level, Marker = marker, Runs = done });
+        blocks.Add(new PageBlock
+        {
+            Kind = kind, Level = level, Marker = marker, Runs = done,
+            ImageAddress = lead?.ImageAddress ?? "", ImageAlt = lead?.ImageAlt ?? "",
+            ImageWidth = lead?.ImageWidth ?? 0, ImageHeight = lead?.ImageHeight ?? 0,
+        });
     }
 
     /// <summary>The runs without trailing spaces and breaks, and without runs left empty.</summary>

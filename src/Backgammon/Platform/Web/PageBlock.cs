@@ -4,8 +4,9 @@ using Backgammon.Platform.Engine;
 
 /// <summary>
 /// One block of a page, top to bottom: a heading (level 1 to 6), a paragraph, a list item (nesting depth from 1,
-/// its marker), a picture (absolute address, alternative text, the size the page asks for, 0 when not given),
-/// a table (rows of cells) or a dividing rule.
+/// its marker, empty on the item's later paragraphs), a picture (absolute address, alternative text, the size the
+/// page asks for, 0 when not given), a table (rows of cells) or a dividing rule. A list item led by an icon holds
+/// the icon's picture fields too.
 /// </summary>
 public sealed class PageBlock
 {

@@ -8,7 +8,8 @@ using Backgammon.Platform.Engine;
 
 /// <summary>
 /// Flows a <see cref="PageDocument"/> into <see cref="PagePiece"/>s for a column of a given width: words wrap
-/// at spaces (inside a word only when it alone is wider than the column), lists indent by depth, tables share
+/// at spaces (inside a word only when it alone is wider than the column), lists indent by depth (an icon leading an item
+/// stands beside its text), tables share
 /// the width evenly among their columns, and pictures keep their shape, shrunk to fit.
 /// </summary>
 public sealed class PageLayout
@@ -60,9 +61,7 @@ public sealed class PageLayout
                     y = layout.Flow(block.Runs, Padding, inner, y, BodySize, TextColor) + BlockGap;
                     break;
                 case PageBlockKind.ListItem:
-                    float indent = ListIndent * Math.Clamp(block.Level, 1, 6);
-                    pieces.Add(layout.TextPiece(block.Marker, new Vector2(Padding + indent - 26, y), BodySize, false, TextColor, null));
-                    y = layout.Flow(block.Runs, Padding + indent, MathF.Max(80, inner - indent), y, BodySize, TextColor) + BlockGap * 0.5f;
+                    y = layout.ListItem(block, inner, y) + BlockGap * 0.5f;
                     break;
                 case PageBlockKind.Image:
                     y = layout.Picture(block, Padding, inner, y, pictureSizes) + BlockGap;
@@ -170,6 +169,26 @@ public sealed class PageLayout
         else pieces.Add(new PagePiece(PagePieceKind.Text, new Vector2(left + x, y), new Vector2(w, LineHeight(size)), text, size, run.Bold,
             color, run.Link, ""));
         x += w;
+    }
+
+    /// <summary>The marker, then the item's text; an icon that leads the item stands before the text, both centred on each other.</summary>
+    float ListItem(PageBlock block, float width, float top)
+    {
+        float indent = ListIndent * Math.Clamp(block.Level, 1, 6);
+        float left = Padding + indent, line = LineHeight(BodySize);
+        if (block.ImageAddress.Length == 0)
+        {
+            if (block.Marker.Length > 0) pieces.Add(TextPiece(block.Marker, new Vector2(left - 26, top), BodySize, false, TextColor, null));
+            return Flow(block.Runs, left, MathF.Max(80, width - indent), top, BodySize, TextColor);
+        }
+        var icon = new Vector2(block.ImageWidth, block.ImageHeight);
+        float textTop = top + MathF.Max(0, (icon.Y - line) / 2);
+        if (block.Marker.Length > 0) pieces.Add(TextPiece(block.Marker, new Vector2(left - 26, textTop), BodySize, false, TextColor, null));
+        var link = block.Runs.Count > 0 ? block.Runs[0].Link : null;
+        pieces.Add(new PagePiece(PagePieceKind.Picture, new Vector2(left, top), icon, block.ImageAlt, 0, false, Rgba.White, link, block.ImageAddress));
+        float textLeft = left + icon.X + 12;
+        float bottom = Flow(block.Runs, textLeft, MathF.Max(80, width - (textLeft - Padding)), textTop, BodySize, TextColor);
+        return MathF.Max(bottom, top + icon.Y);
     }
 
     float Picture(PageBlock block, float left, float width, float top, IReadOnlyDictionary<string, Vector2> arrived)

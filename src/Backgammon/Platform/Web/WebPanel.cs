@@ -19,7 +19,7 @@ public sealed class WebPanel : Behaviour, IWebView
     public const string LinkId = "weblink";
     public const string LoadingText = "Loading…";
     public const string FailedText = "This page could not be loaded.";
-    public const float ToolbarHeight = 46;
+    public const float ToolbarHeight = 56;
     public const float KeyStep = 48;
     const float ScrollbarWidth = 8;
 
@@ -90,17 +90,17 @@ public sealed class WebPanel : Behaviour, IWebView
             t.Color = AddressColor;
             t.Align = TextAlign.Left;
         });
-        var open = new Node(OpenInBrowserId, toolbar) { Size = new Vector2(210, 36), Pivot = new Vector2(1, 0.5f) };
+        var open = new Node(OpenInBrowserId, toolbar) { Size = new Vector2(230, 44), Pivot = new Vector2(1, 0.5f) };
         open.AddComponent<Image>(i => i.Sprite = res.LoadSprite("UI/button_blue"));
         open.AddComponent<Button>(b =>
         {
             b.Id = OpenInBrowserId;
             b.OnClick = _ => OpenInBrowser();
         });
-        new Node("Caption", open) { Size = new Vector2(200, 32), Position = new Vector3(-105, 1, 0) }.AddComponent<Text>(t =>
+        new Node("Caption", open) { Size = new Vector2(210, 36), Position = new Vector3(-115, 1, 0) }.AddComponent<Text>(t =>
         {
             t.Value = "Open in browser";
-            t.FontSize = 19;
+            t.FontSize = 18;
             t.Bold = true;
         });
 
@@ -257,7 +257,7 @@ public sealed class WebPanel : Behaviour, IWebView
         Log.Info($"web view: page loaded: {WebAddress.ForLog(currentUrl)} ({page.Blocks.Count} blocks)");
         callbacks?.OnLoaded(currentUrl);
         foreach (var block in page.Blocks)
-            if (block.Kind == PageBlockKind.Image) FetchPicture(mine, block.ImageAddress);
+            if (block.ImageAddress.Length > 0) FetchPicture(mine, block.ImageAddress);
     }
 
     void Fail(int mine, string error)
@@ -336,7 +336,7 @@ public sealed class WebPanel : Behaviour, IWebView
         float half = size.X / 2, topEdge = size.Y / 2;
         toolbar.Size = new Vector2(size.X, ToolbarHeight);
         toolbar.Position = new Vector3(0, topEdge - ToolbarHeight / 2, 0);
-        address.Node.Size = new Vector2(MathF.Max(0, size.X - 260), ToolbarHeight);
+        address.Node.Size = new Vector2(MathF.Max(0, size.X - 280), ToolbarHeight);
         address.Node.Position = new Vector3(-half + 16, 0, 0);
         toolbar.GetChild(1).Position = new Vector3(half - 10, 0, 0);
         viewport.Size = new Vector2(size.X, MathF.Max(0, size.Y - ToolbarHeight));

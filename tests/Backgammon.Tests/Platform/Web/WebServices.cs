@@ -61,6 +61,10 @@ public sealed class WebServices : IAsyncLifetime
             for (int i = 0; i < 48; i++) await ctx.Response.Body.WriteAsync(chunk);
         });
         app.MapGet("/text", () => Results.Text("just text", "text/plain"));
+        // Down the first time each name is asked for, up after that.
+        var asked = new System.Collections.Concurrent.ConcurrentDictionary<string, int>();
+        app.MapGet("/flaky/{name}", (string name) =>
+            asked.AddOrUpdate(name, 1, (_, n) => n + 1) == 1 ? Results.StatusCode(503) : Html("<h1>Back again</h1>"));
         app.MapGet("/missing", () => Results.NotFound());
         app.MapGet("/tofile", () => Results.Redirect("file:///etc/passwd"));
         app.MapGet("/toweb", () => Results.Redirect("/links"));
