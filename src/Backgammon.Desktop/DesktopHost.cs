@@ -169,7 +169,7 @@ sealed unsafe class DesktopHost(CommandLine options, Action<Engine>? afterStep =
         var stats = new FrameStats(options.Stats);
         var clicks = options.Clicks.OrderBy(c => c.Seconds).ToArray();
         int nextClick = 0;
-        bool paused = false, everFocused = false, clicksMissed = false;
+        bool paused = false, everFocused = false, clicksMissed = false, handShown = false;
         var drawnSize = Vector2.Zero;
         // The first frame was stepped before the window opened.
         bool stepped = true;
@@ -187,6 +187,7 @@ sealed unsafe class DesktopHost(CommandLine options, Action<Engine>? afterStep =
                 if (!stepped) engine.Step(seconds);
                 stepped = false;
                 afterStep?.Invoke(engine);
+                ShowCursor(engine, ref handShown);
 
                 double now = engine.Clock.RealTime;
                 while (nextClick < clicks.Length && clicks[nextClick].Seconds <= now) clicksMissed |= !Click(engine, clicks[nextClick++].Id, now);
@@ -218,6 +219,15 @@ sealed unsafe class DesktopHost(CommandLine options, Action<Engine>? afterStep =
             return true;
         }
         finally { stats.Exit(); }
+    }
+
+    /// <summary>The hand over what takes a press, the arrow elsewhere; Raylib is only told when that changes.</summary>
+    static void ShowCursor(Engine engine, ref bool handShown)
+    {
+        bool hand = engine.Input.OverPressable;
+        if (hand == handShown) return;
+        handShown = hand;
+        Raylib.SetMouseCursor(hand ? MouseCursor.PointingHand : MouseCursor.Default);
     }
 
     void Stop(PosixSignalContext context)

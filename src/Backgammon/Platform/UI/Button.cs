@@ -3,17 +3,22 @@ using System.Numerics;
 namespace Backgammon.Platform.UI;
 
 /// <summary>
-/// Calls <see cref="OnClick"/> with its <see cref="Id"/> when pressed and released on it. Shrinks a little while
-/// held. The renderer multiplies the colour of the graphics on the button's node by <see cref="Tint"/>.
+/// Calls <see cref="OnClick"/> with its <see cref="Id"/> when pressed and released on it. Grows a little under the
+/// pointer, and shrinks and darkens while held. The renderer multiplies the colour of the graphics on the button's
+/// node by <see cref="Tint"/>.
 /// </summary>
-public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
+public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler,
+    IPointerEnterHandler, IPointerExitHandler
 {
     bool interactable = true;
     Rgba disabledTint = new(0.78f, 0.78f, 0.78f, 0.5f);
 
     public const float PressedScale = 0.95f;
+    public const float HoverScale = 1.06f;
+    public static readonly Rgba PressedTint = new(0.8f, 0.8f, 0.8f, 1f);
 
     Vector3 restScale;
+    bool resized;
 
     public string Id { get; set; } = "";
     public bool Interactable
@@ -30,27 +35,60 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
 
     public bool IsPressed { get; private set; }
 
+    /// <summary>The pointer is over the button.</summary>
+    public bool IsHovered { get; private set; }
+
     /// <summary>Interactable itself and not switched off by a canvas group above it.</summary>
     public bool IsInteractable => Interactable && IsActiveAndEnabled && CanvasGroup.InteractableAt(Node);
 
-    public Rgba Tint => IsInteractable ? Rgba.White : DisabledTint;
+    public Rgba Tint => !IsInteractable ? DisabledTint : IsPressed ? PressedTint : Rgba.White;
 
     public void OnPointerDown(PointerEvent e)
     {
         if (!IsInteractable) return;
         IsPressed = true;
-        restScale = Node.Scale;
-        Node.Scale = restScale * PressedScale;
+        ShowState();
     }
 
     public void OnPointerUp(PointerEvent e) => Release();
+
+    public void OnPointerEnter(PointerEvent e)
+    {
+        IsHovered = true;
+        ShowState();
+    }
+
+    public void OnPointerExit(PointerEvent e)
+    {
+        IsHovered = false;
+        ShowState();
+    }
+
+    /// <summary>Sizes the button for its state: its own size at rest, larger under the pointer, smaller while held.</summary>
+    void ShowState()
+    {
+        float factor = IsPressed ? PressedScale : IsHovered && IsInteractable ? HoverScale : 1;
+        if (factor == 1)
+        {
+            if (resized) Node.Scale = restScale;
+            resized = false;
+            return;
+        }
+        if (!resized) restScale = Node.Scale;
+        resized = true;
+        Node.Scale = restScale * factor;
+    }
 
     public void OnPointerClick(PointerEvent e)
     {
         if (IsInteractable) OnClick?.Invoke(Id);
     }
 
-    protected internal override void OnDisable() => Release();
+    protected internal override void OnDisable()
+    {
+        IsHovered = false;
+        Release();
+    }
 
     /// <summary>
     /// Presses and releases the pointer on this button's centre through input, as a player would; false when
@@ -82,8 +120,7 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
 
     void Release()
     {
-        if (!IsPressed) return;
         IsPressed = false;
-        Node.Scale = restScale;
+        ShowState();
     }
 }
