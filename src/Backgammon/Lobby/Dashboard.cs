@@ -183,11 +183,12 @@ public sealed class Dashboard : Behaviour
         else onPlayGame(bet);
     }
 
-    /// <summary>The not-enough-chips alert, whose button leads to the free-chips popup.</summary>
+    /// <summary>The not-enough-chips alert, whose button leads to the free-chips popup; it can also just be closed.</summary>
     public void AlertShow()
     {
         var alert = GS.Inst!.alertPrefeb!.Instantiate<AlertUI>(Node);
         alert.Show(AlertTitle, NotEnoughChipsMessage, alert.WatchAd);
+        alert.ShowClose();
     }
 
     /// <summary>Takes the stake, counts the match and loads the match scene; without the chips, the alert.</summary>
@@ -321,7 +322,7 @@ public sealed class Dashboard : Behaviour
 
     void StopScrollHint() => _Mainscroll.Enabled = false;
 
-    /// <summary>Escape closes the topmost popup when it has a close button; a modal alert stays.</summary>
+    /// <summary>Escape presses the topmost popup's close or cancel button when it shows one.</summary>
     protected internal override void Update()
     {
         if (Engine.Input.BackPressed && !Engine.Services.Share.IsOpen) Engine.Game().Popups.CloseTop();

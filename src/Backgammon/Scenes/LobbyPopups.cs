@@ -75,8 +75,12 @@ public static class LobbyPopups
         var watchAd1 = Add("unlockWatch", "UI/button_gold", "WATCH VIDEO");
         var cancel = Add("cancel", "UI/button_red", "CANCEL");
         var gCancel = Add("gcancel", "UI/button_red", "NOT NOW");
+        // The close variant: for an alert whose only button is an offer the player may turn down.
+        var close = CloseButton(panel, Click);
+        close.SetActive(false);
         alert = root.AddComponent<AlertUI>(a =>
         {
+            a.closeBtn = close;
             a.title = title;
             a.msg = msg;
             a.popup = panel;

@@ -1,4 +1,5 @@
 using Backgammon.Screens;
+using Backgammon.State;
 
 namespace Backgammon.Tests.Match;
 
@@ -14,6 +15,7 @@ public class MenuTests
         var alert = match.Ui.Node.GetComponentInChildren<AlertUI>();
         Assert.NotNull(alert);
         Assert.Equal("Leave", alert!.title.Value);
+        Assert.Equal("Are you sure you want to leave?\nYour stake of 2,000 is lost.", alert.msg.Value);
         Assert.True(alert.YesBtn.ActiveSelf);
         Assert.True(alert.CancleBtn.ActiveSelf);
         Assert.False(alert.OkBtn.ActiveSelf);
@@ -24,5 +26,21 @@ public class MenuTests
         match.Host.Advance(0.3);
         Assert.Equal(1, match.LobbyLoads);
         Assert.Equal(chips, match.Gs.myProfile.userChip);
+    }
+
+    [Fact]
+    public void Escape_on_the_leave_alert_presses_cancel_and_the_match_goes_on()
+    {
+        var match = new MatchFixture();
+        match.Press("back");
+        match.Host.Advance(0.5);
+        match.Engine.Input.PushKey(Key.Escape);
+        match.Host.Frame();
+        match.Engine.Input.PushKeyUp(Key.Escape);
+        match.Host.Advance(1);
+
+        Assert.Null(match.Ui.Node.GetComponentInChildren<AlertUI>());
+        Assert.False(match.Engine.Game().Popups.IsOpen);
+        Assert.Equal(0, match.LobbyLoads);
     }
 }
