@@ -224,10 +224,10 @@ public sealed class Dashboard : Behaviour
         switch (str)
         {
             case "freecoins":
-                GS.Inst!.FreeChipsPrefeb!.Instantiate(Node);
+                OpenFreeChips();
                 break;
             case "quest":
-                GS.Inst!.QuestPrefeb!.Instantiate<QuestUI>(Node).Init();
+                OpenQuests();
                 break;
             case "profile":
                 OpenTemplate(GS.Inst?.ProfilePrefeb, str);
@@ -253,6 +253,42 @@ public sealed class Dashboard : Behaviour
             case "rate":
                 // The store's review flow has no desktop layer yet.
                 OpenTemplate(null, str);
+                break;
+        }
+    }
+
+    void OpenFreeChips() => GS.Inst!.FreeChipsPrefeb!.Instantiate(Node);
+
+    void OpenQuests() => GS.Inst!.QuestPrefeb!.Instantiate<QuestUI>(Node).Init();
+
+    public const string WheelLaterMessage = "The bonus wheel spins again tomorrow.";
+
+    /// <summary>
+    /// A house advert was pressed: its table (as if tapped, so a locked one offers its unlock), the quests, the daily
+    /// wheel while today's spin is still due, or free chips.
+    /// </summary>
+    public void OpenAdvertised(string goal)
+    {
+        Log.Info($"lobby opens '{goal}' from an advert");
+        if (goal.StartsWith("table", StringComparison.Ordinal) && int.TryParse(goal.AsSpan(5), out int table))
+        {
+            OnPlayDiaryBtnClick(table);
+            return;
+        }
+        switch (goal)
+        {
+            case "quest":
+                OpenQuests();
+                break;
+            case "freecoins":
+                OpenFreeChips();
+                break;
+            case "wheel":
+                if (TimerController.Inst?.isAbleToCollect() == true) dailyBonusObj.SetActive(true);
+                else ToastHelper.ShowToast(WheelLaterMessage, 2);
+                break;
+            default:
+                Log.Error($"advert goal '{goal}' is not a place in the lobby");
                 break;
         }
     }
