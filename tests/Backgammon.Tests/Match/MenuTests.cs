@@ -1,5 +1,4 @@
 using Backgammon.Screens;
-using Backgammon.State;
 
 namespace Backgammon.Tests.Match;
 
@@ -26,21 +25,5 @@ public class MenuTests
         match.Host.Advance(0.3);
         Assert.Equal(1, match.LobbyLoads);
         Assert.Equal(chips, match.Gs.myProfile.userChip);
-    }
-
-    [Fact]
-    public void Escape_on_the_leave_alert_presses_cancel_and_the_match_goes_on()
-    {
-        var match = new MatchFixture();
-        match.Press("back");
-        match.Host.Advance(0.5);
-        match.Engine.Input.PushKey(Key.Escape);
-        match.Host.Frame();
-        match.Engine.Input.PushKeyUp(Key.Escape);
-        match.Host.Advance(1);
-
-        Assert.Null(match.Ui.Node.GetComponentInChildren<AlertUI>());
-        Assert.False(match.Engine.Game().Popups.IsOpen);
-        Assert.Equal(0, match.LobbyLoads);
     }
 }

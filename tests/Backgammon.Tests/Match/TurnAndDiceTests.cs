@@ -3,6 +3,7 @@ using Backgammon.Platform;
 using Backgammon.Platform.UI;
 using Backgammon.Rules;
 using Backgammon.Screens;
+using Backgammon.State;
 
 namespace Backgammon.Tests.Match;
 
@@ -167,7 +168,7 @@ public sealed class TurnAndDiceTests
     }
 
     [Fact]
-    public void Escape_closes_the_top_popup_of_the_match_first_and_asks_to_leave_only_when_none_is_open()
+    public void Escape_closes_the_top_popup_of_the_match_first_asks_to_leave_only_when_none_is_open_and_cancels_that()
     {
         var fx = new MatchFixture();
         void Escape()
@@ -186,8 +187,11 @@ public sealed class TurnAndDiceTests
 
         Escape();
         Assert.NotNull(AlertUI.Inst);
-        Escape();
-        Assert.NotNull(AlertUI.Inst);
         Assert.Single(fx.Ui.Node.GetComponentsInChildren<AlertUI>());
+        // Escape on the leave alert is its Cancel: the match goes on.
+        Escape();
+        Assert.Null(AlertUI.Inst);
+        Assert.False(fx.Engine.Game().Popups.IsOpen);
+        Assert.Equal(0, fx.LobbyLoads);
     }
 }
