@@ -103,13 +103,13 @@ public partial class GameUI
 
     public IEnumerator RoboTURN(DiceScript? userDie)
     {
-        yield return Wait.RealSeconds(ThrowReadSeconds);
+        yield return Wait.RealSeconds(ThrowReadSeconds * Pace);
         int userValue = RollValue();
         userDie?.SetValue(userValue);
-        yield return Wait.RealSeconds(OpeningGapSeconds);
+        yield return Wait.RealSeconds(OpeningGapSeconds * Pace);
         var oppDie = ThrowDie(OppThrowStart, ActivePath.oppPath, 0);
         ShowOpeningLabel(1, Opponent?._detail.username ?? "");
-        yield return Wait.RealSeconds(ThrowReadSeconds);
+        yield return Wait.RealSeconds(ThrowReadSeconds * Pace);
         int oppValue = RollValue();
         oppDie?.SetValue(oppValue);
         var gs = GS.Inst!;
@@ -143,7 +143,7 @@ public partial class GameUI
         var start = userSide ? UserThrowStart : OppThrowStart;
         var die1 = ThrowDie(start, paths, 0);
         var die2 = ThrowDie(start, paths, 1);
-        yield return Wait.RealSeconds(ThrowReadSeconds);
+        yield return Wait.RealSeconds(ThrowReadSeconds * Pace);
 
         int value1 = RollValue();
         die1?.SetValue(value1);
@@ -162,7 +162,7 @@ public partial class GameUI
 
         if (!userSide)
         {
-            board.Invoke(board.RobotSmartMove, gs.RandomNumber(0.5f, 1f));
+            board.Invoke(board.RobotSmartMove, gs.RandomNumber(0.5f, 1f) * Pace);
             yield break;
         }
         BeginPlayerMoves();
@@ -198,7 +198,7 @@ public partial class GameUI
         var die = template.Instantiate(_diceRoot);
         die.Position = start;
         die.Rotation = Vector3.Zero;
-        if (index < paths.Length && paths[index].Length > 0) die.MovePath(paths[index], diceThrowTime, Ease.OutExpo);
+        if (index < paths.Length && paths[index].Length > 0) die.MovePath(paths[index], diceThrowTime * Pace, Ease.OutExpo);
         dicePrefebs.Add(die);
         return die.GetComponent<DiceScript>();
     }

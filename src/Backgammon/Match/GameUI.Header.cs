@@ -114,9 +114,9 @@ public partial class GameUI
         {
             PlayerCutChips[i].Value = text;
             PlayerCutChips[i].Node.SetActive(true);
-            yield return Wait.RealSeconds(CutLabelGapSeconds);
+            yield return Wait.RealSeconds(CutLabelGapSeconds * Pace);
         }
-        yield return Wait.RealSeconds(CutLabelHoldSeconds);
+        yield return Wait.RealSeconds(CutLabelHoldSeconds * Pace);
         for (int i = 0; i < PlayerCutChips.Length; i++)
         {
             PlayerCutChips[i].Value = "";

@@ -35,7 +35,7 @@ public partial class GameUI
             firstCHOOSE = false;
             DisableAllPyramid();
             // The opening values are the starter's first move.
-            if (gs._type == CheckerType.Opponent) board.Invoke(board.RobotSmartMove, gs.RandomNumber(0.5f, 1f));
+            if (gs._type == CheckerType.Opponent) board.Invoke(board.RobotSmartMove, gs.RandomNumber(0.5f, 1f) * Pace);
             else BeginPlayerMoves();
             return;
         }

@@ -53,6 +53,12 @@ public sealed partial class GameUI : Behaviour
 
     static readonly string[] CountTexts = Enumerable.Range(0, 16).Select(n => n.ToString(CultureInfo.InvariantCulture)).ToArray();
 
+    /// <summary>
+    /// How long every wait and animation of the match lasts against its normal length: 1 at the normal game speed,
+    /// a third at the fast one. Only durations change, never the order of the steps.
+    /// </summary>
+    public static float Pace => GS.Inst is { } gs && gs.Game.Settings.FastGame ? 1f / 3 : 1;
+
     /// <summary>The result the board asked the result popup to show; null while the match runs.</summary>
     public bool? WinScreenRequested { get; private set; }
 
@@ -138,7 +144,7 @@ public sealed partial class GameUI : Behaviour
     public IEnumerator NomoveLabel()
     {
         SetButtonShown(NoMoveLabel, true);
-        yield return Wait.RealSeconds(NomoveSeconds);
+        yield return Wait.RealSeconds(NomoveSeconds * Pace);
         SetButtonShown(NoMoveLabel, false);
     }
 
