@@ -78,8 +78,8 @@ public partial class GameUI
         target.Pivot = from.Pivot;
     }
 
-    /// <summary>Fills both seats: the player, and the robot picked for the stake.</summary>
-    void SetBoardData()
+    /// <summary>Fills both seats: the player, and the robot picked for the stake (or robot <paramref name="robotId"/> of a match taken up again).</summary>
+    void SetBoardData(int robotId = -1)
     {
         var gs = GS.Inst!;
         if (userData != null)
@@ -87,7 +87,7 @@ public partial class GameUI
             userData.name.Value = "You";
             userData.profilePic.Sprite = gs.profilePic;
         }
-        Opponent = gs.getRobo(true);
+        Opponent = (robotId >= 0 ? gs.getRoboById(robotId) : null) ?? gs.getRobo(true);
         userPipsName?.Value = "You";
         oppPipsName?.Value = Opponent._detail.username;
         if (oppData == null) return;

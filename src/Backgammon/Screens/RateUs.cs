@@ -1,10 +1,11 @@
 using Backgammon.Platform;
 using Backgammon.Platform.UI;
+using Backgammon.Services;
 using Backgammon.State;
 
 namespace Backgammon.Screens;
 
-/// <summary>Five stars and a submit button that leads to the store's review. It only fades in and out.</summary>
+/// <summary>Five stars and a submit button that leads to the store's review (the stars are only shown). It only fades in and out.</summary>
 public sealed class RateUs : PopupFade
 {
     public const int StarCount = 5;
@@ -37,8 +38,17 @@ public sealed class RateUs : PopupFade
     public void OnrateUsClick(string id)
     {
         GS.Inst?.PlaySFX(0);
-        // "submit" opens the store's review once the store services exist; the dialog stays open.
-        if (id == "close") onCloseScreen();
+        switch (id)
+        {
+            case "submit":
+                // The dialog stays open; the player closes it.
+                if (InAppReviewManager.Inst is { } review) review.RATE_GAME();
+                else Log.Error("rating asked for, but the store review is missing");
+                break;
+            case "close":
+                onCloseScreen();
+                break;
+        }
     }
 
     public void onCloseScreen() => CloseWithFade();

@@ -31,7 +31,7 @@ public partial class GS
     public string rulesHost = "";
     public string developerPageURL = "";
     public string storeListingURL = "";
-    public string storeDeepLink = "";
+    public string storePageURL = "";
     public string appId = "";
 
     /// <summary>Today's local date as "yyyy-MM-dd" in the calendar the service expects, whatever the player's culture.</summary>
@@ -50,7 +50,7 @@ public partial class GS
         rulesHost = settings.RulesHost;
         developerPageURL = settings.DeveloperPageUrl;
         storeListingURL = settings.StoreListingUrl;
-        storeDeepLink = settings.StoreDeepLink;
+        storePageURL = settings.StorePageUrl;
         appId = settings.AppId;
         location = Prefs.HasKey(LocationKey) ? Prefs.GetString(LocationKey) : DefaultLocation;
         if (location.Length == 0) location = DefaultLocation;
@@ -260,14 +260,15 @@ public partial class GS
     /// <summary>The store's listing of this game.</summary>
     public string getShareRateUrl => storeListingURL + WebRequests.Escape(appId);
 
-    /// <summary>Opens this game's page in the store app; where that link cannot open, its listing in the browser.</summary>
-    public void DirectRateApp()
-    {
-        var browser = Engine.Services.Browser;
-        if (browser != null && browser.Open(storeDeepLink + WebRequests.Escape(appId))) return;
-        OpenURL(getShareRateUrl);
-    }
+    /// <summary>Opens this game's page in the browser: the desktop's store page, served by the web service.</summary>
+    public void DirectRateApp() => OpenURL(storePageURL);
 
     /// <summary>The rules page of this game on the web service.</summary>
     public string getGameRuleUrl => rulesHost + "/rules/" + WebRequests.Escape(game_keyword) + "?det=" + platformCode.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Signs in to the game services when the device is online; offline it changes nothing.</summary>
+    public void AuthenticateGameServices()
+    {
+        if (internetAvail) LeaderboardManager.Inst?.AuthenticateService();
+    }
 }

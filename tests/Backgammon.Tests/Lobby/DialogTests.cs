@@ -33,6 +33,8 @@ public class DialogTests
         f.Click("submit");
         f.Settle(1);
         Assert.NotNull(f.Open<RateUs>());
+        // The store's review sheet came up over it; leaving that shows the dialog again.
+        f.Click(ReviewSheet.LaterId);
         f.Click("close");
         Assert.False(rate._BG.Interactable);
         f.Settle(1);

@@ -60,6 +60,8 @@ public sealed class SavingFailureTests : IDisposable
             case "full":
                 disk.Fill();
                 reason = disk.FullReason;
+                // A file written only once, as the icon at start, fails too and is never tried again.
+                Assert.False(saving.TryWrite(Path.Combine(disk.Folder, "icon.png"), new byte[64 * 1024]));
                 break;
             case "read-only":
                 if (!disk.MakeReadOnly(true)) return; // the host cannot make a read-only file system

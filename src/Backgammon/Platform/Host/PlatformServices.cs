@@ -33,6 +33,12 @@ public sealed class PlatformServices
     public IConsentPlatform? Consent { get; set; }
     public ICamera Camera { get; set; } = new NoCamera();
 
+    // The store's review and update services; left unset, the engine makes the desktop's in-window ones.
+    IStoreReview? storeReview;
+    IAppUpdates? appUpdates;
+    public IStoreReview StoreReview { get => storeReview ?? throw NotAttached(); set => storeReview = value; }
+    public IAppUpdates AppUpdates { get => appUpdates ?? throw NotAttached(); set => appUpdates = value; }
+
     /// <summary>The gallery's folder and the picture codec; without them the profile's picture cannot change.</summary>
     public IPictureLibrary? Pictures { get; set; }
     public IPictureCodec? PictureCodec { get; set; }
@@ -42,6 +48,7 @@ public sealed class PlatformServices
     public IAnalyticsService? Analytics { get; set; }
     public IPushService? Push { get; set; }
     public IDeviceInfo? Device { get; set; }
+    public IGameServices? GameServices { get; set; }
 
     /// <summary>Called once by the engine these services belong to.</summary>
     internal void Attach(Engine engine)
@@ -51,6 +58,8 @@ public sealed class PlatformServices
         share ??= new SharePanel(engine);
         vibration ??= new SceneShake(engine);
         webViews ??= new WebPanelFactory(engine);
+        storeReview ??= new ReviewSheet(engine);
+        appUpdates ??= new ServiceUpdates(engine);
     }
 
     static InvalidOperationException NotAttached() => new("the platform services are not attached to an engine yet");

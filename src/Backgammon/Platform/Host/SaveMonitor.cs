@@ -29,12 +29,13 @@ public sealed class SaveMonitor
     /// failed. Never throws: writers run on worker threads and at quit, and must outlive any failure
     /// (a full disk, a read-only folder, text that cannot be encoded).
     /// </summary>
-    public bool TryWrite(string path, byte[] bytes) => TryWrite(path, stream => stream.Write(bytes));
+    /// <param name="ownerOnly">The file may be read and written by its owner only (it holds a secret).</param>
+    public bool TryWrite(string path, byte[] bytes, bool ownerOnly = false) => TryWrite(path, stream => stream.Write(bytes), ownerOnly);
 
-    /// <inheritdoc cref="TryWrite(string, byte[])"/>
-    public bool TryWrite(string path, Action<Stream> write)
+    /// <inheritdoc cref="TryWrite(string, byte[], bool)"/>
+    public bool TryWrite(string path, Action<Stream> write, bool ownerOnly = false)
     {
-        try { AtomicFile.Write(path, write); }
+        try { AtomicFile.Write(path, write, ownerOnly); }
         catch (Exception e)
         {
             Failed(path, e);
@@ -64,17 +65,22 @@ public sealed class SaveMonitor
             if (report.Reason is { } reason)
             {
                 failingNow.Add(report.Path);
+                failing[report.Path] = 0;
                 if (logged.Add((report.Path, reason))) Log.Error($"writing {report.Path} failed: {reason}");
                 if (noticeShown) continue;
                 noticeShown = true;
                 var folder = Path.GetDirectoryName(report.Path);
                 services.Dialog.Show(NoticeTitle, $"{NoticePrefix}{reason}. Folder: {folder}. The game keeps trying.", "OK", static () => { });
             }
-            else if (failingNow.Remove(report.Path) && failingNow.Count == 0)
+            else if (failingNow.Contains(report.Path))
             {
+                // A file that failed now takes a write, so the folder does again. Files written once (the icon,
+                // a backup, a record) are never retried, and waiting for them would keep the notice forever.
                 Log.Info($"writing {report.Path} works again; progress is saved");
                 if (noticeShown) services.Toast.Show(RecoveredText, 2);
                 noticeShown = false;
+                foreach (var path in failingNow) failing.TryRemove(path, out _);
+                failingNow.Clear();
                 logged.Clear();
             }
         }

@@ -23,7 +23,8 @@ public sealed class Settings
     public const string PrivacyPageKey = "privacy_page_url";
     public const string DeveloperPageKey = "store_developer_page_url";
     public const string StoreListingKey = "store_listing_url";
-    public const string StoreDeepLinkKey = "store_deep_link";
+    public const string StorePageKey = "store_page_url";
+    public const string UpdateCheckKey = "update_check_url";
     public const string AppIdKey = "app_id";
     public const string IosAppIdKey = "ios_app_id";
     public const string TokenKey = "token";
@@ -32,6 +33,8 @@ public sealed class Settings
     public const string OsNameKey = "os_name";
     public const string PlatformCodeKey = "platform_code";
     public const string PushAppIdKey = "push_app_id";
+    public const string GameServicesUrlKey = "game_services_url";
+    public const string LeaderboardIdKey = "leaderboard_id";
 
     const string LocalHost = "http://localhost:8080";
 
@@ -117,7 +120,10 @@ public sealed class Settings
     public string PrivacyPageUrl => Get(PrivacyPageKey, LocalHost + "/privacy");
     public string DeveloperPageUrl => Get(DeveloperPageKey, "https://play.google.com/store/apps/developer?id=backgammon");
     public string StoreListingUrl => Get(StoreListingKey, "https://play.google.com/store/apps/details?id=");
-    public string StoreDeepLink => Get(StoreDeepLinkKey, "market://details?id=");
+    /// <summary>The game's page that rating falls back to: the web service serves it, since a desktop has no store app.</summary>
+    public string StorePageUrl => Get(StorePageKey, WebServiceHost + "/app");
+    /// <summary>Where the newest version is asked for (the web service's "/app/version"); empty, the default, asks nothing.</summary>
+    public string UpdateCheckUrl => Get(UpdateCheckKey, "");
     public string AppId => Get(AppIdKey, "com.backgammon.desktop");
     public string IosAppId => Get(IosAppIdKey, "");
     public string GameKeyword => Get(GameKeywordKey, "");
@@ -128,6 +134,10 @@ public sealed class Settings
     public int PlatformCode => (int)GetFloat(PlatformCodeKey, 11);
 
     public string PushAppId => Get(PushAppIdKey, "backgammon-desktop");
+
+    /// <summary>The web service that keeps the player accounts and leaderboards.</summary>
+    public string GameServicesUrl => Get(GameServicesUrlKey, WebServiceHost);
+    public string LeaderboardId => Get(LeaderboardIdKey, "chips");
 
     /// <summary>The web service's access token: a secret, so it only ever comes from a setting and is never logged.</summary>
     public string Token => Get(TokenKey, "");
