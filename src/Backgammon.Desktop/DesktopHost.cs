@@ -49,44 +49,31 @@ sealed unsafe class DesktopHost(CommandLine options)
 
     int RunWindow()
     {
+        ReturnFreedImagesToTheSystem();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var resources = new Resources(Resources.FindRoot());
-        // The faces and the first screen's art are read on workers while the window opens.
+        // Opening the window takes as long as making the game: the faces, the first screen's art and the game with
+        // its first step are made on workers meanwhile. Nothing of the game touches the window until the loop.
         var fonts = new FontSet(Path.Combine(resources.Root, "fonts"));
-        var textures = new TextureCache(Path.Combine(resources.Root, "sprites"));
+        var textures = new TextureCache();
+        var making = Task.Run(() => MakeGame(resources, fonts));
+        var starting = making.ContinueWith(made => StartGame(made.Result.Engine, textures),
+            TaskContinuationOptions.OnlyOnRanToCompletion | TaskContinuationOptions.ExecuteSynchronously);
 
-        Raylib.InitAudioDevice();
-        RaylibAudio? device = null;
-        IAudioDevice audio;
-        if (Raylib.IsAudioDeviceReady()) audio = device = new RaylibAudio(Path.Combine(resources.Root, "sounds"));
-        else
-        {
-            Log.Info("audio device unavailable; running silent");
-            audio = new RecordingAudio();
-        }
-
-        var saving = new SaveMonitor();
-        var preferences = new FilePreferences(DataFolder.Path, saving);
-        var services = DesktopServices.Create(DataFolder.Path, fonts, saving);
-        var engine = new Engine(new Rng(options.Seed ?? Environment.TickCount), resources, preferences, audio, services);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(options.Width, options.Height, "Backgammon");
+        var (engine, preferences, device) = making.Result;
         Renderer? renderer = null;
         bool ok = true;
         try
         {
-            GameApp.Start(engine);
-            // The first frame's step, before the window: the art it shows is read while the window opens.
-            engine.ScreenSize = new Vector2(options.Width, options.Height);
-            engine.Step(0);
-            textures.Prefetch(Shown(engine));
-            resources.Prefetching += sprite => textures.Prefetch([sprite]);
-
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-            Raylib.InitWindow(options.Width, options.Height, "Backgammon");
+            starting.Wait();
             if (!Raylib.IsWindowReady())
             {
                 Log.Error("window could not be opened");
                 return 1;
             }
+            fonts.WindowOpen = true;
             // Escape is the game's back key, not a way out.
             Raylib.SetExitKey(KeyboardKey.Null);
             // The loop paces itself (FramePacer), also over the frames it does not draw.
@@ -94,11 +81,7 @@ sealed unsafe class DesktopHost(CommandLine options)
             Raylib.SetWindowMinSize(320, 180);
             Log.Info($"window up: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
             renderer = new Renderer(textures, fonts);
-            ok = Loop(engine, renderer, device, () =>
-            {
-                SetIcon(Path.Combine(resources.Root, "sprites", "icon.png"));
-                textures.PreloadAssets(resources);
-            });
+            ok = Loop(engine, renderer, device, () => SetIcon(Path.Combine(resources.Root, "sprites", "icon.png")));
         }
         finally
         {
@@ -122,6 +105,51 @@ sealed unsafe class DesktopHost(CommandLine options)
             }
         }
         return ok ? 0 : 1;
+    }
+
+    /// <summary>
+    /// Decoded pictures (from 64 KiB to 16 MiB) are freed soon after their upload, on another thread than the one that
+    /// decoded them. The C library otherwise raises its threshold for giving such blocks their own mapping once one is
+    /// freed, and from then on keeps them in its heaps, which do not shrink: 80 MiB more resident after a few scenes.
+    /// </summary>
+    static void ReturnFreedImagesToTheSystem()
+    {
+        const int MmapThreshold = -3;
+        try { mallopt(MmapThreshold, 128 * 1024); }
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException) { }
+    }
+
+    [DllImport("libc")]
+    static extern int mallopt(int param, int value);
+
+    /// <summary>The sound card, the stores and services, and the engine over them; on a worker.</summary>
+    (Engine Engine, FilePreferences Preferences, RaylibAudio? Device) MakeGame(Resources resources, FontSet fonts)
+    {
+        Raylib.InitAudioDevice();
+        RaylibAudio? device = null;
+        IAudioDevice audio;
+        if (Raylib.IsAudioDeviceReady()) audio = device = new RaylibAudio(Path.Combine(resources.Root, "sounds"));
+        else
+        {
+            Log.Info("audio device unavailable; running silent");
+            audio = new RecordingAudio();
+        }
+        var saving = new SaveMonitor();
+        var preferences = new FilePreferences(DataFolder.Path, saving);
+        var services = DesktopServices.Create(DataFolder.Path, fonts, saving);
+        var engine = new Engine(new Rng(options.Seed ?? Environment.TickCount), resources, preferences, audio, services);
+        return (engine, preferences, device);
+    }
+
+    /// <summary>The game's start and its first frame's step, whose art is then read at once; on a worker.</summary>
+    void StartGame(Engine engine, TextureCache textures)
+    {
+        engine.Resources.Prefetching += sprite => textures.Prefetch([sprite]);
+        engine.Scenes.Loaded += _ => textures.SceneShown();
+        GameApp.Start(engine);
+        engine.ScreenSize = new Vector2(options.Width, options.Height);
+        engine.Step(0);
+        textures.Prefetch(Shown(engine));
     }
 
     /// <summary>The sprites the active widgets show: what the first frame needs.</summary>
@@ -230,7 +258,11 @@ sealed unsafe class DesktopHost(CommandLine options)
     {
         if (ScriptedInput.IsInput(id))
         {
-            if (ScriptedInput.Apply(engine, id)) return true;
+            if (ScriptedInput.Apply(engine, id))
+            {
+                Log.Info($"scripted input '{id}' at {now:0.00} s");
+                return true;
+            }
             Log.Error($"scripted input '{id}' does not read as press:, move:, release:, wheel:, type:, key: or drop:");
             return false;
         }

@@ -28,6 +28,9 @@ sealed unsafe class FontSet : IDisposable
     readonly Font?[] faces = new Font?[2];
     readonly Dictionary<int, float>[] advances = [new(), new()];
 
+    /// <summary>Set once the window is open: only then does the built-in font exist to measure with.</summary>
+    public volatile bool WindowOpen;
+
     public FontSet(string fontsFolder)
     {
         reading = [Task.Run(() => Read(fontsFolder, "regular")), Task.Run(() => Read(fontsFolder, "bold"))];
@@ -107,8 +110,7 @@ sealed unsafe class FontSet : IDisposable
         }
         else
         {
-            // The built-in font exists only once the window is open.
-            if (!Raylib.IsWindowReady()) return BaseSize / 2f;
+            if (!WindowOpen) return BaseSize / 2f;
             var font = Get(bold);
             int index = Raylib.GetGlyphIndex(font, codepoint);
             var glyph = font.Glyphs[index];

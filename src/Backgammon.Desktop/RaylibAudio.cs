@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Backgammon.Platform;
 using Raylib_cs;
 
@@ -6,21 +5,18 @@ namespace Backgammon.Desktop;
 
 /// <summary>
 /// The sound card through Raylib. Every audio source is its own voice: short clips play as aliases of one
-/// decoded sound per file; looping or long (over 10 s) clips stream from the file's bytes held in memory,
-/// each source with its own stream. Every clip file is read once at start, so playing never touches the disk.
+/// sound per file, decoded at start; looping or long (over 10 s) clips stream from their file as they play,
+/// each source with its own stream, so the music is never held decoded.
 /// </summary>
-sealed unsafe class RaylibAudio : IAudioDevice, IDisposable
+sealed class RaylibAudio : IAudioDevice, IDisposable
 {
     const float StreamAboveSeconds = 10;
 
-    /// <summary>One sound file: decoded (short) or its bytes for streaming.</summary>
+    /// <summary>One sound file: decoded when short; a long one only streams.</summary>
     sealed class ClipData
     {
         public Sound Sound;
         public bool HasSound;
-        public byte* Bytes;
-        public int ByteCount;
-        public float Seconds;
     }
 
     sealed class Voice
@@ -52,43 +48,22 @@ sealed unsafe class RaylibAudio : IAudioDevice, IDisposable
 
     static ClipData? Load(string path)
     {
-        byte[] bytes;
-        try { bytes = File.ReadAllBytes(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"sound {path} unreadable: {e.Message}");
-            return null;
-        }
-        Wave wave;
-        fixed (byte* p = bytes)
-        {
-            sbyte* ext = stackalloc sbyte[] { (sbyte)'.', (sbyte)'w', (sbyte)'a', (sbyte)'v', 0 };
-            wave = Raylib.LoadWaveFromMemory(ext, p, bytes.Length);
-        }
-        if (!Raylib.IsWaveValid(wave))
+        // Opening a stream reads only the file's header, which tells its length.
+        var probe = Raylib.LoadMusicStream(path);
+        if (!Raylib.IsMusicValid(probe))
         {
             Log.Error($"sound {path} is not a readable WAV file");
             return null;
         }
-        // Raylib's frame count (one sample per channel), whatever this binding calls it.
-        var data = new ClipData { Seconds = wave.SampleRate > 0 ? (float)wave.SampleCount / wave.SampleRate : 0 };
-        // Any clip may be asked to loop, and loops stream, so every clip keeps its bytes.
-        KeepBytes(data, bytes);
-        if (data.Seconds <= StreamAboveSeconds)
+        float seconds = probe.Stream.SampleRate > 0 ? (float)probe.FrameCount / probe.Stream.SampleRate : 0;
+        Raylib.UnloadMusicStream(probe);
+        var data = new ClipData();
+        if (seconds <= StreamAboveSeconds)
         {
-            data.Sound = Raylib.LoadSoundFromWave(wave);
-            data.HasSound = true;
+            data.Sound = Raylib.LoadSound(path);
+            data.HasSound = Raylib.IsSoundValid(data.Sound);
         }
-        Raylib.UnloadWave(wave);
         return data;
-    }
-
-    // A stream decodes from memory it does not copy, so the bytes live in native memory until shutdown.
-    static void KeepBytes(ClipData data, byte[] bytes)
-    {
-        data.Bytes = (byte*)NativeMemory.Alloc((nuint)bytes.Length);
-        bytes.CopyTo(new Span<byte>(data.Bytes, bytes.Length));
-        data.ByteCount = bytes.Length;
     }
 
     public void Play(AudioSource source)
@@ -103,7 +78,7 @@ sealed unsafe class RaylibAudio : IAudioDevice, IDisposable
         voice.ClipPath = clip.Path;
         if (stream)
         {
-            if (!voice.HasMusic && !OpenStream(voice, data, clip.Path)) return;
+            if (!voice.HasMusic && !OpenStream(voice, clip.Path)) return;
             Raylib.StopMusicStream(voice.Music);
             Apply(source, voice);
             Raylib.PlayMusicStream(voice.Music);
@@ -120,10 +95,9 @@ sealed unsafe class RaylibAudio : IAudioDevice, IDisposable
         }
     }
 
-    bool OpenStream(Voice voice, ClipData data, string path)
+    bool OpenStream(Voice voice, string path)
     {
-        sbyte* ext = stackalloc sbyte[] { (sbyte)'.', (sbyte)'w', (sbyte)'a', (sbyte)'v', 0 };
-        voice.Music = Raylib.LoadMusicStreamFromMemory(ext, data.Bytes, data.ByteCount);
+        voice.Music = Raylib.LoadMusicStream(path);
         if (!Raylib.IsMusicValid(voice.Music))
         {
             Log.Error($"sound {path} cannot be streamed");
@@ -208,7 +182,6 @@ sealed unsafe class RaylibAudio : IAudioDevice, IDisposable
         {
             if (data == null) continue;
             if (data.HasSound) Raylib.UnloadSound(data.Sound);
-            if (data.Bytes != null) NativeMemory.Free(data.Bytes);
         }
         clips.Clear();
     }

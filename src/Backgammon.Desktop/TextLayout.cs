@@ -35,11 +35,15 @@ sealed class TextLayout
         bold = text.Bold;
         wrap = text.Wrap;
         wrapWidth = limit;
+        Rebuild(text.Value, fonts);
+    }
 
+    // Apart from Update, so the check above allocates nothing: the measuring closure exists only when rebuilding.
+    void Rebuild(string value, FontSet fonts)
+    {
         float scale = fontSize / FontSet.BaseSize;
         bool face = bold;
-        TextWrap.Wrap(text.Value, limit, cp => fonts.Advance(face, cp) * scale, Scratch);
-        var value = text.Value;
+        TextWrap.Wrap(value, wrapWidth, cp => fonts.Advance(face, cp) * scale, Scratch);
         int total = 0;
         foreach (var line in Scratch) total += Encoding.UTF8.GetByteCount(value.AsSpan(line.Start, line.Length)) + 1;
         Bytes = new byte[total];

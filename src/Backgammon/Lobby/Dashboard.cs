@@ -1,6 +1,7 @@
 using Backgammon.Ads;
 using Backgammon.Platform;
 using Backgammon.Platform.UI;
+using Backgammon.Rules;
 using Backgammon.Scenes;
 using Backgammon.Screens;
 using Backgammon.Services;
@@ -25,6 +26,8 @@ public sealed class Dashboard : Behaviour
     public const string AutoKey = "auto";
     public const string ProfileUpdateKey = "profile_update";
     public const int CoinBurst = 150;
+    public const string ResumeTitle = "Match interrupted";
+    public const string ResumeMessage = "Your match at the {0} table, stake {1}, was cut short. Resume it where it stopped, or forfeit it: the stake stays lost.";
 
     /// <summary>Unlock keys of tables 2 to 5 (index = table - 2); tables 0 and 1 are always open.</summary>
     public static readonly string[] TableKeys = ["expert_table", "serious_table", "legend_table", "royal_table"];
@@ -101,13 +104,53 @@ public sealed class Dashboard : Behaviour
 
     void FirstVisit()
     {
+        Engine.Game().SavedMatch.Look(OfferResume);
         int n = Prefs.GetInt(NotifyKey, 0);
-        // Signing in to the game services comes with the online services; until then a signed-in
-        // player is simply not prompted.
-        if (Prefs.GetInt(PlayGamesKey, 0) != 1 && IsSignInPromptDue(n)) OpenSignInAlert();
+        if (Prefs.GetInt(PlayGamesKey, 0) == 1) GS.Inst?.AuthenticateGameServices();
+        else if (IsSignInPromptDue(n)) OpenSignInAlert();
         Prefs.SetInt(NotifyKey, n + 1);
         Prefs.Save();
         InAppUpdateManager.Inst?.CheckForAppUpdate();
+    }
+
+    /// <summary>A match cut short at the last launch (a crash, a kill, the window closed) is offered again.</summary>
+    void OfferResume(SavedMatch saved)
+    {
+        var game = Engine.Game();
+        if (Inst != this || IsDestroyed)
+        {
+            Log.Info("the lobby was left before the interrupted match could be offered");
+            return;
+        }
+        game.SavedMatch.Interrupted = saved;
+        var alert = GS.Inst!.alertPrefeb!.Instantiate<AlertUI>(Node);
+        // The lobby's table cards show the names capitalised.
+        string table = char.ToUpperInvariant(GS.TableNames[saved.Table][0]) + GS.TableNames[saved.Table][1..];
+        alert.Show(ResumeTitle, string.Format(System.Globalization.CultureInfo.InvariantCulture, ResumeMessage, table, GS.FormatNumber(saved.Stake)),
+            alert.ResumeBtn, alert.ForfeitBtn);
+    }
+
+    /// <summary>"Resume": the match screen takes the interrupted match up where it stopped; the stake was taken when it began.</summary>
+    public void ResumeInterrupted()
+    {
+        var game = Engine.Game();
+        if (game.SavedMatch.Interrupted is not { } saved) return;
+        game.SavedMatch.Interrupted = null;
+        game.Match.Table = saved.Table;
+        game.Match.Stake = saved.Stake;
+        game.Match.Resume = saved;
+        game.Navigation.GoTo(this, GameApp.PlayingScene);
+    }
+
+    /// <summary>"Forfeit": settled as leaving a match is, once: the stake stays lost, the leave is counted, the match recorded.</summary>
+    public void ForfeitInterrupted()
+    {
+        var game = Engine.Game();
+        if (game.SavedMatch.Interrupted is not { } saved) return;
+        game.SavedMatch.Interrupted = null;
+        GS.Inst?.submitTrackingQuery(["game_left_midway"]);
+        game.SavedMatch.End(saved.ToRecord(GS.TableNames[saved.Table], "abandoned", game.Wallet.Balance));
+        Log.Info($"the interrupted match of {saved.Date:yyyy-MM-dd HH:mm:ss} was forfeited");
     }
 
     /// <summary>The prompt comes every 2nd visit below 5, every 5th below 10, then every 10th.</summary>
@@ -141,7 +184,7 @@ public sealed class Dashboard : Behaviour
         alert.Show(AlertTitle, SignInMessage, alert.SignIn, alert.GCancleBtn);
     }
 
-    /// <summary>Refreshes name, picture and the quest badge; the chips text follows the wallet.</summary>
+    /// <summary>Refreshes name, picture and the quest badge and reports the chips to the leaderboard; the chips text follows the wallet.</summary>
     public void SetuserDetail()
     {
         var gs = GS.Inst;
@@ -150,6 +193,7 @@ public sealed class Dashboard : Behaviour
             // Whoever set the name, the header shows it as one line that fits.
             userNametxt.Value = PlayerName.Clean(gs.myProfile.UserName);
             if (gs.profilePic != null) ProfilePic.Sprite = gs.profilePic;
+            LeaderboardManager.Inst?.AuthenticateANDReport(gs.myProfile.userChip);
         }
         UpdateQuestNotification();
     }
@@ -236,8 +280,8 @@ public sealed class Dashboard : Behaviour
                 OpenTemplate(GS.Inst?.SettingPrefeb, str);
                 break;
             case "leaderboard":
-                // No game-services account exists yet, so the player is never signed in.
-                OpenSignInAlert();
+                if (LeaderboardManager.Inst is { socialAuthenitcated: true } board) board.AuthenticateANDShowLeaderboard();
+                else OpenSignInAlert();
                 break;
             case "share":
                 Share();

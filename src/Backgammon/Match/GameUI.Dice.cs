@@ -56,6 +56,7 @@ public partial class GameUI
         // An equal opening throw goes to the player, as two single moves.
         model.OpeningThrow(userValue, oppValue);
         matchRecord.BeginTurn(model.SideToMove, userValue, oppValue);
+        SaveProgress(SavedMatch.Step.Play);
         ShowDice();
         gs._type = model.SideToMove;
         gs.ShowToastMsg(gs._type + " have first turn", 2);
@@ -91,6 +92,7 @@ public partial class GameUI
         board.Model.SideToMove = gs._type;
         board.Model.Throw(value1, value2);
         matchRecord.BeginTurn(gs._type, value1, value2);
+        SaveProgress(SavedMatch.Step.Play);
         ShowDice();
         isDouble = value1 == value2;
         if (isDouble)
@@ -105,6 +107,16 @@ public partial class GameUI
             yield break;
         }
         BeginPlayerMoves();
+    }
+
+    /// <summary>Puts the dice of a turn taken up again back on the table, already showing their values.</summary>
+    void ShowThrow(CheckerType side, int value1, int value2)
+    {
+        bool userSide = side == CheckerType.User;
+        var paths = userSide ? ActivePath.userPath : ActivePath.oppPath;
+        var start = userSide ? UserThrowStart : OppThrowStart;
+        ThrowDie(start, paths, 0)?.SetValue(value1);
+        ThrowDie(start, paths, 1)?.SetValue(value2);
     }
 
     /// <summary>The player's dice are read: the board takes input, or the turn passes at once when nothing can move.</summary>

@@ -71,8 +71,8 @@ public partial class GameUI
         target.Pivot = from.Pivot;
     }
 
-    /// <summary>Fills both seats: the player, and the robot picked for the stake.</summary>
-    void SetBoardData()
+    /// <summary>Fills both seats: the player, and the robot picked for the stake (or robot <paramref name="robotId"/> of a match taken up again).</summary>
+    void SetBoardData(int robotId = -1)
     {
         var gs = GS.Inst!;
         if (userData != null)
@@ -80,7 +80,7 @@ public partial class GameUI
             userData.name.Value = "You";
             userData.profilePic.Sprite = gs.profilePic;
         }
-        Opponent = gs.getRobo(true);
+        Opponent = (robotId >= 0 ? gs.getRoboById(robotId) : null) ?? gs.getRobo(true);
         if (oppData == null) return;
         oppData.name.Value = Opponent._detail.username;
         // A seat left without a picture shows the silhouette rather than a blank square.

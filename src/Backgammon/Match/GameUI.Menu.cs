@@ -1,5 +1,6 @@
 using Backgammon.Platform;
 using Backgammon.Screens;
+using Backgammon.Services;
 using Backgammon.State;
 
 namespace Backgammon.Match;
@@ -25,7 +26,7 @@ public partial class GameUI
                 ToggleCommitment();
                 break;
             case "leaderboard":
-                Log.Info("leaderboard is not available yet");
+                LeaderboardManager.Inst?.AuthenticateANDShowLeaderboard();
                 break;
         }
     }

@@ -54,10 +54,18 @@ public sealed partial class GameUI : Behaviour
     protected internal override void Start()
     {
         var gs = GS.Inst!;
+        var match = Engine.Game().Match;
+        if (match.Resume is { } saved)
+        {
+            match.Resume = null;
+            StartResumed(saved);
+            return;
+        }
         gs._type = Rng.Range(0, 2) == 0 ? CheckerType.User : CheckerType.Opponent;
         if (PlayingScript.Inst is { } board) board.Model.SideToMove = gs._type;
         SetBoardData();
         StartRecord();
+        SaveProgress(SavedMatch.Step.Opening);
         ShowCommitment(false);
         UpdateUserChips();
         StartSequence(CutAnimations());
@@ -70,8 +78,8 @@ public sealed partial class GameUI : Behaviour
 
     protected internal override void OnDestroy()
     {
-        // A match left before its end is recorded as abandoned; a decided one was saved already.
-        SaveRecord("abandoned");
+        // Only the result and the leave alert settle a match; one torn down any other way (the window
+        // closed, the game stopped) stays saved and is offered at the next launch.
         if (Inst == this) Inst = null;
     }
 

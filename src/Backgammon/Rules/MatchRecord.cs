@@ -49,6 +49,19 @@ public sealed class MatchRecord
         if (Turns.Count > 0 && Turns[^1].Moves.Count > 0) Turns[^1].Moves.RemoveAt(Turns[^1].Moves.Count - 1);
     }
 
+    /// <summary>A step as <see cref="AddMove"/> writes it: "13/10", "bar/22*", "5/off".</summary>
+    public static bool IsMove(string step)
+    {
+        var ends = step.TrimEnd('*').Split('/');
+        return step.Length - step.TrimEnd('*').Length <= 1 && ends.Length == 2 && IsPoint(ends[0]) && IsPoint(ends[1]);
+    }
+
+    static bool IsPoint(string point) =>
+        point is "bar" or "off" || (int.TryParse(point, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n is >= 1 and <= 24 && point[0] != '0');
+
+    /// <summary>The record's file name in the matches folder: its date and the start of its commitment.</summary>
+    public string FileName => Date.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) + "-" + Commitment[..FairDice.ShortLength] + Extension;
+
     static string Point(CheckerType side, int slot) => slot switch
     {
         MatchModel.UserBar or MatchModel.OpponentBar => "bar",

@@ -96,6 +96,7 @@ public partial class PlayingScript
 
         if (checkerPyramid[initPyramid].ChildCount > 0) RepositionningPyramid(initPyramid);
         ui.PipeScore();
+        ui.SaveProgress(SavedMatch.Step.Play);
         TurnIndicator();
         _checker.PlayMovementSound(0);
     }
@@ -151,6 +152,7 @@ public partial class PlayingScript
         }
         else
         {
+            GameUI.Inst!.SaveProgress(SavedMatch.Step.Throw);
             Invoke(passTurn, gs.RandomNumber(0.5f, 1f));
         }
     }
@@ -193,6 +195,7 @@ public partial class PlayingScript
         tempdeleteundoBefore.RemoveAt(last);
         if (tempCellundo.Count == 0) UndoButton?.Interactable = false;
         ui.PipeScore();
+        ui.SaveProgress(SavedMatch.Step.Play);
         TurnIndicator();
     }
 
@@ -212,9 +215,6 @@ public partial class PlayingScript
     public void ResetUndoLists()
     {
         Model.ClearUndo();
-        tempCellundo.Clear();
-        tempundoBefore.Clear();
-        tempdeleteCellundo.Clear();
-        tempdeleteundoBefore.Clear();
+        ShowUndoRecords();
     }
 }

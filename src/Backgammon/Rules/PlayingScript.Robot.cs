@@ -31,6 +31,7 @@ public partial class PlayingScript
         {
             Model.DropDie(found.DiceIndex);
             ui.ShowDice();
+            ui.SaveProgress(SavedMatch.Step.Play);
             Invoke(robotSmartMove, DropDieSeconds);
             return;
         }

@@ -13,9 +13,10 @@ public static class GameApp
     public static void Start(Engine engine)
     {
         GameContext.Of(engine);
-        engine.Scenes.Register(SplashScene, Scenes.SplashScene.Build);
-        engine.Scenes.Register(DashboardScene, Scenes.DashboardScene.Build, () => ["Backgrounds/lobby"]);
-        engine.Scenes.Register(PlayingScene, Scenes.PlayingScene.Build, Scenes.PlayingScene.LargeArt);
+        engine.Scenes.Register(SplashScene, Scenes.SplashScene.Build, () => ["Backgrounds/splash", "UI/loader"]);
+        engine.Scenes.Register(DashboardScene, Scenes.DashboardScene.Build, Scenes.DashboardScene.Art);
+        engine.Scenes.Register(PlayingScene, Scenes.PlayingScene.Build, Scenes.PlayingScene.Art);
+        engine.Scenes.Prepare(SplashScene);
         engine.Scenes.LoadAsync(SplashScene);
     }
 }

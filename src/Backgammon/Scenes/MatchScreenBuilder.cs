@@ -236,6 +236,7 @@ public static class MatchScreenBuilder
         turnMark.SetActive(false);
         var frame = Image(seat, "Frame", Vector2.Zero, new Vector2(AvatarSize + 6), "UI/round", Palette.Gold, keepAspect: true);
         var picture = Image(frame.Node, "Picture", Vector2.Zero, new Vector2(AvatarSize), "Avatar/default", keepAspect: true);
+        picture.Round = true;
         float side = align == TextAlign.Left ? 1 : -1;
         var textX = side * (AvatarSize / 2 + 12 + 90);
         var nameText = Text(seat, "Name", new Vector2(textX, 14), new Vector2(180, 30), "", FontSizes.Body, Palette.TextLight,

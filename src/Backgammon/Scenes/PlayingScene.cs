@@ -35,11 +35,11 @@ public static class PlayingScene
         MatchScreenBuilder.Build(match);
     }
 
-    /// <summary>The chosen table's background and board, read while the lobby still shows.</summary>
-    public static IEnumerable<string> LargeArt()
+    /// <summary>What the scene shows, read while the lobby still shows: of the tables' art, only the chosen one's.</summary>
+    public static IEnumerable<string> Art()
     {
-        int table = GS.Inst!._board;
-        return ["Backgrounds/" + GS.TableNames[table], "Boards/" + GS.TableNames[table]];
+        var table = GS.TableNames[GS.Inst!._board];
+        return ["Backgrounds/" + table, "Boards/" + table, "_playboardPins/", "Dice/", "UI/", "Icons/", "Common/", "Avatar/default"];
     }
 
     /// <summary>

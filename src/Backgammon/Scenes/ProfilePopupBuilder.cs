@@ -31,7 +31,9 @@ public static class ProfilePopupBuilder
         LobbyPopups.Title(panel, "PROFILE", Palette.TextDark);
         var pictureButton = Button(panel, "picture", new Vector2(-250, 10), new Vector2(250, 250), "UI/white", null, _ => screen!.OnEditProfilePic());
         pictureButton.Node.Get<Image>().Color = Rgba.Clear;
+        Image(pictureButton.Node, "Frame", Vector2.Zero, new Vector2(250, 250), "UI/round", Palette.Gold, keepAspect: true);
         var picture = Image(pictureButton.Node, "Picture", Vector2.Zero, new Vector2(238, 238), "Avatar/default");
+        picture.Round = true;
         Image(pictureButton.Node, "Camera", new Vector2(100, -100), new Vector2(64, 64), "Icons/camera", keepAspect: true);
         Text(panel, "PictureHint", new Vector2(-250, -150), new Vector2(300, 30), "Tap the picture to change it", FontSizes.Small, Palette.TextMuted);
 
@@ -55,6 +57,7 @@ public static class ProfilePopupBuilder
         var played = Record(panel, "Played", -10, "PLAYED");
         var won = Record(panel, "Won", 150, "WON");
         var percent = Record(panel, "WinPercent", 310, "WIN %");
+        Button(panel, "history", new Vector2(150, -205), new Vector2(300, 62), "UI/button_blue", "MATCH HISTORY", Click, FontSizes.Body);
         var close = LobbyPopups.CloseButton(panel, Click);
 
         var (sources, sourcePanel, sourceClose, camera, galleryButton, watch, message) = BuildSources(root, id => screen!.OnProfileSelectUIClick(id));

@@ -1,5 +1,6 @@
 using Backgammon.Ads;
 using Backgammon.Lobby;
+using Backgammon.Match;
 using Backgammon.Platform;
 using Backgammon.Platform.UI;
 using Backgammon.Scenes;
@@ -26,6 +27,9 @@ public sealed class AlertUI : PopupScreen
     bool leaving;
 
     public Node OkBtn = null!, CancleBtn = null!, YesBtn = null!, SignIn = null!, GCancleBtn = null!, WatchAd = null!, WatchAd1 = null!;
+
+    /// <summary>The answers to the lobby's offer of a match that was cut short.</summary>
+    public Node ResumeBtn = null!, ForfeitBtn = null!;
 
     protected internal override void Awake() => Inst = this;
 
@@ -72,6 +76,7 @@ public sealed class AlertUI : PopupScreen
                 // The alert stays until the scene changes; a second press must not count or leave again.
                 if (leaving) break;
                 leaving = true;
+                GameUI.Inst?.SaveRecord("abandoned");
                 gs?.submitTrackingQuery(["game_left_midway"]);
                 AdsManager.Inst?.showInterstitialAd();
                 Engine.Game().Navigation.GoTo(this, GameApp.DashboardScene);
@@ -82,13 +87,21 @@ public sealed class AlertUI : PopupScreen
                 onCloseScreen();
                 break;
             case "gsign":
-                // Signing in to the game services comes with the online services; offline the player is told.
-                if (gs?.internetAvail != true) ToastHelper.ShowToast(NoNetworkMessage, 2);
+                if (gs?.internetAvail == true) gs.AuthenticateGameServices();
+                else ToastHelper.ShowToast(NoNetworkMessage, 2);
                 onCloseScreen();
                 break;
             case "unlockWatch":
                 if (Dashboard.Inst is { } dashboard) DailyReward.OfferVideo(dashboard.unlockGameModes);
                 else ToastHelper.ShowToast(NoVideoMessage, 2);
+                onCloseScreen();
+                break;
+            case "resume":
+                Dashboard.Inst?.ResumeInterrupted();
+                onCloseScreen();
+                break;
+            case "forfeit":
+                Dashboard.Inst?.ForfeitInterrupted();
                 onCloseScreen();
                 break;
             case "watchAd":

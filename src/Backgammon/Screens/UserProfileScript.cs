@@ -93,6 +93,8 @@ public sealed class UserProfileScript : PopupScreen
     {
         GS.Inst?.PlaySFX(0);
         if (id == "close") onCloseScreen();
+        // Over the profile, which is there again when the history closes.
+        else if (id == "history") Engine.Game().Templates.History?.Instantiate(Node.Parent!);
     }
 
     /// <summary>Starts the edit of the name, or ends it: whatever the field holds becomes the name.</summary>

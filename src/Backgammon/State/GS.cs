@@ -80,6 +80,8 @@ public partial class GS : Behaviour
     public Template? FeedbackPrefeb { get => Game.Templates.Feedback; set => Game.Templates.Feedback = value; }
     public Template? WebViewPrefeb { get => Game.Templates.WebView; set => Game.Templates.WebView = value; }
     public Template? RulesPrefeb { get => Game.Templates.Rules; set => Game.Templates.Rules = value; }
+    public Template? SignInPrefeb { get => Game.Templates.SignIn; set => Game.Templates.SignIn = value; }
+    public Template? LeaderboardPrefeb { get => Game.Templates.Leaderboard; set => Game.Templates.Leaderboard = value; }
 
     // Web service and tracking.
     public ChooseSERVER _server;
@@ -166,7 +168,12 @@ public partial class GS : Behaviour
         if (paused) SaveData();
     }
 
-    protected internal override void OnApplicationQuit() => SaveData();
+    protected internal override void OnApplicationQuit()
+    {
+        SaveData();
+        // The match in progress and the records are written in the background; they must reach the disk.
+        Game.SavedMatch.Flush();
+    }
 
     protected internal override void OnDestroy()
     {

@@ -16,4 +16,7 @@ public sealed class PopupTemplates
     public Template? WebView;
     public Template? MoreGames;
     public Template? Rules;
+    public Template? History;
+    public Template? SignIn;
+    public Template? Leaderboard;
 }

@@ -36,7 +36,7 @@ public class LobbyTests
     }
 
     [Fact]
-    public void A_tables_background_and_board_are_asked_for_while_the_lobby_still_shows()
+    public void A_match_asks_for_its_art_and_only_its_tables_board_and_background_while_the_lobby_still_shows()
     {
         using var f = Lobby();
         var asked = new List<(string Path, string? Scene)>();
@@ -45,7 +45,12 @@ public class LobbyTests
         f.Settle(1);
 
         var table = Backgammon.State.GS.TableNames[0];
-        Assert.Equal([("Backgrounds/" + table, GameApp.DashboardScene), ("Boards/" + table, GameApp.DashboardScene)], asked);
+        Assert.All(asked, a => Assert.Equal(GameApp.DashboardScene, a.Scene));
+        var paths = asked.Select(a => a.Path).ToList();
+        Assert.Contains("Backgrounds/" + table, paths);
+        Assert.Contains("Dice/atlas", paths);
+        // Of the six tables' art, only the chosen one's.
+        Assert.Equal(["Backgrounds/" + table, "Boards/" + table], paths.Where(p => p.StartsWith("Boards/") || (p.StartsWith("Backgrounds/") && p != "Backgrounds/lobby")));
         Assert.Equal(GameApp.PlayingScene, f.Engine.Scenes.Current);
     }
 

@@ -56,6 +56,7 @@ public class WebViewScreenTests(WebServices web) : IClassFixture<WebServices>
     [InlineData("privacy", "setting privacy", "Privacy Policy", "On your computer", "")]
     [InlineData("rules", "rule", "Backgammon Game Rules", "Hitting and the bar", "")]
     [InlineData("more games", "moregame", "More Games", "More Games", "https://play.google.com/")]
+    [InlineData("more games from settings", "setting moregames", "More Games", "More Games", "https://play.google.com/")]
     public void Each_page_opens_with_its_title_and_shows_its_headings_and_links(string page, string buttons, string title, string heading, string link)
     {
         using var f = Lobby();

@@ -16,10 +16,10 @@ sealed class OnlineGame : IDisposable
 
     public LobbyFixture Game { get; }
 
-    public OnlineGame(string baseAddress, IPreferences? prefs = null, double timeoutSeconds = 2, params (string Key, string Value)[] settings)
+    public OnlineGame(string baseAddress, IPreferences? prefs = null, double timeoutSeconds = 2, string? dataFolder = null, params (string Key, string Value)[] settings)
     {
         prefs ??= NewStore();
-        Game = new LobbyFixture(prefs);
+        Game = new LobbyFixture(prefs, dataFolder: dataFolder);
         var values = new Dictionary<string, string>
         {
             [Settings.ServerUrlLocalKey] = baseAddress + "/",
@@ -33,6 +33,7 @@ sealed class OnlineGame : IDisposable
         Game.Engine.Services.Settings = new Settings(Game.DataFolder, values, static _ => null);
         web = new HttpWebClient(TimeSpan.FromSeconds(timeoutSeconds));
         Game.Engine.Services.Web = web;
+        Game.Engine.Services.GameServices = new ServiceGameServices(web, baseAddress, Game.DataFolder);
     }
 
     /// <summary>A store whose visit count keeps the sign-in prompt away.</summary>
@@ -51,7 +52,7 @@ sealed class OnlineGame : IDisposable
     public void Settle(Func<bool>? until = null, double seconds = 15)
     {
         var watch = Stopwatch.StartNew();
-        while (WebRequests.InFlight > 0 || !(until?.Invoke() ?? true))
+        while (WebRequests.InFlight > 0 || LeaderboardManager.Inst?.InFlight > 0 || !(until?.Invoke() ?? true))
         {
             if (watch.Elapsed.TotalSeconds > seconds) throw new TimeoutException("requests still in flight");
             Game.Host.Frame();

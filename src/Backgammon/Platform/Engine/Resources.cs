@@ -41,10 +41,15 @@ public sealed class Resources
     /// <summary>Raised when a sprite is asked for ahead of its first draw, so a host can read it in the background.</summary>
     public event Action<Sprite>? Prefetching;
 
-    /// <summary>Says that <paramref name="path"/> is about to be shown: a host with a GPU reads it now, off the frame.</summary>
+    /// <summary>
+    /// Says that <paramref name="path"/> (a sprite, or with a trailing slash every sprite of a folder) is about to be
+    /// shown: a host with a GPU reads it now, off the frame.
+    /// </summary>
     public void Prefetch(string path)
     {
-        if (LoadSprite(path) is { } sprite) Prefetching?.Invoke(sprite);
+        if (path.EndsWith('/'))
+            foreach (var sprite in LoadAllSprites(path)) Prefetching?.Invoke(sprite);
+        else if (LoadSprite(path) is { } sprite) Prefetching?.Invoke(sprite);
     }
 
     /// <summary>Every sprite directly inside <paramref name="folder"/>, ordered by name.</summary>

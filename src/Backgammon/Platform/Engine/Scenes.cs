@@ -24,14 +24,14 @@ public sealed class Scenes
     /// <summary>Raised after a scene has been built and woken.</summary>
     public event Action<string>? Loaded;
 
-    /// <summary>Registers a scene; <paramref name="largeArt"/> names the big sprites it will show, worth reading before it opens.</summary>
-    public void Register(string name, Action<Node> build, Func<IEnumerable<string>>? largeArt = null)
+    /// <summary>Registers a scene; <paramref name="art"/> names the sprites and sprite folders it shows, read before it opens.</summary>
+    public void Register(string name, Action<Node> build, Func<IEnumerable<string>>? art = null)
     {
         builders[name] = build;
-        if (largeArt != null) art[name] = largeArt;
+        if (art != null) this.art[name] = art;
     }
 
-    /// <summary>Called while the scene before it still shows: its large art is read ahead.</summary>
+    /// <summary>Called while the scene before it still shows: its art is read ahead.</summary>
     public void Prepare(string name)
     {
         if (!art.TryGetValue(name, out var paths)) return;
@@ -58,6 +58,12 @@ public sealed class Scenes
         if (pending == null) return;
         var load = pending;
         pending = null;
+        Apply(load);
+    }
+
+    // Apart from ApplyPending, whose every-frame check then allocates nothing: the build closure exists only here.
+    void Apply(SceneLoad load)
+    {
         var root = engine.SceneRoot;
         while (root.ChildCount > 0) root.GetChild(root.ChildCount - 1).DestroyNow();
         Current = load.Name;

@@ -48,6 +48,7 @@ public sealed class PlatformServices
     public IAnalyticsService? Analytics { get; set; }
     public IPushService? Push { get; set; }
     public IDeviceInfo? Device { get; set; }
+    public IGameServices? GameServices { get; set; }
 
     /// <summary>Called once by the engine these services belong to.</summary>
     internal void Attach(Engine engine)
