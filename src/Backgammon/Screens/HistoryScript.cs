@@ -24,6 +24,7 @@ public sealed class HistoryScript : PopupScreen
     public const int MaxPipMatches = 20;
     public const string LoadingMessage = "Reading the match records...";
     public const string NoMatchesMessage = "No matches recorded yet. Every match you finish or leave is kept here with its dice.";
+    public const string NoThrowsMessage = "No throws: the match was left before the first one.";
     public const string UnreadableMessage = "The match records could not be read.";
 
     public static readonly Rgba UserColor = Rgba.FromBytes(64, 150, 230);
@@ -251,6 +252,11 @@ public sealed class HistoryScript : PopupScreen
             }
             else robot.Append(Play(turns[i]));
         }
+        if (line == 0)
+        {
+            line = 1;
+            user.Append(NoThrowsMessage);
+        }
         numbersTxt.Value = numbers.ToString();
         userMovesTxt.Value = user.ToString();
         robotMovesTxt.Value = robot.ToString();
@@ -333,7 +339,7 @@ public sealed class HistoryScript : PopupScreen
         }
         var c = CultureInfo.InvariantCulture;
         pipNoteTxt.Value = pips.Count == 0 ? "" : string.Format(c,
-            "Matches numbered from the first recorded; a double counts four times its face. All {0} matches: you {1:0.0} pips a match, the robot {2:0.0}.",
+            "Matches with throws, numbered from the first; a double counts four times its face. All {0}: you {1:0.0} pips a match, the robot {2:0.0}.",
             pips.Count, userTotal / (double)pips.Count, robotTotal / (double)pips.Count);
 
         chiTxt.Value = string.Format(c, "Chi-squared {0:0.00} over {1} throws, {2} degrees of freedom:  p = {3:0.000}",

@@ -149,6 +149,23 @@ public sealed class ResumeScenario : IDisposable
         Assert.Null(f.Gs.Game.SavedMatch.Interrupted);
     }
 
+    [Fact]
+    public void A_saved_match_whose_record_is_written_already_ended_and_is_not_offered_again()
+    {
+        string saved = SavedAfterSomeTurns();
+        Assert.True(SavedMatch.TryParse(saved, out var match, out _));
+        var record = Path.Combine(folder, GameUI.MatchesFolder, match.ToRecord("", "", 0).FileName);
+        Directory.CreateDirectory(Path.GetDirectoryName(record)!);
+        File.WriteAllText(record, "the record of the match");
+        File.WriteAllText(Path.Combine(folder, SavedMatch.FileName), saved);
+
+        using var f = Launch();
+
+        Assert.Null(ResumeAlert(f));
+        Assert.False(File.Exists(Path.Combine(folder, SavedMatch.FileName)));
+        Assert.Equal("the record of the match", File.ReadAllText(Assert.Single(Records(folder))));
+    }
+
     [Theory]
     [InlineData("not a saved match")]
     [InlineData("half")]
