@@ -228,11 +228,12 @@ public sealed class Dashboard : Behaviour
         else onPlayGame(bet);
     }
 
-    /// <summary>The not-enough-chips alert, whose button leads to the free-chips popup.</summary>
+    /// <summary>The not-enough-chips alert, whose button leads to the free-chips popup; it can also just be closed.</summary>
     public void AlertShow()
     {
         var alert = GS.Inst!.alertPrefeb!.Instantiate<AlertUI>(Node);
         alert.Show(AlertTitle, NotEnoughChipsMessage, alert.WatchAd);
+        alert.ShowClose();
     }
 
     /// <summary>Takes the stake, counts the match and loads the match scene; without the chips, the alert.</summary>
@@ -268,10 +269,10 @@ public sealed class Dashboard : Behaviour
         switch (str)
         {
             case "freecoins":
-                GS.Inst!.FreeChipsPrefeb!.Instantiate(Node);
+                OpenFreeChips();
                 break;
             case "quest":
-                GS.Inst!.QuestPrefeb!.Instantiate<QuestUI>(Node).Init();
+                OpenQuests();
                 break;
             case "profile":
                 OpenTemplate(GS.Inst?.ProfilePrefeb, str);
@@ -297,6 +298,42 @@ public sealed class Dashboard : Behaviour
             case "rate":
                 if (InAppReviewManager.Inst is { } review) review.RATE_GAME();
                 else Log.Error("lobby button 'rate': the store review is missing");
+                break;
+        }
+    }
+
+    void OpenFreeChips() => GS.Inst!.FreeChipsPrefeb!.Instantiate(Node);
+
+    void OpenQuests() => GS.Inst!.QuestPrefeb!.Instantiate<QuestUI>(Node).Init();
+
+    public const string WheelLaterMessage = "The bonus wheel spins again tomorrow.";
+
+    /// <summary>
+    /// A house advert was pressed: its table (as if tapped, so a locked one offers its unlock), the quests, the daily
+    /// wheel while today's spin is still due, or free chips.
+    /// </summary>
+    public void OpenAdvertised(string goal)
+    {
+        Log.Info($"lobby opens '{goal}' from an advert");
+        if (goal.StartsWith("table", StringComparison.Ordinal) && int.TryParse(goal.AsSpan(5), out int table))
+        {
+            OnPlayDiaryBtnClick(table);
+            return;
+        }
+        switch (goal)
+        {
+            case "quest":
+                OpenQuests();
+                break;
+            case "freecoins":
+                OpenFreeChips();
+                break;
+            case "wheel":
+                if (TimerController.Inst?.isAbleToCollect() == true) dailyBonusObj.SetActive(true);
+                else ToastHelper.ShowToast(WheelLaterMessage, 2);
+                break;
+            default:
+                Log.Error($"advert goal '{goal}' is not a place in the lobby");
                 break;
         }
     }
@@ -366,7 +403,7 @@ public sealed class Dashboard : Behaviour
 
     void StopScrollHint() => _Mainscroll.Enabled = false;
 
-    /// <summary>Escape closes the topmost popup when it has a close button; a modal alert stays.</summary>
+    /// <summary>Escape presses the topmost popup's close or cancel button when it shows one.</summary>
     protected internal override void Update()
     {
         if (Engine.Input.BackPressed && !Engine.Services.Share.IsOpen) Engine.Game().Popups.CloseTop();

@@ -53,6 +53,13 @@ public partial class GameUI
             BuildIndicatorList(pyramidIndicatorRef[v]);
         }
         else Log.Error($"the match screen has no slot marks for layout {v}");
+        if (v < stackCountRef.Length)
+        {
+            stackCountRef[v].SetActive(true);
+            stackCounts.Clear();
+            // Each badge: its ring, its inside, then its number.
+            for (int i = 0; i < stackCountRef[v].ChildCount; i++) stackCounts.Add(stackCountRef[v].GetChild(i).GetChild(1).Get<Text>());
+        }
         if (isADVISIBLE) return;
         for (int i = 0; i < userButtons.Length; i++)
         {
@@ -81,6 +88,8 @@ public partial class GameUI
             userData.profilePic.Sprite = gs.profilePic;
         }
         Opponent = (robotId >= 0 ? gs.getRoboById(robotId) : null) ?? gs.getRobo(true);
+        userPipsName?.Value = "You";
+        oppPipsName?.Value = Opponent._detail.username;
         if (oppData == null) return;
         oppData.name.Value = Opponent._detail.username;
         // A seat left without a picture shows the silhouette rather than a blank square.
@@ -105,9 +114,9 @@ public partial class GameUI
         {
             PlayerCutChips[i].Value = text;
             PlayerCutChips[i].Node.SetActive(true);
-            yield return Wait.RealSeconds(CutLabelGapSeconds);
+            yield return Wait.RealSeconds(CutLabelGapSeconds * Pace);
         }
-        yield return Wait.RealSeconds(CutLabelHoldSeconds);
+        yield return Wait.RealSeconds(CutLabelHoldSeconds * Pace);
         for (int i = 0; i < PlayerCutChips.Length; i++)
         {
             PlayerCutChips[i].Value = "";

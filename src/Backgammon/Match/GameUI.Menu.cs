@@ -8,6 +8,11 @@ namespace Backgammon.Match;
 // The in-match menu: leave, settings, leaderboard.
 public partial class GameUI
 {
+    public const string LeaveMessage = "Are you sure you want to leave?";
+
+    /// <summary>The leave alert's second line: what leaving costs.</summary>
+    public static string StakeLostLine(long stake) => $"Your stake of {GS.FormatNumber(stake)} is lost.";
+
     /// <summary>The menu buttons, by id. The popups they open play their own click.</summary>
     public void OnPlayingUIBtnClick(string str)
     {
@@ -15,7 +20,7 @@ public partial class GameUI
         {
             case "back":
                 var alert = GS.Inst!.alertPrefeb!.Instantiate<AlertUI>(Node);
-                alert.Show("Leave", "Are you sure you want to leave?", alert.YesBtn, alert.CancleBtn);
+                alert.Show("Leave", LeaveMessage + "\n" + StakeLostLine(GS.Inst.betAmount), alert.YesBtn, alert.CancleBtn);
                 break;
             case "setting":
                 var settings = GS.Inst!.SettingPrefeb;

@@ -94,7 +94,7 @@ public partial class GameUI
         if (gs._type == CheckerType.Opponent)
         {
             board.availMove = model.DiceUsed.Length > 0;
-            board.Invoke(board.RobotSmartMove, gs.RandomNumber(0.5f, 1f));
+            board.Invoke(board.RobotSmartMove, gs.RandomNumber(0.5f, 1f) * Pace);
             return;
         }
         BeginPlayerMoves();

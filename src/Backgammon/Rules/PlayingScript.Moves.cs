@@ -85,14 +85,14 @@ public partial class PlayingScript
             tempdeleteCellundo.Add(hit);
             AddCheckerToHomeKilllist(false, hit);
             var place = PlaceOnTop(hit, hit.checker.CheckerIndex);
-            hit.Node.MoveTo(place, 0.5f).Delay(0.2f);
-            hit.Node.ScaleTo(BarScale, 0.3f).Delay(0.2f);
+            hit.Node.MoveTo(place, 0.5f * GameUI.Pace).Delay(0.2f * GameUI.Pace);
+            hit.Node.ScaleTo(BarScale, 0.3f * GameUI.Pace).Delay(0.2f * GameUI.Pace);
         }
 
         _checker.checker.CheckerIndex = destPyramid;
         var target = PlaceOnTop(_checker, destPyramid);
-        _checker.Node.MoveTo(target, 1f);
-        _checker.Node.ScaleTo(PointScale, 0.3f).Delay(0.2f);
+        _checker.Node.MoveTo(target, 1f * GameUI.Pace);
+        _checker.Node.ScaleTo(PointScale, 0.3f * GameUI.Pace).Delay(0.2f * GameUI.Pace);
 
         if (checkerPyramid[initPyramid].ChildCount > 0) RepositionningPyramid(initPyramid);
         ui.PipeScore();
@@ -140,20 +140,20 @@ public partial class PlayingScript
             gs.Wallet.PayWinnings(gs.betAmount);
             winStr = WonText;
             GameUI.Inst!.SaveRecord("won");
-            Invoke(generateWinScreen, 1f);
+            Invoke(generateWinScreen, 1f * GameUI.Pace);
             gs.myProfile.win = StoredValues.Increment(gs.myProfile.win);
         }
         else if (Model.HasWon(CheckerType.Opponent))
         {
             winStr = LostText;
             GameUI.Inst!.SaveRecord("lost");
-            Invoke(generateWinScreen, 1f);
+            Invoke(generateWinScreen, 1f * GameUI.Pace);
             gs.myProfile.loss = StoredValues.Increment(gs.myProfile.loss);
         }
         else
         {
             GameUI.Inst!.SaveProgress(SavedMatch.Step.Throw);
-            Invoke(passTurn, gs.RandomNumber(0.5f, 1f));
+            Invoke(passTurn, gs.RandomNumber(0.5f, 1f) * GameUI.Pace);
         }
     }
 
@@ -203,8 +203,8 @@ public partial class PlayingScript
     {
         int left = piece.checker.CheckerIndex;
         var place = PlaceOnTop(piece, slot);
-        piece.Node.MoveTo(place, 0.5f);
-        piece.Node.ScaleTo(slot is UserBar or OpponentBar ? BarScale : PointScale, 0.4f).Delay(0.1f);
+        piece.Node.MoveTo(place, 0.5f * GameUI.Pace);
+        piece.Node.ScaleTo(slot is UserBar or OpponentBar ? BarScale : PointScale, 0.4f * GameUI.Pace).Delay(0.1f * GameUI.Pace);
         piece.checker.CheckerIndex = slot;
         // The piece may have come from the middle of its stack (a later move re-laid that slot);
         // closing the gap keeps the next arrival from landing on a piece.

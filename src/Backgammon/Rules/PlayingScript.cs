@@ -223,7 +223,7 @@ public partial class PlayingScript : Behaviour
         for (int i = 0; i < slot.ChildCount; i++)
         {
             var piece = slot.GetChild(i);
-            piece.MoveTo(CalcualateDynamicPosition(piece.Get<CheckerCell>().checker.CheckerIndex, i), RelayoutSeconds);
+            piece.MoveTo(CalcualateDynamicPosition(piece.Get<CheckerCell>().checker.CheckerIndex, i), RelayoutSeconds * GameUI.Pace);
         }
     }
 }

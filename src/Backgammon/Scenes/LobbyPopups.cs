@@ -77,8 +77,12 @@ public static class LobbyPopups
         var gCancel = Add("gcancel", "UI/button_red", "NOT NOW");
         var resume = Add("resume", "UI/button_green", "Resume");
         var forfeit = Add("forfeit", "UI/button_red", "Forfeit");
+        // The close variant: for an alert whose only button is an offer the player may turn down.
+        var close = CloseButton(panel, Click);
+        close.SetActive(false);
         alert = root.AddComponent<AlertUI>(a =>
         {
+            a.closeBtn = close;
             a.title = title;
             a.msg = msg;
             a.popup = panel;

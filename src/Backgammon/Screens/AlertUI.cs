@@ -10,7 +10,8 @@ namespace Backgammon.Screens;
 
 /// <summary>
 /// A title, a message and the buttons its caller chose: confirmations, video offers and the sign-in
-/// prompt. It has no close button; every button answers through <see cref="OnAlertButtonClick"/>.
+/// prompt. Its close button shows only when the caller asks for it (<see cref="ShowClose"/>); every button
+/// answers through <see cref="OnAlertButtonClick"/>.
 /// </summary>
 public sealed class AlertUI : PopupScreen
 {
@@ -56,6 +57,9 @@ public sealed class AlertUI : PopupScreen
         }
     }
 
+    /// <summary>Offers the close button too, for an alert the player may leave without taking its offer.</summary>
+    public void ShowClose() => closeBtn?.SetActive(true);
+
     protected override CanvasGroup ScreenGroup => alertUI;
 
     protected override PopupKind Kind => PopupKind.Alert;
@@ -70,6 +74,7 @@ public sealed class AlertUI : PopupScreen
         {
             case "ok":
             case "cancel":
+            case "close":
                 onCloseScreen();
                 break;
             case "yes":

@@ -4,6 +4,7 @@ using Backgammon.Platform;
 using Backgammon.Platform.UI;
 using Backgammon.Scenes;
 using Backgammon.Screens;
+using Backgammon.State;
 
 namespace Backgammon.Tests.Lobby;
 
@@ -33,6 +34,25 @@ public class LobbyTests
         Assert.Equal(starts ? 1 : 0, f.Gs.myProfile.totalplayed);
         Assert.Equal(starts ? GameApp.PlayingScene : GameApp.DashboardScene, f.Engine.Scenes.Current);
         if (!starts) Assert.Equal(Dashboard.NotEnoughChipsMessage, f.Open<AlertUI>()!.msg.Value);
+    }
+
+    [Theory]
+    [InlineData("close")]
+    [InlineData("escape")]
+    public void The_not_enough_chips_alert_can_be_left_without_the_video(string how)
+    {
+        using var f = Lobby();
+        f.Gs.myProfile.userChip = 500;
+        f.Click("table0");
+        f.Settle(1);
+        Assert.NotNull(f.Open<AlertUI>());
+        if (how == "close") f.Click("close");
+        else f.PressEscape();
+        f.Settle(1);
+
+        Assert.Null(f.Open<AlertUI>());
+        Assert.False(f.Engine.Game().Popups.IsOpen);
+        Assert.Equal(500, f.Chips);
     }
 
     [Fact]
@@ -201,7 +221,7 @@ public class LobbyTests
     }
 
     [Fact]
-    public void Escape_closes_the_top_popup_with_a_close_button_but_not_an_alert()
+    public void Escape_closes_the_top_popup_and_presses_an_alerts_cancel()
     {
         using var f = Lobby();
         f.Click("freecoins");
@@ -219,9 +239,12 @@ public class LobbyTests
 
         f.Click("table2");
         f.Settle(1);
+        Assert.NotNull(f.Open<AlertUI>());
         f.PressEscape();
         f.Settle(1);
-        Assert.NotNull(f.Open<AlertUI>());
+        Assert.Null(f.Open<AlertUI>());
+        // Cancel unlocks nothing.
+        Assert.False(f.Engine.Preferences.HasKey(Dashboard.TableKeys[0]));
     }
 
     [Fact]
