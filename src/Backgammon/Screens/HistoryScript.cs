@@ -24,6 +24,7 @@ public sealed class HistoryScript : PopupScreen
     public const int MaxPipMatches = 20;
     public const string LoadingMessage = "Reading the match records...";
     public const string NoMatchesMessage = "No matches recorded yet. Every match you finish or leave is kept here with its dice.";
+    public const string MoreHint = "turn the wheel or drag for more";
     public const string NoThrowsMessage = "No throws: the match was left before the first one.";
     public const string UnreadableMessage = "The match records could not be read.";
 
@@ -43,7 +44,7 @@ public sealed class HistoryScript : PopupScreen
     public Node rows = null!;
     public Text countTxt = null!;
     public Text matchTitleTxt = null!, matchDetailTxt = null!, robotHeaderTxt = null!, pageTxt = null!;
-    public Text numbersTxt = null!, userMovesTxt = null!, robotMovesTxt = null!;
+    public Text numbersTxt = null!, userMovesTxt = null!, robotMovesTxt = null!, movesHintTxt = null!;
     public Node movesContent = null!;
     public ScrollView movesScroll = null!;
     public Button prevBtn = null!, nextBtn = null!;
@@ -192,6 +193,7 @@ public sealed class HistoryScript : PopupScreen
             row.Child("After").Get<Text>().Value = GS.FormatNumber(m.ChipsAfter);
         }
         rows.Get<VerticalList>().Layout();
+        if (rows.Size.Y > rows.Parent!.Size.Y) countTxt.Value += "   •   " + MoreHint;
     }
 
     public static string ResultText(string result) => result switch
@@ -262,6 +264,7 @@ public sealed class HistoryScript : PopupScreen
         robotMovesTxt.Value = robot.ToString();
         float height = Math.Max(movesScroll.Node.Size.Y, line * lineHeight + lineHeight);
         movesContent.Size = movesContent.Size with { Y = height };
+        movesHintTxt.Value = height > movesScroll.Node.Size.Y ? line.ToString(CultureInfo.InvariantCulture) + " lines\n" + MoreHint : "";
         FitColumn(numbersTxt, line);
         FitColumn(userMovesTxt, line);
         FitColumn(robotMovesTxt, line);
