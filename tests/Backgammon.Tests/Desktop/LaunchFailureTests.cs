@@ -24,9 +24,14 @@ public sealed class LaunchFailureTests : IDisposable
         using var process = Process.Start(start)!;
         process.OutputDataReceived += static (_, _) => { };
         process.BeginOutputReadLine();
-        var errors = process.StandardError.ReadToEnd();
-        Assert.True(process.WaitForExit(60_000), "the game did not end");
-        return (process.ExitCode, errors);
+        var errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(60_000))
+        {
+            // A hung run must not leave its virtual display or game behind for later runs.
+            process.Kill(entireProcessTree: true);
+            Assert.Fail("the game did not end");
+        }
+        return (process.ExitCode, errors.Result);
     }
 
     public static TheoryData<string?, string> NoDisplays => new()
