@@ -13,7 +13,8 @@ namespace Backgammon.Desktop;
 sealed unsafe class TextureCache : IDisposable
 {
     const int UnusedFramesBeforeUnload = 600;
-    const int UploadsPerFrame = 4;
+    /// <summary>Pixels (with their mipmaps) turned into textures per frame, so a batch of reads does not stall one.</summary>
+    const long UploadBytesPerFrame = 4 << 20;
 
     struct Entry
     {
@@ -101,8 +102,15 @@ sealed unsafe class TextureCache : IDisposable
     {
         if (reading.Count == 0) return;
         scratch.Clear();
+        long bytes = 0;
         foreach (var (sprite, task) in reading)
-            if (task.IsCompleted && scratch.Count < UploadsPerFrame) scratch.Add(sprite);
+        {
+            if (!task.IsCompleted) continue;
+            long size = task.Result is { } image ? (long)image.Width * image.Height * 4 : 0;
+            if (scratch.Count > 0 && bytes + size > UploadBytesPerFrame) continue;
+            scratch.Add(sprite);
+            bytes += size;
+        }
         foreach (var sprite in scratch)
         {
             reading.Remove(sprite, out var task);
