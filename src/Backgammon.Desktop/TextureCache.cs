@@ -14,7 +14,7 @@ sealed unsafe class TextureCache : IDisposable
 {
     const int UnusedFramesBeforeUnload = 600;
     /// <summary>Pixels (with their mipmaps) turned into textures per frame, so a batch of reads does not stall one.</summary>
-    const long UploadBytesPerFrame = 4 << 20;
+    const long UploadBytesPerFrame = 2 << 20;
 
     struct Entry
     {
