@@ -67,7 +67,7 @@ public static class HistoryPopupBuilder
             s.rows = rows;
             s.countTxt = count;
             (s.matchTitleTxt, s.matchDetailTxt, s.robotHeaderTxt, s.pageTxt) = (page.Title, page.Detail, page.RobotHeader, page.Page);
-            (s.numbersTxt, s.userMovesTxt, s.robotMovesTxt) = (page.Numbers, page.User, page.Robot);
+            (s.numbersTxt, s.userMovesTxt, s.robotMovesTxt, s.movesHintTxt) = (page.Numbers, page.User, page.Robot, page.Hint);
             (s.movesContent, s.movesScroll, s.prevBtn, s.nextBtn) = (page.Content, page.Scroll, page.Prev, page.Next);
             (s.throwBars, s.throwMarks, s.throwChartHeight, s.throwScaleTxt, s.throwNoteTxt) = throws;
             (s.doublesBars, s.doublesMark, s.doublesChartHeight, s.doublesTxts) = doubles;
@@ -120,7 +120,7 @@ public static class HistoryPopupBuilder
         return row;
     }
 
-    record MatchPage(Text Title, Text Detail, Text RobotHeader, Text Page, Text Numbers, Text User, Text Robot, Node Content, ScrollView Scroll, Button Prev, Button Next);
+    record MatchPage(Text Title, Text Detail, Text RobotHeader, Text Page, Text Numbers, Text User, Text Robot, Text Hint, Node Content, ScrollView Scroll, Button Prev, Button Next);
 
     static MatchPage BuildMatch(Node view, Action<string> click)
     {
@@ -141,10 +141,11 @@ public static class HistoryPopupBuilder
             v.WheelStep = 90;
         });
         Button(view, "allmatches", new Vector2(-400, BottomY), new Vector2(240, 60), "UI/button_blue", "ALL MATCHES", click, FontSizes.Body);
+        var hint = Text(view, "MovesHint", new Vector2(-90, BottomY), new Vector2(330, 50), "", FontSizes.Small, Palette.TextMuted, wrap: true);
         var prev = Button(view, "prev", new Vector2(170, BottomY), new Vector2(170, 60), "UI/button_blue", "< PREV", click, FontSizes.Body);
         var page = Text(view, "Page", new Vector2(320, BottomY), new Vector2(120, 40), "", FontSizes.Body, Palette.TextDark, bold: true);
         var next = Button(view, "next", new Vector2(470, BottomY), new Vector2(170, 60), "UI/button_blue", "NEXT >", click, FontSizes.Body);
-        return new MatchPage(title, detail, robotHead, page, numbers, user, robot, content, scroll, prev, next);
+        return new MatchPage(title, detail, robotHead, page, numbers, user, robot, hint, content, scroll, prev, next);
     }
 
     /// <summary>A legend entry: a colour swatch and its words.</summary>
