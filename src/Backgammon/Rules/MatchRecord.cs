@@ -100,7 +100,9 @@ public sealed class MatchRecord
                 if (i + 1 < Turns.Count && Turns[i + 1].Side == CheckerType.Opponent) right = Play(Turns[++i]);
             }
             else right = Play(turn);
-            text.Append((++line).ToString(CultureInfo.InvariantCulture).PadLeft(3)).Append(") ").Append(left.PadRight(ColumnWidth)).Append(right).Append('\n');
+            text.Append((++line).ToString(CultureInfo.InvariantCulture).PadLeft(3)).Append(") ").Append(left.PadRight(ColumnWidth))
+                // A play as wide as its column still needs a space before the robot's, or its throw is lost to readers.
+                .Append(left.Length >= ColumnWidth && right.Length > 0 ? " " : "").Append(right).Append('\n');
         }
         if (Result is "won" or "lost")
         {

@@ -108,6 +108,18 @@ public class FairDiceTests
     }
 
     [Fact]
+    public void A_play_that_fills_its_column_keeps_the_next_throw_readable()
+    {
+        var record = new MatchRecord();
+        record.BeginTurn(CheckerType.User, 3, 3);
+        for (int i = 0; i < 4; i++) record.AddMove(CheckerType.User, MatchModel.UserBar, 21, hit: i == 0);
+        record.BeginTurn(CheckerType.Opponent, 6, 5);
+        record.AddMove(CheckerType.Opponent, 0, 6, hit: false);
+
+        Assert.Equal([(3, 3), (6, 5)], MatchRecord.Throws(record.ToText()).Select(t => (t.Die1, t.Die2)).ToArray());
+    }
+
+    [Fact]
     public void A_match_left_through_the_leave_alert_is_recorded_once_as_abandoned_and_no_longer_saved()
     {
         var fx = new MatchFixture(seed: 4);
