@@ -79,7 +79,7 @@ public partial class GameUI
         if (recordSaved) return;
         recordSaved = true;
         matchRecord.Result = result;
-        matchRecord.ChipsAfter = GS.Inst!.Wallet.Balance;
+        matchRecord.ChipsAfter = Engine.Game().Wallet.Balance;
         matchRecord.Seed = fairDice.SeedHex;
         matchRecord.Phrase = fairDice.Phrase;
         Engine.Game().SavedMatch.End(matchRecord);
