@@ -10,13 +10,13 @@ public class DailyRewardTests
     static readonly DateTime Today = new(2026, 6, 2, 9, 0, 0);
 
     /// <summary>A lobby on a day after the last settled bonus, the sign-in prompt answered.</summary>
-    static LobbyFixture DueLobby()
+    static LobbyFixture DueLobby(bool videos = true)
     {
         var prefs = new MemoryPreferences();
         prefs.SetString("LaunchDate", DateText.Format(Today.AddDays(-1)));
         prefs.SetInt("playgames_notify", 1);
         var f = new LobbyFixture(prefs, Today);
-        f.Launch();
+        f.Launch(videos);
         Assert.True(f.Lobby.dailyBonusObj.ActiveSelf);
         return f;
     }
@@ -94,11 +94,7 @@ public class DailyRewardTests
     [Fact]
     public void A_second_spin_press_starts_nothing_and_without_a_video_the_player_is_told()
     {
-        var prefs = new MemoryPreferences();
-        prefs.SetString("LaunchDate", DateText.Format(Today.AddDays(-1)));
-        prefs.SetInt("playgames_notify", 1);
-        using var f = new LobbyFixture(prefs, Today);
-        f.Launch(videos: false);
+        using var f = DueLobby(videos: false);
         f.Host.Rng.QueueInts(20, 3);
         SpinWheel.Inst!.OnSpinBtnClick();
         f.Host.Rng.QueueInts(24, 9);
