@@ -81,7 +81,7 @@ public partial class GameUI
         recordSaved = true;
         SavedMatchStore.ApplyResult(Engine.Game(), result, GS.Inst!.betAmount);
         matchRecord.Result = result;
-        matchRecord.ChipsAfter = GS.Inst!.Wallet.Balance;
+        matchRecord.ChipsAfter = Engine.Game().Wallet.Balance;
         matchRecord.Seed = fairDice.SeedHex;
         matchRecord.Phrase = fairDice.Phrase;
         Engine.Game().SavedMatch.End(matchRecord);
