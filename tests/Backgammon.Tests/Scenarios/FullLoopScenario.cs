@@ -71,6 +71,13 @@ public sealed class FullLoopScenario(ITestOutputHelper output) : IDisposable
             AssertRecord(f, chips, wins, winners.Length);
             AssertNoErrors(f);
             if (quit) f.Quit();
+            else
+            {
+                // The crash comes once the writers have what the game handed them: the profile keeping a result
+                // is handed over when the match's record is on disk.
+                f.Gs.Game.SavedMatch.Flush();
+                f.Host.Frame();
+            }
         }
 
         using var again = new LobbyFixture(new FilePreferences(folder), dataFolder: folder);

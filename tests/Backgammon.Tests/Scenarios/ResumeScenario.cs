@@ -259,6 +259,8 @@ public sealed class ResumeScenario : IDisposable
             prefs.Flush();
             staking = Disk(folder);
             Assert.True(f.Host.RunUntil(() => f.CanClick("firstuserroll"), 5), "the match did not open");
+            // The scene is built at the end of a frame; its screens start in the next.
+            f.Host.Frame();
             string commitment = GameUI.Inst!.fairDice.Commitment;
             void CheckOrder()
             {
@@ -268,7 +270,10 @@ public sealed class ResumeScenario : IDisposable
                 if (p.stakedMatch == commitment) Assert.True(recorded || File.Exists(store.FilePath), "the stake may be saved before its match");
                 if (p.settledMatch == commitment) Assert.True(recorded, "the result may be saved before its record");
             }
-            Assert.True(f.Host.RunUntil(() => { CheckOrder(); return !store.HoldsProfile; }, 5), "the stake was never kept");
+            CheckOrder();
+            store.Flush();
+            CheckOrder();
+            Assert.False(store.HoldsProfile, "the stake was never kept");
             f.Host.Frame();
             prefs.Flush();
             opening = Disk(folder);
@@ -285,7 +290,10 @@ public sealed class ResumeScenario : IDisposable
                 if (File.Exists(store.FilePath)) lastSave = File.ReadAllBytes(store.FilePath);
             });
             Assert.Equal("won", GameUI.Inst!.matchRecord.Result);
-            Assert.True(f.Host.RunUntil(() => { CheckOrder(); return !store.HoldsProfile; }, 5), "the result was never kept");
+            CheckOrder();
+            store.Flush();
+            CheckOrder();
+            Assert.False(store.HoldsProfile, "the result was never kept");
             f.Host.Frame();
             prefs.Flush();
             settled = Disk(folder);
@@ -331,8 +339,7 @@ public sealed class ResumeScenario : IDisposable
                 f.Click("forfeit");
                 // Killed again once the forfeit's record is on disk, before the profile that settles it.
                 store.Flush();
-                ((FilePreferences)f.Prefs).Flush();
-                queue.Enqueue(("forfeit recorded, profile not saved", Disk(at), false, chips, played, ["abandoned"], ""));
+                queue.Enqueue(("forfeit recorded, profile not saved", Pick(disk.ToDictionary(), IsPrefs).Concat(Pick(Disk(at), IsRecord)), false, chips, played, ["abandoned"], ""));
                 f.Settle(1);
                 Expect(" then forfeited", chips, ["abandoned"], false);
             }
