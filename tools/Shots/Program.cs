@@ -66,6 +66,7 @@ static class Program
         ["first-lobby"] = new(6, ["--click", "consent_accept@3.5"]),
         ["hover"] = new(8.5, ToLobby, (7.5, e => UiDriver.Move(e, Button.Topmost(e, "table1")!.Node.WorldCentre))),
         ["share"] = new(8.5, [.. ToLobby, "--click", "share@7"]),
+        ["settings"] = new(9, [.. ToLobby, "--click", "setting@7", "--click", "gamespeed@8.2"]),
         ["no-chips"] = new(9, [.. ToLobby, "--click", "table0@8"], (7, _ => GS.Inst!.myProfile.userChip = 500)),
         ["unlock"] = new(8.5, [.. ToLobby, "--click", "table2@7"]),
         ["leave"] = new(10, [.. ToMatch(0), "--click", "back@9"]),
@@ -146,6 +147,7 @@ static class Program
         var robot = gs.RoboPlayerDetails.Find(r => r.userId == userId)!;
         var seat = GameUI.Inst!.oppData!;
         seat.name.Value = robot.username;
+        GameUI.Inst.oppPipsName!.Value = robot.username;
         seat.chips.Value = GS.FormatNumber(robot.chip);
         seat.profilePic.Sprite = gs.avatarList.Find(s => s.Name == "U_" + userId);
     }));

@@ -26,7 +26,7 @@ public static class PlayingScene
     public static void Build(Node root)
     {
         var scene = new Node("PlayingScene", root) { Size = Engine.CanvasSize };
-        int table = GS.Inst!._board;
+        int table = root.Engine.Game().Match.Table;
         var background = new Node("Background", scene) { Size = Engine.CanvasSize }
             .AddComponent<Image>(i => i.Sprite = root.Engine.Resources.LoadSprite("Backgrounds/" + GS.TableNames[table]));
         var match = new Node("MatchScreen", scene) { Size = Engine.CanvasSize };
