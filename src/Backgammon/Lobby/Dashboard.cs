@@ -248,6 +248,8 @@ public sealed class Dashboard : Behaviour
             AlertShow();
             return;
         }
+        // The stake is kept with the match it pays for: the profile waits for the match's first save.
+        gs.Game.SavedMatch.HoldProfile();
         gs.betAmount = amount;
         gs.myProfile.totalplayed = StoredValues.Increment(gs.myProfile.totalplayed);
         gs.submitTrackingQuery(["P2P", "no_of_games_played"]);

@@ -150,7 +150,7 @@ public sealed class FullLoopScenario(ITestOutputHelper output) : IDisposable
     }
 
     /// <summary>The opening goes to the favoured side; after it that side throws high and the other low.</summary>
-    static int[] Dice(CheckerType favoured)
+    internal static int[] Dice(CheckerType favoured)
     {
         var dice = new List<int>(favoured == CheckerType.User ? [6, 2] : [2, 6]);
         var side = 1 - favoured;
