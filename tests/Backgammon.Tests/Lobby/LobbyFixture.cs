@@ -73,6 +73,16 @@ sealed class LobbyFixture : IDisposable
     /// <summary>Lets running animations end.</summary>
     public void Settle(double seconds = 2) => Host.Advance(seconds);
 
+    /// <summary>Spins the daily wheel with scripted turns and target segment, and waits for the result strip.</summary>
+    public void Spin(int target)
+    {
+        Host.Rng.QueueInts(20, target);
+        Click("spin");
+        Assert.True(SpinWheel.Inst!.IsSpinning);
+        Host.RunUntil(() => !SpinWheel.Inst.IsSpinning, 30);
+        Settle(2);
+    }
+
     /// <summary>
     /// Steps frames in real time, giving work on other threads its time, until <paramref name="done"/>;
     /// fails naming <paramref name="what"/> after <paramref name="seconds"/>.
