@@ -74,6 +74,7 @@ static class Program
         ["stacks-b-0"] = new(10, ToMatch(0), (9, e => Place("u:4*7"))),
         ["stacks-a-1"] = new(10, ToMatch(1), (9, e => Place("u:5*8 o:18*15"))),
         ["stacks-b-1"] = new(10, ToMatch(1), (9, e => Place("u:4*7"))),
+        ["stacks-a-3"] = new(10, ToMatch(0), (9, _ => Theme(3)), (9.1, e => Place("u:5*8 o:18*15"))),
         ["opening"] = new(12.6, [.. ToMatch(0), "--click", "firstuserroll@8"]),
         ["one-move"] = new(17, [.. ToMatch(0), "--click", "firstuserroll@8"], (15, TapFirstMarked)),
         ["doubles"] = new(17.5, [.. ToMatch(0), "--click", "firstuserroll@8"], (14.5, _ => ThrowDouble(4)), (15.5, TapFirstMarked)),
@@ -97,6 +98,15 @@ static class Program
         board.Model.Place(layout);
         board.ShowPosition();
         GameUI.Inst!.PipeScore();
+    }
+
+    /// <summary>Dresses the open board and its checkers as table <paramref name="table"/>, which may still be locked.</summary>
+    static void Theme(int table)
+    {
+        GS.Inst!._board = table;
+        var board = PlayingScript.Inst!;
+        board.SetBoard();
+        foreach (var cell in board.checkersCellList) cell.UpdateCheckerSprite();
     }
 
     static Node? FirstMarkedTop()

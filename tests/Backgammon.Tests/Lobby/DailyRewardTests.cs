@@ -21,16 +21,6 @@ public class DailyRewardTests
         return f;
     }
 
-    /// <summary>Spins with scripted turns and target segment, and waits for the result strip.</summary>
-    static void Spin(LobbyFixture f, int target)
-    {
-        f.Host.Rng.QueueInts(20, target);
-        f.Click("spin");
-        Assert.True(SpinWheel.Inst!.IsSpinning);
-        f.Host.RunUntil(() => !SpinWheel.Inst.IsSpinning, 30);
-        f.Settle(2);
-    }
-
     [Theory]
     [InlineData(1, 0)]
     [InlineData(2, 1)]
@@ -38,7 +28,7 @@ public class DailyRewardTests
     public void A_spin_pays_the_segment_it_rests_in_which_is_just_short_of_the_target(int target, int paid)
     {
         using var f = DueLobby();
-        Spin(f, target);
+        f.Spin(target);
 
         var reward = DailyReward.Inst!;
         Assert.Equal(paid, SpinWheel.SegmentAt(SpinWheel.Inst!.wheel.Rotation.Z, 16));
@@ -53,7 +43,7 @@ public class DailyRewardTests
     {
         using var f = DueLobby();
         double before = f.Chips;
-        Spin(f, 2);
+        f.Spin(2);
         var reward = DailyReward.Inst!;
         // Before the video its slot waits, so the strip never reads "+ [blank] =".
         Assert.True(reward.videoBonusWaiting.ActiveInHierarchy);
