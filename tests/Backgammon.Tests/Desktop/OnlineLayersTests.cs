@@ -84,7 +84,8 @@ public sealed class OnlineLayersTests : IDisposable
                 });
             push.SendTag("level", "3");
             Assert.Equal(32, device.UniqueId.Length);
-            Assert.Empty(log.Lines);
+            // Only this test's own lines: a worker of an earlier test may still log into the shared sink.
+            Assert.DoesNotContain(log.Lines, l => l.Line.StartsWith("push tag") || l.Line.StartsWith(DesktopDevice.IdFileName));
 
             engine.Step(1f / 60);
             Assert.Contains(log.Lines, l => l.Line == "push tag level = 3");
