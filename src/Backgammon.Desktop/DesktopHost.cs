@@ -10,9 +10,9 @@ namespace Backgammon.Desktop;
 /// <summary>
 /// The game in a Raylib window: opens the window and the sound card, builds the engine, and runs the frame
 /// loop (input, one engine step, drawing) until the window closes or a scripted run is done; then quits the
-/// game and closes everything in order.
+/// game and closes everything in order. A review script (tools/Shots) may act on the engine after every step.
 /// </summary>
-sealed unsafe class DesktopHost(CommandLine options)
+sealed unsafe class DesktopHost(CommandLine options, Action<Engine>? afterStep = null)
 {
     const float MaxFrameSeconds = 0.1f;
     const string LogFileName = "backgammon.log";
@@ -203,7 +203,7 @@ sealed unsafe class DesktopHost(CommandLine options)
         var stats = new FrameStats(options.Stats);
         var clicks = options.Clicks.OrderBy(c => c.Seconds).ToArray();
         int nextClick = 0;
-        bool paused = false, everFocused = false, clicksMissed = false;
+        bool paused = false, everFocused = false, clicksMissed = false, handShown = false;
         var drawnSize = Vector2.Zero;
         // The first frame was stepped before the window opened.
         bool stepped = true;
@@ -220,6 +220,8 @@ sealed unsafe class DesktopHost(CommandLine options)
                 float seconds = MathF.Min(pacer.BeginFrame(), MaxFrameSeconds);
                 if (!stepped) engine.Step(seconds);
                 stepped = false;
+                afterStep?.Invoke(engine);
+                ShowCursor(engine, ref handShown);
 
                 double now = engine.Clock.RealTime;
                 while (nextClick < clicks.Length && clicks[nextClick].Seconds <= now) clicksMissed |= !Click(engine, clicks[nextClick++].Id, now);
@@ -253,6 +255,15 @@ sealed unsafe class DesktopHost(CommandLine options)
         finally { stats.Exit(); }
     }
 
+    /// <summary>The hand over what takes a press, the arrow elsewhere; Raylib is only told when that changes.</summary>
+    static void ShowCursor(Engine engine, ref bool handShown)
+    {
+        bool hand = engine.Input.OverPressable;
+        if (hand == handShown) return;
+        handShown = hand;
+        Raylib.SetMouseCursor(hand ? MouseCursor.PointingHand : MouseCursor.Default);
+    }
+
     void Stop(PosixSignalContext context)
     {
         context.Cancel = true;
@@ -264,11 +275,15 @@ sealed unsafe class DesktopHost(CommandLine options)
     {
         if (ScriptedInput.IsInput(id))
         {
-            if (ScriptedInput.Apply(engine, id)) return true;
+            if (ScriptedInput.Apply(engine, id))
+            {
+                Log.Info($"scripted input '{id}' at {now:0.00} s");
+                return true;
+            }
             Log.Error($"scripted input '{id}' does not read as press:, move:, release:, wheel:, type:, key: or drop:");
             return false;
         }
-        if (UiDriver.Click(engine, id))
+        if (Button.Topmost(engine, id)?.PressThroughInput() == true)
         {
             Log.Info($"scripted click on '{id}' at {now:0.00} s");
             return true;

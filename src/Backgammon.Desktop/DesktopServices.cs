@@ -7,21 +7,27 @@ static class DesktopServices
 {
     public const string WebCacheFolder = "webcache";
 
-    public static PlatformServices Create(string dataFolder, FontSet fonts, SaveMonitor saving) => new()
+    public static PlatformServices Create(string dataFolder, FontSet fonts, SaveMonitor saving)
     {
-        Saving = saving,
-        Settings = Settings.Load(dataFolder),
-        Network = new SystemNetwork(),
-        Clipboard = new RaylibClipboard(),
-        Web = new HttpWebClient(),
-        Analytics = new JsonLinesAnalytics(dataFolder, saving),
-        Push = new LocalPushService(dataFolder),
-        Device = new DesktopDevice(dataFolder),
-        Browser = new SystemBrowser(),
-        WebFetcher = new HttpWebFetcher(Path.Combine(dataFolder, WebCacheFolder)),
-        TextMetrics = new FontMetrics(fonts),
-        Camera = FfmpegCamera.Default(),
-        Pictures = PicturesFolder.Default(),
-        PictureCodec = new SkiaPictureCodec(),
-    };
+        var settings = Settings.Load(dataFolder);
+        var web = new HttpWebClient();
+        return new()
+        {
+            Saving = saving,
+            Settings = settings,
+            Network = new SystemNetwork(),
+            Clipboard = new RaylibClipboard(),
+            Web = web,
+            GameServices = new ServiceGameServices(web, settings.GameServicesUrl, dataFolder),
+            Analytics = new JsonLinesAnalytics(dataFolder, saving),
+            Push = new LocalPushService(dataFolder),
+            Device = new DesktopDevice(dataFolder),
+            Browser = new SystemBrowser(),
+            WebFetcher = new HttpWebFetcher(Path.Combine(dataFolder, WebCacheFolder)),
+            TextMetrics = new FontMetrics(fonts),
+            Camera = FfmpegCamera.Default(),
+            Pictures = PicturesFolder.Default(),
+            PictureCodec = new SkiaPictureCodec(),
+        };
+    }
 }

@@ -10,7 +10,7 @@ namespace Backgammon.Desktop;
 /// old one), so a crash leaves the old or the new state. A failed write is reported to the
 /// <see cref="SaveMonitor"/> and tried again with the next save. The host calls <see cref="Flush"/> on quit.
 /// </summary>
-public sealed class FilePreferences : MemoryPreferences, IDisposable
+public sealed class FilePreferences : PreferenceValues, IDisposable
 {
     public const string FileName = "prefs.json";
 
@@ -107,7 +107,6 @@ public sealed class FilePreferences : MemoryPreferences, IDisposable
     /// <summary>Queues the current values for writing and returns at once.</summary>
     public override void Save()
     {
-        base.Save();
         var snapshot = new Dictionary<string, object>(Values);
         lock (gate)
         {

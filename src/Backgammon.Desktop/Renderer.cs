@@ -17,6 +17,8 @@ sealed unsafe class Renderer : IDisposable
 {
     /// <summary>Extra space between lines of a text, as a share of its font size.</summary>
     internal const float LineGap = 0.15f;
+    // Enough that a 240-unit picture's edge shows no corners.
+    const int OvalSegments = 64;
 
     readonly TextureCache textures;
     readonly WidgetRoutines widgets = new();
@@ -134,6 +136,8 @@ sealed unsafe class Renderer : IDisposable
         Begin(draw.World);
         if (image.IsFilled && image.FillMethod == FillMethod.Radial360)
             DrawRadial(texture, rect, fill, color);
+        else if (image.Round && !image.IsSliced)
+            DrawOval(texture, rect, color);
         else
         {
             if (image.IsFilled) Cut(ref rect, ref source, fill, image.FillMethod == FillMethod.Vertical);
@@ -227,6 +231,29 @@ sealed unsafe class Renderer : IDisposable
             Vertex(fan[i + 1], rect);
             Vertex(fan[i], rect);
             Vertex(fan[i], rect);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>The ellipse inside the rectangle, as a fan of thin triangles around the centre.</summary>
+    static void DrawOval(Texture2D texture, Rectangle rect, Color color)
+    {
+        var centre = new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2);
+        var radius = new Vector2(rect.Width / 2, rect.Height / 2);
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        var last = new Vector2(centre.X, rect.Y);
+        for (int i = 1; i <= OvalSegments; i++)
+        {
+            float angle = i * MathF.Tau / OvalSegments;
+            var next = centre + new Vector2(MathF.Sin(angle) * radius.X, -MathF.Cos(angle) * radius.Y);
+            Vertex(centre, rect);
+            Vertex(next, rect);
+            Vertex(last, rect);
+            Vertex(last, rect);
+            last = next;
         }
         Rlgl.End();
         Rlgl.SetTexture(0);

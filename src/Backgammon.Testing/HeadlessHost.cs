@@ -21,6 +21,7 @@ public sealed class HeadlessHost : IDisposable
     public CannedWebFetcher Web { get; } = new();
 
     readonly ILogSink? replacedSink;
+    static int hosts;
 
     public HeadlessHost(int seed = 1, IPreferences? preferences = null, string? assetsRoot = null, DateTime? now = null)
     {
@@ -38,7 +39,9 @@ public sealed class HeadlessHost : IDisposable
                 PrimaryAds = PrimaryAds,
                 SecondaryAds = SecondaryAds,
                 Consent = Consent,
-                Settings = new Settings(Path.Combine(Path.GetTempPath(), "backgammon-headless-" + Environment.ProcessId),
+                // A data folder of its own: what one test's match leaves (a saved match, records) is not the next one's.
+                Settings = new Settings(Path.Combine(Path.GetTempPath(), "backgammon-headless-" + Environment.ProcessId,
+                    Interlocked.Increment(ref hosts).ToString(System.Globalization.CultureInfo.InvariantCulture)),
                     environment: static _ => null),
             });
         Engine.Clock.LocalNow = () => Now.AddSeconds(Engine.Clock.RealTime);

@@ -31,6 +31,10 @@ static class Art
             int k = i;
             c.Add($"Lobby/banner_{k + 1}", 900, 200, canvas => Banner(canvas, k, titles[k], lines[k], colours[k]));
         }
+        // House adverts that no lobby banner shows: each gets art naming its own advert.
+        c.Add("HouseAds/banner_expert", 900, 200, canvas => Banner(canvas, 1, "Expert Table", "Unlock it for a day with one video", Hex(0x5A2A7A)));
+        c.Add("HouseAds/banner_legend", 900, 200, canvas => Banner(canvas, 1, "Become a Legend", "20,000 chips a match, top robots", Hex(0x8A5A12)));
+        c.Add("HouseAds/banner_chips", 900, 200, canvas => Banner(canvas, 3, "Free Chips", "Watch a video, win up to 5,000 chips", Hex(0x1E7F4E)));
     }
 
     /// <summary>A soft radial light: sparks, glows and lamp pools.</summary>

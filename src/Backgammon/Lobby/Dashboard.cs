@@ -1,6 +1,7 @@
 using Backgammon.Ads;
 using Backgammon.Platform;
 using Backgammon.Platform.UI;
+using Backgammon.Rules;
 using Backgammon.Scenes;
 using Backgammon.Screens;
 using Backgammon.Services;
@@ -25,6 +26,8 @@ public sealed class Dashboard : Behaviour
     public const string AutoKey = "auto";
     public const string ProfileUpdateKey = "profile_update";
     public const int CoinBurst = 150;
+    public const string ResumeTitle = "Match interrupted";
+    public const string ResumeMessage = "Your match at the {0} table, stake {1}, was cut short. Resume it where it stopped, or forfeit it: the stake stays lost.";
 
     /// <summary>Unlock keys of tables 2 to 5 (index = table - 2); tables 0 and 1 are always open.</summary>
     public static readonly string[] TableKeys = ["expert_table", "serious_table", "legend_table", "royal_table"];
@@ -56,6 +59,8 @@ public sealed class Dashboard : Behaviour
     public Rgba temp = Rgba.White;
 
     IPreferences Prefs => Engine.Preferences;
+
+    PopupTemplates Templates => Engine.Game().Templates;
 
     protected internal override void Awake() => Inst = this;
 
@@ -101,13 +106,53 @@ public sealed class Dashboard : Behaviour
 
     void FirstVisit()
     {
+        Engine.Game().SavedMatch.Look(OfferResume);
         int n = Prefs.GetInt(NotifyKey, 0);
-        // Signing in to the game services comes with the online services; until then a signed-in
-        // player is simply not prompted.
-        if (Prefs.GetInt(PlayGamesKey, 0) != 1 && IsSignInPromptDue(n)) OpenSignInAlert();
+        if (Prefs.GetInt(PlayGamesKey, 0) == 1) GS.Inst?.AuthenticateGameServices();
+        else if (IsSignInPromptDue(n)) OpenSignInAlert();
         Prefs.SetInt(NotifyKey, n + 1);
         Prefs.Save();
         InAppUpdateManager.Inst?.CheckForAppUpdate();
+    }
+
+    /// <summary>A match cut short at the last launch (a crash, a kill, the window closed) is offered again.</summary>
+    void OfferResume(SavedMatch saved)
+    {
+        var game = Engine.Game();
+        if (Inst != this || IsDestroyed)
+        {
+            Log.Info("the lobby was left before the interrupted match could be offered");
+            return;
+        }
+        game.SavedMatch.Interrupted = saved;
+        var alert = Templates.Alert!.Instantiate<AlertUI>(Node);
+        // The lobby's table cards show the names capitalised.
+        string table = char.ToUpperInvariant(GS.TableNames[saved.Table][0]) + GS.TableNames[saved.Table][1..];
+        alert.Show(ResumeTitle, string.Format(System.Globalization.CultureInfo.InvariantCulture, ResumeMessage, table, GS.FormatNumber(saved.Stake)),
+            alert.ResumeBtn, alert.ForfeitBtn);
+    }
+
+    /// <summary>"Resume": the match screen takes the interrupted match up where it stopped; the stake was taken when it began.</summary>
+    public void ResumeInterrupted()
+    {
+        var game = Engine.Game();
+        if (game.SavedMatch.Interrupted is not { } saved) return;
+        game.SavedMatch.Interrupted = null;
+        game.Match.Table = saved.Table;
+        game.Match.Stake = saved.Stake;
+        game.Match.Resume = saved;
+        game.Navigation.GoTo(this, GameApp.PlayingScene);
+    }
+
+    /// <summary>"Forfeit": settled as leaving a match is, once: the stake stays lost, the leave is counted, the match recorded.</summary>
+    public void ForfeitInterrupted()
+    {
+        var game = Engine.Game();
+        if (game.SavedMatch.Interrupted is not { } saved) return;
+        game.SavedMatch.Interrupted = null;
+        GS.Inst?.submitTrackingQuery(["game_left_midway"]);
+        game.SavedMatch.End(saved.ToRecord(GS.TableNames[saved.Table], "abandoned", game.Wallet.Balance));
+        Log.Info($"the interrupted match of {saved.Date:yyyy-MM-dd HH:mm:ss} was forfeited");
     }
 
     /// <summary>The prompt comes every 2nd visit below 5, every 5th below 10, then every 10th.</summary>
@@ -126,7 +171,7 @@ public sealed class Dashboard : Behaviour
             if (!Prefs.HasKey(TimerController.RateKey))
             {
                 GS.Inst!.AnalyticsCustomeEvents("RateUs");
-                GS.Inst!.rateUsPrefeb!.Instantiate(Node);
+                Templates.RateUs!.Instantiate(Node);
             }
         }
         else if (a <= 60)
@@ -137,11 +182,11 @@ public sealed class Dashboard : Behaviour
 
     public void OpenSignInAlert()
     {
-        var alert = GS.Inst!.alertPrefeb!.Instantiate<AlertUI>(Node);
+        var alert = Templates.Alert!.Instantiate<AlertUI>(Node);
         alert.Show(AlertTitle, SignInMessage, alert.SignIn, alert.GCancleBtn);
     }
 
-    /// <summary>Refreshes name, picture and the quest badge; the chips text follows the wallet.</summary>
+    /// <summary>Refreshes name, picture and the quest badge and reports the chips to the leaderboard; the chips text follows the wallet.</summary>
     public void SetuserDetail()
     {
         var gs = GS.Inst;
@@ -150,6 +195,7 @@ public sealed class Dashboard : Behaviour
             // Whoever set the name, the header shows it as one line that fits.
             userNametxt.Value = PlayerName.Clean(gs.myProfile.UserName);
             if (gs.profilePic != null) ProfilePic.Sprite = gs.profilePic;
+            LeaderboardManager.Inst?.AuthenticateANDReport(gs.myProfile.userChip);
         }
         UpdateQuestNotification();
     }
@@ -174,7 +220,7 @@ public sealed class Dashboard : Behaviour
         if (number > 1 && lockObjs[number - 2].ActiveSelf)
         {
             _modeUnlock = number;
-            var alert = GS.Inst!.alertPrefeb!.Instantiate<AlertUI>(Node);
+            var alert = Templates.Alert!.Instantiate<AlertUI>(Node);
             alert.Show(AlertTitle, UnlockMessage, alert.WatchAd1, alert.CancleBtn);
             return;
         }
@@ -184,11 +230,12 @@ public sealed class Dashboard : Behaviour
         else onPlayGame(bet);
     }
 
-    /// <summary>The not-enough-chips alert, whose button leads to the free-chips popup.</summary>
+    /// <summary>The not-enough-chips alert, whose button leads to the free-chips popup; it can also just be closed.</summary>
     public void AlertShow()
     {
-        var alert = GS.Inst!.alertPrefeb!.Instantiate<AlertUI>(Node);
+        var alert = Templates.Alert!.Instantiate<AlertUI>(Node);
         alert.Show(AlertTitle, NotEnoughChipsMessage, alert.WatchAd);
+        alert.ShowClose();
     }
 
     /// <summary>Takes the stake, counts the match and loads the match scene; without the chips, the alert.</summary>
@@ -201,6 +248,8 @@ public sealed class Dashboard : Behaviour
             AlertShow();
             return;
         }
+        // The stake is kept with the match it pays for: the profile waits for the match's first save.
+        gs.Game.SavedMatch.HoldProfile();
         gs.betAmount = amount;
         gs.myProfile.totalplayed = StoredValues.Increment(gs.myProfile.totalplayed);
         gs.submitTrackingQuery(["P2P", "no_of_games_played"]);
@@ -224,20 +273,20 @@ public sealed class Dashboard : Behaviour
         switch (str)
         {
             case "freecoins":
-                GS.Inst!.FreeChipsPrefeb!.Instantiate(Node);
+                OpenFreeChips();
                 break;
             case "quest":
-                GS.Inst!.QuestPrefeb!.Instantiate<QuestUI>(Node).Init();
+                OpenQuests();
                 break;
             case "profile":
-                OpenTemplate(GS.Inst?.ProfilePrefeb, str);
+                OpenTemplate(Templates.Profile, str);
                 break;
             case "setting":
-                OpenTemplate(GS.Inst?.SettingPrefeb, str);
+                OpenTemplate(Templates.Setting, str);
                 break;
             case "leaderboard":
-                // No game-services account exists yet, so the player is never signed in.
-                OpenSignInAlert();
+                if (LeaderboardManager.Inst is { socialAuthenitcated: true } board) board.AuthenticateANDShowLeaderboard();
+                else OpenSignInAlert();
                 break;
             case "share":
                 Share();
@@ -248,11 +297,47 @@ public sealed class Dashboard : Behaviour
             case "rule":
                 // Without a rules page the built-in rules screen explains the game.
                 if (GS.Inst is { rulesHost.Length: > 0 } gs) gs.OpenWebView(Node, WebViewUI.RulesTitle, gs.getGameRuleUrl);
-                else OpenTemplate(GS.Inst?.RulesPrefeb, str);
+                else OpenTemplate(Templates.Rules, str);
                 break;
             case "rate":
                 if (InAppReviewManager.Inst is { } review) review.RATE_GAME();
                 else Log.Error("lobby button 'rate': the store review is missing");
+                break;
+        }
+    }
+
+    void OpenFreeChips() => Templates.FreeChips!.Instantiate(Node);
+
+    void OpenQuests() => Templates.Quest!.Instantiate<QuestUI>(Node).Init();
+
+    public const string WheelLaterMessage = "The bonus wheel spins again tomorrow.";
+
+    /// <summary>
+    /// A house advert was pressed: its table (as if tapped, so a locked one offers its unlock), the quests, the daily
+    /// wheel while today's spin is still due, or free chips.
+    /// </summary>
+    public void OpenAdvertised(string goal)
+    {
+        Log.Info($"lobby opens '{goal}' from an advert");
+        if (goal.StartsWith("table", StringComparison.Ordinal) && int.TryParse(goal.AsSpan(5), out int table))
+        {
+            OnPlayDiaryBtnClick(table);
+            return;
+        }
+        switch (goal)
+        {
+            case "quest":
+                OpenQuests();
+                break;
+            case "freecoins":
+                OpenFreeChips();
+                break;
+            case "wheel":
+                if (TimerController.Inst?.isAbleToCollect() == true) dailyBonusObj.SetActive(true);
+                else ToastHelper.ShowToast(WheelLaterMessage, 2);
+                break;
+            default:
+                Log.Error($"advert goal '{goal}' is not a place in the lobby");
                 break;
         }
     }
@@ -322,7 +407,7 @@ public sealed class Dashboard : Behaviour
 
     void StopScrollHint() => _Mainscroll.Enabled = false;
 
-    /// <summary>Escape closes the topmost popup when it has a close button; a modal alert stays.</summary>
+    /// <summary>Escape presses the topmost popup's close or cancel button when it shows one.</summary>
     protected internal override void Update()
     {
         if (Engine.Input.BackPressed && !Engine.Services.Share.IsOpen) Engine.Game().Popups.CloseTop();

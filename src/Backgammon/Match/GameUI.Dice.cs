@@ -3,6 +3,7 @@ using System.Numerics;
 using Backgammon.Platform;
 using Backgammon.Platform.UI;
 using Backgammon.Rules;
+using Backgammon.Scenes;
 using Backgammon.State;
 
 namespace Backgammon.Match;
@@ -32,23 +33,83 @@ public partial class GameUI
     /// <summary>Where thrown dice are created; its local space is the space of the paths.</summary>
     public Node? _diceRoot;
 
+    /// <summary>Under a double's dice, one mark per move; lit while that move is still to play.</summary>
+    public Image[] doublesMarks = [];
+
+    /// <summary>Over the opening dice: the player's and the robot's.</summary>
+    public Text[] openingLabels = [];
+
+    static readonly Rgba UsedDie = new(0.45f, 0.45f, 0.45f, 0.55f);
+    static readonly Rgba SpentMark = new(0.3f, 0.3f, 0.35f, 0.8f);
+    const float UserDiceX = 150, OppDiceX = -255, DoublesMarksY = -42;
+
     DICEPATH ActivePath => isADVISIBLE ? pathAds : w_pathAds;
 
     /// <summary>Throws the opening dice: one for each side decides who starts.</summary>
     public void FirstTurnFind()
     {
         var userDie = ThrowDie(UserThrowStart, ActivePath.userPath, 0);
+        ShowOpeningLabel(0, "You");
         StartSequence(RoboTURN(userDie));
+    }
+
+    void ShowOpeningLabel(int index, string name)
+    {
+        if (index >= openingLabels.Length) return;
+        openingLabels[index].Value = name;
+        openingLabels[index].Node.Parent!.SetActive(true);
+    }
+
+    /// <summary>
+    /// Dims each die on the table once its value is played and, after a double, lights one mark per move left.
+    /// Dice still tumbling keep their look.
+    /// </summary>
+    void ShowDiceLeft(MatchModel model)
+    {
+        var left = model.DiceLeft;
+        for (int k = 0; k < dicePrefebs.Count; k++)
+        {
+            var die = dicePrefebs[k].GetComponent<DiceScript>();
+            var look = dicePrefebs[k].GetComponent<Model3D>();
+            if (die == null || look == null || die.TargetIndex < 1) continue;
+            look.Color = IsDieLeft(left, k, die.TargetIndex) ? Rgba.White : UsedDie;
+        }
+        bool showMarks = isDouble && dicePrefebs.Count > 0 && doublesMarks.Length > 0;
+        var row = doublesMarks.Length > 0 ? doublesMarks[0].Node.Parent : null;
+        row?.SetActive(showMarks);
+        if (!showMarks) return;
+        row!.Position = new Vector3(model.SideToMove == CheckerType.User ? UserDiceX : OppDiceX, DoublesMarksY, 0);
+        for (int i = 0; i < doublesMarks.Length; i++) doublesMarks[i].Color = i < left.Length ? Palette.Gold : SpentMark;
+    }
+
+    /// <summary>
+    /// Whether die <paramref name="k"/> (showing <paramref name="value"/>) still has a move: after a double the first die
+    /// stands for the first two moves and the second for the last two; otherwise each die is one value of the dice left.
+    /// </summary>
+    bool IsDieLeft(ReadOnlySpan<int> left, int k, int value)
+    {
+        if (isDouble) return left.Length > (k == 0 ? 2 : 0);
+        int same = 0, earlier = 0;
+        for (int i = 0; i < left.Length; i++) if (left[i] == value) same++;
+        for (int j = 0; j < k; j++) if (dicePrefebs[j].GetComponent<DiceScript>()?.TargetIndex == value) earlier++;
+        return same > earlier;
+    }
+
+    void HideDiceMarks()
+    {
+        if (doublesMarks.Length > 0) doublesMarks[0].Node.Parent!.SetActive(false);
+        for (int i = 0; i < openingLabels.Length; i++) openingLabels[i].Node.Parent!.SetActive(false);
     }
 
     public IEnumerator RoboTURN(DiceScript? userDie)
     {
-        yield return Wait.RealSeconds(ThrowReadSeconds);
+        yield return Wait.RealSeconds(ThrowReadSeconds * Pace);
         int userValue = RollValue();
         userDie?.SetValue(userValue);
-        yield return Wait.RealSeconds(OpeningGapSeconds);
+        yield return Wait.RealSeconds(OpeningGapSeconds * Pace);
         var oppDie = ThrowDie(OppThrowStart, ActivePath.oppPath, 0);
-        yield return Wait.RealSeconds(ThrowReadSeconds);
+        ShowOpeningLabel(1, Opponent?._detail.username ?? "");
+        yield return Wait.RealSeconds(ThrowReadSeconds * Pace);
         int oppValue = RollValue();
         oppDie?.SetValue(oppValue);
         var gs = GS.Inst!;
@@ -56,6 +117,7 @@ public partial class GameUI
         // An equal opening throw goes to the player, as two single moves.
         model.OpeningThrow(userValue, oppValue);
         matchRecord.BeginTurn(model.SideToMove, userValue, oppValue);
+        SaveProgress(SavedMatch.Step.Play);
         ShowDice();
         gs._type = model.SideToMove;
         gs.ShowToastMsg(gs._type + " have first turn", 2);
@@ -82,7 +144,7 @@ public partial class GameUI
         var start = userSide ? UserThrowStart : OppThrowStart;
         var die1 = ThrowDie(start, paths, 0);
         var die2 = ThrowDie(start, paths, 1);
-        yield return Wait.RealSeconds(ThrowReadSeconds);
+        yield return Wait.RealSeconds(ThrowReadSeconds * Pace);
 
         int value1 = RollValue();
         die1?.SetValue(value1);
@@ -91,8 +153,9 @@ public partial class GameUI
         board.Model.SideToMove = gs._type;
         board.Model.Throw(value1, value2);
         matchRecord.BeginTurn(gs._type, value1, value2);
-        ShowDice();
+        SaveProgress(SavedMatch.Step.Play);
         isDouble = value1 == value2;
+        ShowDice();
         if (isDouble)
         {
             if (isUserRoll) Lobby.QuestManager.Inst?.UpdateQuest(Lobby.QuestType.Doubling, 1);
@@ -101,10 +164,20 @@ public partial class GameUI
 
         if (!userSide)
         {
-            board.Invoke(board.RobotSmartMove, gs.RandomNumber(0.5f, 1f));
+            board.Invoke(board.RobotSmartMove, gs.RandomNumber(0.5f, 1f) * Pace);
             yield break;
         }
         BeginPlayerMoves();
+    }
+
+    /// <summary>Puts the dice of a turn taken up again back on the table, already showing their values.</summary>
+    void ShowThrow(CheckerType side, int value1, int value2)
+    {
+        bool userSide = side == CheckerType.User;
+        var paths = userSide ? ActivePath.userPath : ActivePath.oppPath;
+        var start = userSide ? UserThrowStart : OppThrowStart;
+        ThrowDie(start, paths, 0)?.SetValue(value1);
+        ThrowDie(start, paths, 1)?.SetValue(value2);
     }
 
     /// <summary>The player's dice are read: the board takes input, or the turn passes at once when nothing can move.</summary>
@@ -137,7 +210,7 @@ public partial class GameUI
         var die = template.Instantiate(_diceRoot);
         die.Position = start;
         die.Rotation = Vector3.Zero;
-        if (index < paths.Length && paths[index].Length > 0) die.MovePath(paths[index], diceThrowTime, Ease.OutExpo);
+        if (index < paths.Length && paths[index].Length > 0) die.MovePath(paths[index], diceThrowTime * Pace, Ease.OutExpo);
         dicePrefebs.Add(die);
         return die.GetComponent<DiceScript>();
     }

@@ -53,6 +53,13 @@ public partial class GameUI
             BuildIndicatorList(pyramidIndicatorRef[v]);
         }
         else Log.Error($"the match screen has no slot marks for layout {v}");
+        if (v < stackCountRef.Length)
+        {
+            stackCountRef[v].SetActive(true);
+            stackCounts.Clear();
+            // Each badge: its ring, its inside, then its number.
+            for (int i = 0; i < stackCountRef[v].ChildCount; i++) stackCounts.Add(stackCountRef[v].GetChild(i).GetChild(1).Get<Text>());
+        }
         if (isADVISIBLE) return;
         for (int i = 0; i < userButtons.Length; i++)
         {
@@ -71,8 +78,8 @@ public partial class GameUI
         target.Pivot = from.Pivot;
     }
 
-    /// <summary>Fills both seats: the player, and the robot picked for the stake.</summary>
-    void SetBoardData()
+    /// <summary>Fills both seats: the player, and the robot picked for the stake (or robot <paramref name="robotId"/> of a match taken up again).</summary>
+    void SetBoardData(int robotId = -1)
     {
         var gs = GS.Inst!;
         if (userData != null)
@@ -80,7 +87,9 @@ public partial class GameUI
             userData.name.Value = "You";
             userData.profilePic.Sprite = gs.profilePic;
         }
-        Opponent = gs.getRobo(true);
+        Opponent = (robotId >= 0 ? gs.getRoboById(robotId) : null) ?? gs.getRobo(true);
+        userPipsName?.Value = "You";
+        oppPipsName?.Value = Opponent._detail.username;
         if (oppData == null) return;
         oppData.name.Value = Opponent._detail.username;
         // A seat left without a picture shows the silhouette rather than a blank square.
@@ -100,14 +109,14 @@ public partial class GameUI
     /// <summary>Shows "- stake" under each seat in turn, then clears them all.</summary>
     public IEnumerator CutAnimations()
     {
-        string text = "- " + GS.FormatNumber(GS.Inst!.betAmount);
+        string text = "- " + GS.FormatNumber(Engine.Game().Match.Stake);
         for (int i = 0; i < PlayerCutChips.Length; i++)
         {
             PlayerCutChips[i].Value = text;
             PlayerCutChips[i].Node.SetActive(true);
-            yield return Wait.RealSeconds(CutLabelGapSeconds);
+            yield return Wait.RealSeconds(CutLabelGapSeconds * Pace);
         }
-        yield return Wait.RealSeconds(CutLabelHoldSeconds);
+        yield return Wait.RealSeconds(CutLabelHoldSeconds * Pace);
         for (int i = 0; i < PlayerCutChips.Length; i++)
         {
             PlayerCutChips[i].Value = "";
@@ -115,5 +124,5 @@ public partial class GameUI
         }
     }
 
-    void ShowPot() => betAmountTxt?.Value = GS.FormatNumber(2 * GS.Inst!.betAmount);
+    void ShowPot() => betAmountTxt?.Value = GS.FormatNumber(2 * Engine.Game().Match.Stake);
 }

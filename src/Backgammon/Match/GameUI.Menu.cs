@@ -1,5 +1,6 @@
 using Backgammon.Platform;
 using Backgammon.Screens;
+using Backgammon.Services;
 using Backgammon.State;
 
 namespace Backgammon.Match;
@@ -7,17 +8,22 @@ namespace Backgammon.Match;
 // The in-match menu: leave, settings, leaderboard.
 public partial class GameUI
 {
+    public const string LeaveMessage = "Are you sure you want to leave?";
+
+    /// <summary>The leave alert's second line: what leaving costs.</summary>
+    public static string StakeLostLine(long stake) => $"Your stake of {GS.FormatNumber(stake)} is lost.";
+
     /// <summary>The menu buttons, by id. The popups they open play their own click.</summary>
     public void OnPlayingUIBtnClick(string str)
     {
         switch (str)
         {
             case "back":
-                var alert = GS.Inst!.alertPrefeb!.Instantiate<AlertUI>(Node);
-                alert.Show("Leave", "Are you sure you want to leave?", alert.YesBtn, alert.CancleBtn);
+                var alert = Engine.Game().Templates.Alert!.Instantiate<AlertUI>(Node);
+                alert.Show("Leave", LeaveMessage + "\n" + StakeLostLine(Engine.Game().Match.Stake), alert.YesBtn, alert.CancleBtn);
                 break;
             case "setting":
-                var settings = GS.Inst!.SettingPrefeb;
+                var settings = Engine.Game().Templates.Setting;
                 if (settings != null) settings.Instantiate(Node);
                 else Log.Info("settings popup is not available yet");
                 break;
@@ -25,7 +31,7 @@ public partial class GameUI
                 ToggleCommitment();
                 break;
             case "leaderboard":
-                Log.Info("leaderboard is not available yet");
+                LeaderboardManager.Inst?.AuthenticateANDShowLeaderboard();
                 break;
         }
     }

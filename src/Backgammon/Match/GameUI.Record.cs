@@ -51,7 +51,7 @@ public partial class GameUI
     void StartRecord()
     {
         var gs = GS.Inst!;
-        matchRecord.Date = DateTime.Now;
+        matchRecord.Date = Clock.Now;
         matchRecord.Table = GS.TableNames[Math.Clamp(gs._board, 0, GS.TableNames.Length - 1)];
         matchRecord.Stake = gs.betAmount;
         matchRecord.Opponent = Opponent?._detail.username ?? "Robot";
@@ -60,35 +60,30 @@ public partial class GameUI
         matchRecord.Commitment = fairDice.Commitment;
     }
 
-    /// <summary>A die of the match: a scripted one when the host queued any (tests), else the next fair die.</summary>
-    int RollValue() => Rng.ScriptedIntsLeft > 0 ? Rng.Range(1, 7) : fairDice.Next();
+    /// <summary>
+    /// A die of the match: a scripted one when the host queued any (tests), else the next fair die. The fair
+    /// die is drawn either way, so die n of the match is always draw n of its seed.
+    /// </summary>
+    int RollValue()
+    {
+        int fair = fairDice.Next();
+        return Rng.ScriptedIntsLeft > 0 ? Rng.Range(1, 7) : fair;
+    }
 
-    /// <summary>Saves the record once: "won", "lost" or "abandoned"; the seed is revealed in it. Written off the frame.</summary>
+    /// <summary>
+    /// Settles the match once: "won", "lost" or "abandoned" moves its chips and counts and saves its record,
+    /// where the seed is revealed. Written off the frame, and the saved match in progress goes once the record
+    /// is on disk.
+    /// </summary>
     public void SaveRecord(string result)
     {
-        if (recordSaved || matchRecord.Turns.Count == 0) return;
+        if (recordSaved) return;
         recordSaved = true;
+        SavedMatchStore.ApplyResult(Engine.Game(), result, GS.Inst!.betAmount);
         matchRecord.Result = result;
-        matchRecord.ChipsAfter = GS.Inst!.Wallet.Balance;
+        matchRecord.ChipsAfter = Engine.Game().Wallet.Balance;
         matchRecord.Seed = fairDice.SeedHex;
         matchRecord.Phrase = fairDice.Phrase;
-        var folder = Path.Combine(Engine.Services.Settings.DataFolder, MatchesFolder);
-        var path = Path.Combine(folder, matchRecord.Date.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture)
-            + "-" + fairDice.ShortCommitment + MatchRecord.Extension);
-        var bytes = Encoding.UTF8.GetBytes(matchRecord.ToText());
-        var mainThread = Engine.MainThread;
-        Task.Run(() =>
-        {
-            try
-            {
-                AtomicFile.Write(path, bytes);
-                mainThread.Post(() => Log.Info("match record written: " + Path.GetFileName(path)));
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                string reason = AtomicFile.Reason(e);
-                mainThread.Post(() => Log.Error($"match record {Path.GetFileName(path)} not written: {reason}"));
-            }
-        });
+        Engine.Game().SavedMatch.End(matchRecord);
     }
 }

@@ -13,8 +13,9 @@ public partial class GameUI
     public const int NoMoveLabel = 2;
     public const int FirstRollButton = 3;
 
-    /// <summary>The mark shown while auto-roll is on.</summary>
+    /// <summary>The marks shown while auto-roll is on and while it is off.</summary>
     public Node? autoRollOn;
+    public Node? autoRollOff;
 
     /// <summary>The marks showing whose turn it is.</summary>
     public Node? userTurn;
@@ -34,7 +35,7 @@ public partial class GameUI
             firstCHOOSE = false;
             DisableAllPyramid();
             // The opening values are the starter's first move.
-            if (gs._type == CheckerType.Opponent) board.Invoke(board.RobotSmartMove, gs.RandomNumber(0.5f, 1f));
+            if (gs._type == CheckerType.Opponent) board.Invoke(board.RobotSmartMove, gs.RandomNumber(0.5f, 1f) * Pace);
             else BeginPlayerMoves();
             return;
         }
@@ -73,9 +74,16 @@ public partial class GameUI
                 break;
             case "autoroll":
                 gs.isAutoRollEnable = !gs.isAutoRollEnable;
-                autoRollOn?.SetActive(gs.isAutoRollEnable);
+                ShowAutoRoll();
                 break;
         }
+    }
+
+    void ShowAutoRoll()
+    {
+        bool on = GS.Inst!.isAutoRollEnable;
+        autoRollOn?.SetActive(on);
+        autoRollOff?.SetActive(!on);
     }
 
     void SetButtonShown(int index, bool shown) => userButtons[index]?.Node.SetActive(shown);

@@ -38,6 +38,27 @@ public sealed partial class GameUI : Behaviour
     public Text? userScore;
     public Text? oppScore;
 
+    /// <summary>Whose pip count each box shows: "You" and the robot's name.</summary>
+    public Text? userPipsName;
+    public Text? oppPipsName;
+
+    /// <summary>Per layout variant, a count badge per slot (children named by slot number).</summary>
+    public Node[] stackCountRef = [];
+
+    /// <summary>Entry k is the number on the count badge of slot k (its parent), from the layout variant in use.</summary>
+    readonly List<Text> stackCounts = new(PlayingScript.SlotCount);
+
+    /// <summary>A slot holding more checkers than this shows their number.</summary>
+    public const int CountedStack = 5;
+
+    static readonly string[] CountTexts = Enumerable.Range(0, 16).Select(n => n.ToString(CultureInfo.InvariantCulture)).ToArray();
+
+    /// <summary>
+    /// How long every wait and animation of the match lasts against its normal length: 1 at the normal game speed,
+    /// a third at the fast one. Only durations change, never the order of the steps.
+    /// </summary>
+    public static float Pace => GS.Inst is { } gs && gs.Game.Settings.FastGame ? 1f / 3 : 1;
+
     /// <summary>The result the board asked the result popup to show; null while the match runs.</summary>
     public bool? WinScreenRequested { get; private set; }
 
@@ -46,7 +67,7 @@ public sealed partial class GameUI : Behaviour
         Inst = this;
         fairDice = FairDice.Draw(Rng);
         isADVISIBLE = AdsVisible;
-        autoRollOn?.SetActive(GS.Inst!.isAutoRollEnable);
+        ShowAutoRoll();
         ShowPot();
         ADS_REFRESH();
     }
@@ -54,10 +75,20 @@ public sealed partial class GameUI : Behaviour
     protected internal override void Start()
     {
         var gs = GS.Inst!;
+        var match = Engine.Game().Match;
+        if (match.Resume is { } saved)
+        {
+            match.Resume = null;
+            StartResumed(saved);
+            return;
+        }
         gs._type = Rng.Range(0, 2) == 0 ? CheckerType.User : CheckerType.Opponent;
         if (PlayingScript.Inst is { } board) board.Model.SideToMove = gs._type;
         SetBoardData();
         StartRecord();
+        // The stake was taken for this match: the profile that keeps it names it, and is saved after this save.
+        gs.myProfile.stakedMatch = fairDice.Commitment;
+        SaveProgress(SavedMatch.Step.Opening);
         ShowCommitment(false);
         UpdateUserChips();
         StartSequence(CutAnimations());
@@ -70,17 +101,36 @@ public sealed partial class GameUI : Behaviour
 
     protected internal override void OnDestroy()
     {
-        // A match left before its end is recorded as abandoned; a decided one was saved already.
-        SaveRecord("abandoned");
+        // Only the result and the leave alert settle a match; one torn down any other way (the window
+        // closed, the game stopped) stays saved and is offered at the next launch.
         if (Inst == this) Inst = null;
     }
 
-    /// <summary>Recomputes both pip counts and shows them.</summary>
+    /// <summary>Recomputes both pip counts and shows them, with the count badges of tall stacks.</summary>
     public void PipeScore()
     {
         userScore?.Value = userPipeScore(true).ToString(CultureInfo.InvariantCulture);
         oppScore?.Value = userPipeScore(false).ToString(CultureInfo.InvariantCulture);
+        ShowStackCounts();
     }
+
+    /// <summary>Badges every point, bar and tray holding more than <see cref="CountedStack"/> checkers with their number.</summary>
+    public void ShowStackCounts()
+    {
+        var model = PlayingScript.Inst?.Model;
+        if (model == null) return;
+        for (int slot = 0; slot < stackCounts.Count; slot++)
+        {
+            int count = model.CountOn(CheckerType.User, slot) + model.CountOn(CheckerType.Opponent, slot);
+            var number = stackCounts[slot];
+            number.Node.Parent!.SetActive(count > CountedStack);
+            if (count > CountedStack) number.Value = CountTexts[Math.Min(count, CountTexts.Length - 1)];
+        }
+    }
+
+    /// <summary>The count badge of <paramref name="slot"/> while it shows, else null.</summary>
+    public string? StackCountShown(int slot) =>
+        (uint)slot < (uint)stackCounts.Count && stackCounts[slot].Node.Parent!.ActiveSelf ? stackCounts[slot].Value : null;
 
     /// <summary>Pips still to travel for one side; a checker on its bar counts 25, a borne-off one nothing.</summary>
     public int userPipeScore(bool isUser) => PlayingScript.Inst!.Model.PipCount(isUser ? CheckerType.User : CheckerType.Opponent);
@@ -91,6 +141,7 @@ public sealed partial class GameUI : Behaviour
         var model = PlayingScript.Inst!.Model;
         Copy(model.DiceLeft, diceValueList);
         Copy(model.DiceUsed, usedDiceValueList);
+        ShowDiceLeft(model);
     }
 
     static void Copy(ReadOnlySpan<int> from, List<int> into)
@@ -103,7 +154,7 @@ public sealed partial class GameUI : Behaviour
     public IEnumerator NomoveLabel()
     {
         SetButtonShown(NoMoveLabel, true);
-        yield return Wait.RealSeconds(NomoveSeconds);
+        yield return Wait.RealSeconds(NomoveSeconds * Pace);
         SetButtonShown(NoMoveLabel, false);
     }
 
@@ -112,6 +163,7 @@ public sealed partial class GameUI : Behaviour
     {
         for (int i = 0; i < dicePrefebs.Count; i++) dicePrefebs[i].Destroy();
         dicePrefebs.Clear();
+        HideDiceMarks();
     }
 
     /// <summary>Opens the result popup of a decided match as a child of this screen.</summary>

@@ -16,7 +16,7 @@ public sealed class FairDice
 {
     public const int SeedBytes = 32;
     public const int MaxPhraseLength = 64;
-    const int ShortLength = 12;
+    public const int ShortLength = 12;
     const int Accepted = 252;
     const int PerFace = Accepted / 6;
 
@@ -27,6 +27,13 @@ public sealed class FairDice
         if (seed.Length != SeedBytes) throw new ArgumentException("a dice seed has 32 bytes");
         this.seed = seed;
         Commitment = Commit(seed);
+    }
+
+    /// <summary>The dice of a match that goes on: its seed and phrase, <paramref name="drawn"/> dice already thrown.</summary>
+    public FairDice(byte[] seed, string phrase, int drawn) : this(seed)
+    {
+        Phrase = Clean(phrase);
+        Thrown = drawn;
     }
 
     /// <summary>A fresh seed from the random source (the system's cryptographic one unless the run is seeded).</summary>

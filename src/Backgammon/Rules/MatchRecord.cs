@@ -49,6 +49,19 @@ public sealed class MatchRecord
         if (Turns.Count > 0 && Turns[^1].Moves.Count > 0) Turns[^1].Moves.RemoveAt(Turns[^1].Moves.Count - 1);
     }
 
+    /// <summary>A step as <see cref="AddMove"/> writes it: "13/10", "bar/22*", "5/off".</summary>
+    public static bool IsMove(string step)
+    {
+        var ends = step.TrimEnd('*').Split('/');
+        return step.Length - step.TrimEnd('*').Length <= 1 && ends.Length == 2 && IsPoint(ends[0]) && IsPoint(ends[1]);
+    }
+
+    static bool IsPoint(string point) =>
+        point is "bar" or "off" || (int.TryParse(point, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n is >= 1 and <= 24 && point[0] != '0');
+
+    /// <summary>The record's file name in the matches folder: its date and the start of its commitment.</summary>
+    public string FileName => Date.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) + "-" + Commitment[..FairDice.ShortLength] + Extension;
+
     static string Point(CheckerType side, int slot) => slot switch
     {
         MatchModel.UserBar or MatchModel.OpponentBar => "bar",
@@ -87,7 +100,9 @@ public sealed class MatchRecord
                 if (i + 1 < Turns.Count && Turns[i + 1].Side == CheckerType.Opponent) right = Play(Turns[++i]);
             }
             else right = Play(turn);
-            text.Append((++line).ToString(CultureInfo.InvariantCulture).PadLeft(3)).Append(") ").Append(left.PadRight(ColumnWidth)).Append(right).Append('\n');
+            text.Append((++line).ToString(CultureInfo.InvariantCulture).PadLeft(3)).Append(") ").Append(left.PadRight(ColumnWidth))
+                // A play as wide as its column still needs a space before the robot's, or its throw is lost to readers.
+                .Append(left.Length >= ColumnWidth && right.Length > 0 ? " " : "").Append(right).Append('\n');
         }
         if (Result is "won" or "lost")
         {

@@ -85,17 +85,18 @@ public partial class PlayingScript
             tempdeleteCellundo.Add(hit);
             AddCheckerToHomeKilllist(false, hit);
             var place = PlaceOnTop(hit, hit.checker.CheckerIndex);
-            hit.Node.MoveTo(place, 0.5f).Delay(0.2f);
-            hit.Node.ScaleTo(BarScale, 0.3f).Delay(0.2f);
+            hit.Node.MoveTo(place, 0.5f * GameUI.Pace).Delay(0.2f * GameUI.Pace);
+            hit.Node.ScaleTo(BarScale, 0.3f * GameUI.Pace).Delay(0.2f * GameUI.Pace);
         }
 
         _checker.checker.CheckerIndex = destPyramid;
         var target = PlaceOnTop(_checker, destPyramid);
-        _checker.Node.MoveTo(target, 1f);
-        _checker.Node.ScaleTo(PointScale, 0.3f).Delay(0.2f);
+        _checker.Node.MoveTo(target, 1f * GameUI.Pace);
+        _checker.Node.ScaleTo(PointScale, 0.3f * GameUI.Pace).Delay(0.2f * GameUI.Pace);
 
         if (checkerPyramid[initPyramid].ChildCount > 0) RepositionningPyramid(initPyramid);
         ui.PipeScore();
+        ui.SaveProgress(SavedMatch.Step.Play);
         TurnIndicator();
         _checker.PlayMovementSound(0);
     }
@@ -135,23 +136,20 @@ public partial class PlayingScript
         UndoButton?.Node.SetActive(false);
         if (Model.HasWon(CheckerType.User))
         {
-            // The stake was taken when the match started: a win returns it and as much again.
-            gs.Wallet.PayWinnings(gs.betAmount);
             winStr = WonText;
             GameUI.Inst!.SaveRecord("won");
-            Invoke(generateWinScreen, 1f);
-            gs.myProfile.win = StoredValues.Increment(gs.myProfile.win);
+            Invoke(generateWinScreen, 1f * GameUI.Pace);
         }
         else if (Model.HasWon(CheckerType.Opponent))
         {
             winStr = LostText;
             GameUI.Inst!.SaveRecord("lost");
-            Invoke(generateWinScreen, 1f);
-            gs.myProfile.loss = StoredValues.Increment(gs.myProfile.loss);
+            Invoke(generateWinScreen, 1f * GameUI.Pace);
         }
         else
         {
-            Invoke(passTurn, gs.RandomNumber(0.5f, 1f));
+            GameUI.Inst!.SaveProgress(SavedMatch.Step.Throw);
+            Invoke(passTurn, gs.RandomNumber(0.5f, 1f) * GameUI.Pace);
         }
     }
 
@@ -193,6 +191,7 @@ public partial class PlayingScript
         tempdeleteundoBefore.RemoveAt(last);
         if (tempCellundo.Count == 0) UndoButton?.Interactable = false;
         ui.PipeScore();
+        ui.SaveProgress(SavedMatch.Step.Play);
         TurnIndicator();
     }
 
@@ -200,8 +199,8 @@ public partial class PlayingScript
     {
         int left = piece.checker.CheckerIndex;
         var place = PlaceOnTop(piece, slot);
-        piece.Node.MoveTo(place, 0.5f);
-        piece.Node.ScaleTo(slot is UserBar or OpponentBar ? BarScale : PointScale, 0.4f).Delay(0.1f);
+        piece.Node.MoveTo(place, 0.5f * GameUI.Pace);
+        piece.Node.ScaleTo(slot is UserBar or OpponentBar ? BarScale : PointScale, 0.4f * GameUI.Pace).Delay(0.1f * GameUI.Pace);
         piece.checker.CheckerIndex = slot;
         // The piece may have come from the middle of its stack (a later move re-laid that slot);
         // closing the gap keeps the next arrival from landing on a piece.
@@ -212,9 +211,6 @@ public partial class PlayingScript
     public void ResetUndoLists()
     {
         Model.ClearUndo();
-        tempCellundo.Clear();
-        tempundoBefore.Clear();
-        tempdeleteCellundo.Clear();
-        tempdeleteundoBefore.Clear();
+        ShowUndoRecords();
     }
 }

@@ -31,11 +31,12 @@ public partial class PlayingScript
         {
             Model.DropDie(found.DiceIndex);
             ui.ShowDice();
-            Invoke(robotSmartMove, DropDieSeconds);
+            ui.SaveProgress(SavedMatch.Step.Play);
+            Invoke(robotSmartMove, DropDieSeconds * GameUI.Pace);
             return;
         }
         availMove = true;
         CheckersMove(false, piece, found.Source, found.Dest, die);
-        Invoke(robotSmartMove, GS.Inst!.RandomNumber(1f, 1.5f));
+        Invoke(robotSmartMove, GS.Inst!.RandomNumber(1f, 1.5f) * GameUI.Pace);
     }
 }

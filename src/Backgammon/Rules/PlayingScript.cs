@@ -69,7 +69,7 @@ public partial class PlayingScript : Behaviour
     {
         SetBoard();
         SetGameData();
-        Lobby.QuestManager.Inst?.UpdateQuest(Lobby.QuestType.PlayGame, 1);
+        if (GameUI.Inst is not { Resumed: true }) Lobby.QuestManager.Inst?.UpdateQuest(Lobby.QuestType.PlayGame, 1);
     }
 
     protected internal override void OnEnable() => AdsManager.Inst?.PRIMARY_ShowBanner(AdPosition.Bottom);
@@ -177,7 +177,10 @@ public partial class PlayingScript : Behaviour
         return new Vector3(0, count % 5 * 30 + a, b);
     }
 
-    /// <summary>Puts every piece on the slot its checker stands on in the model, in checker order, upright at its stack place.</summary>
+    /// <summary>
+    /// Puts every piece on the slot its checker stands on in the model, in checker order, upright at its stack
+    /// place, and takes the model's undo records as the turn's (a match taken up again keeps its undo).
+    /// </summary>
     public void ShowPosition()
     {
         for (int k = 0; k < checkersCellList.Count; k++) checkersCellList[k].Node.SetParent(Node, false);
@@ -191,9 +194,26 @@ public partial class PlayingScript : Behaviour
             cell.Node.Position = CalcualateDynamicPosition(slot, slotNode.ChildCount - 1);
             if (slot is UserBar or OpponentBar) cell.Node.Scale = new Vector3(BarScale);
         }
-        ResetUndoLists();
+        ShowUndoRecords();
         GameUI.Inst?.ShowDice();
         GameUI.Inst?.PipeScore();
+    }
+
+    /// <summary>The turn's undo lists, piece by piece, from the model's undo records.</summary>
+    void ShowUndoRecords()
+    {
+        tempCellundo.Clear();
+        tempundoBefore.Clear();
+        tempdeleteCellundo.Clear();
+        tempdeleteundoBefore.Clear();
+        for (int i = 0; i < Model.UndoCount; i++)
+        {
+            var record = Model.UndoAt(i);
+            tempCellundo.Add(checkersCellList[record.Checker]);
+            tempundoBefore.Add(record.From);
+            tempdeleteCellundo.Add(checkersCellList[record.Hit == MatchModel.NoChecker ? record.Checker : record.Hit]);
+            tempdeleteundoBefore.Add(record.HitSlot);
+        }
     }
 
     /// <summary>Lays the pieces of one slot out again, bottom to top in child order.</summary>
@@ -203,7 +223,7 @@ public partial class PlayingScript : Behaviour
         for (int i = 0; i < slot.ChildCount; i++)
         {
             var piece = slot.GetChild(i);
-            piece.MoveTo(CalcualateDynamicPosition(piece.Get<CheckerCell>().checker.CheckerIndex, i), RelayoutSeconds);
+            piece.MoveTo(CalcualateDynamicPosition(piece.Get<CheckerCell>().checker.CheckerIndex, i), RelayoutSeconds * GameUI.Pace);
         }
     }
 }

@@ -143,5 +143,5 @@ public sealed class TouchManager : Behaviour, IPointerDownHandler, IDragHandler,
             board.CheckersMove(false, tmpChecker!, upPyramidIndex, destination, die);
     }
 
-    void FlyBack() => TapObj!.MoveTo(startPos, FlyBackSeconds, Ease.OutExpo);
+    void FlyBack() => TapObj!.MoveTo(startPos, FlyBackSeconds * GameUI.Pace, Ease.OutExpo);
 }

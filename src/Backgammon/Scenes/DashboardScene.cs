@@ -88,6 +88,7 @@ public static class DashboardScene
         // The bar's gold trim runs 14 units above its bottom edge: everything sits above it.
         var left = Image(lobby, "PlayerPanel", new Vector2(-480, HeaderY), new Vector2(300, 72), "UI/header_bar", raycast: true).Node;
         var picture = Button(left, "profile", new Vector2(-112, 5), new Vector2(54, 54), "Avatar/default", null, click).Node.Get<Image>();
+        picture.Round = true;
         var name = Text(left, "Name", new Vector2(28, 17), new Vector2(200, 26), "", FontSizes.Small + 2, Palette.TextLight, bold: true, align: TextAlign.Left);
         // The name opens the profile too.
         name.Node.AddComponent<Button>(b =>

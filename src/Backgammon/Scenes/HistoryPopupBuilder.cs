@@ -67,7 +67,7 @@ public static class HistoryPopupBuilder
             s.rows = rows;
             s.countTxt = count;
             (s.matchTitleTxt, s.matchDetailTxt, s.robotHeaderTxt, s.pageTxt) = (page.Title, page.Detail, page.RobotHeader, page.Page);
-            (s.numbersTxt, s.userMovesTxt, s.robotMovesTxt) = (page.Numbers, page.User, page.Robot);
+            (s.numbersTxt, s.userMovesTxt, s.robotMovesTxt, s.movesHintTxt) = (page.Numbers, page.User, page.Robot, page.Hint);
             (s.movesContent, s.movesScroll, s.prevBtn, s.nextBtn) = (page.Content, page.Scroll, page.Prev, page.Next);
             (s.throwBars, s.throwMarks, s.throwChartHeight, s.throwScaleTxt, s.throwNoteTxt) = throws;
             (s.doublesBars, s.doublesMark, s.doublesChartHeight, s.doublesTxts) = doubles;
@@ -88,9 +88,7 @@ public static class HistoryPopupBuilder
         Heading(view, "ResultHead", ResultX, 162, 90, "RESULT");
         Heading(view, "ChipsHead", ChangeX + 60, 162, 240, "CHIPS: CHANGE, AFTER");
         var list = Image(view, "List", new Vector2(0, -60), new Vector2(ListWidth, 420), "UI/white", Palette.PanelInset, raycast: true).Node;
-        var rows = Rect(list, "Rows", Vector2.Zero, new Vector2(ListWidth - 20, 0));
-        rows.Pivot = new Vector2(0.5f, 1);
-        rows.Position = new Vector3(0, list.Size.Y / 2, 0);
+        var rows = ScrollContent(list, "Rows", new Vector2(ListWidth - 20, 0));
         rows.AddComponent<VerticalList>(l =>
         {
             l.Spacing = 4;
@@ -120,7 +118,7 @@ public static class HistoryPopupBuilder
         return row;
     }
 
-    record MatchPage(Text Title, Text Detail, Text RobotHeader, Text Page, Text Numbers, Text User, Text Robot, Node Content, ScrollView Scroll, Button Prev, Button Next);
+    record MatchPage(Text Title, Text Detail, Text RobotHeader, Text Page, Text Numbers, Text User, Text Robot, Text Hint, Node Content, ScrollView Scroll, Button Prev, Button Next);
 
     static MatchPage BuildMatch(Node view, Action<string> click)
     {
@@ -129,9 +127,7 @@ public static class HistoryPopupBuilder
         Heading(view, "UserHead", -150, 92, 420, "YOU");
         var robotHead = Heading(view, "RobotHead", 300, 92, 420, "");
         var list = Image(view, "Moves", new Vector2(0, -85), new Vector2(ListWidth, 320), "UI/white", Palette.PanelInset, raycast: true).Node;
-        var content = Rect(list, "Content", Vector2.Zero, new Vector2(ListWidth, list.Size.Y));
-        content.Pivot = new Vector2(0.5f, 1);
-        content.Position = new Vector3(0, list.Size.Y / 2, 0);
+        var content = ScrollContent(list, "Content", new Vector2(ListWidth, list.Size.Y));
         var numbers = Text(content, "Numbers", new Vector2(-470, 0), new Vector2(60, 0), "", FontSizes.Body, Palette.TextMuted, align: TextAlign.Right);
         var user = Text(content, "UserMoves", new Vector2(-150, 0), new Vector2(420, 0), "", FontSizes.Body, Palette.TextDark, align: TextAlign.Left);
         var robot = Text(content, "RobotMoves", new Vector2(300, 0), new Vector2(420, 0), "", FontSizes.Body, Palette.TextDark, align: TextAlign.Left);
@@ -141,10 +137,11 @@ public static class HistoryPopupBuilder
             v.WheelStep = 90;
         });
         Button(view, "allmatches", new Vector2(-400, BottomY), new Vector2(240, 60), "UI/button_blue", "ALL MATCHES", click, FontSizes.Body);
+        var hint = Text(view, "MovesHint", new Vector2(-90, BottomY), new Vector2(330, 50), "", FontSizes.Small, Palette.TextMuted, wrap: true);
         var prev = Button(view, "prev", new Vector2(170, BottomY), new Vector2(170, 60), "UI/button_blue", "< PREV", click, FontSizes.Body);
         var page = Text(view, "Page", new Vector2(320, BottomY), new Vector2(120, 40), "", FontSizes.Body, Palette.TextDark, bold: true);
         var next = Button(view, "next", new Vector2(470, BottomY), new Vector2(170, 60), "UI/button_blue", "NEXT >", click, FontSizes.Body);
-        return new MatchPage(title, detail, robotHead, page, numbers, user, robot, content, scroll, prev, next);
+        return new MatchPage(title, detail, robotHead, page, numbers, user, robot, hint, content, scroll, prev, next);
     }
 
     /// <summary>A legend entry: a colour swatch and its words.</summary>

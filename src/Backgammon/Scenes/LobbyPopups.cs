@@ -75,8 +75,14 @@ public static class LobbyPopups
         var watchAd1 = Add("unlockWatch", "UI/button_gold", "WATCH VIDEO");
         var cancel = Add("cancel", "UI/button_red", "CANCEL");
         var gCancel = Add("gcancel", "UI/button_red", "NOT NOW");
+        var resume = Add("resume", "UI/button_green", "Resume");
+        var forfeit = Add("forfeit", "UI/button_red", "Forfeit");
+        // The close variant: for an alert whose only button is an offer the player may turn down.
+        var close = CloseButton(panel, Click);
+        close.SetActive(false);
         alert = root.AddComponent<AlertUI>(a =>
         {
+            a.closeBtn = close;
             a.title = title;
             a.msg = msg;
             a.popup = panel;
@@ -88,6 +94,8 @@ public static class LobbyPopups
             a.GCancleBtn = gCancel;
             a.WatchAd = watchAd;
             a.WatchAd1 = watchAd1;
+            a.ResumeBtn = resume;
+            a.ForfeitBtn = forfeit;
         });
         return root;
     }
@@ -227,7 +235,7 @@ public static class LobbyPopups
         return root;
     }
 
-    static TextInput Field(Node panel, string label, float y, float height, bool wrap)
+    internal static TextInput Field(Node panel, string label, float y, float height, bool wrap)
     {
         var node = Image(panel, label, new Vector2(0, y), new Vector2(560, height), "UI/input_field", raycast: true).Node;
         var text = Text(node, "Text", Vector2.Zero, node.Size - new Vector2(32, 12), "", FontSizes.Body, Palette.TextDark, align: TextAlign.Left, wrap: wrap);

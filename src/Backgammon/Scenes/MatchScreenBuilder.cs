@@ -32,6 +32,7 @@ public static class MatchScreenBuilder
 
         BuildBoardOverlay(match, ui);
         ui.pyramidIndicatorRef = [Marks(match, 0), Marks(match, 1)];
+        ui.stackCountRef = [StackCounts(match, 0), StackCounts(match, 1)];
         BuildDiceLayer(match, ui);
         BuildHeader(match, ui);
         BuildUserOptions(match, ui);
@@ -75,6 +76,7 @@ public static class MatchScreenBuilder
             for (int i = 0; i < layout.ChildCount; i++)
                 layout.GetChild(i).AddComponent<Image>(img => img.Color = Rgba.Clear);
         board.Node.AddComponent<TouchManager>(t => t._canvas = match);
+        board.Node.AddComponent<TapGhost>();
     }
 
     static Template DieTemplate(Engine engine)
@@ -112,17 +114,62 @@ public static class MatchScreenBuilder
         }
         var overlay = new Node("BoardOverlay", match) { Size = new Vector2(BoardGeometry.Width, BoardGeometry.Height) };
         float x = BoardGeometry.Width / 2 + 118;
-        ui.oppScore = PipCount(overlay, "OppPips", new Vector2(x, BoardGeometry.Height / 4));
-        ui.userScore = PipCount(overlay, "UserPips", new Vector2(x, -BoardGeometry.Height / 4));
+        ui.oppScore = PipCount(overlay, "OppPips", new Vector2(x, BoardGeometry.Height / 4), out ui.oppPipsName);
+        ui.userScore = PipCount(overlay, "UserPips", new Vector2(x, -BoardGeometry.Height / 4), out ui.userPipsName);
+        ui.doublesMarks = DoublesMarks(overlay);
+        ui.openingLabels = [OpeningLabel(overlay, "UserDieLabel", 110), OpeningLabel(overlay, "OppDieLabel", -215)];
         ui._BOARD = overlay;
         ui._BOARDREF = refs;
     }
 
-    static Text PipCount(Node parent, string name, Vector2 at)
+    /// <summary>A pip box: whose count it is over the count.</summary>
+    static Text PipCount(Node parent, string name, Vector2 at, out Text owner)
     {
-        var box = Image(parent, name, at, new Vector2(96, 74), "UI/toast", Palette.HeaderBar.WithAlpha(0.85f), keepAspect: true);
-        Text(box.Node, "Caption", new Vector2(0, 18), new Vector2(96, 24), "PIPS", FontSizes.Tiny, Palette.TextOnDark, bold: true);
-        return Text(box.Node, "Count", new Vector2(0, -8), new Vector2(96, 36), "", FontSizes.Subheading, Palette.Gold, bold: true);
+        var box = Image(parent, name, at, new Vector2(140, 84), "UI/toast", Palette.HeaderBar.WithAlpha(0.85f)).Node;
+        owner = Text(box, "Owner", new Vector2(0, 22), new Vector2(128, 26), "", FontSizes.Small, Palette.TextLight, bold: true);
+        Text(box, "Caption", new Vector2(0, -27), new Vector2(128, 20), "PIPS", FontSizes.Tiny, Palette.TextOnDark, bold: true);
+        return Text(box, "Count", new Vector2(0, -4), new Vector2(128, 34), "", FontSizes.Subheading, Palette.Gold, bold: true);
+    }
+
+    /// <summary>Four small marks under the dice of a double, one lit for each move still to play.</summary>
+    static Image[] DoublesMarks(Node overlay)
+    {
+        var row = Rect(overlay, "DoublesLeft", Vector2.Zero, new Vector2(100, 20));
+        row.SetActive(false);
+        var marks = new Image[4];
+        for (int i = 0; i < marks.Length; i++)
+            marks[i] = Image(row, "Move" + i, new Vector2((i - 1.5f) * 22, 0), new Vector2(16), "UI/round", Palette.Gold);
+        return marks;
+    }
+
+    /// <summary>Names a die of the opening throw, over where it lands (board units).</summary>
+    static Text OpeningLabel(Node overlay, string name, float x)
+    {
+        var label = Image(overlay, name, new Vector2(x, 58), new Vector2(150, 32), "UI/toast", Palette.HeaderBar.WithAlpha(0.9f)).Node;
+        label.SetActive(false);
+        return Text(label, "Name", Vector2.Zero, new Vector2(140, 28), "", FontSizes.Small, Palette.Gold, bold: true);
+    }
+
+    /// <summary>
+    /// The count badges of one layout variant: one per slot over its bottom checker, upright on either row,
+    /// for stacks too tall to count by eye.
+    /// </summary>
+    static Node StackCounts(Node match, int variant)
+    {
+        var (position, scale) = PlayingScene.BoardPlacement(variant);
+        var container = new Node("StackCounts" + variant, match) { Position = position, Scale = new Vector3(scale, scale, 1) };
+        container.SetActive(false);
+        for (int slot = 0; slot < PlayingScript.SlotCount; slot++)
+        {
+            var (centre, rotation) = BoardGeometry.Slot(slot);
+            float baseY = -72 * BoardGeometry.SlotScale * (rotation == 0 ? 1 : -1);
+            var badge = Image(container, slot.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                centre + new Vector2(0, baseY), new Vector2(34), "UI/round", Palette.Gold, keepAspect: true).Node;
+            Image(badge, "Inside", Vector2.Zero, new Vector2(29), "UI/round", Palette.HeaderBar, keepAspect: true);
+            Text(badge, "Count", new Vector2(0, 1), new Vector2(34, 28), "", FontSizes.Small, Palette.TextLight, bold: true);
+            badge.SetActive(false);
+        }
+        return container;
     }
 
     /// <summary>The marks of one layout variant: 28 children named by slot, placed on the slots, drawn above the checkers.</summary>
@@ -236,6 +283,7 @@ public static class MatchScreenBuilder
         turnMark.SetActive(false);
         var frame = Image(seat, "Frame", Vector2.Zero, new Vector2(AvatarSize + 6), "UI/round", Palette.Gold, keepAspect: true);
         var picture = Image(frame.Node, "Picture", Vector2.Zero, new Vector2(AvatarSize), "Avatar/default", keepAspect: true);
+        picture.Round = true;
         float side = align == TextAlign.Left ? 1 : -1;
         var textX = side * (AvatarSize / 2 + 12 + 90);
         var nameText = Text(seat, "Name", new Vector2(textX, 14), new Vector2(180, 30), "", FontSizes.Body, Palette.TextLight,
@@ -286,8 +334,18 @@ public static class MatchScreenBuilder
         ui.userButtons = [roll, undo, noMove, first];
 
         var auto = LabelledIcon(options, "autoroll", new Vector2(0, -118), 54, "Icons/auto_roll", "AUTO", ui.OnUserButtonClick);
-        var on = Image(auto.Node, "On", new Vector2(20, 20), new Vector2(24), "UI/badge", Palette.Green, keepAspect: true);
-        ui.autoRollOn = on.Node;
+        // A switch beside the button says the state in shape and in words, whatever the table's colours.
+        ui.autoRollOn = AutoRollSwitch(auto.Node, "On", "UI/toggle_on", "ON", Palette.Gold);
+        ui.autoRollOff = AutoRollSwitch(auto.Node, "Off", "UI/toggle_off", "OFF", Palette.TextOnDark);
+    }
+
+    static Node AutoRollSwitch(Node button, string name, string sprite, string word, Rgba wordColour)
+    {
+        // On a dark plate of its own, so the switch reads the same on every table's colours.
+        var mark = Image(button, name, new Vector2(72, 0), new Vector2(72, 62), "UI/toast", Palette.HeaderBar.WithAlpha(0.9f)).Node;
+        Image(mark, "Switch", new Vector2(0, 10), new Vector2(56, 28), sprite, keepAspect: true);
+        Text(mark, "State", new Vector2(0, -16), new Vector2(70, 22), word, FontSizes.Small, wordColour, bold: true);
+        return mark;
     }
 
     static Button LabelledIcon(Node parent, string id, Vector2 at, float size, string icon, string caption, Action<string> onClick)

@@ -31,7 +31,9 @@ public static class ProfilePopupBuilder
         LobbyPopups.Title(panel, "PROFILE", Palette.TextDark);
         var pictureButton = Button(panel, "picture", new Vector2(-250, 10), new Vector2(250, 250), "UI/white", null, _ => screen!.OnEditProfilePic());
         pictureButton.Node.Get<Image>().Color = Rgba.Clear;
+        Image(pictureButton.Node, "Frame", Vector2.Zero, new Vector2(250, 250), "UI/round", Palette.Gold, keepAspect: true);
         var picture = Image(pictureButton.Node, "Picture", Vector2.Zero, new Vector2(238, 238), "Avatar/default");
+        picture.Round = true;
         Image(pictureButton.Node, "Camera", new Vector2(100, -100), new Vector2(64, 64), "Icons/camera", keepAspect: true);
         Text(panel, "PictureHint", new Vector2(-250, -150), new Vector2(300, 30), "Tap the picture to change it", FontSizes.Small, Palette.TextMuted);
 
@@ -141,9 +143,7 @@ public static class ProfilePopupBuilder
 
         var view = Image(panel, "Grid", new Vector2(0, 40), new Vector2(GalleryColumns * (CellSize + 16), 380), "UI/white", Palette.PanelInset, raycast: true).Node;
         float rowHeight = CellSize + 40;
-        var content = Rect(view, "Content", Vector2.Zero, new Vector2(view.Size.X, GalleryRows * rowHeight + 10));
-        content.Pivot = new Vector2(0.5f, 1);
-        content.Position = new Vector3(0, view.Size.Y / 2, 0);
+        var content = ScrollContent(view, "Content", new Vector2(view.Size.X, GalleryRows * rowHeight + 10));
         var cells = new Image[GalleryColumns * GalleryRows];
         var captions = new Text[cells.Length];
         for (int i = 0; i < cells.Length; i++)

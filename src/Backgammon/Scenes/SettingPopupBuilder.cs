@@ -7,8 +7,7 @@ using static Backgammon.Scenes.Widgets;
 namespace Backgammon.Scenes;
 
 /// <summary>
-/// The settings popup's template: three switch rows, a free row for later choices, the four link buttons
-/// and the version line.
+/// The settings popup's template: three switch rows, the game speed row, the four link buttons and the version line.
 /// </summary>
 public static class SettingPopupBuilder
 {
@@ -28,7 +27,10 @@ public static class SettingPopupBuilder
         var music = SwitchRow(panel, "music", "Icons/music", "Music", 170, Click);
         var sound = SwitchRow(panel, "sound", "Icons/sound", "Sound", 90, Click);
         var vibrate = SwitchRow(panel, "vibrate", "Icons/vibrate", "Vibrate", 10, Click);
-        // y = -70 stays free for a further choice row.
+        Image(panel, "gamespeedIcon", new Vector2(-270, -70), new Vector2(60, 60), "Icons/auto_roll", keepAspect: true);
+        Text(panel, "gamespeedCaption", new Vector2(-60, -70), new Vector2(300, 44), "Game speed", FontSizes.Subheading, Palette.TextDark,
+            bold: true, align: Platform.UI.TextAlign.Left);
+        var speed = Button(panel, "gamespeed", new Vector2(240, -70), new Vector2(160, 56), "UI/button_blue", "", Click, FontSizes.Small);
 
         (string Id, string Caption, string Sprite)[] links =
         [
@@ -52,6 +54,7 @@ public static class SettingPopupBuilder
             s.SoundOnOff = sound;
             s.VibrateOnOff = vibrate;
             s.versionNumber = version;
+            s.gameSpeedText = speed.Node.Child("Caption").Get<Platform.UI.Text>();
         });
         return root;
     }

@@ -21,6 +21,7 @@ public static class SplashScene
         scene.AddComponent<Splash>(s => s._loader = loader);
         // Before the game state: its start sends the first events.
         new Node("AnalyticsManager", root).AddComponent<Services.AnalyticsManager>(a => a.pushAppId = root.Engine.Services.Settings.PushAppId);
+        new Node("LeaderboardManager", root).AddComponent<Services.LeaderboardManager>();
         BuildGameState(root);
         Preloader.Build(root);
         Ads.AdsManager.Build(root);
@@ -61,6 +62,8 @@ public static class SplashScene
         gs.rateUsPrefeb = LobbyPopups.RateUs;
         gs.FeedbackPrefeb = LobbyPopups.Feedback;
         gs.RulesPrefeb = RulesPopupBuilder.Rules;
+        gs.SignInPrefeb = LeaderboardPopupBuilder.SignIn;
+        gs.LeaderboardPrefeb = LeaderboardPopupBuilder.Leaderboard;
         gs.SettingPrefeb = SettingPopupBuilder.Setting;
         gs.WebViewPrefeb = WebPopupBuilder.WebView;
         gs.moregameUI = MoreGamesPopupBuilder.MoreGames;

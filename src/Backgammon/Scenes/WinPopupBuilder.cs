@@ -74,6 +74,7 @@ public static class WinPopupBuilder
         });
         var frame = Image(seat, "Frame", new Vector2(0, 20), new Vector2(AvatarSize + 10), "UI/round", Palette.PanelEdge, keepAspect: true);
         var picture = Image(frame.Node, "Picture", Vector2.Zero, new Vector2(AvatarSize), "Avatar/default", keepAspect: true);
+        picture.Round = true;
         winTag.SetActive(false);
         var nameText = Text(seat, "Name", new Vector2(0, -75), new Vector2(220, 36), "", FontSizes.Body,
             Palette.TextDark, bold: true);

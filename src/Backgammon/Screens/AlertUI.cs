@@ -1,5 +1,6 @@
 using Backgammon.Ads;
 using Backgammon.Lobby;
+using Backgammon.Match;
 using Backgammon.Platform;
 using Backgammon.Platform.UI;
 using Backgammon.Scenes;
@@ -9,7 +10,8 @@ namespace Backgammon.Screens;
 
 /// <summary>
 /// A title, a message and the buttons its caller chose: confirmations, video offers and the sign-in
-/// prompt. It has no close button; every button answers through <see cref="OnAlertButtonClick"/>.
+/// prompt. Its close button shows only when the caller asks for it (<see cref="ShowClose"/>); every button
+/// answers through <see cref="OnAlertButtonClick"/>.
 /// </summary>
 public sealed class AlertUI : PopupScreen
 {
@@ -26,6 +28,9 @@ public sealed class AlertUI : PopupScreen
     bool leaving;
 
     public Node OkBtn = null!, CancleBtn = null!, YesBtn = null!, SignIn = null!, GCancleBtn = null!, WatchAd = null!, WatchAd1 = null!;
+
+    /// <summary>The answers to the lobby's offer of a match that was cut short.</summary>
+    public Node ResumeBtn = null!, ForfeitBtn = null!;
 
     protected internal override void Awake() => Inst = this;
 
@@ -52,6 +57,9 @@ public sealed class AlertUI : PopupScreen
         }
     }
 
+    /// <summary>Offers the close button too, for an alert the player may leave without taking its offer.</summary>
+    public void ShowClose() => closeBtn?.SetActive(true);
+
     protected override CanvasGroup ScreenGroup => alertUI;
 
     protected override PopupKind Kind => PopupKind.Alert;
@@ -66,12 +74,14 @@ public sealed class AlertUI : PopupScreen
         {
             case "ok":
             case "cancel":
+            case "close":
                 onCloseScreen();
                 break;
             case "yes":
                 // The alert stays until the scene changes; a second press must not count or leave again.
                 if (leaving) break;
                 leaving = true;
+                GameUI.Inst?.SaveRecord("abandoned");
                 gs?.submitTrackingQuery(["game_left_midway"]);
                 AdsManager.Inst?.showInterstitialAd();
                 Engine.Game().Navigation.GoTo(this, GameApp.DashboardScene);
@@ -82,13 +92,21 @@ public sealed class AlertUI : PopupScreen
                 onCloseScreen();
                 break;
             case "gsign":
-                // Signing in to the game services comes with the online services; offline the player is told.
-                if (gs?.internetAvail != true) ToastHelper.ShowToast(NoNetworkMessage, 2);
+                if (gs?.internetAvail == true) gs.AuthenticateGameServices();
+                else ToastHelper.ShowToast(NoNetworkMessage, 2);
                 onCloseScreen();
                 break;
             case "unlockWatch":
                 if (Dashboard.Inst is { } dashboard) DailyReward.OfferVideo(dashboard.unlockGameModes);
                 else ToastHelper.ShowToast(NoVideoMessage, 2);
+                onCloseScreen();
+                break;
+            case "resume":
+                Dashboard.Inst?.ResumeInterrupted();
+                onCloseScreen();
+                break;
+            case "forfeit":
+                Dashboard.Inst?.ForfeitInterrupted();
                 onCloseScreen();
                 break;
             case "watchAd":

@@ -29,7 +29,9 @@ public sealed class DiceStatistics
     public readonly int[] SideTotals = new int[2];
     public readonly int[] SideDoubles = new int[2];
 
-    /// <summary>Pips each side threw in each match, oldest match first; a double counts four times its face.</summary>
+    /// <summary>
+    /// Pips each side threw in each match that had a throw, oldest match first; a double counts four times its face.
+    /// </summary>
     public readonly List<(int User, int Robot)> MatchPips = new();
 
     public int AllTotal { get; private set; }
@@ -65,6 +67,8 @@ public sealed class DiceStatistics
         var s = new DiceStatistics();
         foreach (var match in matches)
         {
+            // A match left before its first throw had no dice to count.
+            if (match.Turns.Count == 0) continue;
             int userPips = 0, robotPips = 0;
             for (int t = 0; t < match.Turns.Count; t++)
             {

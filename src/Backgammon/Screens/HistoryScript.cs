@@ -24,6 +24,8 @@ public sealed class HistoryScript : PopupScreen
     public const int MaxPipMatches = 20;
     public const string LoadingMessage = "Reading the match records...";
     public const string NoMatchesMessage = "No matches recorded yet. Every match you finish or leave is kept here with its dice.";
+    public const string MoreHint = "turn the wheel or drag for more";
+    public const string NoThrowsMessage = "No throws: the match was left before the first one.";
     public const string UnreadableMessage = "The match records could not be read.";
 
     public static readonly Rgba UserColor = Rgba.FromBytes(64, 150, 230);
@@ -42,7 +44,7 @@ public sealed class HistoryScript : PopupScreen
     public Node rows = null!;
     public Text countTxt = null!;
     public Text matchTitleTxt = null!, matchDetailTxt = null!, robotHeaderTxt = null!, pageTxt = null!;
-    public Text numbersTxt = null!, userMovesTxt = null!, robotMovesTxt = null!;
+    public Text numbersTxt = null!, userMovesTxt = null!, robotMovesTxt = null!, movesHintTxt = null!;
     public Node movesContent = null!;
     public ScrollView movesScroll = null!;
     public Button prevBtn = null!, nextBtn = null!;
@@ -191,6 +193,7 @@ public sealed class HistoryScript : PopupScreen
             row.Child("After").Get<Text>().Value = GS.FormatNumber(m.ChipsAfter);
         }
         rows.Get<VerticalList>().Layout();
+        if (rows.Size.Y > rows.Parent!.Size.Y) countTxt.Value += "   •   " + MoreHint;
     }
 
     public static string ResultText(string result) => result switch
@@ -251,11 +254,17 @@ public sealed class HistoryScript : PopupScreen
             }
             else robot.Append(Play(turns[i]));
         }
+        if (line == 0)
+        {
+            line = 1;
+            user.Append(NoThrowsMessage);
+        }
         numbersTxt.Value = numbers.ToString();
         userMovesTxt.Value = user.ToString();
         robotMovesTxt.Value = robot.ToString();
         float height = Math.Max(movesScroll.Node.Size.Y, line * lineHeight + lineHeight);
         movesContent.Size = movesContent.Size with { Y = height };
+        movesHintTxt.Value = height > movesScroll.Node.Size.Y ? line.ToString(CultureInfo.InvariantCulture) + " lines\n" + MoreHint : "";
         FitColumn(numbersTxt, line);
         FitColumn(userMovesTxt, line);
         FitColumn(robotMovesTxt, line);
@@ -333,17 +342,20 @@ public sealed class HistoryScript : PopupScreen
         }
         var c = CultureInfo.InvariantCulture;
         pipNoteTxt.Value = pips.Count == 0 ? "" : string.Format(c,
-            "Matches numbered from the first recorded; a double counts four times its face. All {0} matches: you {1:0.0} pips a match, the robot {2:0.0}.",
+            "Matches with throws, numbered from the first; a double counts four times its face. All {0}: you {1:0.0} pips a match, the robot {2:0.0}.",
             pips.Count, userTotal / (double)pips.Count, robotTotal / (double)pips.Count);
 
-        chiTxt.Value = string.Format(c, "Chi-squared {0:0.00} over {1} throws, {2} degrees of freedom:  p = {3:0.000}",
-            s.ChiSquared, s.AllTotal, DiceStatistics.DegreesOfFreedom, s.PValue);
+        chiTxt.Value = string.Format(c, "Chi-squared {0:0.00} over {1} throws, {2} degrees of freedom:  {3}",
+            s.ChiSquared, s.AllTotal, DiceStatistics.DegreesOfFreedom, PText(s.PValue));
         verdictTxt.Value = s.Verdict();
         var (userChi, userP) = s.SideTest(0);
         var (robotChi, robotP) = s.SideTest(1);
-        sidesTxt.Value = string.Format(c, "Your throws alone: chi-squared {0:0.00}, p = {1:0.000}      The robot's alone: chi-squared {2:0.00}, p = {3:0.000}",
-            userChi, userP, robotChi, robotP);
+        sidesTxt.Value = string.Format(c, "Your throws alone: chi-squared {0:0.00}, {1}      The robot's alone: chi-squared {2:0.00}, {3}",
+            userChi, PText(userP), robotChi, PText(robotP));
     }
+
+    /// <summary>"p = 0.123", or "p < 0.001" where three decimals would show nought.</summary>
+    public static string PText(double p) => p < 0.0005 ? "p < 0.001" : "p = " + p.ToString("0.000", CultureInfo.InvariantCulture);
 
     /// <summary>Tables are stored by their key ("classic") and shown by their name ("Classic").</summary>
     static string TableName(string table) => table.Length > 0 ? char.ToUpperInvariant(table[0]) + table[1..] : table;

@@ -44,24 +44,32 @@ public sealed class PopupStack
         engine.Input.ModalRoot = Top?.Node;
     }
 
-    /// <summary>The back key: presses the top popup's close button when it has one that takes a press now, unless the popup answers the key itself.</summary>
+    /// <summary>The buttons the back key presses, the first one a popup shows: close, then cancel, then the sign-in prompt's "not now".</summary>
+    static readonly string[] BackIds = ["close", "cancel", "gcancel"];
+
+    /// <summary>The back key: presses the top popup's close or cancel button when it shows one that takes a press now, unless the popup answers the key itself.</summary>
     public void CloseTop()
     {
         var top = Top;
         if (top == null || top is IOwnsBackKey) return;
-        var close = FindCloseButton(top.Node);
-        if (close?.IsInteractable == true) close.OnClick?.Invoke(close.Id);
+        foreach (var id in BackIds)
+        {
+            var button = FindButton(top.Node, id);
+            if (button == null) continue;
+            if (button.IsInteractable) button.OnClick?.Invoke(button.Id);
+            return;
+        }
     }
 
-    static Button? FindCloseButton(Node node)
+    static Button? FindButton(Node node, string id)
     {
         var button = node.GetComponent<Button>();
-        if (button != null && button.Id == "close") return button;
+        if (button != null && button.Id == id) return button;
         for (int i = 0; i < node.ChildCount; i++)
         {
             var child = node.GetChild(i);
             if (!child.ActiveSelf) continue;
-            var found = FindCloseButton(child);
+            var found = FindButton(child, id);
             if (found != null) return found;
         }
         return null;

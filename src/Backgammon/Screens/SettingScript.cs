@@ -24,6 +24,12 @@ public sealed class SettingScript : PopupScreen
     public CanvasGroup settingUI = null!;
     public Text versionNumber = null!;
 
+    /// <summary>The game speed button's caption: the speed in use.</summary>
+    public Text gameSpeedText = null!;
+
+    public const string NormalSpeed = "NORMAL";
+    public const string FastSpeed = "FAST";
+
     bool filled;
 
     protected internal override void Awake() => Inst = this;
@@ -48,6 +54,7 @@ public sealed class SettingScript : PopupScreen
             SoundOnOff.SetActive(gs?.isSoundOn == true);
             VibrateOnOff.SetActive(gs?.isVibrateOn == true);
             versionNumber.Value = VersionPrefix + AppInfo.Version;
+            ShowGameSpeed();
         }
         base.OnEnable();
     }
@@ -75,6 +82,12 @@ public sealed class SettingScript : PopupScreen
                 VibrateOnOff.SetActive(gs.isVibrateOn);
                 Store(GS.VibrateKey, gs.isVibrateOn);
                 break;
+            case "gamespeed":
+                var flags = Engine.Game().Settings;
+                flags.FastGame = !flags.FastGame;
+                ShowGameSpeed();
+                Store(SettingsFlags.GameSpeedKey, flags.FastGame);
+                break;
             case "close":
                 onCloseScreen();
                 break;
@@ -94,6 +107,8 @@ public sealed class SettingScript : PopupScreen
                 break;
         }
     }
+
+    void ShowGameSpeed() => gameSpeedText.Value = Engine.Game().Settings.FastGame ? FastSpeed : NormalSpeed;
 
     void Store(string key, bool on)
     {

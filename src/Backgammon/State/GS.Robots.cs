@@ -78,6 +78,15 @@ public partial class GS
         return info;
     }
 
+    /// <summary>Robot <paramref name="userId"/> of the roster with its picture, for a match taken up again; null when the roster has none.</summary>
+    public BoardPlayerInfo? getRoboById(int userId)
+    {
+        foreach (var robot in RoboPlayerDetails)
+            if (robot.userId == userId) return new BoardPlayerInfo { _detail = robot, playerProPic = PickAvatar(userId) };
+        Log.Info($"robot {userId} of the saved match is not in the roster; another one plays");
+        return null;
+    }
+
     RobotDetail? RichestRobot()
     {
         RobotDetail? richest = null;

@@ -5,7 +5,7 @@ namespace Backgammon.State;
 
 /// <summary>
 /// The game's state for one engine, each job in a class of its own: the profile and its saving, the wallet
-/// (the one writer of chips), the match setup, scene navigation, the popup templates, the settings flags and
+/// (the one writer of chips), the match setup and the saved match in progress, scene navigation, the popup templates, the settings flags and
 /// the stack of open popups. Made by the game's start; every behaviour reaches it through its engine.
 /// </summary>
 public sealed class GameContext
@@ -13,6 +13,7 @@ public sealed class GameContext
     public ProfileStore Profile { get; }
     public Wallet Wallet { get; }
     public MatchSetup Match { get; } = new();
+    public SavedMatchStore SavedMatch { get; }
     public Navigation Navigation { get; }
     public PopupTemplates Templates { get; } = new();
     public SettingsFlags Settings { get; } = new();
@@ -22,6 +23,7 @@ public sealed class GameContext
     {
         Profile = new ProfileStore(engine);
         Wallet = new Wallet(Profile);
+        SavedMatch = new SavedMatchStore(engine);
         Navigation = new Navigation(engine);
         Popups = new PopupStack(engine);
     }

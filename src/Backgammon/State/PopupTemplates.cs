@@ -17,4 +17,6 @@ public sealed class PopupTemplates
     public Template? MoreGames;
     public Template? Rules;
     public Template? History;
+    public Template? SignIn;
+    public Template? Leaderboard;
 }

@@ -2,21 +2,27 @@ using Backgammon.Platform;
 
 namespace Backgammon.State;
 
-/// <summary>The music, sound-effects and vibration switches; each stored as 1 or 0 and on when absent.</summary>
+/// <summary>
+/// The music, sound-effects and vibration switches, each stored as 1 or 0 and on when absent; and the game speed,
+/// stored as 1 for fast and normal when absent.
+/// </summary>
 public sealed class SettingsFlags
 {
     public const string MusicKey = "music";
     public const string SoundKey = "sound";
     public const string VibrateKey = "vibrate";
+    public const string GameSpeedKey = "game_speed";
 
     public bool Music;
     public bool Sound;
     public bool Vibrate;
+    public bool FastGame;
 
     public void Load(IPreferences prefs)
     {
         Music = prefs.GetInt(MusicKey, 1) == 1;
         Sound = prefs.GetInt(SoundKey, 1) == 1;
         Vibrate = prefs.GetInt(VibrateKey, 1) == 1;
+        FastGame = prefs.GetInt(GameSpeedKey, 0) == 1;
     }
 }

@@ -75,6 +75,14 @@ public sealed class SeveralLaunchesScenario : IDisposable
             Assert.Equal(1, Count(QuestType.Share));
             Assert.Equal(1, Count(QuestType.PlayGame));
             Assert.Equal(2, sameDay.Prefs.GetInt(Dashboard.NotifyKey));
+            // The first launch's match went back to the lobby without its result or the leave alert, as a
+            // crash leaves one: it is offered again (under the launch's app-open advert), and forfeited.
+            sameDay.Gs.Game.SavedMatch.Flush();
+            sameDay.Host.Frame();
+            sameDay.Host.PrimaryAds.Showing?.Close();
+            sameDay.Host.Frame();
+            sameDay.Click("forfeit");
+            Assert.Equal(29500, sameDay.Chips);
             sameDay.Quit();
         }
 
@@ -88,10 +96,7 @@ public sealed class SeveralLaunchesScenario : IDisposable
             Assert.False(nextDay.CanClick("spin"));
             nextDay.Click("gcancel");
             nextDay.Settle(1);
-            nextDay.Host.Rng.QueueInts(20, 2);
-            nextDay.Click("spin");
-            nextDay.Host.RunUntil(() => !SpinWheel.Inst!.IsSpinning, 30);
-            nextDay.Settle(2);
+            nextDay.Spin(2);
             nextDay.Click("collect");
             nextDay.Settle(2);
             Assert.Equal(29500 + WheelContent.Prizes[1], nextDay.Chips);

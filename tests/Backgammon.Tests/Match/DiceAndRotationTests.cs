@@ -9,7 +9,7 @@ public sealed class DiceAndRotationTests
     readonly HeadlessHost host = new();
 
     [Fact]
-    public void EveryFaceRotationTurnsThatValueToTheCamera()
+    public void Every_face_rotation_turns_that_value_to_the_camera()
     {
         var die = new Node("Die").AddComponent<DiceScript>();
         for (int value = 1; value <= 6; value++)
@@ -17,7 +17,7 @@ public sealed class DiceAndRotationTests
     }
 
     [Fact]
-    public void DieTumblesUntilItsValueIsSetThenShowsThatFace()
+    public void Die_tumbles_until_its_value_is_set_then_shows_that_face()
     {
         var die = new Node("Die").AddComponent<DiceScript>();
         host.Advance(0.5);
@@ -31,7 +31,7 @@ public sealed class DiceAndRotationTests
     }
 
     [Fact]
-    public void OutOfRangeValueShowsOneAndIsLogged()
+    public void Out_of_range_value_shows_one_and_is_logged()
     {
         var die = new Node("Die").AddComponent<DiceScript>();
         die.SetValue(9);
@@ -41,7 +41,7 @@ public sealed class DiceAndRotationTests
     }
 
     [Fact]
-    public void SwingingRotationTurnsBackJustAfterEveryThreeSeconds()
+    public void Swinging_rotation_turns_back_just_after_every_three_seconds()
     {
         var spun = new Node("Spun");
         var rot = new Node("Rotator").AddComponent<RotatingObject>(r =>
@@ -67,7 +67,7 @@ public sealed class DiceAndRotationTests
     }
 
     [Fact]
-    public void RotateTurnsAHundredDegreesASecondFromItsStartAngle()
+    public void Rotate_turns_a_hundred_degrees_a_second_from_its_start_angle()
     {
         var node = new Node("Turned") { Rotation = new Vector3(0, 0, 30) };
         node.AddComponent<Rotate>(r => r.isZAxis = true);

@@ -12,7 +12,7 @@ public sealed class HeaderAndResultTests
     [Theory]
     [InlineData(0)]
     [InlineData(5)]
-    public void HeaderShowsSeatsPotStakeLabelsAndPipCounts(int table)
+    public void Header_shows_seats_pot_stake_labels_and_pip_counts(int table)
     {
         var fx = new MatchFixture(table, chips: 80000);
         long stake = fx.Gs.betOptions[table];
@@ -35,7 +35,7 @@ public sealed class HeaderAndResultTests
     // layout, User pips, Opponent pips
     [InlineData("u:24,0 o:25,23", 25 + 1, 25 + 1)]
     [InlineData("u:5 o:0", 6, 24)]
-    public void PipCountsFollowTheBoard(string layout, int user, int opp)
+    public void Pip_counts_follow_the_board(string layout, int user, int opp)
     {
         var fx = new MatchFixture();
         fx.Place(layout);
@@ -45,7 +45,7 @@ public sealed class HeaderAndResultTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void LayoutVariantFollowsTheAdvertRule(bool adsVisible)
+    public void Layout_variant_follows_the_advert_rule(bool adsVisible)
     {
         var fx = new MatchFixture(adsVisible: adsVisible);
         int v = adsVisible ? 0 : 1;
@@ -88,7 +88,7 @@ public sealed class HeaderAndResultTests
     [InlineData(true, 2, 20000, 25000, "+ 10000")]
     [InlineData(false, 2, 20000, 15000, "- 5000")]
     [InlineData(true, 0, 1000, 2000, "+ 2000")]
-    public void MatchEndSettlesAndShowsTheResult(bool win, int table, double chipsBefore, double chipsAfter, string chipsText)
+    public void Match_end_settles_and_shows_the_result(bool win, int table, double chipsBefore, double chipsAfter, string chipsText)
     {
         var fx = WonOrLost(win, table, chipsBefore);
         var result = fx.Result!;
@@ -108,7 +108,7 @@ public sealed class HeaderAndResultTests
     // chips when the popup shows (after the win's payout), stake; reloads the match?
     [InlineData(1000.0, 0, false)]
     [InlineData(1001.0, 0, true)]
-    public void PlayAgainNeedsMoreChipsThanTheStake(double chipsAtEnd, int table, bool replays)
+    public void Play_again_needs_more_chips_than_the_stake(double chipsAtEnd, int table, bool replays)
     {
         var fx = WonOrLost(false, table, chipsAtEnd + 1000);
         var profile = fx.Gs.myProfile;
@@ -133,7 +133,7 @@ public sealed class HeaderAndResultTests
     }
 
     [Fact]
-    public void ExitClosesThePopupThenLoadsTheLobby()
+    public void Exit_closes_the_popup_then_loads_the_lobby()
     {
         var fx = WonOrLost(true, 0, 5000);
         var result = fx.Result!;

@@ -29,7 +29,8 @@ sealed class MatchFixture
     public readonly RecordingToast Toasts = new();
     public int LobbyLoads;
 
-    public MatchFixture(int table = 0, double chips = 30000, int seed = 1, bool adsVisible = false)
+    /// <param name="resume">A saved match the match screen takes up instead of a new one (its table and stake).</param>
+    public MatchFixture(int table = 0, double chips = 30000, int seed = 1, bool adsVisible = false, SavedMatch? resume = null)
     {
         Host = new HeadlessHost(seed);
         Host.Engine.Services.Toast = Toasts;
@@ -50,8 +51,9 @@ sealed class MatchFixture
             if (adsVisible) Backgammon.Ads.AdsManager.Build(root);
         });
         Host.Frame();
-        Gs._board = table;
-        Gs.betAmount = Gs.betOptions[table];
+        Gs._board = resume?.Table ?? table;
+        Gs.betAmount = resume?.Stake ?? Gs.betOptions[table];
+        Gs.Game.Match.Resume = resume;
         Gs.myProfile.userChip = chips - Gs.betAmount;
         Gs.myProfile.totalplayed++;
         Host.Engine.Scenes.Register(GameApp.PlayingScene, PlayingScene.Build);

@@ -14,6 +14,7 @@ public class MenuTests
         var alert = match.Ui.Node.GetComponentInChildren<AlertUI>();
         Assert.NotNull(alert);
         Assert.Equal("Leave", alert!.title.Value);
+        Assert.Equal("Are you sure you want to leave?\nYour stake of 2,000 is lost.", alert.msg.Value);
         Assert.True(alert.YesBtn.ActiveSelf);
         Assert.True(alert.CancleBtn.ActiveSelf);
         Assert.False(alert.OkBtn.ActiveSelf);

@@ -23,7 +23,7 @@ public sealed class RobotRosterTests
     }
 
     [Fact]
-    public void ShippedRosterIsReadWhole()
+    public void Shipped_roster_is_read_whole()
     {
         host.Log.Clear();
         LoadRoster(host.Engine.Resources.LoadText("robots")!);
@@ -35,7 +35,7 @@ public sealed class RobotRosterTests
     }
 
     [Fact]
-    public void BadEntriesAreSkippedAndLogged()
+    public void Bad_entries_are_skipped_and_logged()
     {
         LoadRoster("""
             [ {"id": 3, "un": "Ann", "chip": "120000"},
@@ -53,7 +53,7 @@ public sealed class RobotRosterTests
     [InlineData("not json at all")]
     [InlineData("{\"id\": 1}")]
     [InlineData("")]
-    public void UnreadableRosterLeavesItEmpty(string text)
+    public void Unreadable_roster_leaves_it_empty(string text)
     {
         LoadRoster(text);
         Assert.Empty(Gs.RoboPlayerDetails);
@@ -64,7 +64,7 @@ public sealed class RobotRosterTests
     // stake, roster (name:chips), expected robot
     [InlineData(1000, "Poor:1500 Rich:4001 Poorer:1999", "Rich")]
     [InlineData(50000, "A:250000 B:90000 C:10", "A")]
-    public void OnlyRobotAboveFourTimesTheStakeIsAlwaysChosen(long stake, string roster, string expected)
+    public void Only_robot_above_four_times_the_stake_is_always_chosen(long stake, string roster, string expected)
     {
         LoadRoster(RosterJson(roster));
         Gs.betAmount = stake;
@@ -72,7 +72,7 @@ public sealed class RobotRosterTests
     }
 
     [Fact]
-    public void RobotBetweenTwoAndFourTimesDependsOnItsDraw()
+    public void Robot_between_two_and_four_times_depends_on_its_draw()
     {
         LoadRoster(RosterJson("Mid:3500 Rich:9000"));
         Gs.betAmount = 1000;
@@ -83,7 +83,7 @@ public sealed class RobotRosterTests
     }
 
     [Fact]
-    public void NoQualifierFallsBackToTheRichestRobot()
+    public void No_qualifier_falls_back_to_the_richest_robot()
     {
         LoadRoster(RosterJson("A:100 B:900 C:300"));
         Gs.betAmount = 50000;
@@ -98,7 +98,7 @@ public sealed class RobotRosterTests
     }
 
     [Fact]
-    public void PictureFollowsTheRobotNumber()
+    public void Picture_follows_the_robot_number()
     {
         int avatars = Gs.avatarList.Count;
         Assert.True(avatars >= 7);
@@ -117,7 +117,7 @@ public sealed class RobotRosterTests
     [InlineData(new float[] { 0.99f, 0f, 0f, 0f }, "dbca")]
     [InlineData(new float[] { 0f, 0f, 0f, 0f }, "abcd")]
     [InlineData(new float[] { 0.5f, 0.5f, 0.99f, 0f }, "cadb")]
-    public void ShuffleSwapsEachPlaceWithAPickFromTheRest(float[] draws, string expected)
+    public void Shuffle_swaps_each_place_with_a_pick_from_the_rest(float[] draws, string expected)
     {
         var items = new[] { 'a', 'b', 'c', 'd' };
         host.Rng.QueueFloats(draws);

@@ -23,7 +23,7 @@ public sealed class TouchAndMarksTests
     [InlineData("u:1", "6", "1")]
     [InlineData("u:3,9", "5", "9")]
     [InlineData("u:12*2,5 o:7*2,10", "5,2", "5,12")]
-    public void HintMarksLightThePointsThePlayerCanMoveFrom(string layout, string dice, string marks)
+    public void Hint_marks_light_the_points_the_player_can_move_from(string layout, string dice, string marks)
     {
         var fx = new MatchFixture();
         fx.Place(layout);
@@ -34,7 +34,7 @@ public sealed class TouchAndMarksTests
     }
 
     [Fact]
-    public void RobotsTurnMarksNothingAndSaysSo()
+    public void Robots_turn_marks_nothing_and_says_so()
     {
         var fx = new MatchFixture();
         fx.PlayerDice(6, 5);
@@ -46,7 +46,7 @@ public sealed class TouchAndMarksTests
     }
 
     [Fact]
-    public void PickingACheckerLightsItsDestinationsInGreenAboveTheRest()
+    public void Picking_a_checker_lights_its_destinations_in_green_above_the_rest()
     {
         var fx = new MatchFixture();
         fx.PlayerDice(6, 2);
@@ -64,7 +64,7 @@ public sealed class TouchAndMarksTests
     [InlineData("off")]
     [InlineData("unlit")]
     [InlineData("own")]
-    public void DragNotEndingOnADestinationFliesBackInAThirdOfASecond(string where)
+    public void Drag_not_ending_on_a_destination_flies_back_in_a_third_of_a_second(string where)
     {
         var fx = new MatchFixture();
         fx.PlayerDice(6, 1);
@@ -98,7 +98,7 @@ public sealed class TouchAndMarksTests
     [InlineData("u:24,5 o:21*2", "3,4", 24, "5,20", "3")]
     [InlineData("u:1,5", "1,6", 1, "0,5", "6")]
     [InlineData("u:1,5", "6,1", 1, "5", "1")]
-    public void TapPlaysTheFirstDieThatWorks(string layout, string dice, int slot, string after, string left)
+    public void Tap_plays_the_first_die_that_works(string layout, string dice, int slot, string after, string left)
     {
         var fx = new MatchFixture();
         fx.Place(layout);
@@ -113,7 +113,7 @@ public sealed class TouchAndMarksTests
     [InlineData("2,5", "5")]
     [InlineData("5,2", "5")]
     [InlineData("3,5", "3")]
-    public void DropIntoTheLitTrayBearsOff(string dice, string used)
+    public void Drop_into_the_lit_tray_bears_off(string dice, string used)
     {
         var fx = new MatchFixture();
         fx.Place("u:2,4");
@@ -135,7 +135,7 @@ public sealed class TouchAndMarksTests
     [InlineData("robot's turn")]
     [InlineData("unlit point")]
     [InlineData("dice in the air")]
-    public void PressesThatPickNothingLeaveDragsWithoutEffect(string what)
+    public void Presses_that_pick_nothing_leave_drags_without_effect(string what)
     {
         var fx = new MatchFixture();
         fx.PlayerDice(6, 5);

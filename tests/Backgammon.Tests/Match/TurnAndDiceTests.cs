@@ -3,6 +3,7 @@ using Backgammon.Platform;
 using Backgammon.Platform.UI;
 using Backgammon.Rules;
 using Backgammon.Screens;
+using Backgammon.State;
 
 namespace Backgammon.Tests.Match;
 
@@ -26,7 +27,7 @@ public sealed class TurnAndDiceTests
     [InlineData(3, 3, CheckerType.User)]
     [InlineData(2, 5, CheckerType.Opponent)]
     [InlineData(6, 1, CheckerType.User)]
-    public void OpeningThrowPicksTheStarterWhoPlaysBothValues(int userDie, int oppDie, CheckerType starter)
+    public void Opening_throw_picks_the_starter_who_plays_both_values(int userDie, int oppDie, CheckerType starter)
     {
         var fx = new MatchFixture();
         Assert.Equal((true, false, false, false), (fx.Shown(First), fx.Shown(Roll), fx.Shown(Undo), fx.Shown(Label)));
@@ -61,7 +62,7 @@ public sealed class TurnAndDiceTests
     [Theory]
     [InlineData(4, 4, "4,4,4,4", true)]
     [InlineData(6, 5, "6,5", false)]
-    public void PlayerThrowIsReadAfterAHalfFlight(int die1, int die2, string dice, bool isDouble)
+    public void Player_throw_is_read_after_a_half_flight(int die1, int die2, string dice, bool isDouble)
     {
         var fx = PlayerToRoll();
         Assert.True(fx.Shown(Roll));
@@ -81,7 +82,7 @@ public sealed class TurnAndDiceTests
     }
 
     [Fact]
-    public void ThrowWithNoMoveShowsTheLabelAndPasses()
+    public void Throw_with_no_move_shows_the_label_and_passes()
     {
         // The player's only checker left on the board waits on the bar of a closed board.
         var fx = PlayerToRoll("u:24 o:18*2,19*2,20*2,21*2,22*2,23*2,0*3");
@@ -99,7 +100,7 @@ public sealed class TurnAndDiceTests
     }
 
     [Fact]
-    public void AutoRollThrowsAtTheStartOfThePlayersTurn()
+    public void Auto_roll_throws_at_the_start_of_the_players_turn()
     {
         var fx = PlayerToRoll();
         fx.Press("userroll");
@@ -124,7 +125,7 @@ public sealed class TurnAndDiceTests
     }
 
     [Fact]
-    public void DiceVanishWhileAPopupIsOpen()
+    public void Dice_vanish_while_a_popup_is_open()
     {
         var fx = new MatchFixture();
         var camera = fx.Ui._mainCamera!;
@@ -140,7 +141,7 @@ public sealed class TurnAndDiceTests
     }
 
     [Fact]
-    public void KeysPressOnlyWhatCouldBePressed()
+    public void Keys_press_only_what_could_be_pressed()
     {
         var fx = new MatchFixture();
         fx.Host.Rng.QueueInts(6, 1);
@@ -167,7 +168,7 @@ public sealed class TurnAndDiceTests
     }
 
     [Fact]
-    public void Escape_closes_the_top_popup_of_the_match_first_and_asks_to_leave_only_when_none_is_open()
+    public void Escape_closes_the_top_popup_of_the_match_first_asks_to_leave_only_when_none_is_open_and_cancels_that()
     {
         var fx = new MatchFixture();
         void Escape()
@@ -186,8 +187,11 @@ public sealed class TurnAndDiceTests
 
         Escape();
         Assert.NotNull(AlertUI.Inst);
-        Escape();
-        Assert.NotNull(AlertUI.Inst);
         Assert.Single(fx.Ui.Node.GetComponentsInChildren<AlertUI>());
+        // Escape on the leave alert is its Cancel: the match goes on.
+        Escape();
+        Assert.Null(AlertUI.Inst);
+        Assert.False(fx.Engine.Game().Popups.IsOpen);
+        Assert.Equal(0, fx.LobbyLoads);
     }
 }

@@ -23,7 +23,7 @@ public sealed class WholeMatchTests(ITestOutputHelper output)
     [InlineData(3, CheckerType.Opponent, false)]
     [InlineData(4, CheckerType.User, false)]
     [InlineData(5, CheckerType.Opponent, true)]
-    public void MatchRunsToItsResultAndSettles(int table, CheckerType favoured, bool autoRoll)
+    public void Match_runs_to_its_result_and_settles(int table, CheckerType favoured, bool autoRoll)
     {
         const double startChips = 200000;
         var fx = new MatchFixture(table, startChips, seed: 11 + table);

@@ -1,6 +1,8 @@
 using Backgammon.Match;
 using Backgammon.Platform.Host;
 using Backgammon.Rules;
+using Backgammon.State;
+using Backgammon.Tests.Match;
 
 namespace Backgammon.Tests.Rules;
 
@@ -106,36 +108,41 @@ public class FairDiceTests
     }
 
     [Fact]
-    public void A_match_left_after_its_first_throw_is_recorded_as_abandoned()
+    public void A_play_that_fills_its_column_keeps_the_next_throw_readable()
     {
-        var folder = Directory.CreateTempSubdirectory("records-").FullName;
-        try
-        {
-            var fx = new BoardFixture(seed: 4);
-            fx.Engine.Services.Settings = new Settings(folder);
-            fx.Ui.FirstTurnFind();
-            Assert.True(fx.Host.RunUntil(() => fx.Ui.matchRecord.Turns.Count > 0, 10));
-            fx.NewMatch();
+        var record = new MatchRecord();
+        record.BeginTurn(CheckerType.User, 3, 3);
+        for (int i = 0; i < 4; i++) record.AddMove(CheckerType.User, MatchModel.UserBar, 21, hit: i == 0);
+        record.BeginTurn(CheckerType.Opponent, 6, 5);
+        record.AddMove(CheckerType.Opponent, 0, 6, hit: false);
 
-            string text = File.ReadAllText(WaitForOneRecord(fx, folder));
-            Assert.Equal("abandoned", MatchRecord.TagValue(text, "Result"));
-            Assert.True(MatchRecord.Verify(text, out var report), report);
-        }
-        finally
-        {
-            Directory.Delete(folder, true);
-        }
+        Assert.Equal([(3, 3), (6, 5)], MatchRecord.Throws(record.ToText()).Select(t => (t.Die1, t.Die2)).ToArray());
+    }
+
+    [Fact]
+    public void A_match_left_through_the_leave_alert_is_recorded_once_as_abandoned_and_no_longer_saved()
+    {
+        var fx = new MatchFixture(seed: 4);
+        fx.Press("firstuserroll");
+        Assert.True(fx.Host.RunUntil(() => fx.Ui.matchRecord.Turns.Count > 0, 10));
+        fx.Press("back");
+        fx.Host.Advance(1);
+        fx.Press("yes");
+        Assert.True(fx.Host.RunUntil(() => fx.LobbyLoads > 0, 5));
+
+        var store = fx.Engine.Game().SavedMatch;
+        store.Flush();
+        var folder = Path.Combine(fx.Engine.Services.Settings.DataFolder, GameUI.MatchesFolder);
+        string text = File.ReadAllText(Assert.Single(Directory.GetFiles(folder, "*" + MatchRecord.Extension)));
+        Assert.Equal("abandoned", MatchRecord.TagValue(text, "Result"));
+        Assert.True(MatchRecord.Verify(text, out var report), report);
+        Assert.False(File.Exists(store.FilePath));
     }
 
     static string WaitForOneRecord(BoardFixture fx, string folder)
     {
         var matches = Path.Combine(folder, GameUI.MatchesFolder);
-        for (int i = 0; i < 200 && !(Directory.Exists(matches) && Directory.GetFiles(matches, "*" + MatchRecord.Extension).Length > 0); i++)
-        {
-            Thread.Sleep(10);
-            fx.Host.Frame();
-        }
-        fx.Host.Advance(0.2);
+        fx.Engine.Game().SavedMatch.Flush();
         var files = Directory.GetFiles(matches, "*" + MatchRecord.Extension);
         Assert.Single(files);
         return files[0];

@@ -3,6 +3,7 @@ using Backgammon.Match;
 using Backgammon.Platform.Engine;
 using Backgammon.Rules;
 using Backgammon.Screens;
+using Backgammon.State;
 using Backgammon.Tests.Lobby;
 using Backgammon.Tests.Scenarios;
 using static Backgammon.Tests.Screens.HistoryRecords;
@@ -102,6 +103,20 @@ public class HistoryScreenTests
     }
 
     [Fact]
+    public void A_match_left_before_its_first_throw_has_a_page_that_says_so_and_no_pips()
+    {
+        using var p = new ProfileFixture();
+        Write(p.F.DataFolder, "left", Make(new DateTime(2026, 3, 3, 9, 0, 0), "abandoned").ToText());
+        var screen = OpenHistory(p);
+        Assert.Equal("LEFT", screen.rows.GetChild(0).Child("Result").Get<Text>().Value);
+        p.F.Click("match0");
+        Assert.Equal(HistoryScript.NoThrowsMessage, screen.userMovesTxt.Value);
+        p.F.Click("tabpips");
+        Assert.DoesNotContain(screen.pipBars, b => b.Node.ActiveSelf);
+        Assert.StartsWith("No throws recorded yet", screen.verdictTxt.Value);
+    }
+
+    [Fact]
     public void A_match_played_in_the_game_shows_in_the_history_throw_for_throw()
     {
         using var p = new ProfileFixture(lobby: new LobbyFixture());
@@ -115,6 +130,7 @@ public class HistoryScreenTests
         f.Click("exit");
         Assert.True(f.Host.RunUntil(() => Dashboard.Inst is { loadChildCount: > 0 } d && d.Node.Engine == f.Engine, 5), "the lobby did not come back");
         f.Settle(1);
+        f.Engine.Game().SavedMatch.Flush();
         var file = Assert.Single(Directory.GetFiles(Path.Combine(f.DataFolder, GameUI.MatchesFolder)));
         var throws = MatchRecord.Throws(File.ReadAllText(file));
 

@@ -14,11 +14,12 @@ public sealed class MatchHistoryTests : IDisposable
     public void The_figures_of_two_small_records_are_exact()
     {
         WriteTwo(folder);
+        Write(folder, "left", Make(new DateTime(2026, 3, 3), "abandoned").ToText());
 
         var history = MatchHistory.Read(folder);
 
         Assert.Empty(history.Skipped);
-        Assert.Equal(["newer.mat", "older.mat"], history.Matches.Select(m => m.File));
+        Assert.Equal(["left.mat", "newer.mat", "older.mat"], history.Matches.Select(m => m.File));
         var s = history.Statistics;
         int K(int a, int b) => DiceStatistics.KindOf(a, b);
         // The openings 3-1 and 6-4 belong to neither side.
@@ -34,7 +35,7 @@ public sealed class MatchHistoryTests : IDisposable
         Assert.Equal(0.25, s.Share(0, K(4, 4)));
         Assert.Equal(1 / 3.0, s.Share(1, K(3, 5)), 12);
         Assert.Equal((0.5, 1 / 3.0), (s.DoublesShare(0), s.DoublesShare(1)));
-        // Oldest first: 5-2 and 4-4 (7 + 16) against 6-6 and 2-1 (24 + 3); then 1-1 and 6-2 (4 + 8) against 5-3.
+        // Oldest first, the match left before its first throw not among them: 5-2 and 4-4 (7 + 16) against 6-6 and 2-1 (24 + 3); then 1-1 and 6-2 (4 + 8) against 5-3.
         Assert.Equal([(23, 27), (12, 8)], s.MatchPips);
         // Nine throws of nine kinds: three doubles expected 0.25 times each, six others 0.5 times: 3 * 4 + 6 * 2 - 9.
         Assert.Equal(9, s.AllTotal);

@@ -67,6 +67,35 @@ public class InAppReviewManagerTests
         Assert.Contains(f.Host.Log.Lines, l => l.Line.StartsWith("review request failed: no web service address is set", StringComparison.Ordinal));
     }
 
+    /// <summary>A store that grants review flows but cannot show its sheet.</summary>
+    sealed class SheetlessReview : IStoreReview
+    {
+        public int Launches;
+
+        public Task<ReviewRequest> RequestReviewFlow() => Task.FromResult(new ReviewRequest(new ReviewInfo(), null));
+
+        public Task<string?> LaunchReviewFlow(ReviewInfo info)
+        {
+            Launches++;
+            return Task.FromResult<string?>("the sheet did not come up");
+        }
+    }
+
+    [Fact]
+    public void A_sheet_that_fails_to_show_opens_the_store_page_instead()
+    {
+        using var f = new LobbyFixture(OnlineGame.NewStore());
+        var review = new SheetlessReview();
+        f.Engine.Services.StoreReview = review;
+        f.Launch();
+
+        f.Click("rate");
+        f.Settle(0.5);
+
+        Assert.Equal(1, review.Launches);
+        Assert.Equal([f.Engine.Services.Settings.StorePageUrl], f.Host.Browser.Opened);
+    }
+
     [Fact]
     public async Task A_rating_made_offline_is_kept_in_the_data_folder_and_reaches_the_service_at_the_next_launch()
     {

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Backgammon.Platform;
 using Backgammon.Server;
 using Backgammon.Services;
@@ -16,10 +15,10 @@ sealed class OnlineGame : IDisposable
 
     public LobbyFixture Game { get; }
 
-    public OnlineGame(string baseAddress, IPreferences? prefs = null, double timeoutSeconds = 2, params (string Key, string Value)[] settings)
+    public OnlineGame(string baseAddress, IPreferences? prefs = null, double timeoutSeconds = 2, string? dataFolder = null, params (string Key, string Value)[] settings)
     {
         prefs ??= NewStore();
-        Game = new LobbyFixture(prefs);
+        Game = new LobbyFixture(prefs, dataFolder: dataFolder);
         var values = new Dictionary<string, string>
         {
             [Settings.ServerUrlLocalKey] = baseAddress + "/",
@@ -33,6 +32,7 @@ sealed class OnlineGame : IDisposable
         Game.Engine.Services.Settings = new Settings(Game.DataFolder, values, static _ => null);
         web = new HttpWebClient(TimeSpan.FromSeconds(timeoutSeconds));
         Game.Engine.Services.Web = web;
+        Game.Engine.Services.GameServices = new ServiceGameServices(web, baseAddress, Game.DataFolder);
     }
 
     /// <summary>A store whose visit count keeps the sign-in prompt away.</summary>
@@ -50,13 +50,8 @@ sealed class OnlineGame : IDisposable
     /// <summary>Steps frames in real time until every request is answered and handled (and <paramref name="until"/> holds).</summary>
     public void Settle(Func<bool>? until = null, double seconds = 15)
     {
-        var watch = Stopwatch.StartNew();
-        while (WebRequests.InFlight > 0 || !(until?.Invoke() ?? true))
-        {
-            if (watch.Elapsed.TotalSeconds > seconds) throw new TimeoutException("requests still in flight");
-            Game.Host.Frame();
-            Thread.Sleep(1);
-        }
+        Game.Until(() => WebRequests.InFlight == 0 && !(LeaderboardManager.Inst?.InFlight > 0) && (until?.Invoke() ?? true),
+            "every request answered", seconds);
         Game.Host.Frame();
     }
 

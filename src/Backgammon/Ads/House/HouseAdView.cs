@@ -16,8 +16,10 @@ public sealed class HouseAdView : Behaviour
 {
     public const string NodeName = "HouseAd";
     public const string CloseId = "house_ad_close";
+    public const string ActionId = "house_ad_action";
 
     HouseAdOptions options = new();
+    HouseCreative creative = null!;
     bool rewarded;
     Action? earned;
     Action<bool> closed = static _ => { };
@@ -41,16 +43,17 @@ public sealed class HouseAdView : Behaviour
             var view = root.AddComponent<HouseAdView>(v =>
             {
                 v.options = options;
+                v.creative = creative;
                 v.rewarded = rewarded;
                 v.earned = earned;
                 v.closed = closed;
             });
-            view.Build(creative, testAd);
+            view.Build(testAd);
             return view;
         });
     }
 
-    void Build(HouseCreative creative, bool testAd)
+    void Build(bool testAd)
     {
         var panel = Image(Node, "Panel", new Vector2(0, 10), new Vector2(1040, 580), "UI/dialog", Palette.DialogFill).Node;
         Image(panel, "Art", new Vector2(-290, 0), new Vector2(330, 418), creative.Art, keepAspect: true);
@@ -58,8 +61,7 @@ public sealed class HouseAdView : Behaviour
             Palette.Gold, bold: true);
         Text(panel, "Body", new Vector2(180, 40), new Vector2(560, 130), creative.Body, FontSizes.Subheading,
             Palette.TextOnDark, wrap: true);
-        var cta = Image(panel, "CallToAction", new Vector2(180, -110), new Vector2(300, 84), "UI/button_green").Node;
-        Text(cta, "Label", Vector2.Zero, cta.Size, creative.CallToAction, FontSizes.Button, Rgba.White, bold: true);
+        LabelButton(panel, ActionId, new Vector2(180, -110), new Vector2(300, 84), "UI/button_green", creative.CallToAction, _ => TakeAction());
         AdMark(panel, new Vector2(-455, 240));
         if (testAd) TestMark(panel, new Vector2(0, 240));
 
@@ -110,6 +112,14 @@ public sealed class HouseAdView : Behaviour
         countdown.Value = "Reward earned! Close to collect.";
         closeButton.SetActive(true);
         earned?.Invoke();
+    }
+
+    /// <summary>The call to action: the advert closes (a video not yet at its end pays nothing) and the player goes where it points.</summary>
+    void TakeAction()
+    {
+        if (done) return;
+        Close();
+        HouseAdGoal.Open(Engine, creative);
     }
 
     /// <summary>The close control: a rewarded video closed before its end pays nothing.</summary>

@@ -6,7 +6,7 @@ using static Backgammon.Scenes.Widgets;
 
 namespace Backgammon.Ads.House;
 
-/// <summary>Draws a house banner strip across the canvas above the game.</summary>
+/// <summary>Draws a house banner strip across the canvas above the game. It shows in matches only, so it offers no call to action.</summary>
 public static class HouseBannerView
 {
     public const string NodeName = "HouseBanner";
@@ -22,12 +22,10 @@ public static class HouseBannerView
                 Palette.HeaderBar, raycast: true).Node;
             Image(strip, "Edge", new Vector2(0, Height / 2 - 1.5f), new Vector2(Engine.CanvasSize.X, 3), null, Palette.DialogEdge);
             Image(strip, "Art", new Vector2(-330, 0), new Vector2(370, 82), creative.Banner, keepAspect: true);
-            Text(strip, "Headline", new Vector2(175, 14), new Vector2(560, 40), creative.Headline, FontSizes.Subheading,
+            Text(strip, "Headline", new Vector2(255, 14), new Vector2(720, 40), creative.Headline, FontSizes.Subheading,
                 Palette.Gold, bold: true, align: TextAlign.Left);
-            Text(strip, "Body", new Vector2(175, -18), new Vector2(560, 30), creative.Body, FontSizes.Tiny,
+            Text(strip, "Body", new Vector2(255, -18), new Vector2(720, 30), creative.Body, FontSizes.Tiny,
                 Palette.TextOnDark, align: TextAlign.Left);
-            var cta = Image(strip, "CallToAction", new Vector2(540, 0), new Vector2(170, 60), "UI/button_green").Node;
-            Text(cta, "Label", Vector2.Zero, cta.Size, creative.CallToAction, FontSizes.Small, Rgba.White, bold: true);
             AdMark(strip, new Vector2(-600, 20));
             if (testAd) TestMark(strip, new Vector2(-570, -22));
             return strip;

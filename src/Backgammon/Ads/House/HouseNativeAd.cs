@@ -12,5 +12,10 @@ public sealed class HouseNativeAd(Engine engine, HouseCreative creative) : INati
     public Sprite? AdChoicesLogo => engine.Resources.LoadSprite("Icons/info");
     public IReadOnlyList<Node> Elements => elements;
 
-    public void RegisterElement(Node element) => elements.Add(element);
+    /// <summary>A press on the element takes the player to what the advert offers.</summary>
+    public void RegisterElement(Node element)
+    {
+        elements.Add(element);
+        element.AddComponent<HouseAdClick>(c => c.Pressed = () => HouseAdGoal.Open(engine, creative));
+    }
 }

@@ -40,6 +40,7 @@ public sealed class Input
     readonly PointerEvent pointer;
 
     Node? downTarget;
+    Node? hoverTarget;
     Node? clickTarget;
     Node? dragTarget;
     bool dragging;
@@ -52,6 +53,21 @@ public sealed class Input
 
     public Vector2 PointerPosition { get; private set; }
     public bool PointerHeld { get; private set; }
+
+    /// <summary>The press handler under the pointer (the first click handler from the node hit up), or null.</summary>
+    public Node? Hovered => hoverTarget is { IsDestroyed: false, ActiveInHierarchy: true } ? hoverTarget : null;
+
+    /// <summary>
+    /// What lies under the pointer takes a press now: a click handler, unless it is a button switched off, or
+    /// something a behaviour claimed this frame through <see cref="ClaimPressable"/> (a checker that can move).
+    /// </summary>
+    public bool OverPressable => claimedFrame == engine.Clock.Frame
+        || (Hovered is { } node && (node.GetComponent<Button>()?.IsInteractable ?? true));
+
+    long claimedFrame = -1;
+
+    /// <summary>Says for this frame that a press where the pointer rests would do something, for what is no click handler.</summary>
+    public void ClaimPressable() => claimedFrame = engine.Clock.Frame;
 
     /// <summary>Ctrl accompanied a key pressed this frame.</summary>
     public bool Ctrl { get; private set; }
@@ -189,8 +205,9 @@ public sealed class Input
         pointer.Delta = at - PointerPosition;
         pointer.Position = at;
         PointerPosition = at;
-        if (!PointerHeld) return;
         pointer.Hit = RaycastTop(at);
+        Hover(Handler<IPointerClickHandler>(pointer.Hit));
+        if (!PointerHeld) return;
         if (!dragging && dragTarget != null && Vector2.Distance(at, pointer.PressPosition) >= DragThreshold)
         {
             dragging = true;
@@ -205,6 +222,14 @@ public sealed class Input
             Send<IBeginDragHandler>(dragTarget, static (h, e) => h.OnBeginDrag(e));
         }
         if (dragging) Send<IDragHandler>(dragTarget, static (h, e) => h.OnDrag(e));
+    }
+
+    void Hover(Node? over)
+    {
+        if (over == hoverTarget) return;
+        Send<IPointerExitHandler>(hoverTarget, static (h, e) => h.OnPointerExit(e));
+        hoverTarget = over;
+        Send<IPointerEnterHandler>(over, static (h, e) => h.OnPointerEnter(e));
     }
 
     void Up(Vector2 at)

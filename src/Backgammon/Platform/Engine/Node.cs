@@ -185,6 +185,9 @@ public sealed class Node
 
     public Vector2 LocalToWorld(Vector2 local) => Vector2.Transform(local, LocalToWorldMatrix);
 
+    /// <summary>The world centre of this node's rectangle.</summary>
+    public Vector2 WorldCentre => LocalToWorld(new Vector2((0.5f - Pivot.X) * Size.X, (0.5f - Pivot.Y) * Size.Y));
+
     public Vector2 WorldToLocal(Vector2 world)
     {
         Matrix3x2.Invert(LocalToWorldMatrix, out var inverse);

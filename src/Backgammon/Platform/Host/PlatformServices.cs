@@ -48,6 +48,7 @@ public sealed class PlatformServices
     public IAnalyticsService? Analytics { get; set; }
     public IPushService? Push { get; set; }
     public IDeviceInfo? Device { get; set; }
+    public IGameServices? GameServices { get; set; }
 
     /// <summary>Called once by the engine these services belong to.</summary>
     internal void Attach(Engine engine)
@@ -59,6 +60,8 @@ public sealed class PlatformServices
         webViews ??= new WebPanelFactory(engine);
         storeReview ??= new ReviewSheet(engine);
         appUpdates ??= new ServiceUpdates(engine);
+        object?[] hosted = [Network, Clipboard, Browser, WebFetcher, Web, Analytics, Push, Device, GameServices, Camera, Pictures];
+        foreach (var service in hosted) (service as IAttachable)?.Attach(engine);
     }
 
     static InvalidOperationException NotAttached() => new("the platform services are not attached to an engine yet");

@@ -8,9 +8,9 @@ using Backgammon.Platform.Engine;
 
 /// <summary>
 /// Ratings on their way to the web service's feedback endpoint, sent one at a time. One the service does not
-/// answer (offline, down, a server error) stays in "ratings.json" in the data folder and goes again with the
-/// next review request, normally at the next launch; one it refuses (a 4xx) is logged and dropped, since
-/// sending it again cannot help. The comment is the player's own text and is never logged.
+/// take (offline, down, a server error, a wrong token) stays in "ratings.json" in the data folder and goes again
+/// with the next review request, normally at the next launch; one whose content it refuses (400, 413) is logged
+/// and dropped, since sending it again cannot help. The comment is the player's own text and is never logged.
 /// </summary>
 public sealed class RatingOutbox(Engine engine)
 {
@@ -76,7 +76,7 @@ public sealed class RatingOutbox(Engine engine)
     void Sent(QueuedRating rating, WebReply reply)
     {
         sending = false;
-        if (reply.Ok || reply.Status is >= 400 and < 500)
+        if (reply.Ok || reply.Status is 400 or 413)
         {
             if (reply.Ok) Log.Info($"rating of {rating.Stars} stars taken by the web service");
             else Log.Error($"rating of {rating.Stars} stars refused by the web service (status {reply.Status}); it is dropped");

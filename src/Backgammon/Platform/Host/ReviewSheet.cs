@@ -21,7 +21,8 @@ public sealed class ReviewSheet(Engine engine) : IStoreReview
     public const string Ask = "How do you like the game? Your stars and words go straight to the people who make it.";
     public const string CommentHint = "A comment (optional)";
     public const int StarCount = 5;
-    public const int CommentLimit = 500;
+    // What fits the field in four lines.
+    public const int CommentLimit = 200;
 
     RatingOutbox? outbox;
     ReviewSheetView? open;
@@ -81,10 +82,10 @@ public sealed class ReviewSheet(Engine engine) : IStoreReview
         for (int i = 0; i < StarCount; i++)
         {
             int n = i + 1;
-            var star = OverlayParts.Button(panel, StarIdPrefix + i, "", "UI/star_on", new Vector2(-176 + 88 * i, 40), new Vector2(76, 76), _ => view.Choose(n));
+            var star = OverlayParts.Button(panel, StarIdPrefix + i, "", "UI/star_on", new Vector2(-176 + 88 * i, 48), new Vector2(76, 76), _ => view.Choose(n));
             stars[i] = star.Node.Get<Image>();
         }
-        var field = new Node("Comment", panel) { Size = new Vector2(600, 96), Position = new Vector3(0, -64, 0) };
+        var field = new Node("Comment", panel) { Size = new Vector2(600, 116), Position = new Vector3(0, -70, 0) };
         field.AddComponent<Image>(i => i.Sprite = res.LoadSprite("UI/input_field"));
         var text = OverlayParts.Text(field, "Text", "", field.Size - new Vector2(36, 14), Vector2.Zero, 22, false, Rgba.FromBytes(40, 32, 28));
         text.Align = TextAlign.Left;

@@ -29,12 +29,13 @@ public sealed class SaveMonitor
     /// failed. Never throws: writers run on worker threads and at quit, and must outlive any failure
     /// (a full disk, a read-only folder, text that cannot be encoded).
     /// </summary>
-    public bool TryWrite(string path, byte[] bytes) => TryWrite(path, stream => stream.Write(bytes));
+    /// <param name="ownerOnly">The file may be read and written by its owner only (it holds a secret).</param>
+    public bool TryWrite(string path, byte[] bytes, bool ownerOnly = false) => TryWrite(path, stream => stream.Write(bytes), ownerOnly);
 
-    /// <inheritdoc cref="TryWrite(string, byte[])"/>
-    public bool TryWrite(string path, Action<Stream> write)
+    /// <inheritdoc cref="TryWrite(string, byte[], bool)"/>
+    public bool TryWrite(string path, Action<Stream> write, bool ownerOnly = false)
     {
-        try { AtomicFile.Write(path, write); }
+        try { AtomicFile.Write(path, write, ownerOnly); }
         catch (Exception e)
         {
             Failed(path, e);

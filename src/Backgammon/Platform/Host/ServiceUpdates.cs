@@ -18,7 +18,7 @@ public sealed class ServiceUpdates(Engine engine) : IAppUpdates
     public const string OpenId = "update_open";
     public const string LaterId = "update_later";
     public const string Title = "A new version is out";
-    public const int NotesLimit = 600;
+    public const int NotesLimit = 300;
 
     UpdateNoticeView? open;
     TaskCompletionSource<string?>? closed;
@@ -101,15 +101,15 @@ public sealed class ServiceUpdates(Engine engine) : IAppUpdates
     UpdateNoticeView Build(AppUpdateInfo info) => engine.Build(() =>
     {
         var root = OverlayParts.Backdrop(engine, NodeName);
-        var panel = OverlayParts.Panel(root, new Vector2(760, 480));
-        OverlayParts.Text(panel, "Title", Title, new Vector2(680, 56), new Vector2(0, 186), 36, true, OverlayParts.Gold);
+        var panel = OverlayParts.Panel(root, new Vector2(760, 460));
+        OverlayParts.Text(panel, "Title", Title, new Vector2(680, 56), new Vector2(0, 176), 36, true, OverlayParts.Gold);
         OverlayParts.Text(panel, "Version", $"Version {info.Version} is ready (you have {AppInfo.Version}).",
-            new Vector2(680, 40), new Vector2(0, 128), 24, true, UI.Rgba.White);
+            new Vector2(680, 40), new Vector2(0, 120), 24, true, UI.Rgba.White);
         var notes = info.Notes.Length > 0 ? info.Notes : "See the release page for what is new.";
-        OverlayParts.Text(panel, "Notes", notes, new Vector2(660, 130), new Vector2(0, 40), 22, false, OverlayParts.Soft).Wrap = true;
+        OverlayParts.Text(panel, "Notes", notes, new Vector2(680, 150), new Vector2(0, 20), 22, false, OverlayParts.Soft).Wrap = true;
         UpdateNoticeView view = null!;
-        OverlayParts.Button(panel, OpenId, "Release page", "UI/button_green", new Vector2(-140, -172), new Vector2(240, 76), _ => Finish(view, openPage: true));
-        OverlayParts.Button(panel, LaterId, "Later", "UI/button_red", new Vector2(140, -172), new Vector2(240, 76), _ => Finish(view, openPage: false));
+        OverlayParts.Button(panel, OpenId, "Release page", "UI/button_green", new Vector2(-140, -160), new Vector2(240, 76), _ => Finish(view, openPage: true));
+        OverlayParts.Button(panel, LaterId, "Later", "UI/button_red", new Vector2(140, -160), new Vector2(240, 76), _ => Finish(view, openPage: false));
         view = root.AddComponent<UpdateNoticeView>(v =>
         {
             v.Updates = this;

@@ -33,6 +33,8 @@ public sealed class Settings
     public const string OsNameKey = "os_name";
     public const string PlatformCodeKey = "platform_code";
     public const string PushAppIdKey = "push_app_id";
+    public const string GameServicesUrlKey = "game_services_url";
+    public const string LeaderboardIdKey = "leaderboard_id";
 
     const string LocalHost = "http://localhost:8080";
 
@@ -132,6 +134,10 @@ public sealed class Settings
     public int PlatformCode => (int)GetFloat(PlatformCodeKey, 11);
 
     public string PushAppId => Get(PushAppIdKey, "backgammon-desktop");
+
+    /// <summary>The web service that keeps the player accounts and leaderboards.</summary>
+    public string GameServicesUrl => Get(GameServicesUrlKey, WebServiceHost);
+    public string LeaderboardId => Get(LeaderboardIdKey, "chips");
 
     /// <summary>The web service's access token: a secret, so it only ever comes from a setting and is never logged.</summary>
     public string Token => Get(TokenKey, "");

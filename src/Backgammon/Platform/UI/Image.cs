@@ -8,6 +8,7 @@ public sealed class Image : Graphic
 {
     Sprite? sprite;
     bool preserveAspect;
+    bool round;
     FillMethod fillMethod = FillMethod.Horizontal;
 
     float fillAmount = 1;
@@ -23,6 +24,13 @@ public sealed class Image : Graphic
     {
         get => preserveAspect;
         set => Set(ref preserveAspect, value);
+    }
+
+    /// <summary>Only the ellipse inside the rectangle is drawn: a player's square picture shows round, as the faces do.</summary>
+    public bool Round
+    {
+        get => round;
+        set => Set(ref round, value);
     }
 
     /// <summary>The visible part, 0 to 1, cut by <see cref="FillMethod"/>.</summary>

@@ -91,6 +91,40 @@ public class InputTests
         Assert.Equal(Vector3.One, a.Node.Scale);
     }
 
+    [Fact]
+    public void A_button_grows_under_the_pointer_darkens_while_held_and_the_pointer_knows_it_can_press()
+    {
+        var a = ui.Button("a", null, -100, 0);
+        var off = ui.Button("off", null, 100, 0);
+        off.Interactable = false;
+
+        ui.Input.PushPointer(PointerAction.Move, new(-100, 0));
+        ui.Host.Frame();
+        Assert.True(a.IsHovered);
+        Assert.Equal(new Vector3(Button.HoverScale, Button.HoverScale, 1 * Button.HoverScale), a.Node.Scale);
+        Assert.True(ui.Input.OverPressable);
+
+        ui.Input.PushPointer(PointerAction.Down, new(-100, 0));
+        ui.Host.Frame();
+        Assert.Equal(Button.PressedTint, a.Tint);
+        Assert.Equal(new Vector3(Button.PressedScale, Button.PressedScale, 1 * Button.PressedScale), a.Node.Scale);
+        ui.Input.PushPointer(PointerAction.Up, new(-100, 0));
+        ui.Host.Frame();
+        Assert.Equal(Rgba.White, a.Tint);
+        Assert.Equal(Button.HoverScale, a.Node.Scale.X);
+
+        // A switched-off button neither grows nor takes the hand; leaving gives the button its own size back.
+        ui.Input.PushPointer(PointerAction.Move, new(100, 0));
+        ui.Host.Frame();
+        Assert.False(a.IsHovered);
+        Assert.Equal(Vector3.One, a.Node.Scale);
+        Assert.Equal(Vector3.One, off.Node.Scale);
+        Assert.False(ui.Input.OverPressable);
+        ui.Input.PushPointer(PointerAction.Move, new(0, 300));
+        ui.Host.Frame();
+        Assert.Null(ui.Input.Hovered);
+    }
+
     sealed class DragProbe : Behaviour, IPointerDownHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
     {
         public readonly List<string> Events = new();

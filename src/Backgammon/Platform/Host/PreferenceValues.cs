@@ -1,11 +1,9 @@
 namespace Backgammon.Platform.Host;
 
-/// <summary>A preference store that lives in memory; the headless host's store, and the desktop store's cache.</summary>
-public class MemoryPreferences : IPreferences
+/// <summary>The values of a preference store, held in memory; the store decides what saving does.</summary>
+public abstract class PreferenceValues : IPreferences
 {
     protected readonly Dictionary<string, object> Values = new();
-
-    public int SaveCount { get; private set; }
 
     public bool HasKey(string key) => Values.ContainsKey(key);
 
@@ -19,5 +17,5 @@ public class MemoryPreferences : IPreferences
 
     public void DeleteKey(string key) => Values.Remove(key);
 
-    public virtual void Save() => SaveCount++;
+    public abstract void Save();
 }

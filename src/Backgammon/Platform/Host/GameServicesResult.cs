@@ -1,0 +1,3 @@
+namespace Backgammon.Platform.Host;
+
+public sealed record GameServicesResult(bool Ok, string Message);

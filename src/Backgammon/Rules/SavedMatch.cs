@@ -1,0 +1,182 @@
+using System.Globalization;
+using System.Text;
+
+namespace Backgammon.Rules;
+
+/// <summary>
+/// A match in progress as the game keeps it after every move, so one cut short by a crash, a kill or the
+/// window closing can go on at the next launch: the setup (date, table, stake, chips before, robot), the dice
+/// seed, phrase and how many dice were drawn, the position with its dice and undo records, what comes next,
+/// and the record's turns so far. One "key value" line each; <see cref="TryParse"/> reads back exactly what
+/// <see cref="ToText"/> writes and refuses anything else.
+/// </summary>
+public sealed class SavedMatch
+{
+    public const string FileName = "match-in-progress.txt";
+    // Form 2 is written with the stake named in the profile; form 1, from before, is still read.
+    const string FirstLine = "backgammon match in progress 2";
+    const string FirstLineBefore = "backgammon match in progress 1";
+    const string DateFormat = "yyyy-MM-ddTHH:mm:ss";
+    const int MaxDiceDrawn = 100_000;
+
+    /// <summary>What the match does next: the opening throw, or the side to move plays its dice left, or it throws.</summary>
+    public enum Step { Opening, Play, Throw }
+
+    public DateTime Date;
+    public int Table;
+    public long Stake;
+    public double ChipsBefore;
+    public int RobotId;
+    public string RobotName = "";
+    public string SeedHex = "";
+    public string Phrase = "";
+    public int DiceDrawn;
+    public Step Next;
+
+    /// <summary>Saved before profiles named the match their stake paid for: its stake is taken as kept.</summary>
+    public bool StakeUnnamed;
+
+    public MatchModel Model = new();
+    public readonly List<MatchRecord.Turn> Turns = new();
+
+    public string ToText()
+    {
+        var text = new StringBuilder(1024);
+        void Line(string key, string value) => text.Append(key).Append(' ').Append(value).Append('\n');
+        text.Append(FirstLine).Append('\n');
+        Line("date", Date.ToString(DateFormat, CultureInfo.InvariantCulture));
+        Line("table", Table.ToString(CultureInfo.InvariantCulture));
+        Line("stake", Stake.ToString(CultureInfo.InvariantCulture));
+        Line("chips", ChipsBefore.ToString("R", CultureInfo.InvariantCulture));
+        Line("robot", RobotId.ToString(CultureInfo.InvariantCulture) + " " + RobotName);
+        Line("seed", SeedHex);
+        Line("phrase", Phrase);
+        Line("drawn", DiceDrawn.ToString(CultureInfo.InvariantCulture));
+        Line("next", Next switch
+        {
+            Step.Opening => "opening",
+            Step.Play => "play",
+            _ => "throw",
+        });
+        Line("model", Model.ToString());
+        foreach (var turn in Turns)
+        {
+            text.Append("turn ").Append(Side(turn.Side)).Append(' ').Append(turn.Die1).Append(turn.Die2);
+            foreach (var move in turn.Moves) text.Append(' ').Append(move);
+            text.Append('\n');
+        }
+        return text.ToString();
+    }
+
+    static char Side(CheckerType side) => side == CheckerType.User ? 'u' : 'o';
+
+    /// <summary>Reads <see cref="ToText"/>'s form; false with the first problem for anything else.</summary>
+    public static bool TryParse(string text, out SavedMatch saved, out string problem)
+    {
+        saved = new SavedMatch();
+        var lines = text.Replace("\r", "").Split('\n');
+        saved.StakeUnnamed = lines[0] == FirstLineBefore;
+        if (lines[0] != FirstLine && !saved.StakeUnnamed)
+        {
+            problem = "it does not start with \"" + FirstLine + "\"";
+            return false;
+        }
+        string[] keys = ["date", "table", "stake", "chips", "robot", "seed", "phrase", "drawn", "next", "model"];
+        if (lines.Length < keys.Length + 1)
+        {
+            problem = "it is cut short";
+            return false;
+        }
+        var values = new string[keys.Length];
+        for (int i = 0; i < keys.Length; i++)
+        {
+            var line = lines[i + 1];
+            if (!line.StartsWith(keys[i] + " ", StringComparison.Ordinal))
+            {
+                problem = $"line {i + 2} is not its \"{keys[i]}\" line";
+                return false;
+            }
+            values[i] = line[(keys[i].Length + 1)..];
+        }
+        problem = Read(saved, values) ?? ReadTurns(saved, lines.AsSpan(keys.Length + 1)) ?? Check(saved) ?? "";
+        return problem.Length == 0;
+    }
+
+    static string? Read(SavedMatch s, string[] v)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        if (!DateTime.TryParseExact(v[0], DateFormat, inv, DateTimeStyles.None, out s.Date)) return "the date is not a date";
+        if (!int.TryParse(v[1], NumberStyles.None, inv, out s.Table)) return "the table is not a number";
+        if (!long.TryParse(v[2], NumberStyles.None, inv, out s.Stake) || s.Stake <= 0) return "the stake is not a positive number";
+        if (!double.TryParse(v[3], NumberStyles.Float, inv, out s.ChipsBefore) || !double.IsFinite(s.ChipsBefore) || s.ChipsBefore < 0)
+            return "the chips are not a number of chips";
+        var robot = v[4].Split(' ', 2);
+        if (robot.Length != 2 || !int.TryParse(robot[0], NumberStyles.AllowLeadingSign, inv, out s.RobotId)) return "the robot is not an id and a name";
+        s.RobotName = robot[1];
+        if (v[5].Length != 2 * FairDice.SeedBytes || !v[5].All(Uri.IsHexDigit)) return "the seed is not 64 hexadecimal digits";
+        s.SeedHex = v[5];
+        s.Phrase = v[6];
+        if (FairDice.Clean(s.Phrase) != s.Phrase) return "the phrase is not one a player could type";
+        if (!int.TryParse(v[7], NumberStyles.None, inv, out s.DiceDrawn) || s.DiceDrawn > MaxDiceDrawn) return "the dice drawn are not a count";
+        switch (v[8])
+        {
+            case "opening": s.Next = Step.Opening; break;
+            case "play": s.Next = Step.Play; break;
+            case "throw": s.Next = Step.Throw; break;
+            default: return "what comes next is not opening, play or throw";
+        }
+        if (!MatchModel.TryParse(v[9], out s.Model)) return "the position is not a match position";
+        return null;
+    }
+
+    static string? ReadTurns(SavedMatch s, ReadOnlySpan<string> lines)
+    {
+        foreach (var line in lines)
+        {
+            if (line.Length == 0) continue;
+            var parts = line.Split(' ');
+            if (parts.Length < 3 || parts[0] != "turn" || parts[1] is not ("u" or "o") || parts[2].Length != 2
+                || parts[2][0] is < '1' or > '6' || parts[2][1] is < '1' or > '6')
+                return $"\"{line}\" is not a turn";
+            var turn = new MatchRecord.Turn(parts[1] == "u" ? CheckerType.User : CheckerType.Opponent, parts[2][0] - '0', parts[2][1] - '0');
+            for (int i = 3; i < parts.Length; i++)
+            {
+                if (!MatchRecord.IsMove(parts[i])) return $"\"{parts[i]}\" is not a move";
+                turn.Moves.Add(parts[i]);
+            }
+            s.Turns.Add(turn);
+        }
+        return null;
+    }
+
+    // What a running match cannot be: these come from a damaged or hand-made file.
+    static string? Check(SavedMatch s)
+    {
+        if (s.DiceDrawn != 2 * s.Turns.Count) return $"{s.DiceDrawn} dice were drawn for {s.Turns.Count} throws";
+        if ((s.Next == Step.Opening) != (s.Turns.Count == 0)) return "the opening throw is both to come and made";
+        if (s.Turns.Count > 0 && (s.Turns[^1].Die1, s.Turns[^1].Die2) != (s.Model.Thrown1, s.Model.Thrown2))
+            return "the last throw is not the position's";
+        if (s.Model.HasWon(CheckerType.User) || s.Model.HasWon(CheckerType.Opponent)) return "the match is decided";
+        return null;
+    }
+
+    /// <summary>The record of this match so far, ended with <paramref name="result"/>.</summary>
+    public MatchRecord ToRecord(string tableName, string result, double chipsAfter)
+    {
+        var record = new MatchRecord
+        {
+            Date = Date,
+            Table = tableName,
+            Stake = Stake,
+            Opponent = RobotName,
+            Result = result,
+            ChipsBefore = ChipsBefore,
+            ChipsAfter = chipsAfter,
+            Seed = SeedHex,
+            Phrase = Phrase,
+            Commitment = FairDice.Commit(Convert.FromHexString(SeedHex)),
+        };
+        record.Turns.AddRange(Turns);
+        return record;
+    }
+}

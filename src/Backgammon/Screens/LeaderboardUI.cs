@@ -1,0 +1,171 @@
+using System.Globalization;
+using Backgammon.Platform;
+using Backgammon.Platform.UI;
+using Backgammon.Scenes;
+using Backgammon.Services;
+using Backgammon.State;
+
+namespace Backgammon.Screens;
+
+/// <summary>
+/// The leaderboard: the best players with rank, picture or initial, name and chips, the player's own row
+/// highlighted, and below the list when the player is outside it. Refresh loads the board again; a status
+/// line says when the game is offline, the player is not signed in, or the board could not be loaded.
+/// </summary>
+public sealed class LeaderboardUI : PopupScreen
+{
+    public const int TopEntries = 8;
+    public const string LoadingMessage = "Loading the leaderboard...";
+    public const string OfflineMessage = "You are offline. Check your internet connection, then refresh.";
+    public const string NotSignedInMessage = "Not signed in: sign in from the lobby to appear on the leaderboard.";
+    public const string FailedMessage = "The leaderboard could not be loaded: ";
+    public const string EmptyMessage = "No scores yet. Yours appears after your next visit to the lobby.";
+    public const string UnrankedMessage = "Your chips appear here after your next visit to the lobby.";
+
+    public static LeaderboardUI? Inst { get; private set; }
+
+    /// <summary>One line of the board as built by the template.</summary>
+    public sealed class Row
+    {
+        public Node node = null!;
+        public Image back = null!;
+        public Text rank = null!, initial = null!, name = null!, chips = null!;
+        public Image picture = null!;
+        public Node badge = null!;
+    }
+
+    // Template content.
+    public CanvasGroup leaderboardUI = null!;
+    public Text status = null!;
+    /// <summary>The large message in place of the list when there is none to show: offline, loading, failed.</summary>
+    public Text notice = null!;
+    public Node labels = null!;
+    public Row[] rows = [];
+    public Row ownRow = null!;
+    public Node gap = null!;
+
+    public string boardId = "";
+    bool loading;
+
+    /// <summary>The board as last shown; null before the first answer.</summary>
+    public LeaderboardPage? Shown { get; private set; }
+
+    protected override CanvasGroup ScreenGroup => leaderboardUI;
+
+    protected override PopupKind Kind => PopupKind.Leaderboard;
+
+    protected internal override void Awake() => Inst = this;
+
+    protected internal override void OnDestroy()
+    {
+        if (Inst == this) Inst = null;
+    }
+
+    public void Init(string leaderboard)
+    {
+        boardId = leaderboard;
+        Load();
+    }
+
+    public void OnLeaderboardBtnClick(string id)
+    {
+        if (IsClosing) return;
+        switch (id)
+        {
+            case "refresh":
+                GS.Inst?.PlaySFX(0);
+                Load();
+                break;
+            case "close":
+                onCloseScreen();
+                break;
+        }
+    }
+
+    void Load()
+    {
+        if (loading) return;
+        if (GS.Inst?.internetAvail != true)
+        {
+            ShowNotice(OfflineMessage);
+            return;
+        }
+        var manager = LeaderboardManager.Inst;
+        if (manager == null)
+        {
+            ShowNotice(FailedMessage + "the game services are not running.");
+            return;
+        }
+        loading = true;
+        if (Shown == null) ShowNotice(LoadingMessage);
+        else status.Value = LoadingMessage;
+        manager.LoadBoard(TopEntries, OnBoard);
+    }
+
+    void OnBoard(LeaderboardPage page)
+    {
+        loading = false;
+        if (IsDestroyed) return;
+        if (!page.Ok)
+        {
+            Log.Info($"leaderboard not loaded: {page.Message}");
+            ShowNotice(FailedMessage + page.Message);
+            return;
+        }
+        bool signedIn = LeaderboardManager.Inst?.socialAuthenitcated == true;
+        ShowRows(signedIn ? page : page with { Own = null });
+        status.Value = !signedIn ? NotSignedInMessage
+            : page.Entries.Count == 0 ? ""
+            : page.Own == null ? UnrankedMessage
+            : "";
+        if (page.Entries.Count == 0) ShowNotice(EmptyMessage, status.Value);
+    }
+
+    /// <summary>No list: <paramref name="message"/> in its place, and <paramref name="line"/> on the status line.</summary>
+    void ShowNotice(string message, string line = "")
+    {
+        ShowRows(null);
+        notice.Value = message;
+        notice.Node.SetActive(true);
+        labels.SetActive(false);
+        status.Value = line;
+    }
+
+    void ShowRows(LeaderboardPage? page)
+    {
+        Shown = page;
+        notice.Node.SetActive(false);
+        labels.SetActive(page != null);
+        var entries = page?.Entries ?? [];
+        var own = page?.Own;
+        bool ownListed = false;
+        for (int i = 0; i < rows.Length; i++)
+        {
+            bool shown = i < entries.Count;
+            rows[i].node.SetActive(shown);
+            if (!shown) continue;
+            bool mine = own != null && entries[i].Account == own.Account;
+            ownListed |= mine;
+            Fill(rows[i], entries[i], mine);
+        }
+        bool ownBelow = own != null && !ownListed;
+        gap.SetActive(ownBelow);
+        ownRow.node.SetActive(ownBelow);
+        if (ownBelow) Fill(ownRow, own!, true);
+    }
+
+    void Fill(Row row, LeaderboardEntry entry, bool mine)
+    {
+        row.back.Color = mine ? Palette.Gold.WithAlpha(0.55f) : Palette.PanelInset;
+        row.rank.Value = entry.Rank.ToString(CultureInfo.InvariantCulture);
+        var name = PlayerName.Clean(entry.Name) is { Length: > 0 } clean ? clean : "?";
+        row.name.Value = mine ? name + " (you)" : name;
+        row.chips.Value = GS.FormatNumber(entry.Score);
+        // Only the player's own picture is known here; everyone else shows an initial.
+        var picture = mine ? GS.Inst?.profilePic : null;
+        row.picture.Node.SetActive(picture != null);
+        if (picture != null) row.picture.Sprite = picture;
+        row.badge.SetActive(picture == null);
+        row.initial.Value = char.IsLetterOrDigit(name[0]) ? char.ToUpperInvariant(name[0]).ToString() : "?";
+    }
+}

@@ -1,0 +1,259 @@
+using System.Globalization;
+using System.Text;
+using Backgammon.Platform;
+using Backgammon.Rules;
+
+namespace Backgammon.State;
+
+/// <summary>
+/// The file of the match in progress (<see cref="SavedMatch.FileName"/> in the data folder) and the match
+/// records beside it. One background writer does every job in order, so a record is on disk before the
+/// saved match it ends goes, and a save waiting behind a newer one is dropped. Writes go through the
+/// game's whole-file writer: a kill leaves the previous save or the new one. Results reach the main thread
+/// through its queue.
+/// A match moves chips twice, its stake and its result, and the profile that holds them has its own writer.
+/// So the profile names the match of each move (<see cref="PlayerDetail.stakedMatch"/>, <see cref="PlayerDetail.settledMatch"/>)
+/// and is not saved while a move waits for the match's file: the stake waits for the match's first save,
+/// the result for its record. A start-up reads the two together, and whatever instant the last run died,
+/// a stake or a result is kept once or not at all (then its match is dropped or offered again).
+/// </summary>
+public sealed class SavedMatchStore
+{
+    readonly Engine engine;
+    readonly object gate = new();
+    readonly List<(bool IsSave, long Number, Action Job)> jobs = new();
+    long queued;
+    // The profile is not saved until a job numbered at least this is done; 0 when it may be.
+    long profileWaitsFor;
+    bool working;
+    Task worker = Task.CompletedTask;
+
+    public SavedMatchStore(Engine engine) => this.engine = engine;
+
+    string Folder => engine.Services.Settings.DataFolder;
+    public string FilePath => Path.Combine(Folder, SavedMatch.FileName);
+    public string RecordPath(MatchRecord record) => Path.Combine(Folder, Match.GameUI.MatchesFolder, record.FileName);
+
+    /// <summary>The match that was cut short, read at this launch and not yet resumed or forfeited.</summary>
+    public SavedMatch? Interrupted { get; set; }
+
+    /// <summary>Keeps this state of the running match.</summary>
+    public void Save(SavedMatch match)
+    {
+        var path = FilePath;
+        var bytes = Encoding.UTF8.GetBytes(match.ToText());
+        // The seed of a running match fixes every die to come: only the player's own account may read it.
+        Queue(true, () => engine.Services.Saving.TryWrite(path, bytes, ownerOnly: true));
+    }
+
+    /// <summary>True while a chips move of a match waits for the match's file; the profile is not saved meanwhile.</summary>
+    public bool HoldsProfile
+    {
+        get { lock (gate) return profileWaitsFor > 0; }
+    }
+
+    /// <summary>The profile waits for the next job queued: the first save of the match a stake was just taken for, or a record.</summary>
+    public void HoldProfile()
+    {
+        lock (gate) profileWaitsFor = queued + 1;
+    }
+
+    /// <summary>
+    /// Settles a match that ended (its result already in the profile): the profile names it, the record is
+    /// written, then its saved state forgotten. The profile is saved once the record is on disk.
+    /// </summary>
+    public void End(MatchRecord record)
+    {
+        GameContext.Of(engine).Profile.Current.settledMatch = record.Commitment;
+        HoldProfile();
+        var path = RecordPath(record);
+        var bytes = Encoding.UTF8.GetBytes(record.ToText());
+        var saved = FilePath;
+        var mainThread = engine.MainThread;
+        Queue(false, () =>
+        {
+            if (engine.Services.Saving.TryWrite(path, bytes)) mainThread.Post(() => Log.Info("match record written: " + Path.GetFileName(path)));
+            else mainThread.Post(() => Log.Error($"match record {Path.GetFileName(path)} not written"));
+            Delete(saved, mainThread);
+        });
+    }
+
+    /// <summary>
+    /// Reads the saved match, if any, and calls <paramref name="found"/> on the main thread with it. A file that
+    /// cannot be read is moved aside and logged. A match whose stake never reached the profile, or which is
+    /// settled already, is dropped. A match recorded but not settled in the profile is settled now.
+    /// </summary>
+    public void Look(Action<SavedMatch> found)
+    {
+        var path = FilePath;
+        var mainThread = engine.MainThread;
+        var profile = GameContext.Of(engine).Profile.Current;
+        string? staked = profile.stakedMatch, settled = profile.settledMatch;
+        Queue(false, () =>
+        {
+            var saved = Read(path, mainThread);
+            // The match whose stake the profile kept and whose result it did not.
+            string? open = staked != null && staked != settled ? staked : null;
+            if (open != null && FindRecord(open, mainThread) is { } record)
+            {
+                mainThread.Post(() => Settle(record));
+                if (saved != null) Delete(path, mainThread);
+                return;
+            }
+            var commitment = saved == null ? null : FairDice.Commit(Convert.FromHexString(saved.SeedHex));
+            if (open != null && commitment != open)
+                mainThread.Post(() => Log.Error($"the stake of match {open} was kept but neither its saved match nor its record was found"));
+            if (saved == null) return;
+            string? dropped = commitment == settled ? "was settled already"
+                : saved.StakeUnnamed ? (File.Exists(RecordPath(saved.ToRecord("", "", 0))) ? "was recorded already" : null)
+                : commitment != open ? "never had its stake kept"
+                : null;
+            if (dropped == null)
+            {
+                mainThread.Post(() => found(saved));
+                return;
+            }
+            mainThread.Post(() => Log.Info($"the saved match of {saved.Date:yyyy-MM-dd HH:mm:ss} {dropped}; it is not offered"));
+            Delete(path, mainThread);
+        });
+    }
+
+    /// <summary>The text of the record of the match with this commitment, or null.</summary>
+    string? FindRecord(string commitment, MainThreadQueue mainThread)
+    {
+        var folder = Path.Combine(Folder, Match.GameUI.MatchesFolder);
+        if (commitment.Length < FairDice.ShortLength || !Directory.Exists(folder)) return null;
+        try
+        {
+            foreach (var file in Directory.GetFiles(folder, "*-" + commitment[..FairDice.ShortLength] + MatchRecord.Extension))
+            {
+                var text = File.ReadAllText(file);
+                if (MatchRecord.TagValue(text, "Dice commitment") == commitment) return text;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            mainThread.Post(() => Log.Error($"the records in {folder} cannot be read ({e.Message})"));
+        }
+        return null;
+    }
+
+    /// <summary>A match recorded before its result reached the profile: its result goes in now, once.</summary>
+    void Settle(string record)
+    {
+        var game = GameContext.Of(engine);
+        string result = MatchRecord.TagValue(record, "Result") ?? "";
+        long.TryParse(MatchRecord.TagValue(record, "Stake"), NumberStyles.None, CultureInfo.InvariantCulture, out long stake);
+        ApplyResult(game, result, stake);
+        game.Profile.Current.settledMatch = MatchRecord.TagValue(record, "Dice commitment");
+        Log.Info($"the match {game.Profile.Current.settledMatch} was recorded as {result} before the profile kept it; it is settled now");
+    }
+
+    /// <summary>The chips and counts a result moves: a win returns the stake and as much again (the stake was taken when the match began).</summary>
+    public static void ApplyResult(GameContext game, string result, long stake)
+    {
+        var profile = game.Profile.Current;
+        if (result == "won")
+        {
+            game.Wallet.PayWinnings(stake);
+            profile.win = StoredValues.Increment(profile.win);
+        }
+        else if (result == "lost") profile.loss = StoredValues.Increment(profile.loss);
+    }
+
+    SavedMatch? Read(string path, MainThreadQueue mainThread)
+    {
+        string text;
+        try
+        {
+            if (!File.Exists(path)) return null;
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            MoveAside(path, e.Message, mainThread);
+            return null;
+        }
+        if (!SavedMatch.TryParse(text, out var saved, out var problem) || (problem = TableProblem(saved)) != null)
+        {
+            MoveAside(path, problem, mainThread);
+            return null;
+        }
+        return saved;
+    }
+
+    static string? TableProblem(SavedMatch saved) =>
+        saved.Table < MatchSetup.TableNames.Length ? null : $"table {saved.Table} does not exist";
+
+    static void MoveAside(string path, string reason, MainThreadQueue mainThread)
+    {
+        var aside = path + ".unreadable-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        try
+        {
+            File.Move(path, aside, true);
+            mainThread.Post(() => Log.Error($"saved match {path} cannot be read ({reason}); kept as {aside}, the lobby starts as usual"));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            mainThread.Post(() => Log.Error($"saved match {path} cannot be read ({reason}) nor moved aside ({e.Message}); the lobby starts as usual"));
+        }
+    }
+
+    static void Delete(string path, MainThreadQueue mainThread)
+    {
+        try { File.Delete(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            mainThread.Post(() => Log.Error($"saved match {path} cannot be removed ({e.Message})"));
+        }
+    }
+
+    /// <summary>Waits until every queued job is done (the game quits, a test looks at the files).</summary>
+    public void Flush()
+    {
+        Task running;
+        lock (gate) running = worker;
+        running.Wait();
+    }
+
+    void Queue(bool isSave, Action job)
+    {
+        lock (gate)
+        {
+            // Only the newest state of a match counts.
+            if (isSave && jobs.Count > 0 && jobs[^1].IsSave) jobs[^1] = (true, ++queued, job);
+            else jobs.Add((isSave, ++queued, job));
+            if (working) return;
+            working = true;
+            worker = Task.Run(Work);
+        }
+    }
+
+    void Work()
+    {
+        while (true)
+        {
+            (bool, long Number, Action Job) next;
+            lock (gate)
+            {
+                if (jobs.Count == 0)
+                {
+                    working = false;
+                    return;
+                }
+                next = jobs[0];
+                jobs.RemoveAt(0);
+            }
+            // A job that throws must not stop the writer: every later save would be lost with it.
+            try { next.Job(); }
+            catch (Exception e)
+            {
+                engine.MainThread.Post(() => Log.Error("saving the match failed: " + e.Message));
+            }
+            lock (gate)
+            {
+                if (profileWaitsFor > 0 && next.Number >= profileWaitsFor) profileWaitsFor = 0;
+            }
+        }
+    }
+}

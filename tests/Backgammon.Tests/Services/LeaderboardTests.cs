@@ -1,0 +1,264 @@
+using System.Net.Http.Json;
+using System.Text.Json;
+using Backgammon.Lobby;
+using Backgammon.Scenes;
+using Backgammon.Server;
+using Backgammon.Screens;
+using Backgammon.Services;
+using Backgammon.State;
+
+namespace Backgammon.Tests.Services;
+
+/// <summary>Sign-in, score reports and the leaderboard screen of the game against the real web service on loopback.</summary>
+public sealed class LeaderboardTests
+{
+    static string[] GameServiceLines(LoopbackService service) =>
+        service.LogLines().Where(l => l.Contains(" /games/", StringComparison.Ordinal)).ToArray();
+
+    static LeaderboardManager Manager => LeaderboardManager.Inst!;
+
+    /// <summary>Signs in through the dialog under <paramref name="name"/> and waits for the service's answer.</summary>
+    static void SignIn(OnlineGame online, string name)
+    {
+        Manager.AuthenticateService();
+        online.Game.Settle(1);
+        var dialog = online.Game.Open<SignInUI>() ?? throw new InvalidOperationException("no sign-in dialog");
+        dialog.nameInput.Text = name;
+        online.Game.Click("signin");
+        online.Settle();
+        online.Game.Settle(1);
+    }
+
+    static LeaderboardUI OpenBoard(OnlineGame online)
+    {
+        Manager.AuthenticateANDShowLeaderboard();
+        online.Settle();
+        online.Game.Settle(1);
+        return online.Game.Open<LeaderboardUI>() ?? throw new InvalidOperationException("no leaderboard");
+    }
+
+    static IEnumerable<DialogView> Dialogs(OnlineGame online) =>
+        online.Game.Engine.OverlayRoot.GetComponentsInChildren<DialogView>().Where(d => !d.IsDestroyed);
+
+    [Fact]
+    public async Task Sign_in_from_the_alert_asks_the_name_stores_playgames_keeps_the_secret_private_and_is_not_started_twice()
+    {
+        await using var service = OnlineGame.StartService();
+        var prefs = OnlineGame.NewStore();
+        prefs.SetInt(Dashboard.NotifyKey, 0);
+        using var online = new OnlineGame(service.BaseAddress, prefs);
+        online.Game.Launch();
+        online.Settle();
+
+        // Signed out, the report and the board do nothing.
+        Manager.AuthenticateANDReport(500);
+        Manager.AuthenticateANDShowLeaderboard();
+        online.Settle();
+        Assert.Empty(GameServiceLines(service));
+        Assert.Null(online.Game.Open<LeaderboardUI>());
+
+        online.Game.Click("gsign");
+        online.Game.Settle(1);
+        var dialog = online.Game.Open<SignInUI>()!;
+        Assert.Equal(PlayerName.Clean(online.Game.Gs.myProfile.UserName), dialog.nameInput.Text);
+        dialog.nameInput.Text = "Anna";
+        online.Game.Click("signin");
+        online.Settle();
+        online.Game.Settle(1);
+
+        Assert.True(Manager.socialAuthenitcated);
+        Assert.Equal(1, prefs.GetInt("playgames"));
+        Assert.Null(online.Game.Open<SignInUI>());
+        var accountFile = Path.Combine(online.Game.DataFolder, ServiceGameServices.AccountFileName);
+        if (!OperatingSystem.IsWindows()) Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(accountFile));
+        var secret = JsonDocument.Parse(File.ReadAllText(accountFile)).RootElement.GetProperty("secret").GetString()!;
+        Assert.All(online.Game.Host.Log.Lines, l => Assert.DoesNotContain(secret, l.Line));
+        Assert.All(service.LogLines(), l => Assert.DoesNotContain(secret, l));
+        // Signed in, the chips went to the board at once.
+        var chips = (long)online.Game.Chips;
+        Assert.Contains(GameServiceLines(service), l => l.Contains($"/games/scores 200 ", StringComparison.Ordinal) && l.EndsWith($"score={chips}", StringComparison.Ordinal));
+
+        int requests = GameServiceLines(service).Length;
+        Manager.AuthenticateService();
+        online.Game.Gs.AuthenticateGameServices();
+        online.Settle();
+        Assert.Equal(requests, GameServiceLines(service).Length);
+        Assert.Null(online.Game.Open<SignInUI>());
+    }
+
+    [Fact]
+    public async Task Reports_send_the_chips_truncated_refuse_what_no_board_holds_and_ten_lobby_visits_send_one()
+    {
+        await using var service = OnlineGame.StartService();
+        using var online = new OnlineGame(service.BaseAddress);
+        online.Game.Launch();
+        SignIn(online, "Counter");
+
+        Manager.AuthenticateANDReport(1234.9);
+        online.Settle();
+        Assert.EndsWith("score=1234", GameServiceLines(service)[^1]);
+
+        int before = GameServiceLines(service).Length;
+        foreach (var bad in new[] { double.NaN, double.PositiveInfinity, double.NegativeInfinity, -5, Wallet.MaxChips + 10.0 })
+            Manager.AuthenticateANDReport(bad);
+        online.Settle();
+        Assert.Equal(before, GameServiceLines(service).Length);
+        Assert.Equal(5, online.ErrorLines.Count(l => l.Contains("not a chip count", StringComparison.Ordinal)));
+
+        online.Game.Gs.myProfile.userChip = 2500;
+        for (int i = 0; i < 10; i++) online.Game.Lobby.SetuserDetail();
+        online.Settle();
+        for (int i = 0; i < 10; i++) online.Game.Lobby.SetuserDetail();
+        online.Settle();
+        var reports = GameServiceLines(service).Skip(before).ToArray();
+        Assert.Single(reports);
+        Assert.EndsWith("score=2500", reports[0]);
+    }
+
+    [Fact]
+    public async Task Two_players_see_each_other_ranked_with_the_own_row_highlighted_inside_and_below_the_top()
+    {
+        await using var service = OnlineGame.StartService();
+        using (var bert = new OnlineGame(service.BaseAddress))
+        {
+            bert.Game.Launch();
+            bert.Game.Gs.myProfile.userChip = 9000;
+            SignIn(bert, "Bert");
+        }
+        using var anna = new OnlineGame(service.BaseAddress);
+        anna.Game.Launch();
+        anna.Game.Gs.myProfile.userChip = 4000;
+        SignIn(anna, "Anna");
+
+        anna.Game.Click("leaderboard");
+        anna.Settle();
+        anna.Game.Settle(1);
+        var board = anna.Game.Open<LeaderboardUI>()!;
+        Assert.Equal([(1L, "Bert", 9000L), (2L, "Anna", 4000L)], board.Shown!.Entries.Select(e => (e.Rank, e.Name, e.Score)));
+        Assert.Equal("Anna (you)", board.rows[1].name.Value);
+        Assert.NotEqual(board.rows[0].back.Color, board.rows[1].back.Color);
+        Assert.Equal("B", board.rows[0].initial.Value);
+        Assert.False(board.ownRow.node.ActiveSelf);
+        Assert.Equal("", board.status.Value);
+
+        // Eight more players above Anna push her out of the top entries.
+        using var http = new HttpClient { BaseAddress = new Uri(service.BaseAddress + "/") };
+        for (int i = 0; i < LeaderboardUI.TopEntries; i++)
+        {
+            var made = await (await http.PostAsJsonAsync("games/signin", new { name = "Top " + i })).Content.ReadFromJsonAsync<JsonElement>();
+            var ok = await http.PostAsJsonAsync("games/scores", new { account = made.GetProperty("account").GetInt64(), secret = made.GetProperty("secret").GetString(), leaderboard = "chips", score = 10_000 + i });
+            ok.EnsureSuccessStatusCode();
+        }
+        anna.Game.Click("refresh");
+        anna.Settle();
+        anna.Game.Host.Frame();
+        Assert.Equal(LeaderboardUI.TopEntries, board.Shown!.Entries.Count);
+        Assert.DoesNotContain(board.Shown.Entries, e => e.Name == "Anna");
+        Assert.True(board.gap.ActiveSelf);
+        Assert.True(board.ownRow.node.ActiveSelf);
+        Assert.Equal(("10", "Anna (you)", GS.FormatNumber(4000)), (board.ownRow.rank.Value, board.ownRow.name.Value, board.ownRow.chips.Value));
+    }
+
+    [Fact]
+    public async Task A_taken_name_shows_the_services_message_as_Error_and_the_dialog_stays_for_another_name()
+    {
+        await using var service = OnlineGame.StartService();
+        using (var first = new OnlineGame(service.BaseAddress))
+        {
+            first.Game.Launch();
+            SignIn(first, "Cleo");
+        }
+        var prefs = OnlineGame.NewStore();
+        using var second = new OnlineGame(service.BaseAddress, prefs);
+        second.Game.Launch();
+        SignIn(second, "cleo");
+
+        var error = Assert.Single(Dialogs(second));
+        Assert.Equal(("Error", "That name is already taken. Please choose another one.", "Ok"), (error.Title, error.Message, error.ButtonLabel));
+        Assert.False(Manager.socialAuthenitcated);
+        Assert.False(prefs.HasKey("playgames"));
+        var dialog = second.Game.Open<SignInUI>()!;
+        Assert.True(dialog.signInBtn.ActiveSelf);
+
+        Assert.True(UiTest.Click(second.Game.Engine, DialogView.ButtonId));
+        second.Game.Settle(1);
+        dialog.nameInput.Text = "Cleo Two";
+        second.Game.Click("signin");
+        second.Settle();
+        Assert.True(Manager.socialAuthenitcated);
+        Assert.Equal(1, prefs.GetInt("playgames"));
+    }
+
+    [Fact]
+    public void With_no_service_sign_in_shows_the_Error_dialog_and_the_game_goes_on()
+    {
+        using var online = new OnlineGame($"http://127.0.0.1:{CannedService.FreePort()}");
+        online.Game.Launch();
+        SignIn(online, "Nobody");
+        var error = Assert.Single(Dialogs(online));
+        Assert.Equal("Error", error.Title);
+        Assert.NotEmpty(error.Message);
+        Assert.False(online.Game.Prefs.HasKey("playgames"));
+        Assert.Equal(GameApp.DashboardScene, online.Game.Engine.Scenes.Current);
+    }
+
+    [Fact]
+    public async Task A_later_launch_signs_in_with_the_kept_account_and_the_match_menu_opens_the_board()
+    {
+        await using var service = OnlineGame.StartService();
+        var folder = Directory.CreateTempSubdirectory("backgammon-kept-").FullName;
+        var prefs = OnlineGame.NewStore();
+        using (var first = new OnlineGame(service.BaseAddress, prefs, dataFolder: folder))
+        {
+            first.Game.Launch();
+            SignIn(first, "Dora");
+            first.Game.Quit();
+        }
+        using var again = new OnlineGame(service.BaseAddress, prefs, dataFolder: folder);
+        again.Game.Launch();
+        again.Settle();
+        Assert.True(Manager.socialAuthenitcated);
+        Assert.Null(again.Game.Open<SignInUI>());
+        var signIns = GameServiceLines(service).Where(l => l.Contains("/games/signin", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(2, signIns.Length);
+        Assert.EndsWith("created", signIns[0]);
+        Assert.EndsWith("signed in", signIns[1]);
+
+        again.Game.Click("table0");
+        Assert.True(again.Game.Host.RunUntil(() => Backgammon.Match.GameUI.Inst != null, 5));
+        again.Game.Host.Advance(1);
+        again.Game.Click("leaderboard");
+        again.Settle();
+        again.Game.Host.Frame();
+        Assert.Equal("Dora", Assert.Single(again.Game.Open<LeaderboardUI>()!.Shown!.Entries).Name);
+    }
+
+    [Fact]
+    public async Task Offline_sign_in_toasts_and_the_board_says_offline_and_not_signed_in_without_asking()
+    {
+        await using var service = OnlineGame.StartService();
+        var prefs = OnlineGame.NewStore();
+        prefs.SetInt(Dashboard.NotifyKey, 0);
+        using var online = new OnlineGame(service.BaseAddress, prefs);
+        online.Game.Launch();
+        online.Game.Host.Network.IsReachable = false;
+        online.Game.Click("gsign");
+        online.Game.Settle(1);
+        Assert.Equal(AlertUI.NoNetworkMessage, online.Game.Toasts.Messages[^1]);
+        Assert.Null(online.Game.Open<SignInUI>());
+
+        Manager.ShowLeaderboard();
+        online.Game.Settle(1);
+        var board = online.Game.Open<LeaderboardUI>()!;
+        Assert.Equal(LeaderboardUI.OfflineMessage, board.notice.Value);
+        Assert.False(board.labels.ActiveSelf);
+        Assert.Empty(GameServiceLines(service));
+
+        online.Game.Host.Network.IsReachable = true;
+        online.Game.Click("refresh");
+        online.Settle();
+        online.Game.Host.Frame();
+        Assert.Equal(LeaderboardUI.NotSignedInMessage, board.status.Value);
+        Assert.Single(GameServiceLines(service));
+    }
+}
