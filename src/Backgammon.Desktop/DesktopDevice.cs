@@ -5,15 +5,18 @@ using System.Runtime.InteropServices;
 namespace Backgammon.Desktop;
 
 /// <summary>The machine's name, its system as the model, an installation id kept in the data folder, and its addresses.</summary>
-public sealed class DesktopDevice(string dataFolder) : IDeviceInfo
+public sealed class DesktopDevice(string dataFolder) : IDeviceInfo, IAttachable
 {
     public const string IdFileName = "device-id";
 
     string? id;
+    MainThreadQueue? main;
+
+    public void Attach(Engine engine) => main = engine.MainThread;
 
     public string Name => Environment.MachineName;
     public string Model => $"{RuntimeInformation.OSDescription} {RuntimeInformation.OSArchitecture}";
-    public string UniqueId => id ??= KeptFile.ReadOrCreate(Path.Combine(dataFolder, IdFileName));
+    public string UniqueId => id ??= KeptFile.ReadOrCreate(Path.Combine(dataFolder, IdFileName), main);
 
     public string IpAddress(bool ipv6)
     {

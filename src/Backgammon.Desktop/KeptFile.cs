@@ -7,8 +7,11 @@ static class KeptFile
 {
     static readonly Lock Gate = new();
 
-    /// <summary>The file's text; when it is missing or empty, 32 random hex digits written there first.</summary>
-    public static string ReadOrCreate(string path)
+    /// <summary>
+    /// The file's text; when it is missing or empty, 32 random hex digits written there first. A file that cannot be
+    /// kept is reported through <paramref name="main"/>, the main thread of the engine served.
+    /// </summary>
+    public static string ReadOrCreate(string path, MainThreadQueue? main)
     {
         lock (Gate)
         {
@@ -28,7 +31,7 @@ static class KeptFile
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
                 // Unkept, the value still serves this run.
-                Engine.Current?.MainThread.Post(() => Log.Error($"{Path.GetFileName(path)} could not be kept: {ex.Message}"));
+                main?.Post(() => Log.Error($"{Path.GetFileName(path)} could not be kept: {ex.Message}"));
                 return Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
             }
         }

@@ -4,9 +4,13 @@ namespace Backgammon.Desktop;
 /// Push on the desktop: a device token made once and kept in the data folder, delivered on a background
 /// thread to each subscriber; tags are written to the game's log. No message ever arrives from outside.
 /// </summary>
-public sealed class LocalPushService(string dataFolder) : IPushService
+public sealed class LocalPushService(string dataFolder) : IPushService, IAttachable
 {
     public const string TokenFileName = "push-token";
+
+    MainThreadQueue? main;
+
+    public void Attach(Engine engine) => main = engine.MainThread;
 
     public bool TokenRegistrationOnInitEnabled { get; set; }
 
@@ -15,7 +19,7 @@ public sealed class LocalPushService(string dataFolder) : IPushService
         add
         {
             if (value != null && TokenRegistrationOnInitEnabled)
-                Task.Run(() => value(KeptFile.ReadOrCreate(Path.Combine(dataFolder, TokenFileName))));
+                Task.Run(() => value(KeptFile.ReadOrCreate(Path.Combine(dataFolder, TokenFileName), main)));
         }
         remove { }
     }
@@ -28,5 +32,5 @@ public sealed class LocalPushService(string dataFolder) : IPushService
 
     public void SendTag(string key, string value) => OnMain($"push tag {key} = {value}");
 
-    static void OnMain(string line) => Engine.Current?.MainThread.Post(() => Log.Info(line));
+    void OnMain(string line) => main?.Post(() => Log.Info(line));
 }

@@ -9,8 +9,12 @@ namespace Backgammon.Desktop;
 /// the data folder, readable by its owner only, and are never logged. A kept account signs in by proving its
 /// secret; otherwise sign-in makes a new account for the display name.
 /// </summary>
-public sealed class ServiceGameServices(IWebClient web, string baseAddress, string dataFolder) : IGameServices
+public sealed class ServiceGameServices(IWebClient web, string baseAddress, string dataFolder) : IGameServices, IAttachable
 {
+    MainThreadQueue? main;
+
+    public void Attach(Engine engine) => main = engine.MainThread;
+
     public const string AccountFileName = "game-account.json";
 
     readonly string accountFile = Path.Combine(dataFolder, AccountFileName);
@@ -88,7 +92,7 @@ public sealed class ServiceGameServices(IWebClient web, string baseAddress, stri
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException or InvalidOperationException or FormatException)
         {
-            Engine.Current?.MainThread.Post(() => Log.Error($"{AccountFileName} unreadable ({ex.GetType().Name}); signing in makes a new account"));
+            main?.Post(() => Log.Error($"{AccountFileName} unreadable ({ex.GetType().Name}); signing in makes a new account"));
         }
         return null;
     }

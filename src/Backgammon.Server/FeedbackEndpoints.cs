@@ -8,7 +8,7 @@ public static class FeedbackEndpoints
         app.MapPost("/gamefeedback", async (HttpContext ctx) =>
         {
             var body = await JsonBody.ReadObjectAsync(ctx.Request, options.MaxBodyBytes);
-            AccessToken.Require(body.TryGetProperty("token", out var t) ? t.ToString() : null, options);
+            AccessToken.Require(body, options);
             var email = JsonBody.Text(body, "email", 254);
             var subject = JsonBody.Text(body, "subject", 200);
             var message = JsonBody.Text(body, "message", 4000);

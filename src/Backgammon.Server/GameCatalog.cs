@@ -1,5 +1,3 @@
-using System.Text.Json;
-
 namespace Backgammon.Server;
 
 /// <summary>The cross-promotion list, read once from the service's games file.</summary>
@@ -15,25 +13,15 @@ public sealed class GameCatalog
     }
 
     /// <summary>The file's games; a missing or bad file gives an empty list, written to the console.</summary>
-    public static GameCatalog Load(string file)
+    public static GameCatalog Load(string file) => ContentFile.Read(file, "games", root =>
     {
-        try
-        {
-            using var doc = JsonDocument.Parse(File.ReadAllText(file));
-            var root = doc.RootElement;
-            int? dxProb = root.TryGetProperty("dxProb", out var p) && p.TryGetInt32(out var n) ? n : null;
-            var games = new List<PromotedGame>();
-            foreach (var g in root.GetProperty("games").EnumerateArray())
-                games.Add(new PromotedGame(g.GetProperty("keyword").GetString()!, g.GetProperty("name").GetString()!,
-                    g.GetProperty("icon").GetString()!, g.GetProperty("link").GetString()!));
-            return new GameCatalog(games, dxProb);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException or KeyNotFoundException or InvalidOperationException)
-        {
-            Console.Error.WriteLine($"games file {file} unreadable ({ex.Message}); the feed is empty");
-            return new GameCatalog([], null);
-        }
-    }
+        int? dxProb = root.TryGetProperty("dxProb", out var p) && p.TryGetInt32(out var n) ? n : null;
+        var games = new List<PromotedGame>();
+        foreach (var g in root.GetProperty("games").EnumerateArray())
+            games.Add(new PromotedGame(g.GetProperty("keyword").GetString()!, g.GetProperty("name").GetString()!,
+                g.GetProperty("icon").GetString()!, g.GetProperty("link").GetString()!));
+        return new GameCatalog(games, dxProb);
+    }, new GameCatalog([], null), "the feed is empty");
 
     /// <summary>The games other than the asking one, icons made absolute against <paramref name="origin"/>.</summary>
     public List<PromotedGame> For(string askingKeyword, string origin)

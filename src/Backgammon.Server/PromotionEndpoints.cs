@@ -10,7 +10,7 @@ public static partial class PromotionEndpoints
         app.MapPost("/MoreGames", async (HttpContext ctx) =>
         {
             var body = await JsonBody.ReadObjectAsync(ctx.Request, options.MaxBodyBytes);
-            AccessToken.Require(body.TryGetProperty("token", out var t) ? t.ToString() : null, options);
+            AccessToken.Require(body, options);
             var keyword = JsonBody.Text(body, "keyword", 64);
             var device = JsonBody.Whole(body, "device_type");
             JsonBody.Text(body, "organization", 32);
@@ -25,7 +25,7 @@ public static partial class PromotionEndpoints
         app.MapPost("/TrackMGOG", async (HttpContext ctx) =>
         {
             var body = await JsonBody.ReadObjectAsync(ctx.Request, options.MaxBodyBytes);
-            AccessToken.Require(body.TryGetProperty("token", out var t) ? t.ToString() : null, options);
+            AccessToken.Require(body, options);
             var keyword = JsonBody.Text(body, "keyword", 64);
             var gameName = JsonBody.Text(body, "gameName", 64);
             var device = JsonBody.Whole(body, "device_type");

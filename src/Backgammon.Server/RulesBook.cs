@@ -1,5 +1,4 @@
 using System.Text;
-using System.Text.Json;
 
 namespace Backgammon.Server;
 
@@ -16,25 +15,15 @@ public sealed class RulesBook
     }
 
     /// <summary>The pages of <paramref name="file"/>; a missing or bad file leaves <see cref="BodyHtml"/> null.</summary>
-    public static RulesBook Load(string file)
+    public static RulesBook Load(string file) => ContentFile.Read(file, "rules", root =>
     {
-        try
+        var html = new StringBuilder();
+        foreach (var page in root.GetProperty("pages").EnumerateArray())
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(file));
-            var root = doc.RootElement;
-            var html = new StringBuilder();
-            foreach (var page in root.GetProperty("pages").EnumerateArray())
-            {
-                html.Append("<h2>").Append(Html.Encode(page.GetProperty("title").GetString()!)).Append("</h2>\n");
-                foreach (var p in page.GetProperty("paragraphs").EnumerateArray())
-                    html.Append("<p>").Append(Html.Encode(p.GetString()!)).Append("</p>\n");
-            }
-            return new RulesBook(root.GetProperty("title").GetString()!, html.ToString());
+            html.Append("<h2>").Append(Html.Encode(page.GetProperty("title").GetString()!)).Append("</h2>\n");
+            foreach (var p in page.GetProperty("paragraphs").EnumerateArray())
+                html.Append("<p>").Append(Html.Encode(p.GetString()!)).Append("</p>\n");
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException or KeyNotFoundException or InvalidOperationException)
-        {
-            Console.Error.WriteLine($"rules file {file} unreadable ({ex.Message}); the rules page is unavailable");
-            return new RulesBook("Rules", null);
-        }
-    }
+        return new RulesBook(root.GetProperty("title").GetString()!, html.ToString());
+    }, new RulesBook("Rules", null), "the rules page is unavailable");
 }

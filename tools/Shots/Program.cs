@@ -1,4 +1,5 @@
 using System.Globalization;
+using Backgammon.Ads;
 using Backgammon.Desktop;
 using Backgammon.Match;
 using Backgammon.Rules;
@@ -26,6 +27,10 @@ static class Program
             return 2;
         }
         var data = Directory.CreateTempSubdirectory("shots-").FullName;
+        // A daily bonus last settled yesterday is due again today.
+        if (shot.BonusDue)
+            File.WriteAllText(Path.Combine(data, FilePreferences.FileName),
+                System.Text.Json.JsonSerializer.Serialize(new Dictionary<string, string> { ["LaunchDate"] = DateText.Format(DateTime.Now.AddDays(-1)) }));
         string[] line = ["--data-dir", data, "--seed", "5", "--screenshot", args[1],
             "--after", shot.After.ToString(CultureInfo.InvariantCulture), .. shot.Args];
         if (args.Length > 2) line = [.. line, "--size", args[2]];
@@ -45,7 +50,15 @@ static class Program
         finally { Directory.Delete(data, true); }
     }
 
-    sealed record Shot(double After, string[] Args, params (double At, Action<Engine> Do)[] Steps);
+    sealed record Shot(double After, string[] Args, params (double At, Action<Engine> Do)[] Steps)
+    {
+        public bool BonusDue { get; init; }
+    }
+
+    static readonly string[] ToBonusStrip = [.. ToLobby, "--click", "spin@8"];
+
+    /// <summary>The wheel turns for up to two minutes of game time: five seconds at 25 times the pace.</summary>
+    static readonly (double, Action<Engine>)[] FastSpin = [(8.1, e => e.Clock.TimeScale = 25), (13.1, e => e.Clock.TimeScale = 1)];
 
     static readonly Dictionary<string, Shot> Shots = new()
     {
@@ -53,6 +66,7 @@ static class Program
         ["first-lobby"] = new(6, ["--click", "consent_accept@3.5"]),
         ["hover"] = new(8.5, ToLobby, (7.5, e => UiDriver.Move(e, Button.Topmost(e, "table1")!.Node.WorldCentre))),
         ["share"] = new(8.5, [.. ToLobby, "--click", "share@7"]),
+        ["settings"] = new(9, [.. ToLobby, "--click", "setting@7", "--click", "gamespeed@8.2"]),
         ["no-chips"] = new(9, [.. ToLobby, "--click", "table0@8"], (7, _ => GS.Inst!.myProfile.userChip = 500)),
         ["unlock"] = new(8.5, [.. ToLobby, "--click", "table2@7"]),
         ["leave"] = new(10, [.. ToMatch(0), "--click", "back@9"]),
@@ -60,12 +74,17 @@ static class Program
         ["stacks-b-0"] = new(10, ToMatch(0), (9, e => Place("u:4*7"))),
         ["stacks-a-1"] = new(10, ToMatch(1), (9, e => Place("u:5*8 o:18*15"))),
         ["stacks-b-1"] = new(10, ToMatch(1), (9, e => Place("u:4*7"))),
+        ["stacks-a-3"] = new(10, ToMatch(0), (9, _ => Theme(3)), (9.1, e => Place("u:5*8 o:18*15"))),
         ["opening"] = new(12.6, [.. ToMatch(0), "--click", "firstuserroll@8"]),
         ["one-move"] = new(17, [.. ToMatch(0), "--click", "firstuserroll@8"], (15, TapFirstMarked)),
         ["doubles"] = new(17.5, [.. ToMatch(0), "--click", "firstuserroll@8"], (14.5, _ => ThrowDouble(4)), (15.5, TapFirstMarked)),
         ["ghost"] = new(16, [.. ToMatch(0), "--click", "firstuserroll@8"], (15, HoverFirstMarked)),
         ["auto-on"] = new(9.5, [.. ToMatch(0), "--click", "autoroll@8.5"]),
         ["auto-off"] = new(9.5, ToMatch(0)),
+        ["daily-before"] = new(16, ToBonusStrip, FastSpin) { BonusDue = true },
+        ["daily-after"] = new(24.5, [.. ToBonusStrip, "--click", "watchvideo@16.5", "--click", "house_ad_close@23"], FastSpin) { BonusDue = true },
+        ["ad"] = new(8.5, ToLobby, (7, _ => AdsManager.Inst!.showInterstitialOnlyAd())),
+        ["ad-action"] = new(10.5, [.. ToLobby, "--click", "house_ad_action@9"], (7, _ => AdsManager.Inst!.showInterstitialOnlyAd())),
         ["robot-25"] = RobotSeat(25),
         ["robot-31"] = RobotSeat(31),
         ["robot-36"] = RobotSeat(36),
@@ -79,6 +98,15 @@ static class Program
         board.Model.Place(layout);
         board.ShowPosition();
         GameUI.Inst!.PipeScore();
+    }
+
+    /// <summary>Dresses the open board and its checkers as table <paramref name="table"/>, which may still be locked.</summary>
+    static void Theme(int table)
+    {
+        GS.Inst!._board = table;
+        var board = PlayingScript.Inst!;
+        board.SetBoard();
+        foreach (var cell in board.checkersCellList) cell.UpdateCheckerSprite();
     }
 
     static Node? FirstMarkedTop()
@@ -108,7 +136,13 @@ static class Program
     static void ThrowDouble(int value)
     {
         var ui = GameUI.Inst!;
-        foreach (var die in ui.dicePrefebs) die.Get<DiceScript>().SetValue(value);
+        foreach (var die in ui.dicePrefebs)
+        {
+            // The dice have come to rest already: turn them to the new face as well.
+            var script = die.Get<DiceScript>();
+            script.SetValue(value);
+            die.Rotation = script.FinalRotation;
+        }
         ui.isDouble = true;
         PlayingScript.Inst!.Model.SetDice([value, value, value, value], []);
         ui.ShowDice();
@@ -123,6 +157,7 @@ static class Program
         var robot = gs.RoboPlayerDetails.Find(r => r.userId == userId)!;
         var seat = GameUI.Inst!.oppData!;
         seat.name.Value = robot.username;
+        GameUI.Inst.oppPipsName!.Value = robot.username;
         seat.chips.Value = GS.FormatNumber(robot.chip);
         seat.profilePic.Sprite = gs.avatarList.Find(s => s.Name == "U_" + userId);
     }));

@@ -60,6 +60,8 @@ public sealed class Dashboard : Behaviour
 
     IPreferences Prefs => Engine.Preferences;
 
+    PopupTemplates Templates => Engine.Game().Templates;
+
     protected internal override void Awake() => Inst = this;
 
     protected internal override void OnDestroy()
@@ -123,7 +125,7 @@ public sealed class Dashboard : Behaviour
             return;
         }
         game.SavedMatch.Interrupted = saved;
-        var alert = GS.Inst!.alertPrefeb!.Instantiate<AlertUI>(Node);
+        var alert = Templates.Alert!.Instantiate<AlertUI>(Node);
         // The lobby's table cards show the names capitalised.
         string table = char.ToUpperInvariant(GS.TableNames[saved.Table][0]) + GS.TableNames[saved.Table][1..];
         alert.Show(ResumeTitle, string.Format(System.Globalization.CultureInfo.InvariantCulture, ResumeMessage, table, GS.FormatNumber(saved.Stake)),
@@ -169,7 +171,7 @@ public sealed class Dashboard : Behaviour
             if (!Prefs.HasKey(TimerController.RateKey))
             {
                 GS.Inst!.AnalyticsCustomeEvents("RateUs");
-                GS.Inst!.rateUsPrefeb!.Instantiate(Node);
+                Templates.RateUs!.Instantiate(Node);
             }
         }
         else if (a <= 60)
@@ -180,7 +182,7 @@ public sealed class Dashboard : Behaviour
 
     public void OpenSignInAlert()
     {
-        var alert = GS.Inst!.alertPrefeb!.Instantiate<AlertUI>(Node);
+        var alert = Templates.Alert!.Instantiate<AlertUI>(Node);
         alert.Show(AlertTitle, SignInMessage, alert.SignIn, alert.GCancleBtn);
     }
 
@@ -218,7 +220,7 @@ public sealed class Dashboard : Behaviour
         if (number > 1 && lockObjs[number - 2].ActiveSelf)
         {
             _modeUnlock = number;
-            var alert = GS.Inst!.alertPrefeb!.Instantiate<AlertUI>(Node);
+            var alert = Templates.Alert!.Instantiate<AlertUI>(Node);
             alert.Show(AlertTitle, UnlockMessage, alert.WatchAd1, alert.CancleBtn);
             return;
         }
@@ -231,7 +233,7 @@ public sealed class Dashboard : Behaviour
     /// <summary>The not-enough-chips alert, whose button leads to the free-chips popup; it can also just be closed.</summary>
     public void AlertShow()
     {
-        var alert = GS.Inst!.alertPrefeb!.Instantiate<AlertUI>(Node);
+        var alert = Templates.Alert!.Instantiate<AlertUI>(Node);
         alert.Show(AlertTitle, NotEnoughChipsMessage, alert.WatchAd);
         alert.ShowClose();
     }
@@ -246,6 +248,8 @@ public sealed class Dashboard : Behaviour
             AlertShow();
             return;
         }
+        // The stake is kept with the match it pays for: the profile waits for the match's first save.
+        gs.Game.SavedMatch.HoldProfile();
         gs.betAmount = amount;
         gs.myProfile.totalplayed = StoredValues.Increment(gs.myProfile.totalplayed);
         gs.submitTrackingQuery(["P2P", "no_of_games_played"]);
@@ -275,10 +279,10 @@ public sealed class Dashboard : Behaviour
                 OpenQuests();
                 break;
             case "profile":
-                OpenTemplate(GS.Inst?.ProfilePrefeb, str);
+                OpenTemplate(Templates.Profile, str);
                 break;
             case "setting":
-                OpenTemplate(GS.Inst?.SettingPrefeb, str);
+                OpenTemplate(Templates.Setting, str);
                 break;
             case "leaderboard":
                 if (LeaderboardManager.Inst is { socialAuthenitcated: true } board) board.AuthenticateANDShowLeaderboard();
@@ -293,7 +297,7 @@ public sealed class Dashboard : Behaviour
             case "rule":
                 // Without a rules page the built-in rules screen explains the game.
                 if (GS.Inst is { rulesHost.Length: > 0 } gs) gs.OpenWebView(Node, WebViewUI.RulesTitle, gs.getGameRuleUrl);
-                else OpenTemplate(GS.Inst?.RulesPrefeb, str);
+                else OpenTemplate(Templates.Rules, str);
                 break;
             case "rate":
                 if (InAppReviewManager.Inst is { } review) review.RATE_GAME();
@@ -302,9 +306,9 @@ public sealed class Dashboard : Behaviour
         }
     }
 
-    void OpenFreeChips() => GS.Inst!.FreeChipsPrefeb!.Instantiate(Node);
+    void OpenFreeChips() => Templates.FreeChips!.Instantiate(Node);
 
-    void OpenQuests() => GS.Inst!.QuestPrefeb!.Instantiate<QuestUI>(Node).Init();
+    void OpenQuests() => Templates.Quest!.Instantiate<QuestUI>(Node).Init();
 
     public const string WheelLaterMessage = "The bonus wheel spins again tomorrow.";
 

@@ -109,7 +109,7 @@ public partial class GameUI
     /// <summary>Shows "- stake" under each seat in turn, then clears them all.</summary>
     public IEnumerator CutAnimations()
     {
-        string text = "- " + GS.FormatNumber(GS.Inst!.betAmount);
+        string text = "- " + GS.FormatNumber(Engine.Game().Match.Stake);
         for (int i = 0; i < PlayerCutChips.Length; i++)
         {
             PlayerCutChips[i].Value = text;
@@ -124,5 +124,5 @@ public partial class GameUI
         }
     }
 
-    void ShowPot() => betAmountTxt?.Value = GS.FormatNumber(2 * GS.Inst!.betAmount);
+    void ShowPot() => betAmountTxt?.Value = GS.FormatNumber(2 * Engine.Game().Match.Stake);
 }

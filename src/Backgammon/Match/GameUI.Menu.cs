@@ -19,11 +19,11 @@ public partial class GameUI
         switch (str)
         {
             case "back":
-                var alert = GS.Inst!.alertPrefeb!.Instantiate<AlertUI>(Node);
-                alert.Show("Leave", LeaveMessage + "\n" + StakeLostLine(GS.Inst.betAmount), alert.YesBtn, alert.CancleBtn);
+                var alert = Engine.Game().Templates.Alert!.Instantiate<AlertUI>(Node);
+                alert.Show("Leave", LeaveMessage + "\n" + StakeLostLine(Engine.Game().Match.Stake), alert.YesBtn, alert.CancleBtn);
                 break;
             case "setting":
-                var settings = GS.Inst!.SettingPrefeb;
+                var settings = Engine.Game().Templates.Setting;
                 if (settings != null) settings.Instantiate(Node);
                 else Log.Info("settings popup is not available yet");
                 break;

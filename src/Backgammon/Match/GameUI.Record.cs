@@ -71,15 +71,17 @@ public partial class GameUI
     }
 
     /// <summary>
-    /// Saves the record once: "won", "lost" or "abandoned"; the seed is revealed in it. Written off the frame,
-    /// and the saved match in progress goes once the record is on disk.
+    /// Settles the match once: "won", "lost" or "abandoned" moves its chips and counts and saves its record,
+    /// where the seed is revealed. Written off the frame, and the saved match in progress goes once the record
+    /// is on disk.
     /// </summary>
     public void SaveRecord(string result)
     {
         if (recordSaved) return;
         recordSaved = true;
+        SavedMatchStore.ApplyResult(Engine.Game(), result, GS.Inst!.betAmount);
         matchRecord.Result = result;
-        matchRecord.ChipsAfter = GS.Inst!.Wallet.Balance;
+        matchRecord.ChipsAfter = Engine.Game().Wallet.Balance;
         matchRecord.Seed = fairDice.SeedHex;
         matchRecord.Phrase = fairDice.Phrase;
         Engine.Game().SavedMatch.End(matchRecord);

@@ -55,6 +55,8 @@ public partial class GameUI
         matchRecord.ChipsBefore = saved.ChipsBefore;
         matchRecord.Commitment = fairDice.Commitment;
         matchRecord.Turns.AddRange(saved.Turns);
+        // A match saved before profiles named their match is named now; its stake was kept.
+        GS.Inst!.myProfile.stakedMatch = fairDice.Commitment;
         ShowCommitment(false);
         UpdateUserChips();
         if (saved.Next != SavedMatch.Step.Opening)

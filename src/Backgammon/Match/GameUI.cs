@@ -86,6 +86,8 @@ public sealed partial class GameUI : Behaviour
         if (PlayingScript.Inst is { } board) board.Model.SideToMove = gs._type;
         SetBoardData();
         StartRecord();
+        // The stake was taken for this match: the profile that keeps it names it, and is saved after this save.
+        gs.myProfile.stakedMatch = fairDice.Commitment;
         SaveProgress(SavedMatch.Step.Opening);
         ShowCommitment(false);
         UpdateUserChips();

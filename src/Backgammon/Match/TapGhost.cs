@@ -9,7 +9,7 @@ namespace Backgammon.Match;
 
 /// <summary>
 /// While the pointer rests on a checker the player could tap, a faint checker stands where the tap would take it:
-/// the first die that works, as the tap plays it. Sits on the board, drawn above its pieces.
+/// the first die that works, as the tap plays it, and the pointer shows the hand. Sits on the board, drawn above its pieces.
 /// </summary>
 public sealed class TapGhost : Behaviour
 {
@@ -39,6 +39,7 @@ public sealed class TapGhost : Behaviour
         var gs = GS.Inst;
         if (board == null || gs == null) return;
         int dest = FindDestination(board, gs);
+        if (dest != PlayingScript.NoSlot) Engine.Input.ClaimPressable();
         if (dest != Destination || dest != PlayingScript.NoSlot) Show(board, gs, dest);
     }
 

@@ -107,6 +107,7 @@ public sealed class WinScript : PopupScreen
         // Playing on needs strictly more chips than the stake (the lobby accepts exactly the stake).
         if (gs.Wallet.Balance > gs.betAmount && gs.Wallet.TakeStake(gs.betAmount, "play again at table " + GS.TableNames[gs._board]))
         {
+            gs.Game.SavedMatch.HoldProfile();
             gs.myProfile.totalplayed = StoredValues.Increment(gs.myProfile.totalplayed);
             gs.AnalyticsBoardEvents("Board_" + gs._board.ToString(System.Globalization.CultureInfo.InvariantCulture), gs.betAmount);
             gs.Game.Navigation.GoTo(this, GameApp.PlayingScene);

@@ -136,19 +136,15 @@ public partial class PlayingScript
         UndoButton?.Node.SetActive(false);
         if (Model.HasWon(CheckerType.User))
         {
-            // The stake was taken when the match started: a win returns it and as much again.
-            gs.Wallet.PayWinnings(gs.betAmount);
             winStr = WonText;
             GameUI.Inst!.SaveRecord("won");
             Invoke(generateWinScreen, 1f * GameUI.Pace);
-            gs.myProfile.win = StoredValues.Increment(gs.myProfile.win);
         }
         else if (Model.HasWon(CheckerType.Opponent))
         {
             winStr = LostText;
             GameUI.Inst!.SaveRecord("lost");
             Invoke(generateWinScreen, 1f * GameUI.Pace);
-            gs.myProfile.loss = StoredValues.Increment(gs.myProfile.loss);
         }
         else
         {

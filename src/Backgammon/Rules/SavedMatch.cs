@@ -13,7 +13,9 @@ namespace Backgammon.Rules;
 public sealed class SavedMatch
 {
     public const string FileName = "match-in-progress.txt";
-    const string FirstLine = "backgammon match in progress 1";
+    // Form 2 is written with the stake named in the profile; form 1, from before, is still read.
+    const string FirstLine = "backgammon match in progress 2";
+    const string FirstLineBefore = "backgammon match in progress 1";
     const string DateFormat = "yyyy-MM-ddTHH:mm:ss";
     const int MaxDiceDrawn = 100_000;
 
@@ -30,6 +32,9 @@ public sealed class SavedMatch
     public string Phrase = "";
     public int DiceDrawn;
     public Step Next;
+
+    /// <summary>Saved before profiles named the match their stake paid for: its stake is taken as kept.</summary>
+    public bool StakeUnnamed;
 
     public MatchModel Model = new();
     public readonly List<MatchRecord.Turn> Turns = new();
@@ -70,7 +75,8 @@ public sealed class SavedMatch
     {
         saved = new SavedMatch();
         var lines = text.Replace("\r", "").Split('\n');
-        if (lines[0] != FirstLine)
+        saved.StakeUnnamed = lines[0] == FirstLineBefore;
+        if (lines[0] != FirstLine && !saved.StakeUnnamed)
         {
             problem = "it does not start with \"" + FirstLine + "\"";
             return false;

@@ -88,9 +88,7 @@ public static class HistoryPopupBuilder
         Heading(view, "ResultHead", ResultX, 162, 90, "RESULT");
         Heading(view, "ChipsHead", ChangeX + 60, 162, 240, "CHIPS: CHANGE, AFTER");
         var list = Image(view, "List", new Vector2(0, -60), new Vector2(ListWidth, 420), "UI/white", Palette.PanelInset, raycast: true).Node;
-        var rows = Rect(list, "Rows", Vector2.Zero, new Vector2(ListWidth - 20, 0));
-        rows.Pivot = new Vector2(0.5f, 1);
-        rows.Position = new Vector3(0, list.Size.Y / 2, 0);
+        var rows = ScrollContent(list, "Rows", new Vector2(ListWidth - 20, 0));
         rows.AddComponent<VerticalList>(l =>
         {
             l.Spacing = 4;
@@ -129,9 +127,7 @@ public static class HistoryPopupBuilder
         Heading(view, "UserHead", -150, 92, 420, "YOU");
         var robotHead = Heading(view, "RobotHead", 300, 92, 420, "");
         var list = Image(view, "Moves", new Vector2(0, -85), new Vector2(ListWidth, 320), "UI/white", Palette.PanelInset, raycast: true).Node;
-        var content = Rect(list, "Content", Vector2.Zero, new Vector2(ListWidth, list.Size.Y));
-        content.Pivot = new Vector2(0.5f, 1);
-        content.Position = new Vector3(0, list.Size.Y / 2, 0);
+        var content = ScrollContent(list, "Content", new Vector2(ListWidth, list.Size.Y));
         var numbers = Text(content, "Numbers", new Vector2(-470, 0), new Vector2(60, 0), "", FontSizes.Body, Palette.TextMuted, align: TextAlign.Right);
         var user = Text(content, "UserMoves", new Vector2(-150, 0), new Vector2(420, 0), "", FontSizes.Body, Palette.TextDark, align: TextAlign.Left);
         var robot = Text(content, "RobotMoves", new Vector2(300, 0), new Vector2(420, 0), "", FontSizes.Body, Palette.TextDark, align: TextAlign.Left);

@@ -335,15 +335,16 @@ public static class MatchScreenBuilder
 
         var auto = LabelledIcon(options, "autoroll", new Vector2(0, -118), 54, "Icons/auto_roll", "AUTO", ui.OnUserButtonClick);
         // A switch beside the button says the state in shape and in words, whatever the table's colours.
-        ui.autoRollOn = AutoRollSwitch(auto.Node, "On", "UI/toggle_on", "ON", Palette.Green);
+        ui.autoRollOn = AutoRollSwitch(auto.Node, "On", "UI/toggle_on", "ON", Palette.Gold);
         ui.autoRollOff = AutoRollSwitch(auto.Node, "Off", "UI/toggle_off", "OFF", Palette.TextOnDark);
     }
 
     static Node AutoRollSwitch(Node button, string name, string sprite, string word, Rgba wordColour)
     {
-        var mark = Rect(button, name, new Vector2(66, 4), new Vector2(60, 50));
-        Image(mark, "Switch", new Vector2(0, 8), new Vector2(52, 26), sprite, keepAspect: true);
-        Text(mark, "State", new Vector2(0, -16), new Vector2(60, 20), word, FontSizes.Tiny, wordColour, bold: true);
+        // On a dark plate of its own, so the switch reads the same on every table's colours.
+        var mark = Image(button, name, new Vector2(72, 0), new Vector2(72, 62), "UI/toast", Palette.HeaderBar.WithAlpha(0.9f)).Node;
+        Image(mark, "Switch", new Vector2(0, 10), new Vector2(56, 28), sprite, keepAspect: true);
+        Text(mark, "State", new Vector2(0, -16), new Vector2(70, 22), word, FontSizes.Small, wordColour, bold: true);
         return mark;
     }
 

@@ -26,9 +26,7 @@ public static class MoreGamesPopupBuilder
         void Click(string id) => screen!.OnButtonClick(id);
         LobbyPopups.Title(panel, "MORE GAMES", Palette.TextDark);
         var view = Image(panel, "List", new Vector2(0, -38), ListSize, "UI/white", Palette.PanelInset, raycast: true).Node;
-        var list = Rect(view, "Cells", Vector2.Zero, new Vector2(ListSize.X, 0));
-        list.Pivot = new Vector2(0.5f, 1);
-        list.Position = new Vector3(0, ListSize.Y / 2, 0);
+        var list = ScrollContent(view, "Cells", new Vector2(ListSize.X, 0));
         list.AddComponent<VerticalList>(l =>
         {
             l.Spacing = 12;

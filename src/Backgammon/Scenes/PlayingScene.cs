@@ -26,9 +26,9 @@ public static class PlayingScene
     public static void Build(Node root)
     {
         var scene = new Node("PlayingScene", root) { Size = Engine.CanvasSize };
-        int table = GS.Inst!._board;
+        int table = root.Engine.Game().Match.Table;
         var background = new Node("Background", scene) { Size = Engine.CanvasSize }
-            .AddComponent<Image>(i => i.Sprite = LoadSprite("Backgrounds/" + GS.TableNames[table]));
+            .AddComponent<Image>(i => i.Sprite = root.Engine.Resources.LoadSprite("Backgrounds/" + GS.TableNames[table]));
         var match = new Node("MatchScreen", scene) { Size = Engine.CanvasSize };
         match.AddComponent<GameUI>();
         BuildBoard(match, background);
@@ -63,7 +63,7 @@ public static class PlayingScene
         var layouts = new[] { Layout(boardNode, 0), Layout(boardNode, 1) };
 
         var sprites = new Sprite?[GS.TableNames.Length];
-        for (int t = 0; t < sprites.Length; t++) sprites[t] = LoadSprite("Boards/" + GS.TableNames[t]);
+        for (int t = 0; t < sprites.Length; t++) sprites[t] = parent.Engine.Resources.LoadSprite("Boards/" + GS.TableNames[t]);
         var checkerClip = parent.Engine.Resources.LoadClip("checker");
         boardNode.AddComponent<PlayingScript>(p =>
         {
@@ -122,6 +122,4 @@ public static class PlayingScene
         });
         return piece;
     });
-
-    static Sprite? LoadSprite(string path) => Engine.Current!.Resources.LoadSprite(path);
 }

@@ -143,9 +143,7 @@ public static class ProfilePopupBuilder
 
         var view = Image(panel, "Grid", new Vector2(0, 40), new Vector2(GalleryColumns * (CellSize + 16), 380), "UI/white", Palette.PanelInset, raycast: true).Node;
         float rowHeight = CellSize + 40;
-        var content = Rect(view, "Content", Vector2.Zero, new Vector2(view.Size.X, GalleryRows * rowHeight + 10));
-        content.Pivot = new Vector2(0.5f, 1);
-        content.Position = new Vector3(0, view.Size.Y / 2, 0);
+        var content = ScrollContent(view, "Content", new Vector2(view.Size.X, GalleryRows * rowHeight + 10));
         var cells = new Image[GalleryColumns * GalleryRows];
         var captions = new Text[cells.Length];
         for (int i = 0; i < cells.Length; i++)

@@ -56,6 +56,15 @@ static class Widgets
     public static Button IconButton(Node parent, string id, Vector2 position, float size, string icon, Action<string> onClick) =>
         Clickable(Image(parent, id, position, new Vector2(size), icon, raycast: true, keepAspect: true).Node, id, onClick);
 
+    /// <summary>A scrolling view's content, hung from the view's top edge so that it grows downwards.</summary>
+    public static Node ScrollContent(Node view, string name, Vector2 size)
+    {
+        var content = Rect(view, name, Vector2.Zero, size);
+        content.Pivot = new Vector2(0.5f, 1);
+        content.Position = new Vector3(0, view.Size.Y / 2, 0);
+        return content;
+    }
+
     /// <summary>A full-canvas dim layer that takes every press, so what lies below is out of reach.</summary>
     public static Image Backdrop(Node parent) =>
         Image(parent, "Backdrop", Vector2.Zero, Engine.CanvasSize, null, Palette.Overlay, raycast: true);

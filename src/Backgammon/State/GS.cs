@@ -161,7 +161,10 @@ public partial class GS : Behaviour
         GetMoreGamesFromServer();
     }
 
-    protected internal override void LateUpdate() => Game.Profile.SaveIfChanged();
+    protected internal override void LateUpdate()
+    {
+        if (!Game.SavedMatch.HoldsProfile) Game.Profile.SaveIfChanged();
+    }
 
     protected internal override void OnApplicationPause(bool paused)
     {
@@ -170,9 +173,10 @@ public partial class GS : Behaviour
 
     protected internal override void OnApplicationQuit()
     {
-        SaveData();
-        // The match in progress and the records are written in the background; they must reach the disk.
+        // The match in progress and the records are written in the background; they must reach the disk,
+        // and before the profile, whose chips moves wait for them.
         Game.SavedMatch.Flush();
+        SaveData();
     }
 
     protected internal override void OnDestroy()
@@ -180,8 +184,15 @@ public partial class GS : Behaviour
         if (Inst == this) Inst = null;
     }
 
-    /// <summary>Writes the profile under "myProfile" and makes the store durable.</summary>
-    public void SaveData() => Game.Profile.Save();
+    /// <summary>
+    /// Writes the profile under "myProfile" and makes the store durable, unless a stake or a result in it still
+    /// waits for its match's file: then it is kept in memory, and left out if the game ends first.
+    /// </summary>
+    public void SaveData()
+    {
+        if (!Game.SavedMatch.HoldsProfile) Game.Profile.Save();
+        else Log.Info("the profile waits for the match's file and is not saved yet");
+    }
 
     /// <summary>The chip text of every screen: T, B and M tiers with up to two decimals, else grouped whole chips.</summary>
     public static string FormatNumber(double num)

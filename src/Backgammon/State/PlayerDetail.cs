@@ -16,6 +16,12 @@ public sealed class PlayerDetail
     [JsonInclude, JsonPropertyOrder(5)] public int loss;
     [JsonInclude, JsonPropertyOrder(6)] public int lossPer;
 
+    // The commitment of the match whose stake this balance has paid, and of the last match whose result it
+    // holds; each is written in the same save as the chips it explains, so a start-up can tell which of a
+    // match's chips moves reached the disk. Left out until a match sets them, so older profiles read the same.
+    [JsonInclude, JsonPropertyOrder(7), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] public string? stakedMatch;
+    [JsonInclude, JsonPropertyOrder(8), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] public string? settledMatch;
+
     /// <summary>Share of matches won in whole percent, truncated; "0" before the first match.</summary>
     [JsonIgnore]
     public string winPercentage =>

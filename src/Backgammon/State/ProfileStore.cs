@@ -22,6 +22,7 @@ public sealed class ProfileStore
     string savedName = "";
     double savedChip;
     string savedUrl = "";
+    string? savedStaked, savedSettled;
     int savedPlayed, savedWin, savedLoss, savedLossPer;
 
     public ProfileStore(Engine engine) => this.engine = engine;
@@ -147,7 +148,8 @@ public sealed class ProfileStore
         var p = Current;
         return !saved || !string.Equals(p.UserName, savedName, StringComparison.Ordinal) || p.userChip != savedChip ||
             !string.Equals(p.profileUrl, savedUrl, StringComparison.Ordinal) || p.totalplayed != savedPlayed ||
-            p.win != savedWin || p.loss != savedLoss || p.lossPer != savedLossPer;
+            p.win != savedWin || p.loss != savedLoss || p.lossPer != savedLossPer ||
+            !string.Equals(p.stakedMatch, savedStaked, StringComparison.Ordinal) || !string.Equals(p.settledMatch, savedSettled, StringComparison.Ordinal);
     }
 
     void RememberSaved()
@@ -161,5 +163,7 @@ public sealed class ProfileStore
         savedWin = p.win;
         savedLoss = p.loss;
         savedLossPer = p.lossPer;
+        savedStaked = p.stakedMatch;
+        savedSettled = p.settledMatch;
     }
 }

@@ -11,12 +11,20 @@ namespace Backgammon.State;
 /// saved match it ends goes, and a save waiting behind a newer one is dropped. Writes go through the
 /// game's whole-file writer: a kill leaves the previous save or the new one. Results reach the main thread
 /// through its queue.
+/// A match moves chips twice, its stake and its result, and the profile that holds them has its own writer.
+/// So the profile names the match of each move (<see cref="PlayerDetail.stakedMatch"/>, <see cref="PlayerDetail.settledMatch"/>)
+/// and is not saved while a move waits for the match's file: the stake waits for the match's first save,
+/// the result for its record. A start-up reads the two together, and whatever instant the last run died,
+/// a stake or a result is kept once or not at all (then its match is dropped or offered again).
 /// </summary>
 public sealed class SavedMatchStore
 {
     readonly Engine engine;
     readonly object gate = new();
-    readonly List<(bool IsSave, Action Job)> jobs = new();
+    readonly List<(bool IsSave, long Number, Action Job)> jobs = new();
+    long queued;
+    // The profile is not saved until a job numbered at least this is done; 0 when it may be.
+    long profileWaitsFor;
     bool working;
     Task worker = Task.CompletedTask;
 
@@ -38,9 +46,26 @@ public sealed class SavedMatchStore
         Queue(true, () => engine.Services.Saving.TryWrite(path, bytes, ownerOnly: true));
     }
 
-    /// <summary>Writes the record of a match that ended, then forgets its saved state.</summary>
+    /// <summary>True while a chips move of a match waits for the match's file; the profile is not saved meanwhile.</summary>
+    public bool HoldsProfile
+    {
+        get { lock (gate) return profileWaitsFor > 0; }
+    }
+
+    /// <summary>The profile waits for the next job queued: the first save of the match a stake was just taken for, or a record.</summary>
+    public void HoldProfile()
+    {
+        lock (gate) profileWaitsFor = queued + 1;
+    }
+
+    /// <summary>
+    /// Settles a match that ended (its result already in the profile): the profile names it, the record is
+    /// written, then its saved state forgotten. The profile is saved once the record is on disk.
+    /// </summary>
     public void End(MatchRecord record)
     {
+        GameContext.Of(engine).Profile.Current.settledMatch = record.Commitment;
+        HoldProfile();
         var path = RecordPath(record);
         var bytes = Encoding.UTF8.GetBytes(record.ToText());
         var saved = FilePath;
@@ -55,17 +80,85 @@ public sealed class SavedMatchStore
 
     /// <summary>
     /// Reads the saved match, if any, and calls <paramref name="found"/> on the main thread with it. A file that
-    /// cannot be read is moved aside and logged; a match whose record exists already ended and is dropped.
+    /// cannot be read is moved aside and logged. A match whose stake never reached the profile, or which is
+    /// settled already, is dropped. A match recorded but not settled in the profile is settled now.
     /// </summary>
     public void Look(Action<SavedMatch> found)
     {
         var path = FilePath;
         var mainThread = engine.MainThread;
+        var profile = GameContext.Of(engine).Profile.Current;
+        string? staked = profile.stakedMatch, settled = profile.settledMatch;
         Queue(false, () =>
         {
             var saved = Read(path, mainThread);
-            if (saved != null) mainThread.Post(() => found(saved));
+            // The match whose stake the profile kept and whose result it did not.
+            string? open = staked != null && staked != settled ? staked : null;
+            if (open != null && FindRecord(open, mainThread) is { } record)
+            {
+                mainThread.Post(() => Settle(record));
+                if (saved != null) Delete(path, mainThread);
+                return;
+            }
+            var commitment = saved == null ? null : FairDice.Commit(Convert.FromHexString(saved.SeedHex));
+            if (open != null && commitment != open)
+                mainThread.Post(() => Log.Error($"the stake of match {open} was kept but neither its saved match nor its record was found"));
+            if (saved == null) return;
+            string? dropped = commitment == settled ? "was settled already"
+                : saved.StakeUnnamed ? (File.Exists(RecordPath(saved.ToRecord("", "", 0))) ? "was recorded already" : null)
+                : commitment != open ? "never had its stake kept"
+                : null;
+            if (dropped == null)
+            {
+                mainThread.Post(() => found(saved));
+                return;
+            }
+            mainThread.Post(() => Log.Info($"the saved match of {saved.Date:yyyy-MM-dd HH:mm:ss} {dropped}; it is not offered"));
+            Delete(path, mainThread);
         });
+    }
+
+    /// <summary>The text of the record of the match with this commitment, or null.</summary>
+    string? FindRecord(string commitment, MainThreadQueue mainThread)
+    {
+        var folder = Path.Combine(Folder, Match.GameUI.MatchesFolder);
+        if (commitment.Length < FairDice.ShortLength || !Directory.Exists(folder)) return null;
+        try
+        {
+            foreach (var file in Directory.GetFiles(folder, "*-" + commitment[..FairDice.ShortLength] + MatchRecord.Extension))
+            {
+                var text = File.ReadAllText(file);
+                if (MatchRecord.TagValue(text, "Dice commitment") == commitment) return text;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            mainThread.Post(() => Log.Error($"the records in {folder} cannot be read ({e.Message})"));
+        }
+        return null;
+    }
+
+    /// <summary>A match recorded before its result reached the profile: its result goes in now, once.</summary>
+    void Settle(string record)
+    {
+        var game = GameContext.Of(engine);
+        string result = MatchRecord.TagValue(record, "Result") ?? "";
+        long.TryParse(MatchRecord.TagValue(record, "Stake"), NumberStyles.None, CultureInfo.InvariantCulture, out long stake);
+        ApplyResult(game, result, stake);
+        game.Profile.Current.settledMatch = MatchRecord.TagValue(record, "Dice commitment");
+        Log.Info($"the match {game.Profile.Current.settledMatch} was recorded as {result} before the profile kept it; it is settled now");
+    }
+
+    /// <summary>The chips and counts a result moves: a win returns the stake and as much again (the stake was taken when the match began).</summary>
+    public static void ApplyResult(GameContext game, string result, long stake)
+    {
+        var profile = game.Profile.Current;
+        if (result == "won")
+        {
+            game.Wallet.PayWinnings(stake);
+            profile.win = StoredValues.Increment(profile.win);
+        }
+        else if (result == "lost") profile.loss = StoredValues.Increment(profile.loss);
     }
 
     SavedMatch? Read(string path, MainThreadQueue mainThread)
@@ -84,13 +177,6 @@ public sealed class SavedMatchStore
         if (!SavedMatch.TryParse(text, out var saved, out var problem) || (problem = TableProblem(saved)) != null)
         {
             MoveAside(path, problem, mainThread);
-            return null;
-        }
-        var record = saved.ToRecord("", "", 0);
-        if (File.Exists(RecordPath(record)))
-        {
-            mainThread.Post(() => Log.Info($"the saved match of {record.FileName} was recorded already; it is not offered"));
-            Delete(path, mainThread);
             return null;
         }
         return saved;
@@ -135,8 +221,8 @@ public sealed class SavedMatchStore
         lock (gate)
         {
             // Only the newest state of a match counts.
-            if (isSave && jobs.Count > 0 && jobs[^1].IsSave) jobs[^1] = (true, job);
-            else jobs.Add((isSave, job));
+            if (isSave && jobs.Count > 0 && jobs[^1].IsSave) jobs[^1] = (true, ++queued, job);
+            else jobs.Add((isSave, ++queued, job));
             if (working) return;
             working = true;
             worker = Task.Run(Work);
@@ -147,7 +233,7 @@ public sealed class SavedMatchStore
     {
         while (true)
         {
-            Action job;
+            (bool, long Number, Action Job) next;
             lock (gate)
             {
                 if (jobs.Count == 0)
@@ -155,14 +241,18 @@ public sealed class SavedMatchStore
                     working = false;
                     return;
                 }
-                job = jobs[0].Job;
+                next = jobs[0];
                 jobs.RemoveAt(0);
             }
             // A job that throws must not stop the writer: every later save would be lost with it.
-            try { job(); }
+            try { next.Job(); }
             catch (Exception e)
             {
                 engine.MainThread.Post(() => Log.Error("saving the match failed: " + e.Message));
+            }
+            lock (gate)
+            {
+                if (profileWaitsFor > 0 && next.Number >= profileWaitsFor) profileWaitsFor = 0;
             }
         }
     }

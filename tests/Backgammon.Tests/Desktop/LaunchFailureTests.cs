@@ -68,7 +68,9 @@ public sealed class LaunchFailureTests : IDisposable
     public void A_scripted_click_on_no_button_makes_the_run_fail_at_its_end()
     {
         if (!File.Exists("/usr/bin/xvfb-run")) return; // no virtual display to open the window on
-        var (code, errors) = Run("xvfb-run", ["-a", "-s", "-screen 0 640x360x24", "dotnet", Game, "--data-dir", Path.Combine(root, "data"),
+        // Its own authority file: xvfb-run then has no temporary folder to remove, a removal that under load can
+        // fail and leave the display running.
+        var (code, errors) = Run("xvfb-run", ["-a", "-f", Path.Combine(root, "Xauthority"), "-s", "-screen 0 640x360x24", "dotnet", Game, "--data-dir", Path.Combine(root, "data"),
             "--size", "640x360", "--click", "nosuch@0.5", "--after", "1"]);
 
         Assert.Equal(1, code);

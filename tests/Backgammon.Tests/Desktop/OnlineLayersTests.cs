@@ -57,4 +57,41 @@ public sealed class OnlineLayersTests : IDisposable
             foreach (var name in new[] { LocalPushService.TokenFileName, DesktopDevice.IdFileName })
                 Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Path.Combine(folder, name)));
     }
+
+    [Fact]
+    public void Desktop_services_report_through_the_main_thread_of_the_engine_they_are_attached_to()
+    {
+        var log = new RecordingLog();
+        var before = Log.Sink;
+        Log.Sink = log;
+        try
+        {
+            // A file where the data folder should be: nothing can be kept under it.
+            var blocked = Path.Combine(folder, "blocked");
+            File.WriteAllText(blocked, "");
+            var push = new LocalPushService(blocked);
+            var device = new DesktopDevice(blocked);
+            var engine = new Engine(new Rng(1), new Resources(Resources.FindRoot()), new MemoryPreferences(), new RecordingAudio(),
+                new PlatformServices
+                {
+                    Network = new FixedNetwork(),
+                    Clipboard = new RecordingClipboard(),
+                    Browser = new RecordingBrowser(),
+                    WebFetcher = new CannedWebFetcher(),
+                    TextMetrics = new FixedTextMetrics(),
+                    Push = push,
+                    Device = device,
+                });
+            push.SendTag("level", "3");
+            Assert.Equal(32, device.UniqueId.Length);
+            // Only this test's own lines: a worker of an earlier test may still log into the shared sink.
+            Assert.DoesNotContain(log.Lines, l => l.Line.StartsWith("push tag") || l.Line.StartsWith(DesktopDevice.IdFileName));
+
+            engine.Step(1f / 60);
+            Assert.Contains(log.Lines, l => l.Line == "push tag level = 3");
+            Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Line.StartsWith(DesktopDevice.IdFileName + " could not be kept"));
+            engine.Quit();
+        }
+        finally { Log.Sink = before; }
+    }
 }

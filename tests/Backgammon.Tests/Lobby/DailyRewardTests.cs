@@ -10,25 +10,15 @@ public class DailyRewardTests
     static readonly DateTime Today = new(2026, 6, 2, 9, 0, 0);
 
     /// <summary>A lobby on a day after the last settled bonus, the sign-in prompt answered.</summary>
-    static LobbyFixture DueLobby()
+    static LobbyFixture DueLobby(bool videos = true)
     {
         var prefs = new MemoryPreferences();
         prefs.SetString("LaunchDate", DateText.Format(Today.AddDays(-1)));
         prefs.SetInt("playgames_notify", 1);
         var f = new LobbyFixture(prefs, Today);
-        f.Launch();
+        f.Launch(videos);
         Assert.True(f.Lobby.dailyBonusObj.ActiveSelf);
         return f;
-    }
-
-    /// <summary>Spins with scripted turns and target segment, and waits for the result strip.</summary>
-    static void Spin(LobbyFixture f, int target)
-    {
-        f.Host.Rng.QueueInts(20, target);
-        f.Click("spin");
-        Assert.True(SpinWheel.Inst!.IsSpinning);
-        f.Host.RunUntil(() => !SpinWheel.Inst.IsSpinning, 30);
-        f.Settle(2);
     }
 
     [Theory]
@@ -38,7 +28,7 @@ public class DailyRewardTests
     public void A_spin_pays_the_segment_it_rests_in_which_is_just_short_of_the_target(int target, int paid)
     {
         using var f = DueLobby();
-        Spin(f, target);
+        f.Spin(target);
 
         var reward = DailyReward.Inst!;
         Assert.Equal(paid, SpinWheel.SegmentAt(SpinWheel.Inst!.wheel.Rotation.Z, 16));
@@ -53,7 +43,7 @@ public class DailyRewardTests
     {
         using var f = DueLobby();
         double before = f.Chips;
-        Spin(f, 2);
+        f.Spin(2);
         var reward = DailyReward.Inst!;
         // Before the video its slot waits, so the strip never reads "+ [blank] =".
         Assert.True(reward.videoBonusWaiting.ActiveInHierarchy);
@@ -94,11 +84,7 @@ public class DailyRewardTests
     [Fact]
     public void A_second_spin_press_starts_nothing_and_without_a_video_the_player_is_told()
     {
-        var prefs = new MemoryPreferences();
-        prefs.SetString("LaunchDate", DateText.Format(Today.AddDays(-1)));
-        prefs.SetInt("playgames_notify", 1);
-        using var f = new LobbyFixture(prefs, Today);
-        f.Launch(videos: false);
+        using var f = DueLobby(videos: false);
         f.Host.Rng.QueueInts(20, 3);
         SpinWheel.Inst!.OnSpinBtnClick();
         f.Host.Rng.QueueInts(24, 9);

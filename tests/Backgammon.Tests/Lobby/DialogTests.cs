@@ -7,19 +7,10 @@ namespace Backgammon.Tests.Lobby;
 
 public class DialogTests
 {
-    static LobbyFixture Lobby()
-    {
-        var prefs = new MemoryPreferences();
-        prefs.SetInt("playgames_notify", 1);
-        var f = new LobbyFixture(prefs);
-        f.Launch();
-        return f;
-    }
-
     [Fact]
     public void Stars_light_up_to_the_one_pressed_and_submit_leaves_the_dialog_open()
     {
-        using var f = Lobby();
+        using var f = LobbyFixture.Started();
         var rate = LobbyPopups.RateUs.Instantiate<RateUs>(f.Lobby.Node);
         f.Settle(1);
         Assert.All(rate.star, s => Assert.Equal(rate.stars[0], s.Sprite));
@@ -44,7 +35,7 @@ public class DialogTests
     [Fact]
     public void Feedback_with_an_empty_field_is_kept_with_its_texts_and_a_full_one_slides_away()
     {
-        using var f = Lobby();
+        using var f = LobbyFixture.Started();
         var form = LobbyPopups.Feedback.Instantiate<FeedBackScript>(f.Lobby.Node);
         f.Settle(1);
         Assert.Equal(0, form.popup.WorldPosition.X, 1);
@@ -66,7 +57,7 @@ public class DialogTests
     [Fact]
     public void Yes_on_the_leave_alert_returns_to_the_lobby_and_the_alert_takes_no_second_answer()
     {
-        using var f = Lobby();
+        using var f = LobbyFixture.Started();
         f.Click("table0");
         f.Settle(1);
         Assert.Equal(GameApp.PlayingScene, f.Engine.Scenes.Current);
@@ -87,7 +78,7 @@ public class DialogTests
     [InlineData(30, false, false)]
     public void A_return_visit_offers_rate_us_one_time_in_ten_unless_rated(int draw, bool rated, bool offered)
     {
-        using var f = Lobby();
+        using var f = LobbyFixture.Started();
         if (rated) f.Prefs.SetInt("rate", 1);
         f.Click("table0");
         f.Settle(1);

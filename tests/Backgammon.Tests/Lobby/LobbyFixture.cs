@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Backgammon.Ads;
 using Backgammon.Lobby;
 using Backgammon.Platform;
@@ -71,6 +72,31 @@ sealed class LobbyFixture : IDisposable
 
     /// <summary>Lets running animations end.</summary>
     public void Settle(double seconds = 2) => Host.Advance(seconds);
+
+    /// <summary>Spins the daily wheel with scripted turns and target segment, and waits for the result strip.</summary>
+    public void Spin(int target)
+    {
+        Host.Rng.QueueInts(20, target);
+        Click("spin");
+        Assert.True(SpinWheel.Inst!.IsSpinning);
+        Host.RunUntil(() => !SpinWheel.Inst.IsSpinning, 30);
+        Settle(2);
+    }
+
+    /// <summary>
+    /// Steps frames in real time, giving work on other threads its time, until <paramref name="done"/>;
+    /// fails naming <paramref name="what"/> after <paramref name="seconds"/>.
+    /// </summary>
+    public void Until(Func<bool> done, string what, double seconds = 30)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!done())
+        {
+            if (clock.Elapsed.TotalSeconds > seconds) throw new TimeoutException($"{what}: not there after {seconds} s");
+            Host.Frame();
+            Thread.Sleep(1);
+        }
+    }
 
     /// <summary>Presses a button as the player would and lets the frame deliver it.</summary>
     public void Click(string id)

@@ -10,22 +10,12 @@ namespace Backgammon.Tests.Lobby;
 
 public class LobbyTests
 {
-    static LobbyFixture Lobby(bool videos = true, Action<IPreferences>? setup = null)
-    {
-        var prefs = new MemoryPreferences();
-        prefs.SetInt("playgames_notify", 1);
-        setup?.Invoke(prefs);
-        var f = new LobbyFixture(prefs);
-        f.Launch(videos);
-        return f;
-    }
-
     [Theory]
     [InlineData(1000, true)]
     [InlineData(999, false)]
     public void The_classic_table_takes_a_stake_equal_to_the_chips_but_not_more(double chips, bool starts)
     {
-        using var f = Lobby();
+        using var f = LobbyFixture.Started();
         f.Gs.myProfile.userChip = chips;
         f.Click("table0");
         f.Settle(1);
@@ -41,7 +31,7 @@ public class LobbyTests
     [InlineData("escape")]
     public void The_not_enough_chips_alert_can_be_left_without_the_video(string how)
     {
-        using var f = Lobby();
+        using var f = LobbyFixture.Started();
         f.Gs.myProfile.userChip = 500;
         f.Click("table0");
         f.Settle(1);
@@ -58,7 +48,7 @@ public class LobbyTests
     [Fact]
     public void A_match_asks_for_its_art_and_only_its_tables_board_and_background_while_the_lobby_still_shows()
     {
-        using var f = Lobby();
+        using var f = LobbyFixture.Started();
         var asked = new List<(string Path, string? Scene)>();
         f.Engine.Resources.Prefetching += sprite => asked.Add((sprite.Path, f.Engine.Scenes.Current));
         f.Click("table0");
@@ -77,7 +67,7 @@ public class LobbyTests
     [Fact]
     public void The_rules_screens_play_now_without_the_chips_takes_no_stake_and_shows_the_alert()
     {
-        using var f = Lobby();
+        using var f = LobbyFixture.Started();
         f.Gs.myProfile.userChip = 500;
         f.Lobby.onPlayGame(1000);
         f.Settle(1);
@@ -91,7 +81,7 @@ public class LobbyTests
     [Fact]
     public void Not_enough_chips_leads_through_the_alert_to_free_chips_whose_video_pays_and_counts_even_when_claimed()
     {
-        using var f = Lobby();
+        using var f = LobbyFixture.Started();
         QuestManager.Inst!.Quests[5].isCompleted = true;
         f.Gs.myProfile.userChip = 10;
         f.Click("table1");
@@ -114,7 +104,7 @@ public class LobbyTests
     [Fact]
     public void A_locked_table_unlocks_by_video_and_then_plays_at_its_bet()
     {
-        using var f = Lobby();
+        using var f = LobbyFixture.Started();
         f.Click("table3");
         f.Settle(1);
         var alert = f.Open<AlertUI>()!;
@@ -136,7 +126,7 @@ public class LobbyTests
     [Fact]
     public void Without_a_video_the_unlock_alert_says_so_and_the_table_stays_locked()
     {
-        using var f = Lobby(videos: false);
+        using var f = LobbyFixture.Started(videos: false);
         f.Click("table2");
         f.Settle(1);
         f.Click("unlockWatch");
@@ -162,7 +152,7 @@ public class LobbyTests
     [InlineData(0, 1, false)]
     public void The_sign_in_prompt_opens_when_due_unless_signed_in(int notify, int signedIn, bool prompts)
     {
-        using var f = Lobby(setup: p =>
+        using var f = LobbyFixture.Started(setup: p =>
         {
             p.SetInt("playgames_notify", notify);
             p.SetInt("playgames", signedIn);
@@ -174,7 +164,7 @@ public class LobbyTests
     [Fact]
     public void Declining_sign_in_stores_the_answer_and_the_leaderboard_asks_again()
     {
-        using var f = Lobby(setup: p => p.SetInt("playgames_notify", 0));
+        using var f = LobbyFixture.Started(setup: p => p.SetInt("playgames_notify", 0));
         f.Click("gcancel");
         f.Settle(1);
         Assert.Equal(0, f.Prefs.GetInt("playgames", -1));
@@ -187,7 +177,7 @@ public class LobbyTests
     [Fact]
     public void Sharing_counts_only_when_copied()
     {
-        using var f = Lobby();
+        using var f = LobbyFixture.Started();
         f.Click("share");
         Assert.True(f.Engine.Services.Share.IsOpen);
         f.Click("close");
@@ -206,7 +196,7 @@ public class LobbyTests
     [Fact]
     public void Copy_pressed_three_times_in_one_opening_counts_one_share()
     {
-        using var f = Lobby();
+        using var f = LobbyFixture.Started();
         f.Click("share");
         // Three quick presses reach the panel before it has gone.
         for (int i = 0; i < 3; i++) Assert.True(UiTest.Click(f.Engine, SharePanel.CopyId));
@@ -223,7 +213,7 @@ public class LobbyTests
     [Fact]
     public void Escape_closes_the_top_popup_and_presses_an_alerts_cancel()
     {
-        using var f = Lobby();
+        using var f = LobbyFixture.Started();
         f.Click("freecoins");
         f.Settle(1);
         // A second popup over the first, as a screen opening another does.
@@ -250,7 +240,7 @@ public class LobbyTests
     [Fact]
     public void The_table_list_scrolls_by_wheel_and_by_drag()
     {
-        using var f = Lobby();
+        using var f = LobbyFixture.Started();
         var list = f.Lobby.tableRow.Node.Parent!.Get<ScrollView>();
         Assert.True(list.MaxOffset > 0);
         var centre = UiDriver.Centre(list.Node);
@@ -268,7 +258,7 @@ public class LobbyTests
     [Fact]
     public void An_open_popup_turns_the_native_advert_click_areas_off()
     {
-        using var f = Lobby();
+        using var f = LobbyFixture.Started();
         f.Host.PrimaryAds.FillNative();
         f.Host.Frame();
         Assert.True(f.Lobby.isShow && f.Lobby.adPanel.ActiveSelf);

@@ -96,10 +96,7 @@ public sealed class SeveralLaunchesScenario : IDisposable
             Assert.False(nextDay.CanClick("spin"));
             nextDay.Click("gcancel");
             nextDay.Settle(1);
-            nextDay.Host.Rng.QueueInts(20, 2);
-            nextDay.Click("spin");
-            nextDay.Host.RunUntil(() => !SpinWheel.Inst!.IsSpinning, 30);
-            nextDay.Settle(2);
+            nextDay.Spin(2);
             nextDay.Click("collect");
             nextDay.Settle(2);
             Assert.Equal(29500 + WheelContent.Prizes[1], nextDay.Chips);

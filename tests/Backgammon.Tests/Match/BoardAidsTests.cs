@@ -4,7 +4,7 @@ using Backgammon.Rules;
 
 namespace Backgammon.Tests.Match;
 
-/// <summary>What the board shows to help the player read it: counts on tall stacks and where a tap would go.</summary>
+/// <summary>What the board shows to help the player read it: counts on tall stacks, and where a tap would go with the hand over what can move.</summary>
 public class BoardAidsTests
 {
     [Theory]
@@ -40,6 +40,7 @@ public class BoardAidsTests
         fx.Host.Frame();
         int shown = ghost.Destination;
         Assert.NotEqual(PlayingScript.NoSlot, shown);
+        Assert.True(fx.Engine.Input.OverPressable);
         var ghostAt = fx.Board.Node.Child("TapGhost").WorldPosition;
 
         var moved = fx.Slot(slot).GetChild(fx.Slot(slot).ChildCount - 1).Get<CheckerCell>();
@@ -64,5 +65,6 @@ public class BoardAidsTests
         UiDriver.Move(fx.Engine, fx.TopPiece(slot));
         fx.Host.Frame();
         Assert.Equal(PlayingScript.NoSlot, fx.Board.Node.Get<TapGhost>().Destination);
+        Assert.False(fx.Engine.Input.OverPressable);
     }
 }

@@ -62,10 +62,7 @@ public sealed class ChipsLedgerScenario
         }
 
         // The day's bonus: the wheel's prize, paid when the popup has faded.
-        f.Host.Rng.QueueInts(20, 2);
-        f.Click("spin");
-        f.Host.RunUntil(() => !SpinWheel.Inst!.IsSpinning, 30);
-        f.Settle(2);
+        f.Spin(2);
         f.Click("collect");
         f.Settle(1);
         Expect(WheelContent.Prizes[1], "daily bonus");

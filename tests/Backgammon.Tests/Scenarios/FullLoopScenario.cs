@@ -71,6 +71,13 @@ public sealed class FullLoopScenario(ITestOutputHelper output) : IDisposable
             AssertRecord(f, chips, wins, winners.Length);
             AssertNoErrors(f);
             if (quit) f.Quit();
+            else
+            {
+                // The crash comes once the writers have what the game handed them: the profile keeping a result
+                // is handed over when the match's record is on disk.
+                f.Gs.Game.SavedMatch.Flush();
+                f.Host.Frame();
+            }
         }
 
         using var again = new LobbyFixture(new FilePreferences(folder), dataFolder: folder);
@@ -150,7 +157,7 @@ public sealed class FullLoopScenario(ITestOutputHelper output) : IDisposable
     }
 
     /// <summary>The opening goes to the favoured side; after it that side throws high and the other low.</summary>
-    static int[] Dice(CheckerType favoured)
+    internal static int[] Dice(CheckerType favoured)
     {
         var dice = new List<int>(favoured == CheckerType.User ? [6, 2] : [2, 6]);
         var side = 1 - favoured;

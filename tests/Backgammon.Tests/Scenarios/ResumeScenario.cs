@@ -38,7 +38,9 @@ public sealed class ResumeScenario : IDisposable
     /// A fresh lobby over the folder, without the sign-in prompt; the saved match is looked for and its answer
     /// delivered, and the launch's app-open advert, if any, closed.
     /// </summary>
-    LobbyFixture Launch()
+    LobbyFixture Launch() => Launch(folder);
+
+    static LobbyFixture Launch(string folder)
     {
         var f = new LobbyFixture(new FilePreferences(folder), dataFolder: folder);
         f.Prefs.SetInt("playgames_notify", 1);
@@ -121,7 +123,8 @@ public sealed class ResumeScenario : IDisposable
     [Fact]
     public async Task Forfeit_settles_the_match_once_stake_lost_leave_counted_record_written()
     {
-        string saved = SavedAfterSomeTurns();
+        // Saved in the earlier form, which the profile did not name: offered as it always was.
+        string saved = SavedAfterSomeTurns().Replace("match in progress 2\n", "match in progress 1\n");
         await using var service = OnlineGame.StartService();
         using var online = new OnlineGame(service.BaseAddress);
         var f = online.Game;
@@ -152,7 +155,7 @@ public sealed class ResumeScenario : IDisposable
     [Fact]
     public void A_saved_match_whose_record_is_written_already_ended_and_is_not_offered_again()
     {
-        string saved = SavedAfterSomeTurns();
+        string saved = SavedAfterSomeTurns().Replace("match in progress 2\n", "match in progress 1\n");
         Assert.True(SavedMatch.TryParse(saved, out var match, out _));
         var record = Path.Combine(folder, GameUI.MatchesFolder, match.ToRecord("", "", 0).FileName);
         Directory.CreateDirectory(Path.GetDirectoryName(record)!);
@@ -193,5 +196,169 @@ public sealed class ResumeScenario : IDisposable
         Assert.Contains(f.Host.Log.Lines, l => l.Level == LogLevel.Error && l.Line.Contains("cannot be read"));
         f.Click("table0");
         Assert.True(f.Host.RunUntil(() => GameUI.Inst?.Node.Engine == f.Engine, 5), "a new match starts");
+    }
+
+    /// <summary>The game's files as they stand on disk: the preference store, the saved match and the records.</summary>
+    static Dictionary<string, byte[]> Disk(string dataFolder)
+    {
+        var files = new Dictionary<string, byte[]>();
+        foreach (var name in new[] { FilePreferences.FileName, SavedMatch.FileName })
+        {
+            var path = Path.Combine(dataFolder, name);
+            if (File.Exists(path)) files[name] = File.ReadAllBytes(path);
+        }
+        foreach (var record in Records(dataFolder)) files[Path.Combine(GameUI.MatchesFolder, Path.GetFileName(record))] = File.ReadAllBytes(record);
+        return files;
+    }
+
+    /// <summary>A data folder holding these files and no others: the disk a kill left.</summary>
+    string Killed(IEnumerable<KeyValuePair<string, byte[]>> files)
+    {
+        var dir = Directory.CreateDirectory(Path.Combine(folder, "killed-" + Guid.NewGuid().ToString("N")[..8])).FullName;
+        foreach (var (name, bytes) in files)
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(dir, name))!);
+            File.WriteAllBytes(Path.Combine(dir, name), bytes);
+        }
+        return dir;
+    }
+
+    static IEnumerable<KeyValuePair<string, byte[]>> Pick(Dictionary<string, byte[]> disk, Func<string, bool> which) => disk.Where(p => which(p.Key));
+
+    static bool IsPrefs(string name) => name == FilePreferences.FileName;
+    static bool IsSave(string name) => name == SavedMatch.FileName;
+    static bool IsRecord(string name) => name.EndsWith(MatchRecord.Extension, StringComparison.Ordinal);
+
+    /// <summary>Plays the open match on, the player's throws and moves as a player makes them, until it is decided.</summary>
+    static void PlayUntilDecided(LobbyFixture f, Action? eachFrame = null)
+    {
+        double end = f.Host.Clock.RealTime + 3000;
+        while (GameUI.Inst!.matchRecord.Result.Length == 0)
+        {
+            Assert.True(f.Host.Clock.RealTime < end, "the match was never decided");
+            eachFrame?.Invoke();
+            if (!UiDriver.Click(f.Engine, "firstuserroll") && !UiDriver.Click(f.Engine, "userroll") && PlayerMoves.MayMove()) PlayerMoves.PlayOne(f.Host);
+            f.Host.Frame();
+        }
+    }
+
+    [Fact]
+    public void A_kill_at_any_instant_between_the_writes_of_a_match_keeps_its_stake_and_its_result_exactly_once()
+    {
+        // One whole match, stake to win, with the disk caught at each write. The order of writes is checked
+        // every frame: a profile free to be saved names no match whose file is not on disk.
+        Dictionary<string, byte[]> idle, staking, opening, settled;
+        byte[] lastSave = [];
+        using (var f = Launch())
+        {
+            var store = f.Gs.Game.SavedMatch;
+            var prefs = (FilePreferences)f.Prefs;
+            prefs.Flush();
+            idle = Disk(folder);
+            f.Click("table0");
+            prefs.Flush();
+            staking = Disk(folder);
+            Assert.True(f.Host.RunUntil(() => f.CanClick("firstuserroll"), 5), "the match did not open");
+            // The scene is built at the end of a frame; its screens start in the next.
+            f.Host.Frame();
+            string commitment = GameUI.Inst!.fairDice.Commitment;
+            void CheckOrder()
+            {
+                if (store.HoldsProfile) return;
+                var p = f.Gs.myProfile;
+                bool recorded = Records(folder).Any(r => r.Contains(commitment[..FairDice.ShortLength], StringComparison.Ordinal));
+                if (p.stakedMatch == commitment) Assert.True(recorded || File.Exists(store.FilePath), "the stake may be saved before its match");
+                if (p.settledMatch == commitment) Assert.True(recorded, "the result may be saved before its record");
+            }
+            CheckOrder();
+            store.Flush();
+            CheckOrder();
+            Assert.False(store.HoldsProfile, "the stake was never kept");
+            f.Host.Frame();
+            prefs.Flush();
+            opening = Disk(folder);
+
+            f.Host.Rng.QueueInts(FullLoopScenario.Dice(CheckerType.User));
+            string last = "";
+            PlayUntilDecided(f, () =>
+            {
+                CheckOrder();
+                string now = PlayingScript.Inst!.Model + " " + GameUI.Inst!.fairDice.Thrown;
+                if (now == last) return;
+                last = now;
+                store.Flush();
+                if (File.Exists(store.FilePath)) lastSave = File.ReadAllBytes(store.FilePath);
+            });
+            Assert.Equal("won", GameUI.Inst!.matchRecord.Result);
+            CheckOrder();
+            store.Flush();
+            CheckOrder();
+            Assert.False(store.HoldsProfile, "the result was never kept");
+            f.Host.Frame();
+            prefs.Flush();
+            settled = Disk(folder);
+            while (f.Host.Rng.ScriptedIntsLeft > 0) f.Host.Rng.Range(1, 7);
+        }
+        var beforeWin = Pick(opening, IsPrefs).Append(new(SavedMatch.FileName, lastSave)).ToList();
+        Assert.Equal(29000, (double)JsonProfile(opening).userChip);
+        Assert.Equal(31000, (double)JsonProfile(settled).userChip);
+
+        // Each instant a kill can fall on, what the next launch must show, and what the player does then.
+        var instants = new (string What, IEnumerable<KeyValuePair<string, byte[]>> Disk, bool Offered, double Chips, int Played, string[] Results, string Then)[]
+        {
+            ("before the stake", idle, false, 30000, 0, [], ""),
+            ("stake taken, match loading", staking, false, 30000, 0, [], ""),
+            ("first save, stake not kept", Pick(staking, IsPrefs).Concat(Pick(opening, IsSave)), false, 30000, 0, [], ""),
+            ("first save and stake kept", opening, true, 29000, 1, [], "forfeit"),
+            ("winning move played, nothing of it written", beforeWin, true, 29000, 1, [], "resume"),
+            ("record written", beforeWin.Concat(Pick(settled, IsRecord)), false, 31000, 1, ["won"], ""),
+            ("record written, save removed", Pick(opening, IsPrefs).Concat(Pick(settled, IsRecord)), false, 31000, 1, ["won"], ""),
+            ("result kept", settled, false, 31000, 1, ["won"], ""),
+        };
+        var queue = new Queue<(string What, IEnumerable<KeyValuePair<string, byte[]>> Disk, bool Offered, double Chips, int Played, string[] Results, string Then)>(instants);
+        while (queue.TryDequeue(out var instant))
+        {
+            var (what, disk, offered, chips, played, results, then) = instant;
+            var at = Killed(disk);
+            using var f = Launch(at);
+            f.Settle(1);
+            var store = f.Gs.Game.SavedMatch;
+            void Expect(string when, double chipsNow, string[] resultsNow, bool saveLeft)
+            {
+                store.Flush();
+                var p = f.Gs.myProfile;
+                Assert.True((chipsNow, played, resultsNow.Count(r => r == "won"), resultsNow.Count(r => r == "lost")) == (p.userChip, p.totalplayed, p.win, p.loss),
+                    $"{what}{when}: {p.userChip} chips, {p.totalplayed} played, {p.win} won, {p.loss} lost");
+                Assert.Equal(resultsNow, Records(at).Select(r => MatchRecord.TagValue(File.ReadAllText(r), "Result")));
+                Assert.True(saveLeft == File.Exists(store.FilePath), $"{what}{when}: saved match left {!saveLeft}");
+            }
+            Assert.True(offered == (ResumeAlert(f) != null), $"{what}: offered {!offered}");
+            Expect("", chips, results, offered);
+            if (then == "forfeit")
+            {
+                f.Click("forfeit");
+                // Killed again once the forfeit's record is on disk, before the profile that settles it.
+                store.Flush();
+                queue.Enqueue(("forfeit recorded, profile not saved", Pick(disk.ToDictionary(), IsPrefs).Concat(Pick(Disk(at), IsRecord)), false, chips, played, ["abandoned"], ""));
+                f.Settle(1);
+                Expect(" then forfeited", chips, ["abandoned"], false);
+            }
+            else if (then == "resume")
+            {
+                f.Click("resume");
+                Assert.True(f.Host.RunUntil(() => GameUI.Inst?.Node.Engine == f.Engine && GameUI.Inst.Resumed, 5), "the match did not open");
+                PlayUntilDecided(f);
+                f.Settle(2);
+                string result = GameUI.Inst!.matchRecord.Result;
+                Expect(" then resumed to the end", chips + (result == "won" ? 2000 : 0), [result], false);
+            }
+            f.Quit();
+        }
+    }
+
+    static PlayerDetail JsonProfile(Dictionary<string, byte[]> disk)
+    {
+        using var doc = System.Text.Json.JsonDocument.Parse(disk[FilePreferences.FileName]);
+        return System.Text.Json.JsonSerializer.Deserialize<PlayerDetail>(doc.RootElement.GetProperty(GS.ProfileKey).GetString()!)!;
     }
 }

@@ -124,25 +124,15 @@ public class MoreGamesScreenTests
         }, static _ => null);
         f.Engine.Services.Web = new HttpWebClient();
         f.Launch();
-        void Until(Func<bool> condition, string what)
-        {
-            var end = DateTime.UtcNow.AddSeconds(10);
-            while (!condition())
-            {
-                Assert.True(DateTime.UtcNow < end, what);
-                f.Host.Frame();
-                Thread.Sleep(5);
-            }
-        }
         // The service's own feed fills the list: its games other than this one.
-        Until(() => f.Gs._moreGames.Count >= 2, "the feed did not arrive");
+        f.Until(() => f.Gs._moreGames.Count >= 2, "the feed", 10);
         f.Host.Browser.Fails = true;
         f.Click("moregame");
         f.Settle(1);
         f.Click("moregamecell");
         // The topmost cell is the last one; its report is answered before the log is read, which the service writes.
         var tapped = f.Gs._moreGames[^1].keyword;
-        Until(() => Backgammon.Services.WebRequests.InFlight == 0, "the click report was not answered");
+        f.Until(() => Backgammon.Services.WebRequests.InFlight == 0, "the click report's answer", 10);
         Assert.Contains(service.LogLines(), l => l.Contains("POST /TrackMGOG 200", StringComparison.Ordinal) && l.Contains("keyword=" + tapped, StringComparison.Ordinal));
         Assert.Empty(f.Host.Browser.Opened);
         Assert.True(f.Host.Log.ContainsPrefix("browser: could not be started"));

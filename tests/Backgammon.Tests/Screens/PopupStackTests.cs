@@ -31,19 +31,10 @@ public class PopupStackTests
         });
     }
 
-    static LobbyFixture Lobby()
-    {
-        var prefs = new MemoryPreferences();
-        prefs.SetInt("playgames_notify", 1);
-        var f = new LobbyFixture(prefs);
-        f.Launch();
-        return f;
-    }
-
     [Fact]
     public void Presses_reach_only_the_top_popup_and_escape_closes_that_one_alone()
     {
-        using var f = Lobby();
+        using var f = LobbyFixture.Started();
         var popups = f.Engine.Game().Popups;
         var table = UiDriver.Centre(UiDriver.FindButton(f.Engine, "table0")!.Node);
         Assert.False(popups.IsOpen);

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Backgammon.Desktop;
 using Backgammon.Platform.Engine;
 using Backgammon.Platform.Host;
@@ -36,16 +35,7 @@ sealed class ProfileFixture : IDisposable
     }
 
     /// <summary>Steps frames, giving the picture work on other threads time, until <paramref name="done"/>.</summary>
-    public void Until(Func<bool> done, string what)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!done())
-        {
-            if (clock.Elapsed > TimeSpan.FromSeconds(30)) throw new TimeoutException(what);
-            F.Host.Frame();
-            Thread.Sleep(1);
-        }
-    }
+    public void Until(Func<bool> done, string what) => F.Until(done, what);
 
     public void Type(string text)
     {

@@ -28,23 +28,11 @@ public class WebViewScreenTests(WebServices web) : IClassFixture<WebServices>
         return f;
     }
 
-    /// <summary>Steps frames in real time until the condition holds: the fetches run on real threads.</summary>
-    static void Until(LobbyFixture f, Func<bool> condition, double seconds = 10)
-    {
-        var end = DateTime.UtcNow.AddSeconds(seconds);
-        while (!condition())
-        {
-            if (DateTime.UtcNow > end) throw new TimeoutException("the web view did not get there in time");
-            f.Host.Frame();
-            Thread.Sleep(2);
-        }
-    }
-
     static WebPanel Panel(LobbyFixture f) => UiDriver.Find<WebPanel>(f.Engine) ?? throw new InvalidOperationException("no web view shown");
 
     static WebPanel Loaded(LobbyFixture f)
     {
-        Until(f, () => UiDriver.Find<WebPanel>(f.Engine) is { IsLoading: false });
+        f.Until(() => UiDriver.Find<WebPanel>(f.Engine) is { IsLoading: false }, "the loaded page", 10);
         return Panel(f);
     }
 
@@ -165,7 +153,8 @@ public class WebViewScreenTests(WebServices web) : IClassFixture<WebServices>
         f.Gs.OpenWebView(f.Lobby.Node, "Links", web.Odd + "/links");
         var panel = Loaded(f);
         f.Settle(1);
-        Until(f, () => panel.Node.GetComponentsInChildren<Image>().Count(i => i.Sprite?.Path.StartsWith("web/", StringComparison.Ordinal) == true) == 2);
+        f.Until(() => panel.Node.GetComponentsInChildren<Image>().Count(i => i.Sprite?.Path.StartsWith("web/", StringComparison.Ordinal) == true) == 2,
+            "the page's two pictures", 10);
         var links = panel.Node.GetComponentsInChildren<Button>().Where(b => b.Id == WebPanel.LinkId).ToList();
         Assert.Equal(4, links.Count);
         foreach (var link in links)

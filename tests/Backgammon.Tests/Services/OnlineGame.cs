@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Backgammon.Platform;
 using Backgammon.Server;
 using Backgammon.Services;
@@ -51,13 +50,8 @@ sealed class OnlineGame : IDisposable
     /// <summary>Steps frames in real time until every request is answered and handled (and <paramref name="until"/> holds).</summary>
     public void Settle(Func<bool>? until = null, double seconds = 15)
     {
-        var watch = Stopwatch.StartNew();
-        while (WebRequests.InFlight > 0 || LeaderboardManager.Inst?.InFlight > 0 || !(until?.Invoke() ?? true))
-        {
-            if (watch.Elapsed.TotalSeconds > seconds) throw new TimeoutException("requests still in flight");
-            Game.Host.Frame();
-            Thread.Sleep(1);
-        }
+        Game.Until(() => WebRequests.InFlight == 0 && !(LeaderboardManager.Inst?.InFlight > 0) && (until?.Invoke() ?? true),
+            "every request answered", seconds);
         Game.Host.Frame();
     }
 

@@ -57,8 +57,17 @@ public sealed class Input
     /// <summary>The press handler under the pointer (the first click handler from the node hit up), or null.</summary>
     public Node? Hovered => hoverTarget is { IsDestroyed: false, ActiveInHierarchy: true } ? hoverTarget : null;
 
-    /// <summary>What lies under the pointer takes a press now: a click handler, unless it is a button switched off.</summary>
-    public bool OverPressable => Hovered is { } node && (node.GetComponent<Button>()?.IsInteractable ?? true);
+    /// <summary>
+    /// What lies under the pointer takes a press now: a click handler, unless it is a button switched off, or
+    /// something a behaviour claimed this frame through <see cref="ClaimPressable"/> (a checker that can move).
+    /// </summary>
+    public bool OverPressable => claimedFrame == engine.Clock.Frame
+        || (Hovered is { } node && (node.GetComponent<Button>()?.IsInteractable ?? true));
+
+    long claimedFrame = -1;
+
+    /// <summary>Says for this frame that a press where the pointer rests would do something, for what is no click handler.</summary>
+    public void ClaimPressable() => claimedFrame = engine.Clock.Frame;
 
     /// <summary>Ctrl accompanied a key pressed this frame.</summary>
     public bool Ctrl { get; private set; }

@@ -60,6 +60,8 @@ public sealed class PlatformServices
         webViews ??= new WebPanelFactory(engine);
         storeReview ??= new ReviewSheet(engine);
         appUpdates ??= new ServiceUpdates(engine);
+        object?[] hosted = [Network, Clipboard, Browser, WebFetcher, Web, Analytics, Push, Device, GameServices, Camera, Pictures];
+        foreach (var service in hosted) (service as IAttachable)?.Attach(engine);
     }
 
     static InvalidOperationException NotAttached() => new("the platform services are not attached to an engine yet");

@@ -34,12 +34,10 @@ public sealed class SharePanel(Engine engine) : IShare
         var res = engine.Resources;
         return engine.Build(() =>
         {
-            var root = new Node(NodeName, engine.OverlayRoot) { Size = Engine.CanvasSize };
-            root.AddComponent<Image>(i => i.Color = new Rgba(0, 0, 0, 0.6f));
+            var root = OverlayParts.Backdrop(engine, NodeName);
             // Wide enough that the store link fits on one line of the text.
-            var box = new Node("Panel", root) { Size = new Vector2(880, 420) };
-            box.AddComponent<Image>(i => i.Sprite = res.LoadSprite("UI/dialog"));
-            AddText(box, "Title", "Share", new Vector2(800, 56), new Vector2(0, 160), 36, true, Rgba.FromBytes(250, 196, 60));
+            var box = OverlayParts.Panel(root, new Vector2(880, 420));
+            OverlayParts.Text(box, "Title", "Share", new Vector2(800, 56), new Vector2(0, 160), 36, true, OverlayParts.Gold);
             var icon = new Node("Icon", box) { Size = new Vector2(110, 110), Position = new Vector3(-350, 60, 0) };
             var iconSprite = File.Exists(iconPath) ? Resources.FromFile("share-icon", iconPath) : null;
             icon.AddComponent<Image>(i =>
@@ -48,8 +46,8 @@ public sealed class SharePanel(Engine engine) : IShare
                 i.PreserveAspect = true;
                 i.RaycastTarget = false;
             });
-            AddText(box, "Subject", subject, new Vector2(670, 44), new Vector2(65, 90), 28, true, Rgba.White).Align = TextAlign.Left;
-            var body = AddText(box, "Text", text, new Vector2(670, 130), new Vector2(65, 0), 20, false, Rgba.FromBytes(214, 222, 240));
+            OverlayParts.Text(box, "Subject", subject, new Vector2(670, 44), new Vector2(65, 90), 28, true, Rgba.White).Align = TextAlign.Left;
+            var body = OverlayParts.Text(box, "Text", text, new Vector2(670, 130), new Vector2(65, 0), 20, false, OverlayParts.Soft);
             body.Align = TextAlign.Left;
             body.Wrap = true;
             AddButton(box, CopyId, "Copy", "UI/button_green", new Vector2(-130, -140));
@@ -96,15 +94,6 @@ public sealed class SharePanel(Engine engine) : IShare
         var node = new Node(label, parent) { Size = new Vector2(220, 76), Position = new Vector3(at, 0) };
         node.AddComponent<Image>(i => i.Sprite = parent.Engine.Resources.LoadSprite(sprite));
         node.AddComponent<Button>(b => b.Id = id);
-        AddText(node, "Label", label, new Vector2(200, 64), Vector2.Zero, 28, true, Rgba.White);
+        OverlayParts.Text(node, "Label", label, new Vector2(200, 64), Vector2.Zero, 28, true, Rgba.White);
     }
-
-    static Text AddText(Node parent, string name, string value, Vector2 size, Vector2 at, float fontSize, bool bold, Rgba color) =>
-        new Node(name, parent) { Size = size, Position = new Vector3(at, 0) }.AddComponent<Text>(t =>
-        {
-            t.Value = value;
-            t.FontSize = fontSize;
-            t.Bold = bold;
-            t.Color = color;
-        });
 }
