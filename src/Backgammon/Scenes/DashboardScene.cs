@@ -19,6 +19,7 @@ public static class DashboardScene
     const float BannerY = 178;
     const float TablesY = -72;
     const float BarY = -292;
+    public const float NameFontSize = FontSizes.Small + 2;
 
     /// <summary>What the lobby and its popups show, read while the scene before it still shows.</summary>
     public static IEnumerable<string> Art() => ["Backgrounds/lobby", "Lobby/", "Icons/", "UI/", "Common/", "Wheel/", "Avatar/default"];
@@ -89,7 +90,7 @@ public static class DashboardScene
         var left = Image(lobby, "PlayerPanel", new Vector2(-480, HeaderY), new Vector2(300, 72), "UI/header_bar", raycast: true).Node;
         var picture = Button(left, "profile", new Vector2(-112, 5), new Vector2(54, 54), "Avatar/default", null, click).Node.Get<Image>();
         picture.Round = true;
-        var name = Text(left, "Name", new Vector2(28, 17), new Vector2(200, 26), "", FontSizes.Small + 2, Palette.TextLight, bold: true, align: TextAlign.Left);
+        var name = Text(left, "Name", new Vector2(33, 17), new Vector2(210, 26), "", NameFontSize, Palette.TextLight, bold: true, align: TextAlign.Left);
         // The name opens the profile too.
         name.Node.AddComponent<Button>(b =>
         {
