@@ -23,11 +23,15 @@ static class Desktop
 
     public static string Seconds(double seconds) => seconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    /// <summary>The game over a data folder of its own, deleted after the run.</summary>
-    public static WindowRun RunGame(params string[] args)
+    /// <summary>The game over a data folder of its own (with these files written into it first), deleted after the run.</summary>
+    public static WindowRun RunGame(string[] args, params (string Name, string Text)[] files)
     {
         var folder = Directory.CreateTempSubdirectory("backgammon-desktop-bench-").FullName;
-        try { return WindowRun.Start(Game, ["--data-dir", folder, "--seed", "5", "--stats", .. args]); }
+        try
+        {
+            foreach (var (name, text) in files) File.WriteAllText(Path.Combine(folder, name), text);
+            return WindowRun.Start(Game, ["--data-dir", folder, "--seed", "5", "--stats", .. args]);
+        }
         finally { Directory.Delete(folder, true); }
     }
 

@@ -11,7 +11,7 @@ public sealed class DesktopStartBenchmark : IBenchmark
         if (!Desktop.Ready(output)) return;
         var game = new List<WindowRun>();
         var anchor = new List<WindowRun>();
-        Desktop.Alternate(Desktop.Pairs + 2, () => game.Add(Desktop.RunGame("--after", "0")), () => anchor.Add(Desktop.RunAnchor("window")));
+        Desktop.Alternate(Desktop.Pairs + 2, () => game.Add(Desktop.RunGame(["--after", "0"])), () => anchor.Add(Desktop.RunAnchor("window")));
         Row(output, "first frame", game, anchor, r => r.FirstFrameMs, "ms");
         Row(output, "launch to exit", game, anchor, r => r.WallMs, "ms");
         Row(output, "processor to exit", game, anchor, r => r.CpuMs, "ms");

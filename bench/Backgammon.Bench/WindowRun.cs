@@ -9,12 +9,13 @@ namespace Backgammon.Bench;
 /// </summary>
 public sealed class WindowRun
 {
-    public readonly record struct Sample(double Seconds, long Drawn, long Steps, double CpuMs);
+    public readonly record struct Sample(double Seconds, long Drawn, long Steps, double CpuMs, double LongestMs);
 
     public double FirstFrameMs { get; private set; } = double.NaN;
     public double WallMs { get; private set; }
     public double CpuMs { get; private set; }
     public double PeakMib { get; private set; }
+    public double ResidentMib { get; private set; }
     public List<Sample> Samples { get; } = new();
 
     public static WindowRun Start(string program, IEnumerable<string> args)
@@ -35,6 +36,7 @@ public sealed class WindowRun
                 var exit = Parse(line);
                 run.CpuMs = exit.CpuMs;
                 run.PeakMib = Field(line, "peak-rss-kib") / 1024;
+                run.ResidentMib = Field(line, "rss-kib") / 1024;
             }
         }
         process.WaitForExit();
@@ -44,7 +46,7 @@ public sealed class WindowRun
     }
 
     static Sample Parse(string line) =>
-        new(Field(line, "t"), (long)Field(line, "drawn"), (long)Field(line, "steps"), Field(line, "cpu-ms"));
+        new(Field(line, "t"), (long)Field(line, "drawn"), (long)Field(line, "steps"), Field(line, "cpu-ms"), Field(line, "longest-ms"));
 
     static double Field(string line, string name)
     {
@@ -63,6 +65,10 @@ public sealed class WindowRun
         var (a, b) = (At(from), At(to));
         return (b.Drawn - a.Drawn) / (b.Seconds - a.Seconds);
     }
+
+    /// <summary>The longest time from one frame to the next between two moments of the run, in milliseconds.</summary>
+    public double LongestFrameMs(double from, double to) =>
+        Samples.Where(s => s.Seconds > from && s.Seconds <= to + 1).Select(s => s.LongestMs).DefaultIfEmpty(double.NaN).Max();
 
     /// <summary>Processor use between two moments, in percent of one core.</summary>
     public double CpuPercent(double from, double to)

@@ -81,7 +81,13 @@ sealed unsafe class DesktopHost(CommandLine options, Action<Engine>? afterStep =
             Raylib.SetWindowMinSize(320, 180);
             Log.Info($"window up: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
             renderer = new Renderer(textures, fonts);
-            ok = Loop(engine, renderer, device, () => SetIcon(Path.Combine(resources.Root, "sprites", "icon.png")));
+            ok = Loop(engine, renderer, device, () =>
+            {
+                SetIcon(Path.Combine(resources.Root, "sprites", "icon.png"));
+                // On the splash, which waits by design, rather than on the lobby's first frame.
+                fonts.Get(bold: false);
+                fonts.Get(bold: true);
+            });
         }
         finally
         {

@@ -5,9 +5,10 @@ namespace Backgammon.Desktop;
 
 /// <summary>
 /// What the benchmarks read from a running window, on stdout: "first-frame" once the first frame is presented,
-/// and with stats on, once a second "stats t=SECONDS drawn=N steps=N cpu-ms=MS alloc=BYTES" (totals since start;
-/// alloc counts the main thread's managed allocations, to which writing these lines adds nothing: each is formatted
-/// into one buffer kept for it), then an "exit" line of the same form with the peak resident memory. The anchor program links
+/// and with stats on, once a second "stats t=SECONDS drawn=N steps=N cpu-ms=MS alloc=BYTES longest-ms=MS" (totals
+/// since start, but longest-ms: the longest time from one frame to the next since the line before; alloc counts the
+/// main thread's managed allocations, to which writing these lines adds nothing: each is formatted into one buffer
+/// kept for it), then an "exit" line of the same form with the resident and peak resident memory. The anchor program links
 /// this file, so one parser reads both.
 /// </summary>
 sealed class FrameStats(bool enabled)
@@ -15,7 +16,7 @@ sealed class FrameStats(bool enabled)
     readonly Stopwatch clock = Stopwatch.StartNew();
     readonly char[] line = new char[160];
     int length;
-    long drawn, steps;
+    long drawn, steps, lastFrameTicks, longestTicks;
     double nextReport = 1;
 
     public long Drawn => drawn;
@@ -24,6 +25,9 @@ sealed class FrameStats(bool enabled)
     {
         if (drew && drawn++ == 0) Write("first-frame");
         steps++;
+        long now = clock.ElapsedTicks;
+        if (lastFrameTicks != 0) longestTicks = Math.Max(longestTicks, now - lastFrameTicks);
+        lastFrameTicks = now;
         if (!enabled || clock.Elapsed.TotalSeconds < nextReport) return;
         nextReport += 1;
         Write("stats");
@@ -53,9 +57,12 @@ sealed class FrameStats(bool enabled)
             Append(Environment.CpuUsage.TotalTime.TotalMilliseconds, "F0");
             Append(" alloc=");
             Append(GC.GetAllocatedBytesForCurrentThread());
+            Append(" longest-ms=");
+            Append(longestTicks * 1000.0 / Stopwatch.Frequency, "F1");
+            longestTicks = 0;
             output.Write(line, 0, length);
             // After the last frame, so what it allocates is not counted.
-            if (kind == "exit") output.Write(" peak-rss-kib=" + PeakResidentKib());
+            if (kind == "exit") output.Write($" rss-kib={Status("VmRSS:")} peak-rss-kib={Status("VmHWM:")}");
             output.WriteLine();
         }
         output.Flush();
@@ -73,12 +80,13 @@ sealed class FrameStats(bool enabled)
         length += written;
     }
 
-    static string PeakResidentKib()
+    /// <summary>A memory figure in KiB from the process's status file.</summary>
+    static string Status(string field)
     {
         try
         {
             foreach (var line in File.ReadLines("/proc/self/status"))
-                if (line.StartsWith("VmHWM:", StringComparison.Ordinal)) return line[6..].Trim().Split(' ')[0];
+                if (line.StartsWith(field, StringComparison.Ordinal)) return line[field.Length..].Trim().Split(' ')[0];
         }
         catch (IOException) { }
         return "0";

@@ -7,13 +7,14 @@ namespace Backgammon.Desktop;
 /// One GPU texture per sprite, remade when the sprite's file changes. Textures are premultiplied and carry mipmaps
 /// made off the main thread, so they stay clean at any scale. The art a scene names is read ahead, each sprite on a
 /// worker, while the scene before it still shows (the first screen's while the window opens), and read ones become
-/// textures a few per frame; a sprite drawn before it was read is read on the spot. The art of the scene showing,
-/// and of the one coming, stays; any other texture is unloaded once it goes unused for a while.
+/// textures a few per frame; a sprite drawn before it was read is read on the spot. When a scene opens, every texture
+/// but its art goes; of the rest, one drawn on the spot is unloaded once it goes unused for a while.
 /// </summary>
 sealed unsafe class TextureCache : IDisposable
 {
     const int UnusedFramesBeforeUnload = 600;
-    const int UploadsPerFrame = 4;
+    /// <summary>Pixels (with their mipmaps) turned into textures per frame, so a batch of reads does not stall one.</summary>
+    const long UploadBytesPerFrame = 2 << 20;
 
     struct Entry
     {
@@ -41,11 +42,15 @@ sealed unsafe class TextureCache : IDisposable
         }
     }
 
-    /// <summary>A scene has opened: the art asked for since the last one is now the art in use.</summary>
+    /// <summary>A scene has opened: the art asked for since the last one is now the art in use, and the rest goes.</summary>
     public void SceneShown()
     {
         (shown, coming) = (coming, shown);
         coming.Clear();
+        scratch.Clear();
+        foreach (var sprite in entries.Keys)
+            if (!shown.Contains(sprite)) scratch.Add(sprite);
+        Unload(scratch);
     }
 
     public bool TryGet(Sprite sprite, out Texture2D texture)
@@ -101,8 +106,15 @@ sealed unsafe class TextureCache : IDisposable
     {
         if (reading.Count == 0) return;
         scratch.Clear();
+        long bytes = 0;
         foreach (var (sprite, task) in reading)
-            if (task.IsCompleted && scratch.Count < UploadsPerFrame) scratch.Add(sprite);
+        {
+            if (!task.IsCompleted) continue;
+            long size = task.Result is { } image ? (long)image.Width * image.Height * 4 : 0;
+            if (scratch.Count > 0 && bytes + size > UploadBytesPerFrame) continue;
+            scratch.Add(sprite);
+            bytes += size;
+        }
         foreach (var sprite in scratch)
         {
             reading.Remove(sprite, out var task);
@@ -128,7 +140,12 @@ sealed unsafe class TextureCache : IDisposable
         scratch.Clear();
         foreach (var (sprite, entry) in entries)
             if (frame - entry.LastUsed > UnusedFramesBeforeUnload && !shown.Contains(sprite) && !coming.Contains(sprite)) scratch.Add(sprite);
-        foreach (var sprite in scratch)
+        Unload(scratch);
+    }
+
+    void Unload(List<Sprite> sprites)
+    {
+        foreach (var sprite in sprites)
         {
             if (entries[sprite].Valid) Raylib.UnloadTexture(entries[sprite].Texture);
             entries.Remove(sprite);
