@@ -21,6 +21,9 @@ public sealed class LeaderboardUI : PopupScreen
     public const string FailedMessage = "The leaderboard could not be loaded: ";
     public const string EmptyMessage = "No scores yet. Yours appears after your next visit to the lobby.";
     public const string UnrankedMessage = "Your chips appear here after your next visit to the lobby.";
+    public const string YouMark = " (you)";
+    // The service keeps names of up to this many characters, and the rows have room for them.
+    const int ListedNameLength = 24;
 
     public static LeaderboardUI? Inst { get; private set; }
 
@@ -154,12 +157,20 @@ public sealed class LeaderboardUI : PopupScreen
         if (ownBelow) Fill(ownRow, own!, true);
     }
 
+    /// <summary>The name cut at its end where it would run into the chips, with <paramref name="mark"/> kept whole after it.</summary>
+    string Fitted(Text label, string name, string mark)
+    {
+        var metrics = Engine.Services.TextMetrics;
+        float Advance(int cp) => metrics.Advance(cp, label.Bold) * label.FontSize;
+        return TextFit.End(name, label.Node.Size.X - TextFit.Width(mark, Advance), Advance) + mark;
+    }
+
     void Fill(Row row, LeaderboardEntry entry, bool mine)
     {
         row.back.Color = mine ? Palette.Gold.WithAlpha(0.55f) : Palette.PanelInset;
         row.rank.Value = entry.Rank.ToString(CultureInfo.InvariantCulture);
-        var name = PlayerName.Clean(entry.Name) is { Length: > 0 } clean ? clean : "?";
-        row.name.Value = mine ? name + " (you)" : name;
+        var name = PlayerName.Clean(entry.Name, ListedNameLength) is { Length: > 0 } clean ? clean : "?";
+        row.name.Value = Fitted(row.name, name, mine ? YouMark : "");
         row.chips.Value = GS.FormatNumber(entry.Score);
         // Only the player's own picture is known here; everyone else shows an initial.
         var picture = mine ? GS.Inst?.profilePic : null;

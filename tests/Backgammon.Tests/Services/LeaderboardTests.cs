@@ -141,11 +141,12 @@ public sealed class LeaderboardTests
         Assert.False(board.ownRow.node.ActiveSelf);
         Assert.Equal("", board.status.Value);
 
-        // Eight more players above Anna push her out of the top entries.
+        // Eight more players above Anna push her out of the top entries; the longest name the service takes shows whole.
+        const string longName = "Top 0 Bartholomew Fitzge";
         using var http = new HttpClient { BaseAddress = new Uri(service.BaseAddress + "/") };
         for (int i = 0; i < LeaderboardUI.TopEntries; i++)
         {
-            var made = await (await http.PostAsJsonAsync("games/signin", new { name = "Top " + i })).Content.ReadFromJsonAsync<JsonElement>();
+            var made = await (await http.PostAsJsonAsync("games/signin", new { name = i == 0 ? longName : "Top " + i })).Content.ReadFromJsonAsync<JsonElement>();
             var ok = await http.PostAsJsonAsync("games/scores", new { account = made.GetProperty("account").GetInt64(), secret = made.GetProperty("secret").GetString(), leaderboard = "chips", score = 10_000 + i });
             ok.EnsureSuccessStatusCode();
         }
@@ -157,6 +158,7 @@ public sealed class LeaderboardTests
         Assert.True(board.gap.ActiveSelf);
         Assert.True(board.ownRow.node.ActiveSelf);
         Assert.Equal(("10", "Anna (you)", GS.FormatNumber(4000)), (board.ownRow.rank.Value, board.ownRow.name.Value, board.ownRow.chips.Value));
+        Assert.Equal(longName, board.rows[LeaderboardUI.TopEntries - 1].name.Value);
     }
 
     [Fact]
