@@ -356,10 +356,13 @@ public static class MatchScreenBuilder
         return button;
     }
 
-    /// <summary>The no-move notice: a label in the buttons' row, above them while a banner shows.</summary>
+    /// <summary>
+    /// The no-move notice, on the buttons' row: a turn without a move has nothing to roll or undo, and above the
+    /// row the dice seal panel would hide it.
+    /// </summary>
     static Button NoMoveLabel(Node parent)
     {
-        var label = Image(parent, "nomove", new Vector2(0, 96), new Vector2(200, 64), "UI/toast", Palette.RedDark, raycast: true).Node;
+        var label = Image(parent, "nomove", Vector2.Zero, new Vector2(200, 64), "UI/toast", Palette.RedDark, raycast: true).Node;
         Text(label, "Caption", Vector2.Zero, new Vector2(200, 64), "NO MOVES", FontSizes.Button, Palette.TextLight, bold: true);
         return label.AddComponent<Button>(b =>
         {
