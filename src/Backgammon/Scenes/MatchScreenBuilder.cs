@@ -35,8 +35,9 @@ public static class MatchScreenBuilder
         ui.stackCountRef = [StackCounts(match, 0), StackCounts(match, 1)];
         BuildDiceLayer(match, ui);
         BuildHeader(match, ui);
-        BuildUserOptions(match, ui);
+        // The no-move notice rises over the seal panel while a banner shows: the buttons come after it.
         BuildDiceSeal(match, ui);
+        BuildUserOptions(match, ui);
     }
 
     /// <summary>
@@ -356,13 +357,10 @@ public static class MatchScreenBuilder
         return button;
     }
 
-    /// <summary>
-    /// The no-move notice, on the buttons' row: a turn without a move has nothing to roll or undo, and above the
-    /// row the dice seal panel would hide it.
-    /// </summary>
+    /// <summary>The no-move notice: a label in the buttons' row, above them while a banner shows.</summary>
     static Button NoMoveLabel(Node parent)
     {
-        var label = Image(parent, "nomove", Vector2.Zero, new Vector2(200, 64), "UI/toast", Palette.RedDark, raycast: true).Node;
+        var label = Image(parent, "nomove", new Vector2(0, 96), new Vector2(200, 64), "UI/toast", Palette.RedDark, raycast: true).Node;
         Text(label, "Caption", Vector2.Zero, new Vector2(200, 64), "NO MOVES", FontSizes.Button, Palette.TextLight, bold: true);
         return label.AddComponent<Button>(b =>
         {
