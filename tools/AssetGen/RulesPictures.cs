@@ -18,6 +18,7 @@ static class RulesPictures
     static readonly Theme Classic = Theme.All[0];
     static readonly SKColor ArrowColour = Hex(0xFFD23F);
     static readonly SKColor Refused = Hex(0xE6483C);
+    static readonly SKColor PageText = Hex(0x3E2818);
 
     /// <summary>Checkers of one side on one slot.</summary>
     readonly record struct Stack(int Slot, int Count, bool Light);
@@ -106,7 +107,8 @@ static class RulesPictures
             AssetGen.Board.Draw(canvas, t);
             canvas.Restore();
             float boardBottom = top + 10 + G.Height * scale;
-            Label(canvas, $"{t.Name}  {t.Bet:N0}", new SKPoint(left + cellW / 2, boardBottom + 20), 17);
+            // Plain dark type: the page's cream shows through here, and an outlined label blurs when the picture is drawn smaller.
+            Text(canvas, $"{t.Name}  {t.Bet:N0}", left + cellW / 2, boardBottom + 22, 18, PageText);
         }
     }
 

@@ -186,6 +186,17 @@ public sealed class Dashboard : Behaviour
         alert.Show(AlertTitle, SignInMessage, alert.SignIn, alert.GCancleBtn);
     }
 
+    /// <summary>
+    /// The header's name at full size takes eleven of the widest bold letters; a longer name shrinks so that
+    /// <see cref="PlayerName.MaxLength"/> of them still end inside the header bar.
+    /// </summary>
+    public static float NameFontSize(string name)
+    {
+        const int fullSize = 11;
+        int length = new System.Globalization.StringInfo(name).LengthInTextElements;
+        return length <= fullSize ? DashboardScene.NameFontSize : DashboardScene.NameFontSize * fullSize / length;
+    }
+
     /// <summary>Refreshes name, picture and the quest badge and reports the chips to the leaderboard; the chips text follows the wallet.</summary>
     public void SetuserDetail()
     {
@@ -193,7 +204,9 @@ public sealed class Dashboard : Behaviour
         if (gs != null)
         {
             // Whoever set the name, the header shows it as one line that fits.
-            userNametxt.Value = PlayerName.Clean(gs.myProfile.UserName);
+            var name = PlayerName.Clean(gs.myProfile.UserName);
+            userNametxt.Value = name;
+            userNametxt.FontSize = NameFontSize(name);
             if (gs.profilePic != null) ProfilePic.Sprite = gs.profilePic;
             LeaderboardManager.Inst?.AuthenticateANDReport(gs.myProfile.userChip);
         }

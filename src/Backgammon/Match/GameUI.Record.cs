@@ -3,6 +3,7 @@ using Backgammon.Platform.Engine;
 using Backgammon.Platform.Host;
 using Backgammon.Platform.UI;
 using Backgammon.Rules;
+using Backgammon.Scenes;
 using Backgammon.State;
 
 namespace Backgammon.Match;
@@ -44,6 +45,9 @@ public partial class GameUI
         {
             phraseInput.Text = fairDice.Phrase;
             phraseInput.Interactable = false;
+            // A locked field neither invites typing nor looks like one that takes it.
+            phraseInput.PlaceholderLabel?.Enabled = false;
+            phraseInput.Node.GetComponent<Image>()?.Color = Palette.PanelInset;
         }
         phraseNote?.Value = fairDice.Phrase.Length > 0 ? "phrase mixed in" : "no phrase";
     }

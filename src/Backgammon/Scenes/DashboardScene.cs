@@ -19,6 +19,7 @@ public static class DashboardScene
     const float BannerY = 178;
     const float TablesY = -72;
     const float BarY = -292;
+    public const float NameFontSize = FontSizes.Small + 2;
 
     /// <summary>What the lobby and its popups show, read while the scene before it still shows.</summary>
     public static IEnumerable<string> Art() => ["Backgrounds/lobby", "Lobby/", "Icons/", "UI/", "Common/", "Wheel/", "Avatar/default"];
@@ -89,7 +90,7 @@ public static class DashboardScene
         var left = Image(lobby, "PlayerPanel", new Vector2(-480, HeaderY), new Vector2(300, 72), "UI/header_bar", raycast: true).Node;
         var picture = Button(left, "profile", new Vector2(-112, 5), new Vector2(54, 54), "Avatar/default", null, click).Node.Get<Image>();
         picture.Round = true;
-        var name = Text(left, "Name", new Vector2(28, 17), new Vector2(200, 26), "", FontSizes.Small + 2, Palette.TextLight, bold: true, align: TextAlign.Left);
+        var name = Text(left, "Name", new Vector2(33, 17), new Vector2(210, 26), "", NameFontSize, Palette.TextLight, bold: true, align: TextAlign.Left);
         // The name opens the profile too.
         name.Node.AddComponent<Button>(b =>
         {
@@ -193,13 +194,14 @@ public static class DashboardScene
     static (Node Panel, Graphic[] Boxes) BuildNativeAdCard(Node content)
     {
         var panel = Image(content, "NativeAd", Vector2.Zero, TableCardSize, "UI/panel", raycast: true).Node;
-        var choices = Image(panel, "AdChoices", new Vector2(92, 128), new Vector2(28, 28), null, keepAspect: true);
-        var icon = Image(panel, "Icon", new Vector2(0, 58), new Vector2(104, 104), null, keepAspect: true);
-        var advertiser = Text(panel, "Advertiser", new Vector2(0, -16), new Vector2(210, 28), "", FontSizes.Small, Palette.TextMuted);
-        var headline = Text(panel, "Headline", new Vector2(0, -56), new Vector2(210, 52), "", FontSizes.Body, Palette.TextDark, bold: true, wrap: true);
-        var ctaImage = Image(panel, "CallToAction", new Vector2(0, -114), new Vector2(180, 54), "UI/button_green", raycast: true);
-        Text(ctaImage.Node, "Label", Vector2.Zero, new Vector2(160, 44), "", FontSizes.Body, Palette.TextLight, bold: true);
-        Text(panel, "Ad", new Vector2(-96, 128), new Vector2(40, 24), "Ad", FontSizes.Tiny, Palette.TextMuted, bold: true);
+        // Everything stays inside the card's frame, which takes about 16 units of each edge.
+        var choices = Image(panel, "AdChoices", new Vector2(88, 120), new Vector2(28, 28), null, keepAspect: true);
+        var icon = Image(panel, "Icon", new Vector2(0, 62), new Vector2(96, 96), null, keepAspect: true);
+        var advertiser = Text(panel, "Advertiser", new Vector2(0, -4), new Vector2(210, 28), "", FontSizes.Small, Palette.TextMuted);
+        var headline = Text(panel, "Headline", new Vector2(0, -42), new Vector2(210, 52), "", FontSizes.Body, Palette.TextDark, bold: true, wrap: true);
+        var ctaImage = Image(panel, "CallToAction", new Vector2(0, -100), new Vector2(176, 50), "UI/button_green", raycast: true);
+        Text(ctaImage.Node, "Label", Vector2.Zero, new Vector2(160, 42), "", FontSizes.Body, Palette.TextLight, bold: true);
+        Text(panel, "Ad", new Vector2(-86, 120), new Vector2(40, 24), "Ad", FontSizes.Tiny, Palette.TextDark, bold: true);
         panel.SetActive(false);
         return (panel, [choices, icon, advertiser, headline, ctaImage]);
     }

@@ -210,8 +210,9 @@ public static class HistoryPopupBuilder
     static (Image[], Image, float, Text[]) BuildDoubles(Node view)
     {
         const float CentreX = 420, BaseY = -150, Height = 260;
-        Text(view, "DoublesTitle", new Vector2(CentreX, BaseY + Height + 8), new Vector2(220, 28), "DOUBLES", FontSizes.Small, Palette.TextMuted, bold: true);
         Image(view, "DoublesArea", new Vector2(CentreX, BaseY + Height / 2 + 6), new Vector2(230, Height + 20), "UI/white", Palette.PanelInset);
+        // Above the area's top edge, where the area does not cover it.
+        Text(view, "DoublesTitle", new Vector2(CentreX, BaseY + Height + 32), new Vector2(220, 28), "DOUBLES", FontSizes.Small, Palette.TextMuted, bold: true);
         Image(view, "DoublesAxis", new Vector2(CentreX, BaseY - 1), new Vector2(210, 2), null, Palette.TextMuted);
         var bars = new[]
         {

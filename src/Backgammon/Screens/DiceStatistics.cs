@@ -135,13 +135,17 @@ public sealed class DiceStatistics
         return Math.Min(1, Math.Exp(-half) * sum);
     }
 
+    /// <summary>"1 throw", "2 throws".</summary>
+    public static string CountOfThrows(int count) =>
+        count.ToString(CultureInfo.InvariantCulture) + (count == 1 ? " throw" : " throws");
+
     /// <summary>What the test says, in a sentence for the player.</summary>
     public string Verdict()
     {
         var c = CultureInfo.InvariantCulture;
         if (AllTotal == 0) return "No throws recorded yet: finish or leave a match and its dice count here.";
         if (AllTotal < FirmThrows)
-            return string.Format(c, "Only {0} throws so far: too few for the test to tell fair dice from unfair ones. It firms up past {1} throws.", AllTotal, FirmThrows);
+            return string.Format(c, "Only {0} so far: too few for the test to tell fair dice from unfair ones. It firms up past {1} throws.", CountOfThrows(AllTotal), FirmThrows);
         double inHundred = PValue * 100;
         if (PValue >= 0.05)
             return string.Format(c, "The throws fit fair dice: fair dice give a spread at least this uneven in {0:0} of 100 sets of {1} throws.", inHundred, AllTotal);

@@ -29,6 +29,7 @@ public sealed class GalleryBrowser : Behaviour
     public TextInput pathInput = null!;
 
     IReadOnlyList<string> files = [];
+    string folder = "";
     readonly Dictionary<string, Sprite?> thumbnails = new();
     int pageIndex;
     Sequence? thumbnailWork;
@@ -49,7 +50,8 @@ public sealed class GalleryBrowser : Behaviour
             statusTxt.Value = UserProfileScript.NoPicturesMessage;
             return;
         }
-        folderTxt.Value = library.Folder;
+        folder = library.Folder;
+        folderTxt.Value = folder;
         statusTxt.Value = SearchingMessage;
         StartSequence(Find(library.FindPicturesAsync()));
     }
@@ -115,12 +117,20 @@ public sealed class GalleryBrowser : Behaviour
             bool shown = n < files.Count;
             cells[i].Node.Parent!.SetActive(shown);
             if (!shown) continue;
-            captions[i].Value = Path.GetFileName(files[n]);
+            captions[i].Value = Caption(files[n], captions[i]);
             cells[i].Sprite = thumbnails.GetValueOrDefault(files[n]);
         }
         list.ScrollTo(0);
         thumbnailWork?.Stop();
         thumbnailWork = StartSequence(LoadThumbnails(index));
+    }
+
+    /// <summary>The picture's path inside the folder, cut in the middle to fit under its cell.</summary>
+    string Caption(string file, Text caption)
+    {
+        var metrics = Engine.Services.TextMetrics;
+        var name = Path.GetRelativePath(folder, file);
+        return TextFit.Middle(name, caption.Node.Size.X, cp => metrics.Advance(cp, caption.Bold) * caption.FontSize);
     }
 
     /// <summary>The page's thumbnails, one after another, each shown as it arrives.</summary>

@@ -290,8 +290,8 @@ public sealed class HistoryScript : PopupScreen
         double top = 0;
         for (int k = 0; k < DiceStatistics.Kinds; k++)
             top = Math.Max(top, Math.Max(DiceStatistics.ExpectedShare(k), Math.Max(s.Share(0, k), s.Share(1, k))));
-        // A round top for the scale: the next whole per cent above the highest bar.
-        top = Math.Ceiling(top * 100 + 0.5) / 100;
+        // A round top for the scale: the next whole per cent above the highest bar, never past all of them.
+        top = Math.Min(1, Math.Ceiling(top * 100 + 0.5) / 100);
         throwScaleTxt.Value = Percent(top).Replace(".0", "");
         for (int k = 0; k < DiceStatistics.Kinds; k++)
         {
@@ -300,8 +300,8 @@ public sealed class HistoryScript : PopupScreen
             mark.Position = mark.Position with { Y = BaseOf(throwBars[k]) + (float)(DiceStatistics.ExpectedShare(k) / top * throwChartHeight) };
         }
         throwNoteTxt.Value = string.Format(CultureInfo.InvariantCulture,
-            "Share of each throw in your {0} throws and the robot's {1}. The opening throw (one die each) counts in the fairness test only.",
-            s.SideTotals[0], s.SideTotals[1]);
+            "Share of each throw in your {0} and the robot's {1}. The opening throw (one die each) counts in the fairness test only.",
+            DiceStatistics.CountOfThrows(s.SideTotals[0]), s.SideTotals[1]);
 
         double doublesTop = Math.Max(0.25, Math.Max(s.DoublesShare(0), s.DoublesShare(1)) * 1.15);
         for (int side = 0; side < 2; side++)
@@ -345,8 +345,8 @@ public sealed class HistoryScript : PopupScreen
             "Matches with throws, numbered from the first; a double counts four times its face. All {0}: you {1:0.0} pips a match, the robot {2:0.0}.",
             pips.Count, userTotal / (double)pips.Count, robotTotal / (double)pips.Count);
 
-        chiTxt.Value = string.Format(c, "Chi-squared {0:0.00} over {1} throws, {2} degrees of freedom:  {3}",
-            s.ChiSquared, s.AllTotal, DiceStatistics.DegreesOfFreedom, PText(s.PValue));
+        chiTxt.Value = string.Format(c, "Chi-squared {0:0.00} over {1}, {2} degrees of freedom:  {3}",
+            s.ChiSquared, DiceStatistics.CountOfThrows(s.AllTotal), DiceStatistics.DegreesOfFreedom, PText(s.PValue));
         verdictTxt.Value = s.Verdict();
         var (userChi, userP) = s.SideTest(0);
         var (robotChi, robotP) = s.SideTest(1);

@@ -45,6 +45,25 @@ public class LobbyTests
         Assert.Equal(500, f.Chips);
     }
 
+    [Theory]
+    [InlineData("guest-4118")]
+    [InlineData("WWWWWWWWWWW")]
+    [InlineData("WWWWWWWWWWWWWW")]
+    [InlineData("MMMMMMMMMMMM…")]
+    public void The_widest_name_ends_inside_the_header_bar(string name)
+    {
+        // A bold capital W is 0.94 of the font size wide in the game's font.
+        const float widest = 0.94f;
+        using var f = LobbyFixture.Started();
+        f.Gs.myProfile.UserName = name;
+        f.Lobby.SetuserDetail();
+
+        var text = f.Lobby.userNametxt;
+        var bar = text.Node.Parent!;
+        float start = text.Node.Position.X - text.Node.Size.X / 2;
+        Assert.True(start + name.Length * widest * text.FontSize <= bar.Size.X / 2 - 8, $"'{name}' at {text.FontSize}");
+    }
+
     [Fact]
     public void A_match_asks_for_its_art_and_only_its_tables_board_and_background_while_the_lobby_still_shows()
     {

@@ -26,4 +26,23 @@ public class MenuTests
         Assert.Equal(1, match.LobbyLoads);
         Assert.Equal(chips, match.Gs.myProfile.userChip);
     }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("lucky")]
+    public void The_first_throw_locks_the_phrase_field_and_an_empty_one_no_longer_offers_typing(string phrase)
+    {
+        var match = new MatchFixture();
+        var field = match.Ui.phraseInput!;
+        field.Text = phrase;
+        Assert.Equal(phrase.Length == 0, field.PlaceholderLabel!.Enabled);
+
+        match.Press("firstuserroll");
+        match.Host.Advance(3);
+
+        Assert.False(field.Interactable);
+        Assert.False(field.PlaceholderLabel.Enabled);
+        Assert.Equal(phrase, field.Label!.Value);
+        Assert.Equal(phrase.Length > 0 ? "phrase mixed in" : "no phrase", match.Ui.phraseNote!.Value);
+    }
 }

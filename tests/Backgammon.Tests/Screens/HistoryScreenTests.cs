@@ -117,6 +117,26 @@ public class HistoryScreenTests
     }
 
     [Fact]
+    public void A_single_throw_is_charted_to_a_full_scale_and_counted_in_the_singular()
+    {
+        using var p = new ProfileFixture();
+        Write(p.F.DataFolder, "short", Make(new DateTime(2026, 3, 4, 9, 0, 0), "won", Robot(3, 6), You(3, 5)).ToText());
+        var screen = OpenHistory(p);
+        p.F.Click("tabdice");
+        Assert.Equal("100 %", screen.throwScaleTxt.Value);
+        Assert.Equal(screen.throwChartHeight, screen.throwBars[DiceStatistics.KindOf(3, 5)].Node.Size.Y, 2);
+        Assert.StartsWith("Share of each throw in your 1 throw and the robot's 0.", screen.throwNoteTxt.Value);
+
+        // Only the opening throw: one throw for the fairness test.
+        using var q = new ProfileFixture();
+        Write(q.F.DataFolder, "opening", Make(new DateTime(2026, 3, 4, 9, 0, 0), "abandoned", Robot(3, 6)).ToText());
+        screen = OpenHistory(q);
+        q.F.Click("tabpips");
+        Assert.Contains(" over 1 throw, ", screen.chiTxt.Value);
+        Assert.StartsWith("Only 1 throw so far", screen.verdictTxt.Value);
+    }
+
+    [Fact]
     public void A_match_played_in_the_game_shows_in_the_history_throw_for_throw()
     {
         using var p = new ProfileFixture(lobby: new LobbyFixture());

@@ -236,6 +236,7 @@ public class ProfileScreenTests
         Assert.Equal(p.Pictures, gallery.folderTxt.Value);
         Assert.Equal("1 / 2", gallery.pageTxt.Value);
         Assert.Equal(24, gallery.cells.Count(c => c.Node.Parent!.ActiveSelf));
+        Assert.Equal("more" + Path.DirectorySeparatorChar + "p20.png", gallery.captions[0].Value);
 
         p.F.Click("nextpage");
         Assert.Equal("2 / 2", gallery.pageTxt.Value);
