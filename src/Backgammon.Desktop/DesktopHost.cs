@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Reflection;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Backgammon.Platform;
 using Backgammon.Platform.UI;
@@ -156,6 +158,10 @@ sealed unsafe class DesktopHost(CommandLine options, Action<Engine>? afterStep =
         engine.ScreenSize = new Vector2(options.Width, options.Height);
         engine.Step(0);
         textures.Prefetch(Shown(engine));
+        // The drawing code compiled here rather than on the first frame, after the window.
+        foreach (var type in (Type[])[typeof(Renderer), typeof(WidgetRoutines), typeof(TextureCache), typeof(FontSet), typeof(DiceDrawer), typeof(TextLayout)])
+            foreach (var method in type.GetMethods(BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                if (!method.IsAbstract && !method.ContainsGenericParameters) RuntimeHelpers.PrepareMethod(method.MethodHandle);
     }
 
     /// <summary>The sprites the active widgets show: what the first frame needs.</summary>

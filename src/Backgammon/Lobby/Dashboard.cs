@@ -109,7 +109,7 @@ public sealed class Dashboard : Behaviour
         Engine.Game().SavedMatch.Look(OfferResume);
         int n = Prefs.GetInt(NotifyKey, 0);
         if (Prefs.GetInt(PlayGamesKey, 0) == 1) GS.Inst?.AuthenticateGameServices();
-        else if (IsSignInPromptDue(n)) OpenSignInAlert();
+        else if (IsSignInPromptDue(n)) OpenSignInAlert(Node);
         Prefs.SetInt(NotifyKey, n + 1);
         Prefs.Save();
         InAppUpdateManager.Inst?.CheckForAppUpdate();
@@ -180,9 +180,10 @@ public sealed class Dashboard : Behaviour
         }
     }
 
-    public void OpenSignInAlert()
+    /// <summary>Offers signing in to the game services, from the lobby or the match screen (<paramref name="parent"/>).</summary>
+    public static void OpenSignInAlert(Node parent)
     {
-        var alert = Templates.Alert!.Instantiate<AlertUI>(Node);
+        var alert = parent.Engine.Game().Templates.Alert!.Instantiate<AlertUI>(parent);
         alert.Show(AlertTitle, SignInMessage, alert.SignIn, alert.GCancleBtn);
     }
 
@@ -299,7 +300,7 @@ public sealed class Dashboard : Behaviour
                 break;
             case "leaderboard":
                 if (LeaderboardManager.Inst is { socialAuthenitcated: true } board) board.AuthenticateANDShowLeaderboard();
-                else OpenSignInAlert();
+                else OpenSignInAlert(Node);
                 break;
             case "share":
                 Share();

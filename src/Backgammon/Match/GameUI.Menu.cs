@@ -1,3 +1,4 @@
+using Backgammon.Lobby;
 using Backgammon.Platform;
 using Backgammon.Screens;
 using Backgammon.Services;
@@ -31,7 +32,9 @@ public partial class GameUI
                 ToggleCommitment();
                 break;
             case "leaderboard":
-                LeaderboardManager.Inst?.AuthenticateANDShowLeaderboard();
+                // Not signed in, the board has nothing to show: the button offers signing in, as in the lobby.
+                if (LeaderboardManager.Inst is { socialAuthenitcated: false }) Dashboard.OpenSignInAlert(Node);
+                else LeaderboardManager.Inst?.AuthenticateANDShowLeaderboard();
                 break;
         }
     }

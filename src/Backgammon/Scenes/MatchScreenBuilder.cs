@@ -35,8 +35,9 @@ public static class MatchScreenBuilder
         ui.stackCountRef = [StackCounts(match, 0), StackCounts(match, 1)];
         BuildDiceLayer(match, ui);
         BuildHeader(match, ui);
-        BuildUserOptions(match, ui);
+        // The no-move notice rises over the seal panel while a banner shows: the buttons come after it.
         BuildDiceSeal(match, ui);
+        BuildUserOptions(match, ui);
     }
 
     /// <summary>

@@ -191,6 +191,19 @@ public class LobbyTests
         f.Click("leaderboard");
         f.Settle(1);
         Assert.Equal(Dashboard.SignInMessage, f.Open<AlertUI>()!.msg.Value);
+
+        // The match screen's leaderboard button asks the same instead of doing nothing.
+        f.Click("gcancel");
+        f.Settle(1);
+        Assert.Null(f.Open<AlertUI>());
+        f.Click("table0");
+        Assert.True(f.Host.RunUntil(() => Backgammon.Match.GameUI.Inst is { } ui && ui.Node.Engine == f.Engine, 5));
+        f.Settle(1);
+        f.Click("leaderboard");
+        f.Settle(1);
+        var alert = f.Open<AlertUI>()!;
+        Assert.Equal(Dashboard.SignInMessage, alert.msg.Value);
+        Assert.True(alert.SignIn.ActiveSelf);
     }
 
     [Fact]

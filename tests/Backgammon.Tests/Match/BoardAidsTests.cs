@@ -24,6 +24,38 @@ public class BoardAidsTests
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_no_move_notice_shows_with_nothing_drawn_over_it(bool banner)
+    {
+        var fx = new MatchFixture(adsVisible: banner);
+        fx.Press("firstuserroll");
+        fx.Host.Advance(3);
+        fx.Ui.StartSequence(fx.Ui.NomoveLabel());
+        fx.Host.Frame();
+        var label = fx.Ui.userButtons[GameUI.NoMoveLabel]!.Node;
+        Assert.True(label.ActiveInHierarchy);
+
+        // Drawn later means drawn over: whatever comes after the label in the tree and takes its centre.
+        var centre = label.WorldCentre;
+        var over = new List<string>();
+        bool after = false;
+        void Visit(Node node)
+        {
+            if (!node.ActiveInHierarchy) return;
+            if (node == label)
+            {
+                after = true;
+                return;
+            }
+            if (after && node.GetComponent<Graphic>() is { Enabled: true } g && g.Color.A > 0 && node.ContainsWorldPoint(centre)) over.Add(node.Path);
+            foreach (var child in node.Children) Visit(child);
+        }
+        Visit(fx.Engine.SceneRoot);
+        Assert.True(over.Count == 0, string.Join(", ", over));
+    }
+
+    [Theory]
     // layout, dice, slot under the pointer
     [InlineData("u:12 o:9*2", "3,1", 12)]
     [InlineData("u:24,5 o:21*2", "3,4", 24)]

@@ -54,14 +54,14 @@ public class InAppUpdateManagerTests
         await using var service = OnlineGame.StartService("LatestVersion=" + AppInfo.Version);
         var address = withAddress ? service.BaseAddress + "/app/version" : "";
         using var online = new OnlineGame(service.BaseAddress, settings: (Settings.UpdateCheckKey, address));
+        var logLine = withAddress ? "update check: this version is the newest" : "update check: no update address is set";
         online.Game.Launch();
-        online.Settle();
+        // The check is not one of the counted web requests, so wait for its outcome itself.
+        online.Settle(() => online.Game.Host.Log.Lines.Any(l => l.Line.StartsWith(logLine, StringComparison.Ordinal)));
         online.Game.Settle(1);
         online.Settle();
 
         Assert.Null(online.Game.Open<UpdateNoticeView>());
-        var logLine = withAddress ? "update check: this version is the newest" : "update check: no update address is set";
-        Assert.Contains(online.Game.Host.Log.Lines, l => l.Line.StartsWith(logLine, StringComparison.Ordinal));
         Assert.Equal(withAddress, service.LogLines().Any(l => l.Contains("/app/version")));
     }
 }

@@ -13,6 +13,10 @@ public class WalletTests
         return (wallet, host, heard);
     }
 
+    // The wallet's own lines: a worker left by an earlier test may still log into the shared sink.
+    static List<(LogLevel Level, string Line)> WalletLines(HeadlessHost host) =>
+        host.Log.Lines.Where(l => l.Line.StartsWith("chips ") || l.Line.StartsWith("stake of ") || l.Line.StartsWith("reward of ")).ToList();
+
     [Theory]
     [InlineData("stake", -1000, "chips -1000 (stake, table classic); balance 29000")]
     [InlineData("winnings", 10000, "chips +10000 (match won at stake 5000); balance 40000")]
@@ -30,7 +34,7 @@ public class WalletTests
 
         double balance = PlayerDetail.StartChips + change;
         Assert.Equal(balance, wallet.Balance);
-        Assert.Equal([line], host.Log.Lines.Select(l => l.Line));
+        Assert.Equal([line], WalletLines(host).Select(l => l.Line));
         var told = Assert.Single(heard);
         Assert.Equal((change, balance), (told.Change, told.Balance));
     }
@@ -65,6 +69,6 @@ public class WalletTests
         Assert.False(done);
         Assert.Equal(PlayerDetail.StartChips, wallet.Balance);
         Assert.Empty(heard);
-        Assert.Equal(LogLevel.Error, Assert.Single(host.Log.Lines).Level);
+        Assert.Equal(LogLevel.Error, Assert.Single(WalletLines(host)).Level);
     }
 }
