@@ -1,4 +1,5 @@
 using System.Globalization;
+using Backgammon.Ads;
 using Backgammon.Platform;
 using Backgammon.Platform.UI;
 using Backgammon.Scenes;
@@ -58,6 +59,22 @@ public sealed class LeaderboardUI : PopupScreen
     protected override PopupKind Kind => PopupKind.Leaderboard;
 
     protected internal override void Awake() => Inst = this;
+
+    // In a match the bottom banner would cover the list's last rows, as it would the settings.
+    bool InMatch => Engine.Scenes.Current == GameApp.PlayingScene;
+
+    protected internal override void OnEnable()
+    {
+        base.OnEnable();
+        if (InMatch) AdsManager.Inst?.PRIMARY_BannerVisibility(false, false);
+    }
+
+    public override void CloseScreen()
+    {
+        bool inMatch = InMatch;
+        base.CloseScreen();
+        if (inMatch) AdsManager.Inst?.PRIMARY_BannerVisibility(true, false);
+    }
 
     protected internal override void OnDestroy()
     {

@@ -229,10 +229,19 @@ public sealed class LeaderboardTests
         again.Game.Click("table0");
         Assert.True(again.Game.Host.RunUntil(() => Backgammon.Match.GameUI.Inst != null, 5));
         again.Game.Host.Advance(1);
+        var banner = again.Game.Host.PrimaryAds.Banners[^1];
+        Assert.True(banner.Visible);
         again.Game.Click("leaderboard");
         again.Settle();
         again.Game.Host.Frame();
         Assert.Equal("Dora", Assert.Single(again.Game.Open<LeaderboardUI>()!.Shown!.Entries).Name);
+        // The bottom banner would cover the list's last rows: it goes while the board is up.
+        Assert.False(banner.Visible);
+        again.Game.Settle(1);
+        again.Game.Click("close");
+        again.Game.Settle(1);
+        Assert.Null(again.Game.Open<LeaderboardUI>());
+        Assert.True(banner.Visible);
     }
 
     [Fact]
