@@ -216,7 +216,8 @@ public static class LobbyPopups
     {
         var root = Rect(parent, "Feedback", Vector2.Zero, Engine.CanvasSize);
         Backdrop(root);
-        var panel = Image(root, "Popup", new Vector2(Engine.CanvasSize.X, 0), new Vector2(680, 560), "UI/panel", raycast: true).Node;
+        // The settings' size: opened over them, it hides their panel and close button whole instead of leaving a rim and a second cross.
+        var panel = Image(root, "Popup", new Vector2(Engine.CanvasSize.X, 0), SettingPopupBuilder.PanelSize, "UI/panel", raycast: true).Node;
         FeedBackScript? screen = null;
         Title(panel, "FEEDBACK", Palette.TextDark);
         var email = Field(panel, "E-mail", 150, 56, false);

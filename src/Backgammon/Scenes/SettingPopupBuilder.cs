@@ -13,7 +13,7 @@ public static class SettingPopupBuilder
 {
     public static readonly Template Setting = new("Setting", Build);
 
-    static readonly Vector2 PanelSize = new(760, 620);
+    internal static readonly Vector2 PanelSize = new(760, 620);
     static readonly Vector2 SwitchSize = new(112, 56);
 
     static Node Build(Node parent)
