@@ -1,4 +1,5 @@
 using System.Globalization;
+using Backgammon.Ads;
 using Backgammon.Platform;
 using Backgammon.Platform.UI;
 using Backgammon.Scenes;
@@ -21,6 +22,9 @@ public sealed class LeaderboardUI : PopupScreen
     public const string FailedMessage = "The leaderboard could not be loaded: ";
     public const string EmptyMessage = "No scores yet. Yours appears after your next visit to the lobby.";
     public const string UnrankedMessage = "Your chips appear here after your next visit to the lobby.";
+    public const string YouMark = " (you)";
+    // The service keeps names of up to this many characters, and the rows have room for them.
+    const int ListedNameLength = 24;
 
     public static LeaderboardUI? Inst { get; private set; }
 
@@ -55,6 +59,22 @@ public sealed class LeaderboardUI : PopupScreen
     protected override PopupKind Kind => PopupKind.Leaderboard;
 
     protected internal override void Awake() => Inst = this;
+
+    // In a match the bottom banner would cover the list's last rows, as it would the settings.
+    bool InMatch => Engine.Scenes.Current == GameApp.PlayingScene;
+
+    protected internal override void OnEnable()
+    {
+        base.OnEnable();
+        if (InMatch) AdsManager.Inst?.PRIMARY_BannerVisibility(false, false);
+    }
+
+    public override void CloseScreen()
+    {
+        bool inMatch = InMatch;
+        base.CloseScreen();
+        if (inMatch) AdsManager.Inst?.PRIMARY_BannerVisibility(true, false);
+    }
 
     protected internal override void OnDestroy()
     {
@@ -154,12 +174,20 @@ public sealed class LeaderboardUI : PopupScreen
         if (ownBelow) Fill(ownRow, own!, true);
     }
 
+    /// <summary>The name cut at its end where it would run into the chips, with <paramref name="mark"/> kept whole after it.</summary>
+    string Fitted(Text label, string name, string mark)
+    {
+        var metrics = Engine.Services.TextMetrics;
+        float Advance(int cp) => metrics.Advance(cp, label.Bold) * label.FontSize;
+        return TextFit.End(name, label.Node.Size.X - TextFit.Width(mark, Advance), Advance) + mark;
+    }
+
     void Fill(Row row, LeaderboardEntry entry, bool mine)
     {
         row.back.Color = mine ? Palette.Gold.WithAlpha(0.55f) : Palette.PanelInset;
         row.rank.Value = entry.Rank.ToString(CultureInfo.InvariantCulture);
-        var name = PlayerName.Clean(entry.Name) is { Length: > 0 } clean ? clean : "?";
-        row.name.Value = mine ? name + " (you)" : name;
+        var name = PlayerName.Clean(entry.Name, ListedNameLength) is { Length: > 0 } clean ? clean : "?";
+        row.name.Value = Fitted(row.name, name, mine ? YouMark : "");
         row.chips.Value = GS.FormatNumber(entry.Score);
         // Only the player's own picture is known here; everyone else shows an initial.
         var picture = mine ? GS.Inst?.profilePic : null;

@@ -17,11 +17,12 @@ public static class PlayerName
     /// <summary>
     /// <paramref name="raw"/> in that form: line breaks and tabs become spaces, other control and format
     /// characters go, and runs of spaces shrink to one. The player may leave the name empty.
+    /// A list with more room than the header passes its own <paramref name="maxLength"/>.
     /// </summary>
-    public static string Clean(string? raw)
+    public static string Clean(string? raw, int maxLength = MaxLength)
     {
         if (string.IsNullOrEmpty(raw)) return "";
-        var text = new StringBuilder(Math.Min(raw.Length, 4 * MaxLength));
+        var text = new StringBuilder(Math.Min(raw.Length, 4 * maxLength));
         int characters = 0;
         bool cut = false;
         var elements = StringInfo.GetTextElementEnumerator(raw);
@@ -39,7 +40,7 @@ public static class PlayerName
             {
                 continue;
             }
-            if (characters == MaxLength)
+            if (characters == maxLength)
             {
                 cut = true;
                 break;
@@ -51,7 +52,7 @@ public static class PlayerName
         {
             // Room for the mark: the last kept character gives way to it.
             var kept = new StringInfo(text.ToString().TrimEnd());
-            return kept.SubstringByTextElements(0, Math.Min(kept.LengthInTextElements, MaxLength - 1)).TrimEnd() + Cut;
+            return kept.SubstringByTextElements(0, Math.Min(kept.LengthInTextElements, maxLength - 1)).TrimEnd() + Cut;
         }
         return text.ToString().TrimEnd();
     }

@@ -33,6 +33,7 @@ public class InAppReviewManagerTests
         f.Click(ReviewSheet.SendId);
         f.Settle(0.5);
         Assert.Null(Sheet(f));
+        Assert.Equal([ReviewSheet.Thanks], f.Toasts.Messages);
 
         f.Click("rate");
         f.Settle(0.5);

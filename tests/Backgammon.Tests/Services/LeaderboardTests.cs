@@ -141,11 +141,12 @@ public sealed class LeaderboardTests
         Assert.False(board.ownRow.node.ActiveSelf);
         Assert.Equal("", board.status.Value);
 
-        // Eight more players above Anna push her out of the top entries.
+        // Eight more players above Anna push her out of the top entries; the longest name the service takes shows whole.
+        const string longName = "Top 0 Bartholomew Fitzge";
         using var http = new HttpClient { BaseAddress = new Uri(service.BaseAddress + "/") };
         for (int i = 0; i < LeaderboardUI.TopEntries; i++)
         {
-            var made = await (await http.PostAsJsonAsync("games/signin", new { name = "Top " + i })).Content.ReadFromJsonAsync<JsonElement>();
+            var made = await (await http.PostAsJsonAsync("games/signin", new { name = i == 0 ? longName : "Top " + i })).Content.ReadFromJsonAsync<JsonElement>();
             var ok = await http.PostAsJsonAsync("games/scores", new { account = made.GetProperty("account").GetInt64(), secret = made.GetProperty("secret").GetString(), leaderboard = "chips", score = 10_000 + i });
             ok.EnsureSuccessStatusCode();
         }
@@ -157,6 +158,7 @@ public sealed class LeaderboardTests
         Assert.True(board.gap.ActiveSelf);
         Assert.True(board.ownRow.node.ActiveSelf);
         Assert.Equal(("10", "Anna (you)", GS.FormatNumber(4000)), (board.ownRow.rank.Value, board.ownRow.name.Value, board.ownRow.chips.Value));
+        Assert.Equal(longName, board.rows[LeaderboardUI.TopEntries - 1].name.Value);
     }
 
     [Fact]
@@ -227,10 +229,19 @@ public sealed class LeaderboardTests
         again.Game.Click("table0");
         Assert.True(again.Game.Host.RunUntil(() => Backgammon.Match.GameUI.Inst != null, 5));
         again.Game.Host.Advance(1);
+        var banner = again.Game.Host.PrimaryAds.Banners[^1];
+        Assert.True(banner.Visible);
         again.Game.Click("leaderboard");
         again.Settle();
         again.Game.Host.Frame();
         Assert.Equal("Dora", Assert.Single(again.Game.Open<LeaderboardUI>()!.Shown!.Entries).Name);
+        // The bottom banner would cover the list's last rows: it goes while the board is up.
+        Assert.False(banner.Visible);
+        again.Game.Settle(1);
+        again.Game.Click("close");
+        again.Game.Settle(1);
+        Assert.Null(again.Game.Open<LeaderboardUI>());
+        Assert.True(banner.Visible);
     }
 
     [Fact]

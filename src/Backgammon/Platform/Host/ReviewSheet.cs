@@ -20,6 +20,7 @@ public sealed class ReviewSheet(Engine engine) : IStoreReview
     public const string Title = "Rate " + AppInfo.ProductName;
     public const string Ask = "How do you like the game? Your stars and words go straight to the people who make it.";
     public const string CommentHint = "A comment (optional)";
+    public const string Thanks = "Thank you for rating the game!";
     public const int StarCount = 5;
     // What fits the field in four lines.
     public const int CommentLimit = 200;
@@ -62,6 +63,8 @@ public sealed class ReviewSheet(Engine engine) : IStoreReview
         {
             Outbox.Add(view.Stars, view.Comment.Text.Trim());
             Log.Info($"review sheet: {view.Stars} of {StarCount} stars given" + (view.Comment.Text.Trim().Length > 0 ? " with a comment" : ""));
+            // A store's own sheet says thanks; without it the sheet just vanishes and the rating seems lost.
+            engine.Services.Toast.Show(Thanks, 2);
         }
         else Log.Info("review sheet closed without a rating");
         view.Node.Destroy();

@@ -16,4 +16,12 @@ public class TextFitTests
     [InlineData("abc", 0, "…")]
     public void A_long_text_is_cut_in_the_middle(string text, float max, string expected) =>
         Assert.Equal(expected, TextFit.Middle(text, max, Advance));
+
+    [Theory]
+    [InlineData("Anna Kowalska", 13, "Anna Kowalska")]
+    [InlineData("Anna Kowalska", 12, "Anna Kowals…")]
+    [InlineData("Anna Kowalska", 6, "Anna…")]                   // no space left before the cut
+    [InlineData("WWWW", 5, "WW…")]
+    public void A_long_name_is_cut_at_its_end(string text, float max, string expected) =>
+        Assert.Equal(expected, TextFit.End(text, max, Advance));
 }
