@@ -126,10 +126,11 @@ public static class MatchScreenBuilder
     /// <summary>A pip box: whose count it is over the count.</summary>
     static Text PipCount(Node parent, string name, Vector2 at, out Text owner)
     {
-        var box = Image(parent, name, at, new Vector2(140, 84), "UI/toast", Palette.HeaderBar.WithAlpha(0.85f)).Node;
-        owner = Text(box, "Owner", new Vector2(0, 22), new Vector2(128, 26), "", FontSizes.Small, Palette.TextLight, bold: true);
-        Text(box, "Caption", new Vector2(0, -27), new Vector2(128, 20), "PIPS", FontSizes.Tiny, Palette.TextOnDark, bold: true);
-        return Text(box, "Count", new Vector2(0, -4), new Vector2(128, 34), "", FontSizes.Subheading, Palette.Gold, bold: true);
+        // Wide enough for the longest robot name.
+        var box = Image(parent, name, at, new Vector2(190, 84), "UI/toast", Palette.HeaderBar.WithAlpha(0.85f)).Node;
+        owner = Text(box, "Owner", new Vector2(0, 22), new Vector2(178, 26), "", FontSizes.Small, Palette.TextLight, bold: true);
+        Text(box, "Caption", new Vector2(0, -27), new Vector2(178, 20), "PIPS", FontSizes.Tiny, Palette.TextOnDark, bold: true);
+        return Text(box, "Count", new Vector2(0, -4), new Vector2(178, 34), "", FontSizes.Subheading, Palette.Gold, bold: true);
     }
 
     /// <summary>Four small marks under the dice of a double, one lit for each move still to play.</summary>
@@ -146,9 +147,9 @@ public static class MatchScreenBuilder
     /// <summary>Names a die of the opening throw, over where it lands (board units).</summary>
     static Text OpeningLabel(Node overlay, string name, float x)
     {
-        var label = Image(overlay, name, new Vector2(x, 58), new Vector2(150, 32), "UI/toast", Palette.HeaderBar.WithAlpha(0.9f)).Node;
+        var label = Image(overlay, name, new Vector2(x, 58), new Vector2(196, 32), "UI/toast", Palette.HeaderBar.WithAlpha(0.9f)).Node;
         label.SetActive(false);
-        return Text(label, "Name", Vector2.Zero, new Vector2(140, 28), "", FontSizes.Small, Palette.Gold, bold: true);
+        return Text(label, "Name", Vector2.Zero, new Vector2(184, 28), "", FontSizes.Small, Palette.Gold, bold: true);
     }
 
     /// <summary>

@@ -23,6 +23,18 @@ public class BoardAidsTests
         Assert.Equal(badges, string.Join(",", shown));
     }
 
+    [Fact]
+    public void Every_robot_name_fits_its_pip_box_and_opening_label()
+    {
+        // Bold letters of the game's font average under 0.68 of the font size ("Backgammon_Bob": 0.65).
+        const float average = 0.68f;
+        var fx = new MatchFixture();
+        var labels = new[] { fx.Ui.oppPipsName!, fx.Ui.openingLabels[1] };
+        Assert.Contains(fx.Gs.RoboPlayerDetails, r => r.username.Length == 14);
+        Assert.All(fx.Gs.RoboPlayerDetails, robot => Assert.All(labels, label =>
+            Assert.True(robot.username.Length * average * label.FontSize <= label.Node.Size.X, $"{robot.username} in {label.Node.Path}")));
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
