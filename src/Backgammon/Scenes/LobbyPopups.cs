@@ -133,7 +133,8 @@ public static class LobbyPopups
     static Node BuildQuest(Node parent)
     {
         var root = ScreenRoot(parent, "Quest", out var group);
-        var panel = Panel(root, new Vector2(820, 640));
+        // Tall enough that the seventh row clears the panel's rim.
+        var panel = Panel(root, new Vector2(820, 660));
         QuestUI? screen = null;
         void Click(string id) => screen!.OnUIBtnClick(id);
         Title(panel, "QUESTS", Palette.TextDark);
