@@ -133,6 +133,7 @@ public sealed class Engine
             behaviours.RemoveAll(static b => b.IsDestroyed);
             behavioursDirty = false;
         }
+        if (changed) Input.RefreshHover();
     }
 
     void RunStarts()

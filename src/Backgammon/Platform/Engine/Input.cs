@@ -41,6 +41,7 @@ public sealed class Input
 
     Node? downTarget;
     Node? hoverTarget;
+    bool pointerSeen;
     Node? clickTarget;
     Node? dragTarget;
     bool dragging;
@@ -202,6 +203,7 @@ public sealed class Input
 
     void Move(Vector2 at)
     {
+        pointerSeen = true;
         pointer.Delta = at - PointerPosition;
         pointer.Position = at;
         PointerPosition = at;
@@ -222,6 +224,15 @@ public sealed class Input
             Send<IBeginDragHandler>(dragTarget, static (h, e) => h.OnBeginDrag(e));
         }
         if (dragging) Send<IDragHandler>(dragTarget, static (h, e) => h.OnDrag(e));
+    }
+
+    /// <summary>
+    /// What lies under a resting pointer changes when content scrolls, a popup opens or a button is switched off;
+    /// the engine asks again after a frame that changed something, so no hover outlives what it was over.
+    /// </summary>
+    internal void RefreshHover()
+    {
+        if (pointerSeen) Hover(Handler<IPointerClickHandler>(RaycastTop(PointerPosition)));
     }
 
     void Hover(Node? over)

@@ -24,7 +24,12 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
     public bool Interactable
     {
         get => interactable;
-        set => Set(ref interactable, value);
+        set
+        {
+            Set(ref interactable, value);
+            // A button switched off under the pointer goes back to its own size.
+            if (resized) ShowState();
+        }
     }
     public Action<string>? OnClick { get; set; }
     public Rgba DisabledTint

@@ -125,6 +125,25 @@ public class InputTests
         Assert.Null(ui.Input.Hovered);
     }
 
+    [Fact]
+    public void A_hover_ends_when_its_button_is_switched_off_or_moves_away_from_a_resting_pointer()
+    {
+        var a = ui.Button("a", null, -100, 0);
+        ui.Input.PushPointer(PointerAction.Move, new(-100, 0));
+        ui.Host.Frame();
+        Assert.Equal(Button.HoverScale, a.Node.Scale.X);
+
+        a.Interactable = false;
+        Assert.Equal(Vector3.One, a.Node.Scale);
+        a.Interactable = true;
+
+        // Content scrolled under the pointer, which does not move.
+        a.Node.Position = new Vector3(300, 0, 0);
+        ui.Host.Frame();
+        Assert.False(a.IsHovered);
+        Assert.Equal(Vector3.One, a.Node.Scale);
+    }
+
     sealed class DragProbe : Behaviour, IPointerDownHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
     {
         public readonly List<string> Events = new();
