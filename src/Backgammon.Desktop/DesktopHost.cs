@@ -87,8 +87,8 @@ sealed unsafe class DesktopHost(CommandLine options, Action<Engine>? afterStep =
             {
                 SetIcon(Path.Combine(resources.Root, "sprites", "icon.png"));
                 // On the splash, which waits by design, rather than on the lobby's first frame.
-                fonts.Get(bold: false);
-                fonts.Get(bold: true);
+                fonts.Get(bold: false, 0);
+                fonts.Get(bold: true, 0);
             });
         }
         finally
@@ -127,8 +127,22 @@ sealed unsafe class DesktopHost(CommandLine options, Action<Engine>? afterStep =
         catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException) { }
     }
 
+    /// <summary>
+    /// After a scene change, off the frame: the older objects of the scenes before are collected in the background, and
+    /// the C library hands back the pages it holds free (the last scene's textures and decoded pictures among them).
+    /// </summary>
+    static void ReturnFreedMemory()
+    {
+        GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+        try { malloc_trim(0); }
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException) { }
+    }
+
     [DllImport("libc")]
     static extern int mallopt(int param, int value);
+
+    [DllImport("libc")]
+    static extern int malloc_trim(nuint pad);
 
     /// <summary>The sound card, the stores and services, and the engine over them; on a worker.</summary>
     (Engine Engine, FilePreferences Preferences, RaylibAudio? Device) MakeGame(Resources resources, FontSet fonts)
@@ -153,16 +167,45 @@ sealed unsafe class DesktopHost(CommandLine options, Action<Engine>? afterStep =
     void StartGame(Engine engine, TextureCache textures)
     {
         engine.Resources.Prefetching += sprite => textures.Prefetch([sprite]);
-        engine.Scenes.Loaded += _ => textures.SceneShown();
+        bool tableCodeReady = false;
+        engine.Scenes.Loaded += name =>
+        {
+            textures.SceneShown();
+            if (name == GameApp.SplashScene) return;
+            // The table's first opening otherwise compiles its code on that frame.
+            if (name == GameApp.DashboardScene && !tableCodeReady)
+            {
+                tableCodeReady = true;
+                Task.Run(() => Precompile(TableCode()));
+            }
+            // The young generations are first collected after about as many bytes as the processor has cache (tens of
+            // MB on some), which takes this game minutes: until then every scene's garbage stays resident. A scene
+            // change is the natural moment, and with the last scene's objects dead it is quick.
+            GC.Collect(1, GCCollectionMode.Forced, blocking: true);
+            Task.Run(ReturnFreedMemory);
+        };
         GameApp.Start(engine);
         engine.ScreenSize = new Vector2(options.Width, options.Height);
         engine.Step(0);
         textures.Prefetch(Shown(engine));
         // The drawing code compiled here rather than on the first frame, after the window.
-        foreach (var type in (Type[])[typeof(Renderer), typeof(WidgetRoutines), typeof(TextureCache), typeof(FontSet), typeof(DiceDrawer), typeof(TextLayout)])
-            foreach (var method in type.GetMethods(BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                if (!method.IsAbstract && !method.ContainsGenericParameters) RuntimeHelpers.PrepareMethod(method.MethodHandle);
+        Precompile([typeof(Renderer), typeof(WidgetRoutines), typeof(TextureCache), typeof(FontSet), typeof(DiceDrawer), typeof(TextLayout),
+            typeof(DiceCamera), typeof(Model3D), typeof(DieModel)]);
     }
+
+    /// <summary>Compiles the types' methods now, so that their first calls do not wait for the compiler.</summary>
+    static void Precompile(IEnumerable<Type> types)
+    {
+        foreach (var type in types)
+            if (!type.ContainsGenericParameters)
+                foreach (var method in type.GetMethods(BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                    if (!method.IsAbstract && !method.ContainsGenericParameters) RuntimeHelpers.PrepareMethod(method.MethodHandle);
+    }
+
+    /// <summary>What runs when a table opens: its scene's builders, the match and the rules.</summary>
+    static IEnumerable<Type> TableCode() =>
+        typeof(PlayingScene).Assembly.GetTypes().Where(type => type.Namespace is "Backgammon.Match" or "Backgammon.Rules"
+            || type == typeof(PlayingScene) || type == typeof(MatchScreenBuilder) || type == typeof(WinPopupBuilder));
 
     /// <summary>The sprites the active widgets show: what the first frame needs.</summary>
     static List<Sprite> Shown(Engine engine)
@@ -213,6 +256,8 @@ sealed unsafe class DesktopHost(CommandLine options, Action<Engine>? afterStep =
         var drawnSize = Vector2.Zero;
         // The first frame was stepped before the window opened.
         bool stepped = true;
+        bool built = false, owed = false;
+        engine.Scenes.Loaded += _ => built = true;
         try
         {
             while (!Raylib.WindowShouldClose() && !stopRequested)
@@ -234,7 +279,11 @@ sealed unsafe class DesktopHost(CommandLine options, Action<Engine>? afterStep =
                 bool last = options.QuitAfter is double after && now >= after;
 
                 // A frame that changes nothing keeps the picture on screen: no drawing, no present.
-                bool draw = engine.TakeChanged() | size != drawnSize | pauseChanged | last | options.DrawEveryFrame;
+                bool wanted = engine.TakeChanged() | owed | size != drawnSize | pauseChanged | last | options.DrawEveryFrame;
+                // A scene built in this step is first drawn on the next frame: both on one would make it a long one.
+                bool draw = wanted && (!built || last);
+                owed = wanted && !draw;
+                built = false;
                 bool saved = true;
                 if (draw)
                 {
@@ -245,7 +294,7 @@ sealed unsafe class DesktopHost(CommandLine options, Action<Engine>? afterStep =
                     Raylib.EndDrawing();
                 }
                 else Raylib.PollInputEvents();
-                renderer.EndFrame();
+                owed |= renderer.EndFrame();
                 stats.Frame(draw);
                 if (draw && stats.Drawn == 1) firstFrameDrawn();
                 if (last)

@@ -92,6 +92,35 @@ sealed unsafe class DiceDrawer(TextureCache textures) : IDisposable
         Raylib.DrawTexturePro(target.Texture, source, new Rectangle(x0, y0, x1 - x0, y1 - y0), Vector2.Zero, 0, Color.White);
     }
 
+    /// <summary>
+    /// Draws an invisible die-sized square through both passes, with a texture filtered as the atlas is: the renderer
+    /// sets each kind of drawing up the first time it meets it, which otherwise falls on the first roll's frame.
+    /// </summary>
+    public void Warm()
+    {
+        const int Side = 64;
+        if (!Fit(Side * Supersample, Side * Supersample)) return;
+        var image = Raylib.GenImageColor(2, 2, Color.White);
+        Mipmaps.Generate(ref image);
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        TextureCache.Smooth(texture);
+        Raylib.BeginTextureMode(target);
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(0, 0, 0, 0);
+        Vertex(new Vector2(0, 0), 0, 0, Vector2.Zero);
+        Vertex(new Vector2(0, Side), 0, 1, Vector2.Zero);
+        Vertex(new Vector2(Side, Side), 1, 1, Vector2.Zero);
+        Vertex(new Vector2(Side, 0), 1, 0, Vector2.Zero);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Raylib.EndTextureMode();
+        Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, Side, -Side), new Rectangle(0, 0, Side, Side), Vector2.Zero, 0, Color.Blank);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.UnloadTexture(texture);
+    }
+
     /// <summary>Fills <see cref="faces"/> with the faces turned to the camera, in window pixels.</summary>
     void Project(DiceCamera camera, in NodeDraw draw)
     {
@@ -110,10 +139,13 @@ sealed unsafe class DiceDrawer(TextureCache textures) : IDisposable
         faceCount = 0;
         foreach (var (_, model) in dice)
         {
-            if (model.Atlas == null || !textures.TryGet(model.Atlas, out var atlas)) continue;
-            var rotation = DieModel.Rotation(model.EulerDegrees);
+            if (model.Atlas == null) continue;
             float half = model.Size / 2;
             var centre = model.Position;
+            // A face turned full to the camera is the largest any face is drawn; cells are as high as the atlas.
+            float edge = Vector2.Distance(view.Project(centre - right * half), view.Project(centre + right * half)) * Supersample;
+            if (!textures.TryGet(model.Atlas, new Vector2(0, edge), out var atlas)) continue;
+            var rotation = DieModel.Rotation(model.EulerDegrees);
             var all = DieModel.Faces;
             for (int i = 0; i < all.Count; i++)
             {

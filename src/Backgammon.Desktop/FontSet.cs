@@ -7,8 +7,9 @@ namespace Backgammon.Desktop;
 /// <summary>
 /// The regular and bold faces as baked by tools/AssetGen: a premultiplied atlas at <see cref="BaseSize"/> px with its
 /// glyph table, read with its mipmaps (so text stays smooth when drawn smaller) on a worker from the start, measured
-/// from the table alone, and uploaded the first time a text is drawn. A missing or unreadable face falls back to
-/// Raylib's built-in font.
+/// from the table alone, and uploaded the first time a text is drawn. A face whose largest text in this window is at
+/// most half the atlas size leaves out the atlas's top levels (read again for that, between frames), as textures do.
+/// A missing or unreadable face falls back to Raylib's built-in font.
 /// </summary>
 sealed unsafe class FontSet : IDisposable
 {
@@ -24,16 +25,29 @@ sealed unsafe class FontSet : IDisposable
         public Dictionary<int, int> IndexOf = new();
     }
 
+    const int FramesBetweenChecks = 600;
+
+    readonly string folder;
     readonly Task<Baked?>[] reading;
     readonly Font?[] faces = new Font?[2];
+    /// <summary>Per face: the largest window pixels per atlas texel drawn, the atlas's levels and how many top ones it left out.</summary>
+    readonly float[] largest = new float[2];
+    readonly int[] levels = new int[2], skipped = new int[2];
+    readonly Task<Baked?>?[] rereading = new Task<Baked?>?[2];
+    /// <summary>Text was drawn from too few levels: the face read for it should be shown.</summary>
+    bool awaited;
+    long drawnFrames;
     readonly Dictionary<int, float>[] advances = [new(), new()];
 
     /// <summary>Set once the window is open: only then does the built-in font exist to measure with.</summary>
     public volatile bool WindowOpen;
 
+    static readonly string[] Names = ["regular", "bold"];
+
     public FontSet(string fontsFolder)
     {
-        reading = [Task.Run(() => Read(fontsFolder, "regular")), Task.Run(() => Read(fontsFolder, "bold"))];
+        folder = fontsFolder;
+        reading = [Task.Run(() => Read(fontsFolder, Names[0])), Task.Run(() => Read(fontsFolder, Names[1]))];
     }
 
     static Baked? Read(string folder, string face)
@@ -70,13 +84,19 @@ sealed unsafe class FontSet : IDisposable
         }
     }
 
-    public Font Get(bool bold)
+    /// <summary>The face, to be drawn at <paramref name="scale"/> window pixels per atlas texel (0: not drawing yet).</summary>
+    public Font Get(bool bold, float scale)
     {
         int i = bold ? 1 : 0;
-        return faces[i] ??= Upload(reading[i].Result);
+        if (scale > largest[i])
+        {
+            largest[i] = scale;
+            if (Mipmaps.TooFew(skipped[i], scale) && Reread(i)) awaited = true;
+        }
+        return faces[i] ??= Upload(i, reading[i].Result);
     }
 
-    static Font Upload(Baked? baked)
+    Font Upload(int face, Baked? baked)
     {
         if (baked == null) return Raylib.GetFontDefault();
         var font = new Font
@@ -84,16 +104,66 @@ sealed unsafe class FontSet : IDisposable
             BaseSize = BaseSize,
             GlyphCount = baked.Glyphs.Length,
             GlyphPadding = baked.Padding,
-            Texture = Raylib.LoadTextureFromImage(baked.Atlas),
+            Texture = UploadAtlas(face, baked.Atlas),
             // Raylib's memory, so UnloadFont can free it as it frees a font it loaded itself.
             Recs = (Rectangle*)Raylib.MemAlloc((uint)(baked.Recs.Length * sizeof(Rectangle))),
             Glyphs = (GlyphInfo*)Raylib.MemAlloc((uint)(baked.Glyphs.Length * sizeof(GlyphInfo))),
         };
-        Raylib.UnloadImage(baked.Atlas);
         baked.Recs.CopyTo(new Span<Rectangle>(font.Recs, baked.Recs.Length));
         baked.Glyphs.CopyTo(new Span<GlyphInfo>(font.Glyphs, baked.Glyphs.Length));
-        TextureCache.Smooth(font.Texture);
         return font;
+    }
+
+    /// <summary>The atlas as a texture of the levels this face's text reads; the image is freed.</summary>
+    Texture2D UploadAtlas(int face, Image atlas)
+    {
+        levels[face] = atlas.Mipmaps;
+        skipped[face] = Mipmaps.Unread(atlas.Mipmaps, largest[face]);
+        var texture = Raylib.LoadTextureFromImage(Mipmaps.Level(atlas, skipped[face]));
+        // The glyph rectangles are in the whole atlas's pixels.
+        texture.Width = atlas.Width;
+        texture.Height = atlas.Height;
+        Raylib.UnloadImage(atlas);
+        TextureCache.Smooth(texture);
+        return texture;
+    }
+
+    bool Reread(int face)
+    {
+        if (faces[face] == null || reading[face].Result == null || rereading[face] != null) return false;
+        string name = Names[face];
+        rereading[face] = Task.Run(() => Read(folder, name));
+        return true;
+    }
+
+    /// <summary>Once a frame: a face read again becomes its texture; true when text was waiting on it to look right.</summary>
+    public bool UploadRead()
+    {
+        for (int i = 0; i < faces.Length; i++)
+        {
+            if (rereading[i] is not { IsCompleted: true } task) continue;
+            rereading[i] = null;
+            if (task.Result is not { } baked || faces[i] is not { } font) continue;
+            if (Mipmaps.Unread(baked.Atlas.Mipmaps, largest[i]) == skipped[i])
+            {
+                Raylib.UnloadImage(baked.Atlas);
+                continue;
+            }
+            Raylib.UnloadTexture(font.Texture);
+            font.Texture = UploadAtlas(i, baked.Atlas);
+            faces[i] = font;
+        }
+        bool shows = awaited && rereading[0] == null && rereading[1] == null;
+        if (shows) awaited = false;
+        return shows;
+    }
+
+    /// <summary>Once a drawn frame: now and then, a face drawn only small since its upload is read again with fewer levels.</summary>
+    public void FrameDrawn()
+    {
+        if (++drawnFrames % FramesBetweenChecks != 0) return;
+        for (int i = 0; i < faces.Length; i++)
+            if (Mipmaps.Unread(levels[i], largest[i]) > skipped[i]) Reread(i);
     }
 
     /// <summary>Horizontal advance of one codepoint at <see cref="BaseSize"/>, as Raylib's own text measuring counts it.</summary>
@@ -111,7 +181,7 @@ sealed unsafe class FontSet : IDisposable
         else
         {
             if (!WindowOpen) return BaseSize / 2f;
-            var font = Get(bold);
+            var font = Get(bold, 0);
             int index = Raylib.GetGlyphIndex(font, codepoint);
             var glyph = font.Glyphs[index];
             advance = glyph.AdvanceX != 0 ? glyph.AdvanceX : font.Recs[index].Width + glyph.OffsetX;
@@ -124,6 +194,8 @@ sealed unsafe class FontSet : IDisposable
 
     public void Dispose()
     {
+        foreach (var task in rereading)
+            if (task?.Result is { } baked) Raylib.UnloadImage(baked.Atlas);
         var fallback = Raylib.GetFontDefault().Texture.Id;
         for (int i = 0; i < faces.Length; i++)
         {

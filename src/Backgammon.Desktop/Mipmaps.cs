@@ -12,12 +12,7 @@ static unsafe class Mipmaps
     /// <summary>Replaces the image's pixels with the whole chain; 8-bit RGBA or grey and alpha only.</summary>
     public static void Generate(ref Image image)
     {
-        int channels = image.Format switch
-        {
-            PixelFormat.UncompressedR8G8B8A8 => 4,
-            PixelFormat.UncompressedGrayAlpha => 2,
-            _ => 0,
-        };
+        int channels = Channels(image.Format);
         if (channels == 0 || image.Mipmaps > 1 || image.Width <= 0 || image.Height <= 0) return;
         int levels = 1;
         long total = (long)image.Width * image.Height;
@@ -44,6 +39,47 @@ static unsafe class Mipmaps
         image.Data = chain;
         image.Mipmaps = levels;
     }
+
+    /// <summary>How far (as a share of its size) a chain without its top levels may be drawn beyond its new top, unseen.</summary>
+    const float Slack = 1.04f;
+
+    /// <summary>
+    /// Top levels that sampling never reads when the chain is drawn at most <paramref name="scale"/> window pixels per
+    /// texel (0: not drawn yet, so all are kept): trilinear filtering of a texture drawn at half its size or less reads
+    /// the second level and below only.
+    /// </summary>
+    public static int Unread(int levels, float scale)
+    {
+        int skip = 0;
+        while (scale > 0 && skip + 1 < levels && scale * (2 << skip) <= Slack) skip++;
+        return skip;
+    }
+
+    /// <summary>Drawn at <paramref name="scale"/>, a chain without its top <paramref name="skipped"/> levels shows less than the whole.</summary>
+    public static bool TooFew(int skipped, float scale) => skipped > 0 && scale * (1 << skipped) > Slack;
+
+    /// <summary>The chain from <paramref name="level"/> down, in the image's own memory (not a copy).</summary>
+    public static Image Level(Image image, int level)
+    {
+        int channels = Channels(image.Format);
+        if (level <= 0 || channels == 0 || level >= image.Mipmaps) return image;
+        long offset = 0;
+        int w = image.Width, h = image.Height;
+        for (int i = 0; i < level; i++)
+        {
+            offset += (long)w * h * channels;
+            w = Math.Max(1, w / 2);
+            h = Math.Max(1, h / 2);
+        }
+        return new Image { Data = (byte*)image.Data + offset, Width = w, Height = h, Mipmaps = image.Mipmaps - level, Format = image.Format };
+    }
+
+    static int Channels(PixelFormat format) => format switch
+    {
+        PixelFormat.UncompressedR8G8B8A8 => 4,
+        PixelFormat.UncompressedGrayAlpha => 2,
+        _ => 0,
+    };
 
     static void Halve(byte* src, int w, int h, byte* dst, int nw, int nh, int channels)
     {

@@ -29,6 +29,7 @@ sealed unsafe class Renderer : IDisposable
     readonly DiceDrawer dice;
     readonly Texture2D white;
     Matrix3x2 screen;
+    long drawnFrames;
 
     public Renderer(TextureCache textures, FontSet fonts)
     {
@@ -53,15 +54,18 @@ sealed unsafe class Renderer : IDisposable
         screen = box.ScreenMatrix;
         var roots = engine.Roots;
         for (int i = 0; i < roots.Count; i++) DrawTree(roots[i], screen, 1, 0);
+        // On the second frame, the splash's, which waits by design.
+        if (++drawnFrames == 2) dice.Warm();
         PopClip();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Raylib.EndBlendMode();
         textures.FrameDrawn();
+        fonts.FrameDrawn();
     }
 
-    /// <summary>Once a frame, drawn or not: a few sprites read in the background become textures.</summary>
-    public void EndFrame() => textures.UploadRead();
+    /// <summary>Once a frame, drawn or not: art read in the background becomes textures; true when the screen should show it.</summary>
+    public bool EndFrame() => textures.UploadRead() | fonts.UploadRead();
 
     /// <summary>The built-in widgets; a new widget type adds its routine here and the tree walk stays as it is.</summary>
     void RegisterWidgets()
@@ -127,9 +131,11 @@ sealed unsafe class Renderer : IDisposable
         if (color.A == 0) return;
         Texture2D texture = white;
         var sprite = image.Sprite;
-        if (sprite != null && !textures.TryGet(sprite, out texture)) return;
-
         var rect = LocalRect(node);
+        // Slices keep their corners at texel size, however small the rectangle: never drawn below full size.
+        var pixels = image.IsSliced ? new Vector2(float.PositiveInfinity) : rect.Size * AxisScales(draw.World);
+        if (sprite != null && !textures.TryGet(sprite, pixels, out texture)) return;
+
         if (image.PreserveAspect && sprite != null && !image.IsSliced) rect = Fit(rect, (float)texture.Width / texture.Height, node.Pivot);
         var source = new Rectangle(0, 0, texture.Width, texture.Height);
         float fill = image.FillAmount;
@@ -146,6 +152,10 @@ sealed unsafe class Renderer : IDisposable
         }
         End();
     }
+
+    /// <summary>Window pixels per node unit along the node's own axes.</summary>
+    static Vector2 AxisScales(in Matrix3x2 world) =>
+        new(MathF.Sqrt(world.M11 * world.M11 + world.M12 * world.M12), MathF.Sqrt(world.M21 * world.M21 + world.M22 * world.M22));
 
     /// <summary>The largest rectangle of this aspect inside <paramref name="rect"/>, placed by the pivot.</summary>
     static Rectangle Fit(Rectangle rect, float aspect, Vector2 pivot)
@@ -277,7 +287,8 @@ sealed unsafe class Renderer : IDisposable
         var rect = LocalRect(node);
         float size = text.FontSize;
         float top = BlockTop(rect, layout.LineCount, size);
-        var font = fonts.Get(text.Bold);
+        var axes = AxisScales(draw.World);
+        var font = fonts.Get(text.Bold, size / FontSet.BaseSize * MathF.Max(axes.X, axes.Y));
         Begin(draw.World);
         fixed (byte* bytes = layout.Bytes)
         {
@@ -330,7 +341,14 @@ sealed unsafe class Renderer : IDisposable
         if (emitter.Count == 0) return;
         float alpha = draw.Alpha;
         var texture = white;
-        if (emitter.Sprite != null && !textures.TryGet(emitter.Sprite, out texture)) return;
+        if (emitter.Sprite != null)
+        {
+            float largest = 0;
+            foreach (ref readonly var p in emitter.Particles) largest = MathF.Max(largest, p.Size);
+            var axes = AxisScales(draw.World);
+            // Drawn with the texture's aspect, so the height alone sets the scale.
+            if (!textures.TryGet(emitter.Sprite, new Vector2(0, largest * MathF.Max(axes.X, axes.Y)), out texture)) return;
+        }
         var source = new Rectangle(0, 0, texture.Width, texture.Height);
         float aspect = (float)texture.Width / texture.Height;
         Begin(draw.World);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Backgammon.Platform.Engine;
 using Raylib_cs;
 
@@ -8,13 +9,20 @@ namespace Backgammon.Desktop;
 /// made off the main thread, so they stay clean at any scale. The art a scene names is read ahead, each sprite on a
 /// worker, while the scene before it still shows (the first screen's while the window opens), and read ones become
 /// textures a few per frame; a sprite drawn before it was read is read on the spot. When a scene opens, every texture
-/// but its art goes; of the rest, one drawn on the spot is unloaded once it goes unused for a while.
+/// but its art goes; of the rest, one drawn on the spot is unloaded once it goes unused for a while, and so is scene
+/// art that has not been drawn at all for that while. Art let go without having been drawn is not read ahead again:
+/// asked for later, it is read in the background and drawn from the frame it is ready.
+/// A large texture drawn at half its size or less in this window leaves out its top mipmap levels: sampling picks
+/// the same levels either way, so it looks the same in a quarter of the memory, and it is read again whole if it
+/// is later drawn larger.
 /// </summary>
 sealed unsafe class TextureCache : IDisposable
 {
     const int UnusedFramesBeforeUnload = 600;
     /// <summary>Pixels (with their mipmaps) turned into textures per frame, so a batch of reads does not stall one.</summary>
     const long UploadBytesPerFrame = 2 << 20;
+    /// <summary>Smaller textures always keep every level: little to gain, and re-reading them would cost more.</summary>
+    const long ReducibleBytes = 512 << 10;
 
     struct Entry
     {
@@ -22,13 +30,23 @@ sealed unsafe class TextureCache : IDisposable
         public bool Valid;
         public int Version;
         public long LastUsed;
+        /// <summary>Top mipmap levels left out of the upload.</summary>
+        public int Skipped;
+        /// <summary>Largest window pixels per texel it was drawn at since its upload.</summary>
+        public float Scale;
     }
 
     readonly Dictionary<Sprite, Entry> entries = new();
     readonly Dictionary<Sprite, Task<Image?>> reading = new();
+    /// <summary>Largest window pixels per texel each sprite was drawn at in this run, kept when its texture goes.</summary>
+    readonly Dictionary<Sprite, float> drawnScale = new();
+    /// <summary>Art let go without having been drawn since it was read: not read ahead, and asked for, read on a worker.</summary>
+    readonly HashSet<Sprite> undrawn = new();
     readonly List<Sprite> scratch = new();
     HashSet<Sprite> shown = new(), coming = new();
     volatile bool disposing;
+    /// <summary>A texture was drawn without all it needs (not read yet, or too few levels): the one read for it should be shown.</summary>
+    bool awaited;
     long frame;
 
     /// <summary>Starts reading these sprites now, each on a worker, and keeps them until a scene without them has shown a while.</summary>
@@ -37,8 +55,8 @@ sealed unsafe class TextureCache : IDisposable
         foreach (var sprite in sprites)
         {
             coming.Add(sprite);
-            if (reading.ContainsKey(sprite) || (entries.TryGetValue(sprite, out var entry) && entry.Version == sprite.Version)) continue;
-            reading[sprite] = Task.Run(() => disposing ? null : Decode(sprite));
+            if (undrawn.Contains(sprite) || reading.ContainsKey(sprite) || (entries.TryGetValue(sprite, out var entry) && entry.Version == sprite.Version)) continue;
+            Reread(sprite);
         }
     }
 
@@ -53,19 +71,50 @@ sealed unsafe class TextureCache : IDisposable
         Unload(scratch);
     }
 
-    public bool TryGet(Sprite sprite, out Texture2D texture)
+    /// <summary>The sprite's texture, to be drawn <paramref name="pixels"/> large in the window (infinite: not known).</summary>
+    public bool TryGet(Sprite sprite, Vector2 pixels, out Texture2D texture)
     {
         if (!entries.TryGetValue(sprite, out var entry) || entry.Version != sprite.Version)
         {
+            if (undrawn.Contains(sprite) && !(reading.TryGetValue(sprite, out var read) && read.IsCompleted))
+            {
+                if (read == null) Reread(sprite);
+                awaited = true;
+                texture = default;
+                return false;
+            }
             if (entry.Valid) Raylib.UnloadTexture(entry.Texture);
             var image = reading.Remove(sprite, out var task) ? task.Result : Decode(sprite);
             entry = Upload(sprite, image);
         }
         entry.LastUsed = frame;
+        float scale = entry.Valid ? MathF.Max(pixels.X / entry.Texture.Width, pixels.Y / entry.Texture.Height) : 0;
+        if (scale > entry.Scale)
+        {
+            entry.Scale = scale;
+            Note(sprite, scale);
+            // Drawn larger than its levels allow: read again with more, drawn from the levels it has meanwhile.
+            if (Mipmaps.TooFew(entry.Skipped, scale) && !reading.ContainsKey(sprite))
+            {
+                Reread(sprite);
+                awaited = true;
+            }
+        }
         entries[sprite] = entry;
         texture = entry.Texture;
         return entry.Valid;
     }
+
+    void Note(Sprite sprite, float scale)
+    {
+        if (scale > drawnScale.GetValueOrDefault(sprite)) drawnScale[sprite] = scale;
+    }
+
+    void Reread(Sprite sprite) => reading[sprite] = Task.Run(() => disposing ? null : Decode(sprite));
+
+    /// <summary>Top levels a chain can leave out, drawn at most as large as the sprite ever was; none while it never was.</summary>
+    int Skippable(Sprite sprite, int width, int height, int levels) =>
+        (long)width * height * 4 < ReducibleBytes ? 0 : Mipmaps.Unread(levels, drawnScale.GetValueOrDefault(sprite));
 
     /// <summary>File to premultiplied pixels with their mipmaps; processor only, so it may run on any thread.</summary>
     static Image? Decode(Sprite sprite)
@@ -86,8 +135,13 @@ sealed unsafe class TextureCache : IDisposable
     Entry Upload(Sprite sprite, Image? decoded)
     {
         var entry = new Entry { Version = sprite.Version, LastUsed = frame };
+        undrawn.Remove(sprite);
         if (decoded is not { } image) return entry;
-        entry.Texture = Raylib.LoadTextureFromImage(image);
+        entry.Skipped = Skippable(sprite, image.Width, image.Height, image.Mipmaps);
+        entry.Texture = Raylib.LoadTextureFromImage(Mipmaps.Level(image, entry.Skipped));
+        // Sizes as drawn: source rectangles and texture coordinates stay those of the whole image.
+        entry.Texture.Width = image.Width;
+        entry.Texture.Height = image.Height;
         Raylib.UnloadImage(image);
         entry.Valid = Raylib.IsTextureValid(entry.Texture);
         if (entry.Valid) Smooth(entry.Texture);
@@ -101,10 +155,10 @@ sealed unsafe class TextureCache : IDisposable
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
     }
 
-    /// <summary>Once a frame, drawn or not: a few sprites read in the background become textures.</summary>
-    public void UploadRead()
+    /// <summary>Once a frame, drawn or not: a few sprites read in the background become textures; true when one was awaited on screen.</summary>
+    public bool UploadRead()
     {
-        if (reading.Count == 0) return;
+        if (reading.Count == 0) return false;
         scratch.Clear();
         long bytes = 0;
         foreach (var (sprite, task) in reading)
@@ -121,7 +175,7 @@ sealed unsafe class TextureCache : IDisposable
             var image = task!.Result;
             if (entries.TryGetValue(sprite, out var existing) && existing.Valid)
             {
-                if (existing.Version == sprite.Version)
+                if (existing.Version == sprite.Version && (image is not { } read || Skippable(sprite, read.Width, read.Height, read.Mipmaps) == existing.Skipped))
                 {
                     if (image is { } unused) Raylib.UnloadImage(unused);
                     continue;
@@ -130,16 +184,26 @@ sealed unsafe class TextureCache : IDisposable
             }
             entries[sprite] = Upload(sprite, image);
         }
+        bool shows = awaited && scratch.Count > 0;
+        if (shows) awaited = false;
+        return shows;
     }
 
-    /// <summary>Once a drawn frame: counts those frames and drops textures no scene in use needs and no longer drawn.</summary>
+    /// <summary>Once a drawn frame: counts those frames and drops textures no longer drawn that no scene in use needs, or that it has not drawn.</summary>
     public void FrameDrawn()
     {
         frame++;
         if (frame % UnusedFramesBeforeUnload != 0) return;
         scratch.Clear();
         foreach (var (sprite, entry) in entries)
-            if (frame - entry.LastUsed > UnusedFramesBeforeUnload && !shown.Contains(sprite) && !coming.Contains(sprite)) scratch.Add(sprite);
+        {
+            if (frame - entry.LastUsed > UnusedFramesBeforeUnload && !coming.Contains(sprite) && (entry.Scale == 0 || !shown.Contains(sprite)))
+                scratch.Add(sprite);
+            else if (entry.Valid && !reading.ContainsKey(sprite)
+                && Skippable(sprite, entry.Texture.Width, entry.Texture.Height, entry.Texture.Mipmaps + entry.Skipped) > entry.Skipped)
+                // First uploaded whole, since seen drawn at half its size or less: read again to keep only the levels it uses.
+                Reread(sprite);
+        }
         Unload(scratch);
     }
 
@@ -147,7 +211,9 @@ sealed unsafe class TextureCache : IDisposable
     {
         foreach (var sprite in sprites)
         {
-            if (entries[sprite].Valid) Raylib.UnloadTexture(entries[sprite].Texture);
+            var entry = entries[sprite];
+            if (entry.Valid) Raylib.UnloadTexture(entry.Texture);
+            if (entry.Valid && entry.Scale == 0) undrawn.Add(sprite);
             entries.Remove(sprite);
         }
     }

@@ -44,6 +44,13 @@ static unsafe class FontAtlases
         if (glyphs == null) throw new InvalidOperationException($"{face}.ttf could not be read");
         Rectangle* recs;
         var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, Size, Padding, 0);
+        // Raylib doubles the height when its first guess is short, often leaving half the atlas empty: it is uploaded
+        // with its mipmaps, so keep only the rows the glyphs use, still a power of two.
+        float used = 0;
+        for (int i = 0; i < codepoints.Length; i++) used = MathF.Max(used, recs[i].Y + recs[i].Height + Padding);
+        int height = atlas.Height;
+        while (height / 2 >= used) height /= 2;
+        if (height < atlas.Height) Raylib.ImageCrop(&atlas, new Rectangle(0, 0, atlas.Width, height));
         // Grey and alpha, grey white: premultiplied, grey takes the coverage too.
         var pixels = (byte*)atlas.Data;
         for (long i = 0, n = (long)atlas.Width * atlas.Height; i < n; i++) pixels[2 * i] = pixels[2 * i + 1];
