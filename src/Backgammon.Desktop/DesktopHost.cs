@@ -189,8 +189,7 @@ sealed unsafe class DesktopHost(CommandLine options, Action<Engine>? afterStep =
         engine.Step(0);
         textures.Prefetch(Shown(engine));
         // The drawing code compiled here rather than on the first frame, after the window.
-        Precompile([typeof(Renderer), typeof(WidgetRoutines), typeof(TextureCache), typeof(FontSet), typeof(DiceDrawer), typeof(TextLayout),
-            typeof(DiceCamera), typeof(Model3D), typeof(DieModel)]);
+        Precompile([typeof(Renderer), typeof(WidgetRoutines), typeof(TextureCache), typeof(FontSet), typeof(DiceDrawer), typeof(TextLayout)]);
     }
 
     /// <summary>Compiles the types' methods now, so that their first calls do not wait for the compiler.</summary>
@@ -202,10 +201,11 @@ sealed unsafe class DesktopHost(CommandLine options, Action<Engine>? afterStep =
                     if (!method.IsAbstract && !method.ContainsGenericParameters) RuntimeHelpers.PrepareMethod(method.MethodHandle);
     }
 
-    /// <summary>What runs when a table opens: its scene's builders, the match and the rules.</summary>
+    /// <summary>What runs when a table opens: its scene's builders, the match, the rules and the dice.</summary>
     static IEnumerable<Type> TableCode() =>
         typeof(PlayingScene).Assembly.GetTypes().Where(type => type.Namespace is "Backgammon.Match" or "Backgammon.Rules"
-            || type == typeof(PlayingScene) || type == typeof(MatchScreenBuilder) || type == typeof(WinPopupBuilder));
+            || type == typeof(PlayingScene) || type == typeof(MatchScreenBuilder) || type == typeof(WinPopupBuilder)
+            || type == typeof(DiceCamera) || type == typeof(Model3D) || type == typeof(DieModel));
 
     /// <summary>The sprites the active widgets show: what the first frame needs.</summary>
     static List<Sprite> Shown(Engine engine)
