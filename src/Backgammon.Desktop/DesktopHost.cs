@@ -192,20 +192,31 @@ sealed unsafe class DesktopHost(CommandLine options, Action<Engine>? afterStep =
         Precompile([typeof(Renderer), typeof(WidgetRoutines), typeof(TextureCache), typeof(FontSet), typeof(DiceDrawer), typeof(TextLayout)]);
     }
 
-    /// <summary>Compiles the types' methods now, so that their first calls do not wait for the compiler.</summary>
+    /// <summary>Compiles the types' methods and constructors now, so that their first calls do not wait for the compiler.</summary>
     static void Precompile(IEnumerable<Type> types)
     {
+        const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
         foreach (var type in types)
-            if (!type.ContainsGenericParameters)
-                foreach (var method in type.GetMethods(BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                    if (!method.IsAbstract && !method.ContainsGenericParameters) RuntimeHelpers.PrepareMethod(method.MethodHandle);
+        {
+            if (type.ContainsGenericParameters) continue;
+            foreach (var method in type.GetMethods(Declared))
+                if (!method.IsAbstract && !method.ContainsGenericParameters) RuntimeHelpers.PrepareMethod(method.MethodHandle);
+            foreach (var constructor in type.GetConstructors(Declared)) RuntimeHelpers.PrepareMethod(constructor.MethodHandle);
+            // Compiled, not run: the type is still initialised on first use.
+            if (type.TypeInitializer is { } initializer) RuntimeHelpers.PrepareMethod(initializer.MethodHandle);
+        }
     }
 
-    /// <summary>What runs when a table opens: its scene's builders, the match, the rules and the dice.</summary>
-    static IEnumerable<Type> TableCode() =>
-        typeof(PlayingScene).Assembly.GetTypes().Where(type => type.Namespace is "Backgammon.Match" or "Backgammon.Rules"
-            || type == typeof(PlayingScene) || type == typeof(MatchScreenBuilder) || type == typeof(WinPopupBuilder)
-            || type == typeof(DiceCamera) || type == typeof(Model3D) || type == typeof(DieModel));
+    /// <summary>What runs when a table opens: its scene's builders, the match, the rules and the dice, with their closures and iterators.</summary>
+    static IEnumerable<Type> TableCode()
+    {
+        Type[] named = [typeof(PlayingScene), typeof(MatchScreenBuilder), typeof(WinPopupBuilder), typeof(DiceCamera), typeof(Model3D),
+            typeof(DieModel), typeof(DieFace), typeof(DiceDrawer)];
+        return typeof(PlayingScene).Assembly.GetTypes().Concat(typeof(DiceDrawer).Assembly.GetTypes())
+            .Where(type => type.Namespace is "Backgammon.Match" or "Backgammon.Rules" || Within(type, named));
+
+        static bool Within(Type type, Type[] named) => named.Contains(type) || (type.DeclaringType is { } outer && Within(outer, named));
+    }
 
     /// <summary>The sprites the active widgets show: what the first frame needs.</summary>
     static List<Sprite> Shown(Engine engine)
