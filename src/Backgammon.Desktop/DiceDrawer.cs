@@ -28,6 +28,7 @@ sealed unsafe class DiceDrawer(TextureCache textures) : IDisposable
 
     readonly List<Model3D> models = new();
     readonly List<(float Depth, Model3D Model)> dice = new();
+    static readonly Comparison<(float Depth, Model3D Model)> FarthestFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
     Face[] faces = new Face[32];
     int faceCount;
     RenderTexture2D target;
@@ -93,11 +94,20 @@ sealed unsafe class DiceDrawer(TextureCache textures) : IDisposable
     }
 
     /// <summary>
-    /// Draws an invisible die-sized square through both passes, with a texture filtered as the atlas is: the renderer
-    /// sets each kind of drawing up the first time it meets it, which otherwise falls on the first roll's frame.
+    /// Draws an invisible die-sized square through both passes, with a texture filtered as the atlas is, and runs the
+    /// depth sort and the face table once: the renderer sets each kind of drawing up, and the runtime compiles the
+    /// code, the first time they are met, which otherwise falls on the first roll's frame.
     /// </summary>
     public void Warm()
     {
+        dice.Add((0, null!));
+        dice.Add((1, null!));
+        dice.Sort(FarthestFirst);
+        foreach (var _ in dice) { }
+        dice.Clear();
+        var faceTable = DieModel.Faces;
+        for (int i = 0; i < faceTable.Count; i++) _ = faceTable[i].Normal;
+
         const int Side = 64;
         if (!Fit(Side * Supersample, Side * Supersample)) return;
         var image = Raylib.GenImageColor(2, 2, Color.White);
@@ -132,7 +142,7 @@ sealed unsafe class DiceDrawer(TextureCache textures) : IDisposable
         bool perspective = camera.Projection == CameraProjection.Perspective;
         dice.Clear();
         foreach (var model in models) dice.Add((Vector3.Dot(model.Position - eye, forward), model));
-        dice.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
+        dice.Sort(FarthestFirst);
 
         var view = new View(camera, eye, forward, right, up,
             new Vector2((0.5f - node.Pivot.X) * node.Size.X, (0.5f - node.Pivot.Y) * node.Size.Y), draw.World);
