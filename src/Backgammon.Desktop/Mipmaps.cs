@@ -18,8 +18,7 @@ static unsafe class Mipmaps
         long total = (long)image.Width * image.Height;
         for (int w = image.Width, h = image.Height; w > 1 || h > 1; levels++)
         {
-            w = Math.Max(1, w / 2);
-            h = Math.Max(1, h / 2);
+            (w, h) = (Half(w), Half(h));
             total += (long)w * h;
         }
         var chain = (byte*)Raylib.MemAlloc((uint)(total * channels));
@@ -28,7 +27,7 @@ static unsafe class Mipmaps
         byte* src = chain;
         for (int w = image.Width, h = image.Height, level = 1; level < levels; level++)
         {
-            int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
+            int nw = Half(w), nh = Half(h);
             byte* dst = src + (long)w * h * channels;
             Halve(src, w, h, dst, nw, nh, channels);
             src = dst;
@@ -68,11 +67,13 @@ static unsafe class Mipmaps
         for (int i = 0; i < level; i++)
         {
             offset += (long)w * h * channels;
-            w = Math.Max(1, w / 2);
-            h = Math.Max(1, h / 2);
+            (w, h) = (Half(w), Half(h));
         }
         return new Image { Data = (byte*)image.Data + offset, Width = w, Height = h, Mipmaps = image.Mipmaps - level, Format = image.Format };
     }
+
+    /// <summary>A side one level down.</summary>
+    static int Half(int side) => Math.Max(1, side / 2);
 
     static int Channels(PixelFormat format) => format switch
     {
