@@ -24,52 +24,65 @@ sealed unsafe class DesktopHost(CommandLine options, Action<Engine>? afterStep =
 
     public int Run()
     {
-        var dataDir = DataFolder.Prepare(options.DataDir, out var folderError);
+        // The window opens as soon as the display and the data folder are known to be there: the folder and its log
+        // are made beside the display check, the game beside the window's opening.
+        var opening = Task.Run(OpenDataFolder);
         var noDisplay = DisplayCheck.Problem(Environment.GetEnvironmentVariable);
-        if (dataDir == null || noDisplay != null)
+        var (log, folderError) = opening.Result;
+        if (log == null || noDisplay != null)
         {
-            Console.Error.WriteLine("ERROR " + (dataDir == null ? folderError : noDisplay));
+            DisplayCheck.Release();
+            log?.Dispose();
+            Console.Error.WriteLine("ERROR " + (log == null ? folderError : noDisplay));
             return 1;
         }
-        using var log = new FileLog(Path.Combine(dataDir, LogFileName), Console.Error);
-        Log.Sink = log;
-        try
+        using (log)
         {
-            Log.Info($"data folder {dataDir}");
-            return RunWindow();
+            Log.Sink = log;
+            try
+            {
+                Log.Info($"data folder {DataFolder.Path}");
+                return RunWindow();
+            }
+            catch (Exception e)
+            {
+                Log.Error("desktop host failed: " + e);
+                return 1;
+            }
+            finally
+            {
+                Log.Sink = null;
+            }
         }
-        catch (Exception e)
-        {
-            Log.Error("desktop host failed: " + e);
-            return 1;
-        }
-        finally
-        {
-            Log.Sink = null;
-        }
+    }
+
+    /// <summary>The data folder made and its log opened; no log and the line for the player when the folder cannot be used.</summary>
+    (FileLog? Log, string Error) OpenDataFolder()
+    {
+        var dataDir = DataFolder.Prepare(options.DataDir, out var error);
+        return (dataDir == null ? null : new FileLog(Path.Combine(dataDir, LogFileName), Console.Error), error);
     }
 
     int RunWindow()
     {
-        ReturnFreedImagesToTheSystem();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var resources = new Resources(Resources.FindRoot());
         // Opening the window takes as long as making the game: the faces, the first screen's art and the game with
-        // its first step are made on workers meanwhile. Nothing of the game touches the window until the loop.
-        var fonts = new FontSet(Path.Combine(resources.Root, "fonts"));
-        var textures = new TextureCache();
-        var making = Task.Run(() => MakeGame(resources, fonts));
-        var starting = making.ContinueWith(made => StartGame(made.Result.Engine, textures),
-            TaskContinuationOptions.OnlyOnRanToCompletion | TaskContinuationOptions.ExecuteSynchronously);
-
+        // its first step are made on a worker meanwhile. Nothing of the game touches the window until the loop.
+        var making = Task.Run(() =>
+        {
+            var made = MakeGame();
+            StartGame(made.Engine, made.Textures);
+            return made;
+        });
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.Width, options.Height, "Backgammon");
-        var (engine, preferences, device) = making.Result;
+        DisplayCheck.Release();
+        ReturnFreedImagesToTheSystem();
+        var (engine, preferences, device, fonts, textures) = making.Result;
         Renderer? renderer = null;
         bool ok = true;
         try
         {
-            starting.Wait();
             if (!Raylib.IsWindowReady())
             {
                 Log.Error("window could not be opened");
@@ -85,7 +98,7 @@ sealed unsafe class DesktopHost(CommandLine options, Action<Engine>? afterStep =
             renderer = new Renderer(textures, fonts);
             ok = Loop(engine, renderer, device, () =>
             {
-                SetIcon(Path.Combine(resources.Root, "sprites", "icon.png"));
+                SetIcon(Path.Combine(engine.Resources.Root, "sprites", "icon.png"));
                 // On the splash, which waits by design, rather than on the lobby's first frame.
                 fonts.Get(bold: false, 0);
                 fonts.Get(bold: true, 0);
@@ -144,9 +157,11 @@ sealed unsafe class DesktopHost(CommandLine options, Action<Engine>? afterStep =
     [DllImport("libc")]
     static extern int malloc_trim(nuint pad);
 
-    /// <summary>The sound card, the stores and services, and the engine over them; on a worker.</summary>
-    (Engine Engine, FilePreferences Preferences, RaylibAudio? Device) MakeGame(Resources resources, FontSet fonts)
+    /// <summary>The faces, the texture cache, the sound card, the stores and services, and the engine over them; on a worker.</summary>
+    (Engine Engine, FilePreferences Preferences, RaylibAudio? Device, FontSet Fonts, TextureCache Textures) MakeGame()
     {
+        var resources = new Resources(Resources.FindRoot());
+        var fonts = new FontSet(Path.Combine(resources.Root, "fonts"));
         Raylib.InitAudioDevice();
         RaylibAudio? device = null;
         IAudioDevice audio;
@@ -160,7 +175,7 @@ sealed unsafe class DesktopHost(CommandLine options, Action<Engine>? afterStep =
         var preferences = new FilePreferences(DataFolder.Path, saving);
         var services = DesktopServices.Create(DataFolder.Path, fonts, saving);
         var engine = new Engine(new Rng(options.Seed ?? Environment.TickCount), resources, preferences, audio, services);
-        return (engine, preferences, device);
+        return (engine, preferences, device, fonts, new TextureCache());
     }
 
     /// <summary>The game's start and its first frame's step, whose art is then read at once; on a worker.</summary>

@@ -11,6 +11,12 @@ static partial class DisplayCheck
     const string Advice = "run the game in a desktop session, or on a machine without a screen under a virtual display: " +
         "xvfb-run -a dotnet run --project src/Backgammon.Desktop (Debian and Ubuntu package: xvfb)";
 
+    /// <summary>
+    /// The asking connection, held until the window has its own (<see cref="Release"/>): a bare X server whose only
+    /// client leaves resets itself, and the window would wait for that.
+    /// </summary>
+    static nint connection;
+
     /// <summary>Null when a display is there; else the line for the player.</summary>
     public static string? Problem(Func<string, string?> environment)
     {
@@ -20,15 +26,22 @@ static partial class DisplayCheck
             return string.IsNullOrEmpty(environment("WAYLAND_DISPLAY")) ? "no display: DISPLAY is not set; " + Advice : null;
         try
         {
-            var connection = XOpenDisplay(display);
-            if (connection == 0) return $"no display: DISPLAY={display} cannot be opened; " + Advice;
-            XCloseDisplay(connection);
-            return null;
+            Release();
+            connection = XOpenDisplay(display);
+            return connection == 0 ? $"no display: DISPLAY={display} cannot be opened; " + Advice : null;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             return "no display: the X11 client library (libX11.so.6, package libx11-6) is missing; " + Advice;
         }
+    }
+
+    /// <summary>Closes the asking connection, if one is open.</summary>
+    public static void Release()
+    {
+        if (connection == 0) return;
+        XCloseDisplay(connection);
+        connection = 0;
     }
 
     [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
