@@ -65,6 +65,7 @@ sealed unsafe class DesktopHost(CommandLine options, Action<Engine>? afterStep =
 
     int RunWindow()
     {
+        ReturnFreedImagesToTheSystem();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Opening the window takes as long as making the game: the faces, the first screen's art and the game with
         // its first step are made on a worker meanwhile. Nothing of the game touches the window until the loop.
@@ -77,7 +78,6 @@ sealed unsafe class DesktopHost(CommandLine options, Action<Engine>? afterStep =
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.Width, options.Height, "Backgammon");
         DisplayCheck.Release();
-        ReturnFreedImagesToTheSystem();
         var (engine, preferences, device, fonts, textures) = making.Result;
         Renderer? renderer = null;
         bool ok = true;
@@ -203,8 +203,9 @@ sealed unsafe class DesktopHost(CommandLine options, Action<Engine>? afterStep =
         engine.ScreenSize = new Vector2(options.Width, options.Height);
         engine.Step(0);
         textures.Prefetch(Shown(engine));
-        // The drawing code compiled here rather than on the first frame, after the window.
-        Precompile([typeof(Renderer), typeof(WidgetRoutines), typeof(TextureCache), typeof(FontSet), typeof(DiceDrawer), typeof(TextLayout)]);
+        // The frame loop's and the drawing code compiled here rather than on the first frame, after the window.
+        Precompile([typeof(DesktopHost), typeof(InputPump), typeof(FramePacer), typeof(FrameStats), typeof(Letterbox), typeof(RaylibAudio),
+            typeof(Renderer), typeof(WidgetRoutines), typeof(TextureCache), typeof(FontSet), typeof(DiceDrawer), typeof(TextLayout)]);
     }
 
     /// <summary>Compiles the types' methods and constructors now, so that their first calls do not wait for the compiler.</summary>
