@@ -26,7 +26,6 @@ static partial class DisplayCheck
             return string.IsNullOrEmpty(environment("WAYLAND_DISPLAY")) ? "no display: DISPLAY is not set; " + Advice : null;
         try
         {
-            Release();
             connection = XOpenDisplay(display);
             return connection == 0 ? $"no display: DISPLAY={display} cannot be opened; " + Advice : null;
         }
