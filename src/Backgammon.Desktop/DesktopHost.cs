@@ -332,7 +332,8 @@ sealed unsafe class DesktopHost(CommandLine options, Action<Engine>? afterStep =
                 }
                 pacer.WaitForNextFrame();
             }
-            return true;
+            if (clicksMissed) Log.Error("run ends with a failure: a scripted click found no button");
+            return !clicksMissed;
         }
         finally { stats.Exit(); }
     }
