@@ -30,7 +30,7 @@ public sealed class ServiceGameServices(IWebClient web, string baseAddress, stri
         JsonObject body = kept is { } k ? new() { ["account"] = k.Id, ["secret"] = k.Secret } : new() { ["name"] = displayName ?? "" };
         var reply = await web.Send(WebCall.Post(baseAddress + "/games/signin", body.ToJsonString())).ConfigureAwait(false);
         var answer = Parse(reply.Body);
-        if (!reply.Ok) return new GameServicesResult(false, Message(answer, reply));
+        if (!reply.Ok) return new GameServicesResult(false, Message(answer, reply), Unreachable: reply.Status == 0);
         if (kept == null)
         {
             if (answer?["account"]?.GetValue<long>() is not long id || answer["secret"]?.GetValue<string>() is not string secret)
