@@ -205,6 +205,25 @@ public sealed class LeaderboardTests
     }
 
     [Fact]
+    public async Task A_damaged_account_file_is_copied_aside_privately_before_a_new_account_replaces_it()
+    {
+        await using var service = OnlineGame.StartService();
+        var folder = Directory.CreateTempSubdirectory("backgammon-damaged-").FullName;
+        var file = Path.Combine(folder, ServiceGameServices.AccountFileName);
+        const string damaged = """{"account":12,"secret":"only-copy""";
+        File.WriteAllText(file, damaged);
+        using var online = new OnlineGame(service.BaseAddress, dataFolder: folder);
+        online.Game.Launch();
+        SignIn(online, "Eve");
+
+        Assert.True(Manager.socialAuthenitcated);
+        var backup = Assert.Single(Directory.GetFiles(folder, ServiceGameServices.AccountFileName + ".backup-*"));
+        Assert.Equal(damaged, File.ReadAllText(backup));
+        if (!OperatingSystem.IsWindows()) Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(backup));
+        Assert.NotEqual(damaged, File.ReadAllText(file));
+    }
+
+    [Fact]
     public void A_signed_in_player_launching_with_the_service_down_sees_nothing_and_the_log_has_one_line()
     {
         var folder = Directory.CreateTempSubdirectory("backgammon-down-").FullName;
