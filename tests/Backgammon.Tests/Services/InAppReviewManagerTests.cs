@@ -119,7 +119,7 @@ public class InAppReviewManagerTests
             Assert.Equal([ReviewSheet.Thanks, ReviewSheet.WillBeSent], offline.Game.Toasts.Messages);
             kept = File.ReadAllText(Assert.Single(Directory.GetFiles(Path.Combine(offline.Game.DataFolder, FeedbackOutbox.FolderName))));
         }
-        Assert.Empty(new Store(service.DataDir).Feedback(10));
+        Assert.Empty(new SqliteStore(service.DataDir).Feedback(10));
 
         using var online = new OnlineGame(service.BaseAddress);
         var folder = Path.Combine(online.Game.DataFolder, FeedbackOutbox.FolderName);
@@ -130,7 +130,7 @@ public class InAppReviewManagerTests
         online.Settle(() => !sending.Busy && sending.Count == 0);
         sending.Flush();
 
-        var row = Assert.Single(new Store(service.DataDir).Feedback(10));
+        var row = Assert.Single(new SqliteStore(service.DataDir).Feedback(10));
         Assert.Equal(("Rating: 4/5", "Fair dice, nice robots", OnlineGame.Keyword), (row.Subject, row.Message, row.GameName));
         Assert.Empty(Directory.GetFiles(folder));
         // The player's words stay out of the log.
@@ -155,7 +155,7 @@ public class InAppReviewManagerTests
         online.Settle(() => !outbox.Busy && outbox.Count == 0);
         outbox.Flush();
 
-        var rows = new Store(service.DataDir).Feedback(10);
+        var rows = new SqliteStore(service.DataDir).Feedback(10);
         Assert.Equal(["First", "Rating: 5/5", "Third"], rows.Select(r => r.Subject).Order());
         Assert.Equal(["2.json" + FeedbackOutbox.UnreadableSuffix], Directory.GetFiles(folder).Select(Path.GetFileName));
         Assert.True(File.Exists(Path.Combine(data, FeedbackOutbox.LegacyFileName + FeedbackOutbox.UnreadableSuffix)));
