@@ -1,5 +1,6 @@
 using Backgammon.Lobby;
 using Backgammon.Match;
+using Backgammon.Match.Board;
 using Backgammon.Platform;
 using Backgammon.Rules;
 using Backgammon.Screens;
