@@ -8,14 +8,14 @@ namespace Player;
 /// The desktop game in its window with a player at the table: whenever the game waits for the player it presses
 /// the roll, drags a checker (press, pointer moves a frame apart, release, as the tests' player does) or presses
 /// "play again" when a match is decided. Everything goes through the window's input queue, as a person's would.
-/// Usage: Player [--hold-drag] GAME-OPTIONS...; --hold-drag stops the first drag halfway and holds it there.
+/// Usage: Player GAME-OPTIONS... [--hold-drag]; --hold-drag stops the first drag halfway and holds it there.
 /// </summary>
 static class Program
 {
     static int Main(string[] args)
     {
-        bool hold = args.Length > 0 && args[0] == "--hold-drag";
-        if (!CommandLine.TryParse(hold ? args[1..] : args, out var options, out var error))
+        bool hold = args.Contains("--hold-drag");
+        if (!CommandLine.TryParse(args.Where(a => a != "--hold-drag").ToArray(), out var options, out var error))
         {
             Console.Error.WriteLine(error);
             return 2;
