@@ -117,7 +117,7 @@ public class InAppReviewManagerTests
             Assert.Equal(1, outbox.Count);
             kept = File.ReadAllText(Path.Combine(offline.Game.DataFolder, RatingOutbox.FileName));
         }
-        Assert.Empty(new Store(service.DataDir).Feedback(10));
+        Assert.Empty(new SqliteStore(service.DataDir).Feedback(10));
 
         using var online = new OnlineGame(service.BaseAddress);
         File.WriteAllText(Path.Combine(online.Game.DataFolder, RatingOutbox.FileName), kept);
@@ -126,7 +126,7 @@ public class InAppReviewManagerTests
         online.Settle(() => !sending.Busy && sending.Count == 0);
         sending.Flush();
 
-        var row = Assert.Single(new Store(service.DataDir).Feedback(10));
+        var row = Assert.Single(new SqliteStore(service.DataDir).Feedback(10));
         Assert.Equal(("Rating: 4/5", "Fair dice, nice robots", OnlineGame.Keyword), (row.Subject, row.Message, row.GameName));
         Assert.False(File.Exists(Path.Combine(online.Game.DataFolder, RatingOutbox.FileName)));
         // The player's words stay out of the log.
