@@ -112,7 +112,7 @@ sealed unsafe class ScriptTextures(ScriptFonts fonts) : IDisposable
         Mipmaps.Generate(ref image);
         var texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
-        TextureCache.Smooth(texture);
+        Mipmaps.Smooth(texture);
         return texture;
     }
 
