@@ -1,3 +1,12 @@
 using Backgammon.Server;
 
-await ServerApp.Build(args).RunAsync();
+try
+{
+    await ServerApp.Build(args).RunAsync();
+    return 0;
+}
+catch (StartFailure failure)
+{
+    Console.Error.WriteLine(failure.Message);
+    return 1;
+}
