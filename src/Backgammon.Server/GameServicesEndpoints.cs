@@ -38,7 +38,7 @@ public static class GameServicesEndpoints
                 RequestLog.Summarise(ctx, $"account={account.Id} signed in");
                 return Results.Json(new { error = false, account = account.Id, name = account.Name });
             }
-            var name = PlayerName.Check(JsonBody.Text(body, "name", 200));
+            var name = DisplayName.Check(JsonBody.Text(body, "name", 200));
             signUps.Take(CallerLimits.Caller(ctx));
             var secret = AccountSecret.Make();
             var (salt, hash) = AccountSecret.Hash(secret);

@@ -85,7 +85,7 @@ public sealed class Store
     }
 
     /// <summary>
-    /// Every account gets the key of its name (<see cref="PlayerName.Key"/>), one account per key; a file from
+    /// Every account gets the key of its name (<see cref="DisplayName.Key"/>), one account per key; a file from
     /// before the key gets the column, and of two old names that read alike the later one keeps its id in its key.
     /// </summary>
     void AddNameKeys()
@@ -126,7 +126,7 @@ public sealed class Store
             var id = update.Parameters.Add("$id", SqliteType.Integer);
             foreach (var (accountId, name) in missing)
             {
-                var k = PlayerName.Key(name);
+                var k = DisplayName.Key(name);
                 if (!taken.Add(k)) k += "#" + accountId.ToString(System.Globalization.CultureInfo.InvariantCulture);
                 (key.Value, id.Value) = (k, accountId);
                 update.ExecuteNonQuery();
@@ -320,7 +320,7 @@ public sealed class Store
         using var cmd = db.CreateCommand();
         cmd.CommandText = "INSERT INTO accounts (name, name_key, salt, hash, created) VALUES ($name, $key, $salt, $hash, $created) ON CONFLICT DO NOTHING RETURNING id";
         cmd.Parameters.AddWithValue("$name", name);
-        cmd.Parameters.AddWithValue("$key", PlayerName.Key(name));
+        cmd.Parameters.AddWithValue("$key", DisplayName.Key(name));
         cmd.Parameters.AddWithValue("$salt", salt);
         cmd.Parameters.AddWithValue("$hash", hash);
         cmd.Parameters.AddWithValue("$created", Now());

@@ -31,13 +31,13 @@ public sealed class NameTests(ServiceFixture f) : IClassFixture<ServiceFixture>
     }
 
     [Theory]
-    [InlineData("Nico\\u200B", PlayerName.InvisibleMessage)]
-    [InlineData("\\uFEFFZed", PlayerName.InvisibleMessage)]
-    [InlineData("Mal\\u202Eyrot", PlayerName.InvisibleMessage)]
-    [InlineData("Ann\\u00ADa", PlayerName.InvisibleMessage)]
-    [InlineData("\\u0410lice", PlayerName.MixedMessage)]   // a Cyrillic A before Latin letters
-    [InlineData("\\u039Flga", PlayerName.MixedMessage)]    // a Greek O
-    [InlineData("tab\\tname", PlayerName.ControlMessage)]
+    [InlineData("Nico\\u200B", DisplayName.InvisibleMessage)]
+    [InlineData("\\uFEFFZed", DisplayName.InvisibleMessage)]
+    [InlineData("Mal\\u202Eyrot", DisplayName.InvisibleMessage)]
+    [InlineData("Ann\\u00ADa", DisplayName.InvisibleMessage)]
+    [InlineData("\\u0410lice", DisplayName.MixedMessage)]   // a Cyrillic A before Latin letters
+    [InlineData("\\u039Flga", DisplayName.MixedMessage)]    // a Greek O
+    [InlineData("tab\\tname", DisplayName.ControlMessage)]
     [InlineData("x\\uD800y", "\"name\" is not readable text")]
     public async Task A_name_with_hidden_characters_or_mixed_alphabets_is_refused_with_the_reason(string escaped, string reason)
     {

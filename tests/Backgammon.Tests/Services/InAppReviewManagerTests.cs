@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Text.Json;
 using Backgammon.Lobby;
 using Backgammon.Platform;
 using Backgammon.Server;
@@ -117,7 +119,7 @@ public class InAppReviewManagerTests
             Assert.Equal(1, outbox.Count);
             kept = File.ReadAllText(Path.Combine(offline.Game.DataFolder, RatingOutbox.FileName));
         }
-        Assert.Empty(new Store(service.DataDir).Feedback(10));
+        Assert.Empty(new Store(service.DataDir).PageRows(OperatorTable.Ratings, 0, 10));
 
         using var online = new OnlineGame(service.BaseAddress);
         File.WriteAllText(Path.Combine(online.Game.DataFolder, RatingOutbox.FileName), kept);
@@ -126,8 +128,10 @@ public class InAppReviewManagerTests
         online.Settle(() => !sending.Busy && sending.Count == 0);
         sending.Flush();
 
-        var row = Assert.Single(new Store(service.DataDir).Feedback(10));
-        Assert.Equal(("Rating: 4/5", "Fair dice, nice robots", OnlineGame.Keyword), (row.Subject, row.Message, row.GameName));
+        // Given at the headless host's noon, received now.
+        var row = Assert.Single(new Store(service.DataDir).PageRows(OperatorTable.Ratings, 0, 10));
+        var given = DateTimeOffset.Parse(JsonDocument.Parse(kept).RootElement[0].GetProperty("Given").GetString()!, CultureInfo.InvariantCulture).UtcDateTime;
+        Assert.Equal((given.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture), OnlineGame.Keyword, "4", "Fair dice, nice robots"), (row[0], row[2], row[3], row[4]));
         Assert.False(File.Exists(Path.Combine(online.Game.DataFolder, RatingOutbox.FileName)));
         // The player's words stay out of the log.
         Assert.DoesNotContain(online.Game.Host.Log.Lines, l => l.Line.Contains("Fair dice"));

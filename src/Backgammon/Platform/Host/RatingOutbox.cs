@@ -7,7 +7,7 @@ namespace Backgammon.Platform.Host;
 using Backgammon.Platform.Engine;
 
 /// <summary>
-/// Ratings on their way to the web service's feedback endpoint, sent one at a time. One the service does not
+/// Ratings on their way to the web service's rating endpoint with the time each was given, sent one at a time. One the service does not
 /// take (offline, down, a server error, a wrong token) stays in "ratings.json" in the data folder and goes again
 /// with the next review request, normally at the next launch; one whose content it refuses (400, 413) is logged
 /// and dropped, since sending it again cannot help. The comment is the player's own text and is never logged.
@@ -15,7 +15,7 @@ using Backgammon.Platform.Engine;
 public sealed class RatingOutbox(Engine engine)
 {
     public const string FileName = "ratings.json";
-    public const string FeedbackPath = "/gamefeedback";
+    public const string RatingPath = "/gamerating";
 
     // Main thread only; the file is read and written off the frame.
     readonly List<QueuedRating> waiting = new();
@@ -56,16 +56,15 @@ public sealed class RatingOutbox(Engine engine)
         var rating = waiting[0];
         var body = new JsonObject
         {
-            ["email"] = "",
-            ["subject"] = $"Rating: {rating.Stars}/{ReviewSheet.StarCount}",
-            // The service takes no empty message.
-            ["message"] = rating.Comment.Length > 0 ? rating.Comment : $"{rating.Stars} stars",
+            ["stars"] = rating.Stars,
+            ["comment"] = rating.Comment,
+            ["given"] = rating.Given,
             ["game_name"] = settings.GameKeyword,
             ["token"] = settings.Token,
         };
         sending = true;
         var main = engine.MainThread;
-        var call = WebCall.Post(settings.WebServiceHost + FeedbackPath, body.ToJsonString());
+        var call = WebCall.Post(settings.WebServiceHost + RatingPath, body.ToJsonString());
         Task.Run(() => web.Send(call)).ContinueWith(t =>
         {
             var reply = t.IsCompletedSuccessfully ? t.Result : WebReply.Failed("the request failed");

@@ -9,7 +9,7 @@ namespace Backgammon.Server;
 /// and Greek letters that look like Latin ones taken as those. Invisible and direction characters are refused,
 /// and so is a name that mixes the Latin, Cyrillic and Greek alphabets.
 /// </summary>
-public static class PlayerName
+public static class DisplayName
 {
     public const int MaxLength = 24;
 
