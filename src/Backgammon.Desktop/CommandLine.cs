@@ -1,4 +1,5 @@
 using System.Globalization;
+using Backgammon.Platform.Engine;
 
 namespace Backgammon.Desktop;
 
@@ -11,6 +12,8 @@ public sealed class CommandLine
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
     const int MaxSide = 16384;
+    /// <summary>A day: later times of a scripted run are a typing slip.</summary>
+    const double MaxSeconds = 86_400;
     public const int DefaultMaxFps = 60;
 
     public const string Usage =
@@ -118,7 +121,7 @@ public sealed class CommandLine
                 return "";
             case "--after":
                 if (TrySeconds(value, out double after)) { QuitAfter = after; return ""; }
-                return $"--after wants seconds (0 or more), not '{value}'";
+                return $"--after wants seconds (0 to 86400), not '{value}'";
             case "--max-fps":
                 if (TryInt(value, out int fps) && fps is >= 0 and <= 1000) { MaxFps = fps; return ""; }
                 return $"--max-fps wants frames per second (0 to 1000), not '{value}'";
@@ -126,7 +129,11 @@ public sealed class CommandLine
                 int at = value.LastIndexOf('@');
                 if (at > 0 && TrySeconds(value[(at + 1)..], out double when))
                 {
-                    clicks.Add(new ScriptedClick(value[..at], when));
+                    var id = value[..at];
+                    if (ScriptedInput.IsInput(id) && !ScriptedInput.IsValid(id))
+                        return $"--click input '{id}' does not read: points within {Engine.CanvasSize.X:0},{Engine.CanvasSize.Y:0} of the centre, " +
+                            $"wheel steps within {ScriptedInput.MaxWheelSteps:0}, a known key";
+                    clicks.Add(new ScriptedClick(id, when));
                     return "";
                 }
                 return $"--click wants ID@SECONDS, not '{value}'";
@@ -138,5 +145,5 @@ public sealed class CommandLine
 
     static bool TrySeconds(string s, out double value) =>
         double.TryParse(s, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out value)
-        && double.IsFinite(value) && value >= 0;
+        && double.IsFinite(value) && value is >= 0 and <= MaxSeconds;
 }

@@ -172,6 +172,8 @@ sealed unsafe class DesktopHost(CommandLine options, Action<Engine>? afterStep =
             audio = new RecordingAudio();
         }
         var saving = new SaveMonitor();
+        var leftovers = AtomicFile.RemoveLeftovers(DataFolder.Path);
+        if (leftovers.Count > 0) Log.Info("writes cut short earlier left " + string.Join(", ", leftovers) + "; removed, the files they were for are whole");
         var preferences = new FilePreferences(DataFolder.Path, saving);
         var services = DesktopServices.Create(DataFolder.Path, fonts, saving);
         var engine = new Engine(new Rng(options.Seed ?? Environment.TickCount), resources, preferences, audio, services);
@@ -332,7 +334,8 @@ sealed unsafe class DesktopHost(CommandLine options, Action<Engine>? afterStep =
                 }
                 pacer.WaitForNextFrame();
             }
-            return true;
+            if (clicksMissed) Log.Error("run ends with a failure: a scripted click found no button");
+            return !clicksMissed;
         }
         finally { stats.Exit(); }
     }

@@ -11,7 +11,7 @@ namespace Backgammon.Server;
 public static class CounterEndpoints
 {
 
-    public static void Map(WebApplication app, Store store, ServerOptions options)
+    public static void Map(WebApplication app, IStore store, ServerOptions options)
     {
         var time = app.Services.GetRequiredService<TimeProvider>();
         var refused = new RefusalTally(app.Logger, app.Services.GetRequiredService<RequestLog>(), "counter requests", time);

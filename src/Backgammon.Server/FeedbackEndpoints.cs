@@ -8,7 +8,7 @@ public static class FeedbackEndpoints
 {
     public const int MaxStars = 5;
 
-    public static void Map(WebApplication app, Store store, ServerOptions options)
+    public static void Map(WebApplication app, IStore store, ServerOptions options)
     {
         app.MapPost("/gamefeedback", async (HttpContext ctx) =>
         {
@@ -36,7 +36,7 @@ public static class FeedbackEndpoints
                 throw new BadRequest(400, "given is not a date and time");
             var comment = JsonBody.Text(body, "comment", 4000);
             var gameName = JsonBody.Text(body, "game_name", 64);
-            store.AddRating(when.UtcDateTime.ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture), gameName, stars, comment);
+            store.AddRating(when.UtcDateTime, gameName, stars, comment);
             RequestLog.Summarise(ctx, $"game_name={gameName} stars={stars} comment={comment.Length} chars");
             return Results.Json(new { error = false, message = "rating received" });
         }).Limited(options, CallerLimits.Feedback);

@@ -17,7 +17,7 @@ public static class GameServicesEndpoints
     /// <summary>The game's chips ceiling: no real chip count is above it.</summary>
     public const long MaxScore = 999_999_999_999_999;
 
-    public static void Map(WebApplication app, Store store, ServerOptions options)
+    public static void Map(WebApplication app, IStore store, ServerOptions options)
     {
         var signUps = new KeyedLimit<string>(options.Limits, options.Limits.SignUps, "too many new accounts from here; try again later");
         var proofs = new KeyedLimit<long>(options.Limits, options.Limits.SignInsPerAccount, "too many sign-ins for this account; try again later");
@@ -80,7 +80,7 @@ public static class GameServicesEndpoints
     /// account the store does not have, 401 for a wrong secret. A sign-in counts against the account's limit
     /// before its secret is checked, so guessing is slow.
     /// </summary>
-    static AccountRow Proven(Store store, JsonElement body, KeyedLimit<long>? proofs)
+    static AccountRow Proven(IStore store, JsonElement body, KeyedLimit<long>? proofs)
     {
         if (!body.TryGetProperty("account", out var a) || a.ValueKind != JsonValueKind.Number || !a.TryGetInt64(out var id) || id <= 0)
             throw new BadRequest(400, "account must be a whole number above 0");

@@ -25,7 +25,7 @@ public static class OperatorPage
         [OperatorTable.Clicks] = ("Clicks per promoted game", ["Game", "From game", "Device type", "Clicks"]),
     };
 
-    public static void Map(WebApplication app, Store store, ServerOptions options)
+    public static void Map(WebApplication app, IStore store, ServerOptions options)
     {
         app.MapGet("/operator", (HttpContext ctx) =>
         {
@@ -75,7 +75,7 @@ public static class OperatorPage
         </form>
         """, 401);
 
-    static string Body(Store store, OperatorTable table, int page)
+    static string Body(IStore store, OperatorTable table, int page)
     {
         var html = new StringBuilder();
         html.Append("<form method=\"post\" action=\"/operator/signout\"><button type=\"submit\">Sign out</button></form>");

@@ -3,10 +3,10 @@ using Backgammon.Server;
 try
 {
     await ServerApp.Build(args).RunAsync();
-    return 0;
 }
-catch (StartFailure failure)
+catch (StartFailure refused)
 {
-    Console.Error.WriteLine(failure.Message);
+    Console.Error.WriteLine("the service did not start: " + refused.Message);
     return 1;
 }
+return 0;

@@ -1,10 +1,10 @@
 using Microsoft.AspNetCore.HttpOverrides;
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 using Microsoft.Extensions.Diagnostics.HealthChecks;
 
 namespace Backgammon.Server;
 
-/// <summary>Builds the web service: settings, SQLite store, logging, limits, error answers and every endpoint.</summary>
+/// <summary>Builds the web service: settings, the store, logging, limits, error answers and every endpoint.</summary>
 public static class ServerApp
 {
     public const string EnvironmentPrefix = "BACKGAMMON_SERVER_";
@@ -26,7 +26,7 @@ public static class ServerApp
         var options = ServerOptions.From(builder.Configuration);
         if (options.LogToConsole) builder.Logging.AddSimpleConsole();
 
-        var store = new Store(options.DataDir);
+        var store = OpenStore(options);
         OwnerOnlyFiles(options.DataDir);
         builder.Services.AddSingleton(time ?? TimeProvider.System);
         builder.Services.AddHealthChecks().AddCheck("store", () =>
@@ -36,7 +36,7 @@ public static class ServerApp
                 store.Check();
                 return HealthCheckResult.Healthy();
             }
-            catch (SqliteException ex)
+            catch (DbException ex)
             {
                 return HealthCheckResult.Unhealthy("the store does not answer: " + ex.Message);
             }
@@ -55,6 +55,7 @@ public static class ServerApp
 
         var app = builder.Build();
         var log = app.Services.GetRequiredService<RequestLog>();
+        app.Lifetime.ApplicationStopped.Register(store.Dispose);
 
         // With no proxy named the middleware would believe every caller's headers: it is left out instead.
         if (options.KnownProxies.Count > 0) app.UseForwardedHeaders();
@@ -101,11 +102,18 @@ public static class ServerApp
     static void OwnerOnlyFiles(string dataDir)
     {
         if (OperatingSystem.IsWindows()) return;
-        foreach (var name in new[] { Store.FileName, Store.FileName + "-wal", Store.FileName + "-shm", RequestLog.FileName, RequestLog.FileName + ".1",
+        foreach (var name in new[] { SqliteStore.FileName, SqliteStore.FileName + "-wal", SqliteStore.FileName + "-shm", RequestLog.FileName, RequestLog.FileName + ".1",
                      ServerOptions.TokenFileName, ServerOptions.OperatorKeyFileName })
         {
             var file = Path.Combine(dataDir, name);
             if (File.Exists(file)) File.SetUnixFileMode(file, UnixFileMode.UserRead | UnixFileMode.UserWrite);
         }
+    }
+
+    static IStore OpenStore(ServerOptions options)
+    {
+        if (options.Store == "sqlite") return new SqliteStore(options.DataDir);
+        if (options.ConnectionString.Length == 0) throw new StartFailure("Store=postgres needs the ConnectionString setting");
+        return new PostgresStore(options.ConnectionString);
     }
 }

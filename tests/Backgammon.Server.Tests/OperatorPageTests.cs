@@ -64,7 +64,7 @@ public sealed class OperatorPageTests(ServiceFixture f) : IClassFixture<ServiceF
     public async Task Every_table_pages_newest_first_with_its_total_and_nothing_is_cut_silently()
     {
         var store = f.Store();
-        for (int i = 1; i <= 230; i++) store.AddRating($"2026-01-0{1 + i % 3} 10:00:00", "backgammon", 1 + i % 5, $"comment {i}");
+        for (int i = 1; i <= 230; i++) store.AddRating(new DateTime(2026, 1, 1 + i % 3, 10, 0, 0, DateTimeKind.Utc), "backgammon", 1 + i % 5, $"comment {i}");
 
         var first = await f.OperatorPage("?table=ratings");
         Assert.Contains("Rows 1 to 100 of 230, page 1 of 3.", first);

@@ -57,7 +57,7 @@ public sealed class RobustnessTests(ServiceFixture f) : IClassFixture<ServiceFix
         {
             using var http = new HttpClient { BaseAddress = new Uri(service.BaseAddress + "/") };
             Assert.Equal(HttpStatusCode.OK, (await http.GetAsync("health")).StatusCode);
-            using (var db = new SqliteConnection($"Data Source={Path.Combine(dir, Store.FileName)};Pooling=false"))
+            using (var db = new SqliteConnection($"Data Source={Path.Combine(dir, SqliteStore.FileName)};Pooling=false"))
             {
                 db.Open();
                 using var drop = db.CreateCommand();
@@ -111,7 +111,7 @@ public sealed class RobustnessTests(ServiceFixture f) : IClassFixture<ServiceFix
     public async Task A_damaged_database_ends_the_start_with_exit_1_and_one_line_naming_the_file()
     {
         var dir = Directory.CreateTempSubdirectory("bgserver-damaged-").FullName;
-        var file = Path.Combine(dir, Store.FileName);
+        var file = Path.Combine(dir, SqliteStore.FileName);
         await File.WriteAllTextAsync(file, "this is no database, just some text that fills a page or so. ".PadRight(8192, 'x'));
         var run = new ProcessStartInfo("dotnet", [Path.Combine(AppContext.BaseDirectory, "Backgammon.Server.dll"), "--DataDir=" + dir, "--urls=http://127.0.0.1:0", "--AccessToken=t"])
         {

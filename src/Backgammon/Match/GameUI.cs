@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Backgammon.Match.Board;
 using Backgammon.Platform;
 using Backgammon.Platform.UI;
 using Backgammon.Rules;

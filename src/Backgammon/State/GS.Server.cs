@@ -266,9 +266,9 @@ public partial class GS
     /// <summary>The rules page of this game on the web service.</summary>
     public string getGameRuleUrl => rulesHost + "/rules/" + WebRequests.Escape(game_keyword) + "?det=" + platformCode.ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>Signs in to the game services when the device is online; offline it changes nothing.</summary>
-    public void AuthenticateGameServices()
+    /// <summary>Signs in to the game services when the device is online; offline it changes nothing. <paramref name="asked"/>: by the player.</summary>
+    public void AuthenticateGameServices(bool asked = true)
     {
-        if (internetAvail) LeaderboardManager.Inst?.AuthenticateService();
+        if (internetAvail) LeaderboardManager.Inst?.AuthenticateService(asked);
     }
 }

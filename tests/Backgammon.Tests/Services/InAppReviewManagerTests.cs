@@ -119,7 +119,7 @@ public class InAppReviewManagerTests
             Assert.Equal(1, outbox.Count);
             kept = File.ReadAllText(Path.Combine(offline.Game.DataFolder, RatingOutbox.FileName));
         }
-        Assert.Empty(new Store(service.DataDir).PageRows(OperatorTable.Ratings, 0, 10));
+        Assert.Empty(new SqliteStore(service.DataDir).PageRows(OperatorTable.Ratings, 0, 10));
 
         using var online = new OnlineGame(service.BaseAddress);
         File.WriteAllText(Path.Combine(online.Game.DataFolder, RatingOutbox.FileName), kept);
@@ -129,7 +129,7 @@ public class InAppReviewManagerTests
         sending.Flush();
 
         // Given at the headless host's noon, received now.
-        var row = Assert.Single(new Store(service.DataDir).PageRows(OperatorTable.Ratings, 0, 10));
+        var row = Assert.Single(new SqliteStore(service.DataDir).PageRows(OperatorTable.Ratings, 0, 10));
         var given = DateTimeOffset.Parse(JsonDocument.Parse(kept).RootElement[0].GetProperty("Given").GetString()!, CultureInfo.InvariantCulture).UtcDateTime;
         Assert.Equal((given.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture), OnlineGame.Keyword, "4", "Fair dice, nice robots"), (row[0], row[2], row[3], row[4]));
         Assert.False(File.Exists(Path.Combine(online.Game.DataFolder, RatingOutbox.FileName)));

@@ -63,7 +63,7 @@ public sealed class ServerRequestsTests
         var last = CounterLines(service)[^1];
         Assert.Contains(" POST /backgammon?type=patch&where[sdate]=2026-06-01&where[version]=0&where[os]=Android&where[location]=IN 200 ", last);
         Assert.EndsWith("{\"no_of_repeat_users\":1}", last);
-        var stored = new Store(service.DataDir).Counters(100);
+        var stored = new SqliteStore(service.DataDir).Counters(100);
         Assert.Equal(1, stored.Single(r => r.Name == "no_of_repeat_users").Value);
         Assert.All(stored, r => Assert.Equal("IN", r.Key.Location));
     }
@@ -114,7 +114,7 @@ public sealed class ServerRequestsTests
 
         var dialog = online.Game.Open<DialogView>()!;
         Assert.Equal(GS.FeedbackThanksMessage, dialog.Message);
-        var row = Assert.Single(new Store(service.DataDir).Feedback(10));
+        var row = Assert.Single(new SqliteStore(service.DataDir).Feedback(10));
         Assert.Equal(("p@example.com", "Dice", "<i>great</i> game", OnlineGame.Keyword), (row.Email, row.Subject, row.Message, row.GameName));
         var page = await OnlineGame.OperatorPage(service, "?table=feedback");
         Assert.Contains("&lt;i&gt;great&lt;/i&gt; game", page);
@@ -133,7 +133,7 @@ public sealed class ServerRequestsTests
 
         Assert.Equal(GS.FeedbackFailedMessage, online.Game.Open<DialogView>()!.Message);
         Assert.Contains(online.ErrorLines, l => l.StartsWith("feedback not sent: HTTP 401", StringComparison.Ordinal));
-        Assert.Empty(new Store(service.DataDir).Feedback(10));
+        Assert.Empty(new SqliteStore(service.DataDir).Feedback(10));
     }
 
     [Fact]
@@ -153,7 +153,7 @@ public sealed class ServerRequestsTests
         alert.OnAlertButtonClick("yes");
         online.Settle(() => Dashboard.Inst != null);
 
-        var counters = new Store(service.DataDir).Counters(100);
+        var counters = new SqliteStore(service.DataDir).Counters(100);
         Assert.Equal(1, counters.Single(r => r.Name == "game_left_midway").Value);
         Assert.Equal(1, counters.Single(r => r.Name == "P2P").Value);
         Assert.Equal(1, counters.Single(r => r.Name == "no_of_games_played").Value);

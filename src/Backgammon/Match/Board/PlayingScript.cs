@@ -1,11 +1,11 @@
 using System.Numerics;
 using Backgammon.Ads;
-using Backgammon.Match;
 using Backgammon.Platform;
 using Backgammon.Platform.UI;
+using Backgammon.Rules;
 using Backgammon.State;
 
-namespace Backgammon.Rules;
+namespace Backgammon.Match.Board;
 
 /// <summary>
 /// The board of the open match: the view of its <see cref="Model"/>. The 28 slot objects (0-23 the points,

@@ -1,9 +1,9 @@
 using System.Numerics;
-using Backgammon.Match;
 using Backgammon.Platform;
+using Backgammon.Rules;
 using Backgammon.State;
 
-namespace Backgammon.Rules;
+namespace Backgammon.Match.Board;
 
 /// <summary>
 /// Turns presses, drags and releases on the board into the player's moves: press a checker on a lit

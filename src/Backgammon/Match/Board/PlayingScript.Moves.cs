@@ -1,9 +1,9 @@
-using Backgammon.Match;
 using Backgammon.Platform;
 using Backgammon.Platform.UI;
+using Backgammon.Rules;
 using Backgammon.State;
 
-namespace Backgammon.Rules;
+namespace Backgammon.Match.Board;
 
 // Carrying out classified moves: the die, the hit, the bear-off, their animations, the undo record,
 // and the end of turns and of the match.

@@ -1,7 +1,7 @@
-using Backgammon.Match;
+using Backgammon.Rules;
 using Backgammon.State;
 
-namespace Backgammon.Rules;
+namespace Backgammon.Match.Board;
 
 // The robot (side Opponent) on the board: one move at a time, each picked by MoveRules.FindSmartIndex.
 public partial class PlayingScript
