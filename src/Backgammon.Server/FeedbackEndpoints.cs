@@ -10,6 +10,7 @@ public static class FeedbackEndpoints
 
     public static void Map(WebApplication app, IStore store, ServerOptions options)
     {
+        var time = app.Services.GetRequiredService<TimeProvider>();
         app.MapPost("/gamefeedback", async (HttpContext ctx) =>
         {
             var body = await JsonBody.ReadObjectAsync(ctx.Request, options.MaxBodyBytes);
@@ -31,13 +32,13 @@ public static class FeedbackEndpoints
             AccessToken.Require(body, options);
             var stars = JsonBody.Whole(body, "stars");
             if (stars is < 1 or > MaxStars) throw new BadRequest(400, $"stars must be 1 to {MaxStars}");
-            var given = JsonBody.Text(body, "given", 40);
-            if (!DateTimeOffset.TryParse(given, System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.None, out var when))
-                throw new BadRequest(400, "given is not a date and time");
+            // A rating whose time does not read is still a rating: it counts as given when it came.
+            var readable = DateTimeOffset.TryParse(JsonBody.Text(body, "given", 40), System.Globalization.CultureInfo.InvariantCulture,
+                System.Globalization.DateTimeStyles.None, out var given);
             var comment = JsonBody.Text(body, "comment", 4000);
             var gameName = JsonBody.Text(body, "game_name", 64);
-            store.AddRating(when.UtcDateTime, gameName, stars, comment);
-            RequestLog.Summarise(ctx, $"game_name={gameName} stars={stars} comment={comment.Length} chars");
+            store.AddRating(readable ? given.UtcDateTime : time.GetUtcNow().UtcDateTime, gameName, stars, comment);
+            RequestLog.Summarise(ctx, $"game_name={gameName} stars={stars} comment={comment.Length} chars{(readable ? "" : " given unreadable")}");
             return Results.Json(new { error = false, message = "rating received" });
         }).Limited(options, CallerLimits.Feedback);
     }

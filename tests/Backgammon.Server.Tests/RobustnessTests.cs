@@ -21,7 +21,7 @@ public sealed class RobustnessTests(ServiceFixture f) : IClassFixture<ServiceFix
     [InlineData("gamefeedback", """{"email":"a@b.c","subject":"s","message":"m","token":"\ud800","game_name":"g"}""")]
     [InlineData("TrackMGOG", """{"keyword":"\udfff","gameName":"g","device_type":11,"organization":"qk","token":"TestToken0123456789abcdefABCDEF01"}""")]
     [InlineData("gamerating", """{"stars":9,"comment":"","given":"2026-01-03T10:00:00+01:00","game_name":"g","token":"TestToken0123456789abcdefABCDEF01"}""")]
-    [InlineData("gamerating", """{"stars":4,"comment":"","given":"yesterday","game_name":"g","token":"TestToken0123456789abcdefABCDEF01"}""")]
+    [InlineData("gamerating", """{"stars":4,"comment":"","given":5,"game_name":"g","token":"TestToken0123456789abcdefABCDEF01"}""")]
     [InlineData("backgammon", """{"version":"\ud800","os":"Android","location":"Others","sdate":"2026-01-03","P2P":1}""")]
     public async Task Malformed_fields_answer_400_with_a_short_reason_never_500(string path, string body)
     {
@@ -47,6 +47,10 @@ public sealed class RobustnessTests(ServiceFixture f) : IClassFixture<ServiceFix
         var row = f.Store().PageRows(OperatorTable.Ratings, 0, 10).Single(r => r[4] == "nice");
         Assert.Equal(("2026-01-02 22:30:00", "4"), (row[0], row[3]));
         Assert.StartsWith(DateTime.UtcNow.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture), row[1]);
+
+        // A time that does not read: kept, as given on the service's today.
+        await f.PostJson("gamerating", new { stars = 2, comment = "when?", given = "yesterday", game_name = "backgammon", token = ServiceFixture.Token });
+        Assert.Equal(ServiceFixture.Today, f.Store().PageRows(OperatorTable.Ratings, 0, 10).Single(r => r[4] == "when?")[0][..10]);
     }
 
     [Fact]
