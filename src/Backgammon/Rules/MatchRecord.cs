@@ -5,7 +5,7 @@ namespace Backgammon.Rules;
 
 /// <summary>
 /// One match as a file: a header of "; [Key "value"]" comment lines (date, table, stake, opponent, result,
-/// chips, and the dice seed, phrase and commitment), then the match in the plain-text match format that
+/// chips, the dice seed, phrase and commitment, and the hints used), then the match in the plain-text match format that
 /// backgammon analysis programs import, as a 1-point match. Each side's points are numbered from its own
 /// home: the player's slot s is point s + 1, the robot's is 24 - s; "bar" and "off" as usual.
 /// </summary>
@@ -32,6 +32,9 @@ public sealed class MatchRecord
     public string Seed { get; set; } = "";
     public string Phrase { get; set; } = "";
     public string Commitment { get; set; } = "";
+
+    /// <summary>Hints the player asked for and saw in this match.</summary>
+    public int Hints { get; set; }
     public readonly List<Turn> Turns = new();
 
     public void BeginTurn(CheckerType side, int die1, int die2) => Turns.Add(new Turn(side, die1, die2));
@@ -87,6 +90,7 @@ public sealed class MatchRecord
         Tag("Dice seed", Seed);
         Tag("Dice phrase", Phrase);
         Tag("Dice commitment", Commitment);
+        Tag("Hints", Hints.ToString(CultureInfo.InvariantCulture));
         text.Append('\n').Append(" 1 point match\n\n Game 1\n");
         text.Append(" You : 0".PadRight(ColumnWidth + 5)).Append(Name(Opponent)).Append(" : 0\n");
         int line = 0;
