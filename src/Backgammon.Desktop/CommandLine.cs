@@ -29,7 +29,7 @@ public sealed class CommandLine
         "  --max-fps N         frames per second at most (default 60; 0: as fast as it draws)\n" +
         "  --draw-every-frame  draw frames that change nothing too (for measuring drawing)\n" +
         "  --stats             frame counts, processor time and allocations on stdout once a second\n" +
-        "  --verify FILE       check a match record's dice against its seed and commitment, then quit";
+        "  --verify FILE       prove a match record from its seed: dice, moves, end (exit 0 whole, 1 fails, 2 no record), then quit";
 
     readonly List<ScriptedClick> clicks = new();
 

@@ -28,6 +28,7 @@ public sealed class Dashboard : Behaviour
     public const int CoinBurst = 150;
     public const string ResumeTitle = "Match interrupted";
     public const string ResumeMessage = "Your match at the {0} table, stake {1}, was cut short. Resume it where it stopped, or forfeit it: the stake stays lost.";
+    public const string KeptAsideText = "Your interrupted match could not be read and was put aside.";
 
     /// <summary>Unlock keys of tables 2 to 5 (index = table - 2); tables 0 and 1 are always open.</summary>
     public static readonly string[] TableKeys = ["expert_table", "serious_table", "legend_table", "royal_table"];
@@ -106,7 +107,7 @@ public sealed class Dashboard : Behaviour
 
     void FirstVisit()
     {
-        Engine.Game().SavedMatch.Look(OfferResume);
+        Engine.Game().SavedMatch.Look(OfferResume, SayKeptAside);
         int n = Prefs.GetInt(NotifyKey, 0);
         if (Prefs.GetInt(PlayGamesKey, 0) == 1) GS.Inst?.AuthenticateGameServices();
         else if (IsSignInPromptDue(n)) OpenSignInAlert(Node);
@@ -132,6 +133,12 @@ public sealed class Dashboard : Behaviour
             alert.ResumeBtn, alert.ForfeitBtn);
     }
 
+    /// <summary>The saved match could not be read (damaged, or its key missing or another); the log says why.</summary>
+    void SayKeptAside()
+    {
+        if (Inst == this && !IsDestroyed) GS.Inst?.ShowToastMsg(KeptAsideText, 2);
+    }
+
     /// <summary>"Resume": the match screen takes the interrupted match up where it stopped; the stake was taken when it began.</summary>
     public void ResumeInterrupted()
     {
@@ -151,7 +158,7 @@ public sealed class Dashboard : Behaviour
         if (game.SavedMatch.Interrupted is not { } saved) return;
         game.SavedMatch.Interrupted = null;
         GS.Inst?.submitTrackingQuery(["game_left_midway"]);
-        game.SavedMatch.End(saved.ToRecord(GS.TableNames[saved.Table], "abandoned", game.Wallet.Balance));
+        game.SavedMatch.End(saved.ToRecord(GS.TableNames[saved.Table], "abandoned"));
         Log.Info($"the interrupted match of {saved.Date:yyyy-MM-dd HH:mm:ss} was forfeited");
     }
 

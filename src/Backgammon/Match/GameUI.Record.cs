@@ -85,9 +85,10 @@ public partial class GameUI
         recordSaved = true;
         SavedMatchStore.ApplyResult(Engine.Game(), result, GS.Inst!.betAmount);
         matchRecord.Result = result;
-        matchRecord.ChipsAfter = Engine.Game().Wallet.Balance;
         matchRecord.Seed = fairDice.SeedHex;
         matchRecord.Phrase = fairDice.Phrase;
+        matchRecord.DiceDrawn = fairDice.Thrown;
+        matchRecord.FinalPosition = MatchRecord.PositionText(PlayingScript.Inst!.Model);
         Engine.Game().SavedMatch.End(matchRecord);
     }
 }

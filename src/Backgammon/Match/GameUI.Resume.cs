@@ -35,7 +35,8 @@ public partial class GameUI
             saved.Model.SideToMove = 1 - gs._type;
             saved.Model.ClearUndo();
         }
-        saved.Turns.AddRange(matchRecord.Turns);
+        // Copies: the file is written off the frame while this turn goes on.
+        foreach (var turn in matchRecord.Turns) saved.Turns.Add(turn.Copy());
         Engine.Game().SavedMatch.Save(saved);
     }
 
@@ -92,6 +93,8 @@ public partial class GameUI
         oppTurn?.SetActive(gs._type == CheckerType.Opponent);
         ShowThrow(gs._type, model.Thrown1, model.Thrown2);
         isDouble = model.Thrown1 == model.Thrown2;
+        // The dice as they looked before the cut: those played dimmed, a double's marks for the moves left.
+        ShowDice();
         DisableAllPyramid();
         if (gs._type == CheckerType.Opponent)
         {

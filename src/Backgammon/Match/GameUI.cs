@@ -86,9 +86,10 @@ public sealed partial class GameUI : Behaviour
         if (PlayingScript.Inst is { } board) board.Model.SideToMove = gs._type;
         SetBoardData();
         StartRecord();
-        // The stake was taken for this match: the profile that keeps it names it, and is saved after this save.
+        // The stake was taken for this match: the profile that keeps it names it, and waits for the match's first
+        // save. That comes with the first throw, once the phrase is fixed: a seed on disk before it, even sealed,
+        // would let a player who opens it pick a phrase for the dice wanted.
         gs.myProfile.stakedMatch = fairDice.Commitment;
-        SaveProgress(SavedMatch.Step.Opening);
         ShowCommitment(false);
         UpdateUserChips();
         StartSequence(CutAnimations());
