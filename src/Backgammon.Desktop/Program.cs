@@ -24,12 +24,15 @@ static class Program
     /// <summary>Proves a match record (see <see cref="Backgammon.Rules.RecordCheck"/>): 0 when whole and consistent, 1 when it fails, 2 for a file that is no record.</summary>
     static int VerifyRecord(string path)
     {
-        var verdict = ReadRecord(path, out var text) is { } problem
-            ? new Backgammon.Rules.RecordCheck.Verdict(Backgammon.Rules.RecordCheck.NotARecord, problem)
-            : Backgammon.Rules.RecordCheck.Check(text);
+        var verdict = VerifyFile(path);
         (verdict.Code == Backgammon.Rules.RecordCheck.Whole ? Console.Out : Console.Error).WriteLine($"{path}: {verdict.Message}");
         return verdict.Code;
     }
+
+    internal static Backgammon.Rules.RecordCheck.Verdict VerifyFile(string path) =>
+        ReadRecord(path, out var text) is { } problem
+            ? new(Backgammon.Rules.RecordCheck.NotARecord, problem)
+            : Backgammon.Rules.RecordCheck.Check(text);
 
     /// <summary>Why the file cannot hold a record, or null with its text.</summary>
     static string? ReadRecord(string path, out string text)

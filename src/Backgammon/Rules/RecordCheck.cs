@@ -185,8 +185,8 @@ public static class RecordCheck
             }
             if (t.Side != model.SideToMove)
                 throw new Fault(k == 0
-                    ? $"line {t.Line}: the opening throw {t.Die1}{t.Die2} is {Name(model.SideToMove)}'s to play, the record gives it to {Name(t.Side)}"
-                    : $"line {t.Line}: {Name(t.Side)} throws twice in a row");
+                    ? $"line {t.Line}: the opening throw {t.Die1}{t.Die2} is {(model.SideToMove == CheckerType.User ? "yours" : "the robot's")} to play, the record gives it to {(t.Side == CheckerType.User ? "you" : "the robot")}"
+                    : $"line {t.Line}: {(t.Side == CheckerType.User ? "you throw" : "the robot throws")} twice in a row");
             var steps = new Step[t.Moves.Count];
             for (int i = 0; i < steps.Length; i++) steps[i] = ReadStep(t, t.Moves[i]);
             // A match left mid-turn ends that turn wherever it stood.
@@ -241,7 +241,7 @@ public static class RecordCheck
                     done = at;
                     return true;
                 }
-                Fail(i, $"{Name(t.Side)}'s turn with {t.Die1}{t.Die2} ends while a die left ({DiceText(at)}) can still be played");
+                Fail(i, $"{(t.Side == CheckerType.User ? "your" : "the robot's")} turn with {t.Die1}{t.Die2} ends while a die left ({DiceText(at)}) can still be played");
                 return false;
             }
             var step = steps[i];
@@ -282,8 +282,8 @@ public static class RecordCheck
     /// <summary>Why the step may not be played with <paramref name="die"/> (which takes it to its destination); null when it may.</summary>
     static string? StepProblem(MatchModel m, CheckerType side, Step step, int die)
     {
-        if (m.CountOn(side, step.From) == 0) return "no checker of that side stands there";
         if (step.From != MatchModel.BarOf(side) && MoveRules.OnBar(m, side)) return "a checker on the bar must enter first";
+        if (m.CountOn(side, step.From) == 0) return "no checker of that side stands there";
         if (step.To == MatchModel.TrayOf(side))
             return MoveRules.AllHome(m, side) ? null : "a checker bears off only when all are home";
         if (!MoveRules.IsOpen(m, side, step.To)) return "that point is blocked (two or more checkers of the other side)";
