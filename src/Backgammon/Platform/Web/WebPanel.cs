@@ -222,7 +222,7 @@ public sealed class WebPanel : Behaviour, IWebView
             {
                 var answer = await fetcher.GetPage(uri, cancel.Token);
                 error = answer.Error;
-                if (error == null) page = HtmlReader.Read(answer.Html ?? "", answer.Address ?? uri);
+                if (error == null) page = HtmlReader.Read(answer.Html ?? "", answer.Address ?? uri, cancel.Token);
             }
             catch (OperationCanceledException) { return; }
             catch (Exception e) { error = "the page could not be read (" + e.GetType().Name + ")"; }
