@@ -6,7 +6,7 @@ namespace Backgammon.Lobby;
 /// <summary>The rotating banner strip: pages 0, 1, 2, 3, 2, 1, 0, ... every 3 seconds.</summary>
 public sealed class CustomeBannerMover : Behaviour
 {
-    public static CustomeBannerMover? Inst { get; private set; }
+    public static CustomeBannerMover? Inst { get => Engine.Instance<CustomeBannerMover>(); private set => Engine.Publish(value); }
 
     // Scene content.
     public Scrollbar sb = null!;

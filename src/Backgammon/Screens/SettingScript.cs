@@ -17,7 +17,7 @@ public sealed class SettingScript : PopupScreen
 {
     public const string VersionPrefix = "version : ";
 
-    public static SettingScript? Inst { get; private set; }
+    public static SettingScript? Inst { get => Engine.Instance<SettingScript>(); private set => Engine.Publish(value); }
 
     // Template content: the "on" marks of the three switches.
     public Node MusicEffectonOff = null!, SoundOnOff = null!, VibrateOnOff = null!;
