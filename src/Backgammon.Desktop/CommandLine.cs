@@ -19,7 +19,7 @@ public sealed class CommandLine
     public const string Usage =
         "usage: Backgammon.Desktop [--data-dir DIR] [--size WxH] [--seed N]\n" +
         "                          [--screenshot FILE [--after SECONDS]] [--click ID@SECONDS]...\n" +
-        "                          [--max-fps N] [--draw-every-frame] [--stats]\n" +
+        "                          [--max-fps N] [--draw-every-frame] [--stats] [--record-draw FILE]\n" +
         "  --data-dir DIR      private data folder (default $BACKGAMMON_DATA_DIR, $XDG_DATA_HOME/backgammon,\n" +
         "                      ~/.local/share/backgammon)\n" +
         "  --size WxH          window size in pixels (default 1280x720)\n" +
@@ -32,6 +32,7 @@ public sealed class CommandLine
         "  --max-fps N         frames per second at most (default 60; 0: as fast as it draws)\n" +
         "  --draw-every-frame  draw frames that change nothing too (for measuring drawing)\n" +
         "  --stats             frame counts, processor time and allocations on stdout once a second\n" +
+        "  --record-draw FILE  write the draw calls of the frame at --after seconds (for bench/Anchor's replay), then quit\n" +
         "  --verify FILE       check a match record's dice against its seed and commitment, then quit";
 
     readonly List<ScriptedClick> clicks = new();
@@ -41,6 +42,9 @@ public sealed class CommandLine
     public int Height { get; private set; } = DefaultHeight;
     public int? Seed { get; private set; }
     public string? Screenshot { get; private set; }
+
+    /// <summary>Where the draw calls of the last frame go.</summary>
+    public string? RecordDraw { get; private set; }
 
     /// <summary>Seconds of running after which the screenshot is taken and the program quits; null runs until closed.</summary>
     public double? QuitAfter { get; private set; }
@@ -75,7 +79,7 @@ public sealed class CommandLine
                 else options.DrawEveryFrame = true;
                 continue;
             }
-            if (name is not ("--data-dir" or "--size" or "--seed" or "--screenshot" or "--after" or "--click" or "--max-fps" or "--verify"))
+            if (name is not ("--data-dir" or "--size" or "--seed" or "--screenshot" or "--after" or "--click" or "--max-fps" or "--verify" or "--record-draw"))
             {
                 error = $"unknown option '{name}'";
                 return false;
@@ -89,7 +93,7 @@ public sealed class CommandLine
             error = options.Apply(name, value);
             if (error.Length > 0) return false;
         }
-        if (options.Screenshot != null) options.QuitAfter ??= 0;
+        if (options.Screenshot != null || options.RecordDraw != null) options.QuitAfter ??= 0;
         return true;
     }
 
@@ -115,6 +119,9 @@ public sealed class CommandLine
                 return $"--seed wants an integer, not '{value}'";
             case "--screenshot":
                 Screenshot = value;
+                return "";
+            case "--record-draw":
+                RecordDraw = value;
                 return "";
             case "--verify":
                 Verify = value;

@@ -45,6 +45,14 @@ public class CommandLineTests
         Assert.Equal(3, Parse("--after", "3").QuitAfter);
     }
 
+    [Fact]
+    public void Recorded_draw_calls_are_of_the_last_frame_like_the_screenshot()
+    {
+        var o = Parse("--record-draw", "lobby.draw");
+        Assert.Equal(("lobby.draw", 0.0), (o.RecordDraw, o.QuitAfter));
+        Assert.Equal(9.5, Parse("--record-draw", "lobby.draw", "--after", "9.5").QuitAfter);
+    }
+
     [Theory]
     [InlineData("unknown option '--fullscreen'", "--fullscreen")]
     [InlineData("--size needs a value", "--size")]
