@@ -100,6 +100,27 @@ public abstract class StoreContract(StoreContract.Database database)
     }
 
     [Fact]
+    public void Look_alike_names_share_one_account_and_every_operator_table_pages_its_rows_as_text()
+    {
+        Assert.NotNull(Store.CreateAccount("Contract Olga", Salt, Hash));
+        Assert.Null(Store.CreateAccount("C\u043Entract \u041Elga".Replace('C', '\u0421'), Salt, Hash));
+        Assert.Null(Store.CreateAccount("Contract 0lga", Salt, Hash));
+
+        Store.AddRating(new DateTime(2026, 4, 2, 21, 30, 5, DateTimeKind.Utc), "contract", 5, "first");
+        Store.AddRating(new DateTime(2026, 4, 3, 8, 0, 0, DateTimeKind.Utc), "contract", 2, "second");
+        var ratings = Store.PageRows(OperatorTable.Ratings, 0, 100).Where(r => r[2] == "contract").ToList();
+        Assert.Equal([("2026-04-03 08:00:00", "2", "second"), ("2026-04-02 21:30:05", "5", "first")], ratings.Select(r => (r[0], r[3], r[4])));
+        Assert.Matches(@"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d$", ratings[0][1]);
+        Assert.True(Store.CountRows(OperatorTable.Ratings) >= 2);
+        Assert.Single(Store.PageRows(OperatorTable.Ratings, 1, 1));
+        foreach (var table in Enum.GetValues<OperatorTable>())
+            Assert.Equal(Math.Min(Store.CountRows(table), 3), Store.PageRows(table, 0, 3).Count);
+        Store.AddCounters(new CounterKey("2026-04-02", "9", "Android", "Others"), ["dau"]);
+        Assert.Contains(Store.CounterTotals(), t => t.Name == "dau" && t.Total >= 1);
+        Store.Check();
+    }
+
+    [Fact]
     public void Opening_the_store_again_keeps_every_row_and_a_newer_schema_stops_the_start()
     {
         var id = Store.CreateAccount("Reopened", Salt, Hash)!.Value;
