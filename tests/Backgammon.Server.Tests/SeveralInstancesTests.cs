@@ -9,6 +9,7 @@ namespace Backgammon.Server.Tests;
 public sealed class TwoInstances : IAsyncLifetime
 {
     public const string Token = "SharedToken0123456789abcdefABCDEF";
+    public const string OperatorKey = "SharedOperatorKey0123456789abcdef";
 
     readonly PostgresCluster cluster = PostgresCluster.Shared();
     public string ConnectionString { get; private set; } = "";
@@ -17,7 +18,8 @@ public sealed class TwoInstances : IAsyncLifetime
     public string DataDir { get; } = Directory.CreateTempSubdirectory("bgtwo-").FullName;
 
     public string[] Settings(params string[] more) =>
-        ["Store=postgres", "ConnectionString=" + ConnectionString, "AccessToken=" + Token, "DataDir=" + DataDir, .. more];
+        ["Store=postgres", "ConnectionString=" + ConnectionString, "AccessToken=" + Token, "OperatorKey=" + OperatorKey, "DataDir=" + DataDir,
+            .. ServiceFixture.WideLimits, .. more];
 
     public async Task InitializeAsync()
     {
@@ -51,6 +53,10 @@ public sealed class SeveralInstancesTests(TwoInstances two) : IClassFixture<TwoI
         using var store = new PostgresStore(two.ConnectionString);
         Assert.Equal([("P2P", 200L), ("no_of_games_played", 200L)],
             store.Counters(1000).Where(r => r.Key.Location == "TwoInstances").Select(r => (r.Name, r.Value)));
+
+        // The request log is each instance's stdout; no instance keeps files of its own.
+        Assert.All(two.Services, s => Assert.Contains(" POST /backgammon 200 ", s.Output));
+        Assert.Empty(Directory.GetFiles(two.DataDir));
     }
 
     [Fact]
@@ -94,11 +100,13 @@ public sealed class SeveralInstancesTests(TwoInstances two) : IClassFixture<TwoI
     public async Task A_shared_store_without_shared_secrets_or_a_reachable_database_refuses_to_start_with_one_line()
     {
         var unreachable = new Npgsql.NpgsqlConnectionStringBuilder(two.ConnectionString) { Port = 1, Timeout = 3 }.ToString();
+        string[] secrets = ["AccessToken=" + TwoInstances.Token, "OperatorKey=" + TwoInstances.OperatorKey, "DataDir=" + two.DataDir];
         foreach (var (settings, reason) in new (string[], string)[]
         {
-            (["Store=postgres", "ConnectionString=" + two.ConnectionString, "DataDir=" + two.DataDir], "needs the AccessToken setting"),
-            (["Store=postgres", "AccessToken=" + TwoInstances.Token, "DataDir=" + two.DataDir], "needs the ConnectionString setting"),
-            (["Store=postgres", "ConnectionString=" + unreachable, "AccessToken=" + TwoInstances.Token, "DataDir=" + two.DataDir], "PostgreSQL 127.0.0.1:1/"),
+            (["Store=postgres", "ConnectionString=" + two.ConnectionString, "OperatorKey=k", "DataDir=" + two.DataDir], "needs the AccessToken setting"),
+            (["Store=postgres", "ConnectionString=" + two.ConnectionString, "AccessToken=t", "DataDir=" + two.DataDir], "needs the OperatorKey setting"),
+            (["Store=postgres", .. secrets], "needs the ConnectionString setting"),
+            (["Store=postgres", "ConnectionString=" + unreachable, .. secrets], "PostgreSQL 127.0.0.1:1/"),
             (["Store=mysql", "DataDir=" + two.DataDir], "Store: 'mysql' is neither sqlite nor postgres"),
         })
         {
