@@ -36,9 +36,10 @@ public sealed class AdsManager : Behaviour
         if (Inst != null && !Inst.IsDestroyed && Inst.Node.Engine == engine) return Inst.Node;
         var services = engine.Services;
         var settings = AdSettings.From(services.Settings);
-        services.PrimaryAds ??= new HousePrimaryAdKit(engine, settings.PrimaryHouse);
+        var cap = new HouseAdCap(engine.Clock, settings.PrimaryHouse.FrequencyCapSeconds);
+        services.PrimaryAds ??= new HousePrimaryAdKit(engine, settings.PrimaryHouse, cap);
         services.SecondaryAds ??= new HouseSecondaryAdKit(engine, settings.SecondaryHouse,
-            [settings.AndroidPlacements.Reward, settings.IosPlacements.Reward]);
+            [settings.AndroidPlacements.Reward, settings.IosPlacements.Reward], cap);
         services.Consent ??= new HouseConsentPlatform(engine, services.Settings.DataFolder);
 
         return engine.Build(() =>
