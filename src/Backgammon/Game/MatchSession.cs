@@ -27,6 +27,7 @@ public sealed class MatchSession
         Stake = stake;
         Saved = saved;
         InOpening = saved == null || saved.Next == SavedMatch.Step.Opening;
+        Opponent = game.Strong.OpponentAt(game.Settings.Opponent, table);
         if (saved == null) return;
         dice = new FairDice(Convert.FromHexString(saved.SeedHex), saved.Phrase, saved.DiceDrawn);
         RobotId = saved.RobotId;
@@ -53,6 +54,21 @@ public sealed class MatchSession
 
     /// <summary>The robot of this match (its roster id), or -1 before it is seated.</summary>
     public int RobotId { get; private set; } = -1;
+
+    /// <summary>Which robot plays: the settings' opponent choice at this table, when the match is made.</summary>
+    public OpponentKind Opponent { get; }
+
+    StrongMatchRobot? strongRobot;
+
+    /// <summary>The robot's next command, from the robot <see cref="Opponent"/> names; null when its turn is over.</summary>
+    public MatchCommand? RobotCommand()
+    {
+        if (Opponent == OpponentKind.Standard) return MatchRobot.Next(Model, CheckerType.Opponent);
+        // Seeded by the match's own dice, so a match plays the same way again from its record.
+        strongRobot ??= new StrongMatchRobot(game.Strong.Weights!, Opponent == OpponentKind.Softened ? StrongRobot.MiddleTableRandomness : 0f,
+            Convert.ToInt32(Dice.Commitment[..7], 16));
+        return strongRobot.Next(Model, CheckerType.Opponent);
+    }
 
     /// <summary>The saved match this one takes up; null for a new match.</summary>
     public SavedMatch? Saved { get; }

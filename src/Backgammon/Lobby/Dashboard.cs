@@ -33,7 +33,7 @@ public sealed class Dashboard : Behaviour
     /// <summary>Unlock keys of tables 2 to 5 (index = table - 2); tables 0 and 1 are always open.</summary>
     public static readonly string[] TableKeys = ["expert_table", "serious_table", "legend_table", "royal_table"];
 
-    public static Dashboard? Inst { get; private set; }
+    public static Dashboard? Inst { get => Engine.Instance<Dashboard>(); private set => Engine.Publish(value); }
 
     // Scene content.
     public Image BG = null!;

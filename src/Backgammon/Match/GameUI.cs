@@ -20,7 +20,7 @@ public sealed partial class GameUI : Behaviour
     const string NotPlayersTurnLine = "Opponent Moves Smartly !!";
     const float NomoveSeconds = 2f;
 
-    public static GameUI? Inst { get; private set; }
+    public static GameUI? Inst { get => Engine.Instance<GameUI>(); private set => Engine.Publish(value); }
 
     MatchSession session = null!;
     PlayingScript board = null!;
