@@ -1,5 +1,6 @@
 using Backgammon.Platform;
 using Backgammon.Platform.UI;
+using Backgammon.State;
 
 namespace Backgammon.Lobby;
 
@@ -29,6 +30,7 @@ public sealed class CustomeBannerMover : Behaviour
         sb.Value = 0;
         Node.ScaleTo(1, 0.2f, Ease.InCirc);
         InvokeRepeating(NextBannerShow, 2, 3);
+        ShowOpponent(Engine.Game().Settings.Opponent);
     }
 
     public void NextBannerShow()
@@ -51,4 +53,13 @@ public sealed class CustomeBannerMover : Behaviour
     }
 
     void MoveBanner(float value) => sb.Value = value;
+
+    /// <summary>The tables banner's line follows the opponent choice, so it never promises tougher robots that do not play.</summary>
+    public void ShowOpponent(RobotStrength strength)
+    {
+        if (banners.Length < 2) return;
+        bool strong = strength != RobotStrength.Standard && Engine.Game().Strong.IsAvailable;
+        banners[1].Sprite = Engine.Resources.LoadSprite(!strong ? "Lobby/banner_2_standard"
+            : strength == RobotStrength.Strong ? "Lobby/banner_2_strong" : "Lobby/banner_2");
+    }
 }
