@@ -55,6 +55,7 @@ public static class PlayingScene
         session.MoveTakenBack += board.OnMoveTakenBack;
         session.TurnPassed += board.OnTurnPassed;
         session.MatchDecided += board.OnMatchDecided;
+        session.Rating ??= new MatchRater(ui.Node.Engine, session);
         if (!session.Resumed) QuestManager.Inst?.UpdateQuest(QuestType.PlayGame, 1);
     }
 

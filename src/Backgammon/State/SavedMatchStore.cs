@@ -87,6 +87,19 @@ public sealed class SavedMatchStore
         });
     }
 
+    /// <summary>Writes a settled match's record again, after what <see cref="End"/> queued: its play rating came later.</summary>
+    public void Amend(MatchRecord record)
+    {
+        var path = RecordPath(record);
+        var bytes = Encoding.UTF8.GetBytes(record.ToText());
+        var mainThread = engine.MainThread;
+        Queue(false, () =>
+        {
+            if (engine.Services.Saving.TryWrite(path, bytes)) mainThread.Post(() => Log.Info("match record rated: " + Path.GetFileName(path)));
+            else mainThread.Post(() => Log.Error($"match record {Path.GetFileName(path)} not written with its rating"));
+        });
+    }
+
     /// <summary>
     /// Reads the saved match, if any, and calls <paramref name="found"/> on the main thread with it. A file that
     /// cannot be read (its key missing or another one) is moved aside and logged, and <paramref name="keptAside"/>
