@@ -59,10 +59,14 @@ public sealed class HtmlReader
 
     HtmlReader(Uri address) => this.address = address;
 
-    /// <summary>The page at <paramref name="address"/> (its final address, for resolving relative links).</summary>
+    /// <summary>
+    /// The page at <paramref name="address"/> (its final address, for resolving relative links), parsed for at most
+    /// <paramref name="budget"/> (<see cref="TimeBudget"/> unless given).
+    /// </summary>
     /// <exception cref="OperationCanceledException">When <paramref name="cancel"/> is cancelled meanwhile.</exception>
-    public static PageDocument Read(string html, Uri address, CancellationToken cancel = default)
+    public static PageDocument Read(string html, Uri address, CancellationToken cancel = default, TimeSpan? budget = null)
     {
+        var limit = budget ?? TimeBudget;
         var clock = System.Diagnostics.Stopwatch.StartNew();
         bool tooLarge = CutAtElements(ref html);
         var options = new HtmlParserOptions
@@ -71,14 +75,14 @@ public sealed class HtmlReader
             OnToken = (_, _) =>
             {
                 cancel.ThrowIfCancellationRequested();
-                if (clock.Elapsed > TimeBudget) throw new TimeoutException();
+                if (clock.Elapsed > limit) throw new TimeoutException();
             },
         };
         IHtmlDocument document;
         try { document = new HtmlParser(options).ParseDocument(html); }
         catch (TimeoutException)
         {
-            Log.Info($"web view: page not read within {TimeBudget.TotalSeconds:0} s");
+            Log.Info($"web view: page not read within {limit.TotalSeconds:0} s");
             return new PageDocument { Title = "", Address = address, Blocks = [Note(TooLargeNote)] };
         }
         var baseHref = document.QuerySelector("base[href]")?.GetAttribute("href");

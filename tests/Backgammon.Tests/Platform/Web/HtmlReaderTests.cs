@@ -68,7 +68,8 @@ public class HtmlReaderTests
         var html = "<html><body><p>Start</p>" + string.Concat(Enumerable.Repeat("<div>", nested)) +
             string.Concat(Enumerable.Repeat("<span>x</span>", siblings)) + "end</body></html>";
 
-        var doc = HtmlReader.Read(html, Address);
+        // The bound checked here is the element count; the time budget gets room on a busy machine.
+        var doc = HtmlReader.Read(html, Address, budget: TimeSpan.FromMinutes(1));
 
         Assert.Equal("Start", doc.Blocks[0].PlainText);
         Assert.Equal(HtmlReader.TooLargeNote, doc.Blocks[^1].PlainText);
