@@ -138,7 +138,7 @@ public sealed class MatchSession
     public static void Forfeit(Engine engine, SavedMatch saved)
     {
         var game = engine.Game();
-        game.SavedMatch.End(saved.ToRecord(MatchSetup.TableNames[saved.Table], "abandoned", game.Wallet.Balance));
+        game.SavedMatch.End(saved.ToRecord(MatchSetup.TableNames[saved.Table], "abandoned"));
         Log.Info($"the interrupted match of {saved.Date:yyyy-MM-dd HH:mm:ss} was forfeited");
     }
 
@@ -175,8 +175,9 @@ public sealed class MatchSession
         // The stake was taken before the match screen opened.
         Record.ChipsBefore = game.Wallet.Balance + Stake;
         Record.Commitment = Dice.Commitment;
+        // The match is first saved with its first throw, once the phrase is fixed: a seed on disk before it,
+        // even sealed, would let a player who opens it pick a phrase for the dice wanted.
         NameStake();
-        SaveProgress(SavedMatch.Step.Opening);
     }
 
     /// <summary>The robot that plays this match, by its roster id.</summary>
@@ -325,9 +326,10 @@ public sealed class MatchSession
         Result = result;
         ApplyResult(game, result, Stake);
         Record.Result = result;
-        Record.ChipsAfter = game.Wallet.Balance;
         Record.Seed = Dice.SeedHex;
         Record.Phrase = Dice.Phrase;
+        Record.DiceDrawn = Dice.Thrown;
+        Record.FinalPosition = MatchRecord.PositionText(Model);
         game.SavedMatch.End(Record);
         MatchDecided?.Invoke(result);
     }
@@ -357,7 +359,8 @@ public sealed class MatchSession
             saved.Model.SideToMove = 1 - Model.SideToMove;
             saved.Model.ClearUndo();
         }
-        saved.Turns.AddRange(Record.Turns);
+        // Copies: the file is written off the frame while the turn goes on.
+        foreach (var turn in Record.Turns) saved.Turns.Add(turn.Copy());
         game.SavedMatch.Save(saved);
     }
 }

@@ -96,7 +96,7 @@ public sealed partial class GameUI : Behaviour
         }
         gs._type = Rng.Range(0, 2) == 0 ? CheckerType.User : CheckerType.Opponent;
         SetBoardData();
-        // The stake was taken for this match: the profile that keeps it names it, and is saved after this save.
+        // The stake was taken for this match: the profile that keeps it names it, and waits for the match's first save.
         session.Begin(gs._type, Opponent?._detail.userId ?? -1, Opponent?._detail.username ?? "Robot");
         ShowCommitment(false);
         UpdateUserChips();
