@@ -170,7 +170,7 @@ public sealed class ResumeScenario : IDisposable
     [Fact]
     public void A_forfeit_whose_record_cannot_be_written_keeps_the_match_saved_says_so_and_the_next_launch_writes_it()
     {
-        string saved = SavedAfterSomeTurns().Replace("match in progress 2\n", "match in progress 1\n");
+        string saved = EarliestForm(SavedAfterSomeTurns(folder), folder);
         string savedPath = Path.Combine(folder, SavedMatch.FileName), matches = Path.Combine(folder, GameUI.MatchesFolder);
         File.WriteAllText(savedPath, saved);
         // The records' folder is taken by a file: no record can go there (a full disk does the same).
@@ -206,7 +206,8 @@ public sealed class ResumeScenario : IDisposable
             Assert.DoesNotContain(Dashboard.RecordWaitingMessage, f.Toasts.Messages);
         }
         Assert.Equal(record, File.ReadAllText(Assert.Single(Records(folder))));
-        Assert.True(MatchRecord.Verify(record, out var report), report);
+        var verdict = RecordCheck.Check(record);
+        Assert.True(verdict.Code == RecordCheck.Whole, verdict.Message);
         Assert.False(File.Exists(savedPath), "the saved match goes once its record is written");
         Assert.Empty(Directory.GetFiles(Path.Combine(folder, SavedMatchStore.WaitingFolder)));
     }
