@@ -60,7 +60,11 @@ public class HouseAdGoalTests
         f.Lobby.dailyBonusObj.SetActive(false);
         HouseAdGoal.Open(f.Engine, For("wheel"));
         Assert.False(f.Lobby.dailyBonusObj.ActiveSelf);
-        Assert.Contains(Dashboard.WheelLaterMessage, f.Toasts.Messages);
+        // Not spun today (the first day, or closed unspun): no "again".
+        Assert.Equal(Dashboard.WheelTomorrowMessage, f.Toasts.Messages[^1]);
+        f.Engine.Preferences.SetString(SpinWheel.SpunKey, Backgammon.State.DateText.Format(f.Engine.Clock.Now));
+        HouseAdGoal.Open(f.Engine, For("wheel"));
+        Assert.Equal(Dashboard.WheelLaterMessage, f.Toasts.Messages[^1]);
 
         var native = new HouseNativeAd(f.Engine, HouseCreative.All.First(c => c.Goal == "table5") with { Goal = "table0" });
         var area = Widgets.Image(f.Engine.OverlayRoot, "NativeArea", new Vector2(0, 300), new Vector2(100, 60), null, raycast: true).Node;
