@@ -366,8 +366,8 @@ public sealed class Dashboard : Behaviour
         Engine.Services.Share.Share(gs?.GameIconPath ?? "", subject, text, OnShared);
     }
 
-    /// <summary>Where a shared message sends its reader.</summary>
-    public string ShareLink => Engine.Services.Settings.StoreListingUrl + Engine.Services.Settings.AppId;
+    /// <summary>Where a shared message sends its reader: the game's own page, which the desktop player can open.</summary>
+    public string ShareLink => Engine.Services.Settings.StorePageUrl;
 
     void OnShared(ShareResult result)
     {

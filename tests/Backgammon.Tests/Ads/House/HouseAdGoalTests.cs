@@ -16,6 +16,9 @@ public class HouseAdGoalTests
     public void Every_advert_has_art_of_its_own_and_a_goal_the_lobby_knows()
     {
         Assert.Equal(HouseCreative.All.Length, HouseCreative.All.Select(c => c.Banner).Distinct().Count());
+        // A table's picture advertises only that table.
+        Assert.Equal(HouseCreative.All.Length, HouseCreative.All.Select(c => c.Art).Distinct().Count());
+        Assert.All(HouseCreative.All, c => Assert.True(!c.Art.StartsWith("Lobby/table_") || c.Goal.StartsWith("table"), c.Headline));
         string[] goals = ["table0", "table1", "table2", "table3", "table4", "table5", "quest", "wheel", "freecoins"];
         Assert.All(HouseCreative.All, c => Assert.Contains(c.Goal, goals));
         Assert.Equal(["freecoins", "quest", "table", "wheel"],
