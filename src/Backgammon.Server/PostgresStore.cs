@@ -39,6 +39,8 @@ public sealed class PostgresStore : IStore
                 id bigint GENERATED ALWAYS AS IDENTITY PRIMARY KEY, given timestamptz NOT NULL, received timestamptz NOT NULL DEFAULT now(),
                 game_name text NOT NULL, stars integer NOT NULL, comment text NOT NULL);
             """),
+        // The name's key takes over from its lower case as what makes a name taken.
+        new(3, "DROP INDEX accounts_by_name", AccountNameKeys.Fill),
     ];
 
     static readonly OperatorQueries Operator = new(day => $"to_char({day}, 'YYYY-MM-DD')", time => $"to_char({time} AT TIME ZONE 'UTC', 'YYYY-MM-DD HH24:MI:SS')");
@@ -58,7 +60,6 @@ public sealed class PostgresStore : IStore
             Schema.Migrate(db, $"SELECT pg_advisory_xact_lock({MigrationLock})",
                 "CREATE TABLE IF NOT EXISTS schema_version (version integer PRIMARY KEY, applied timestamptz NOT NULL DEFAULT now())",
                 Migrations, where);
-            AccountNameKeys.Fill(db);
         }
         catch (Exception e) when (e is NpgsqlException or InvalidOperationException)
         {

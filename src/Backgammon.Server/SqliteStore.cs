@@ -39,6 +39,7 @@ public sealed class SqliteStore : IStore
                 id INTEGER PRIMARY KEY AUTOINCREMENT, given TEXT NOT NULL, received TEXT NOT NULL, game_name TEXT NOT NULL,
                 stars INTEGER NOT NULL, comment TEXT NOT NULL);
             """),
+        new(3, "", AccountNameKeys.Fill),
     ];
 
     static readonly OperatorQueries Operator = new(day => day, time => $"substr({time}, 1, 19)");
@@ -66,7 +67,6 @@ public sealed class SqliteStore : IStore
             // BEGIN IMMEDIATE takes the write lock first, so a second process waits instead of migrating too.
             Schema.Migrate(db, "", "CREATE TABLE IF NOT EXISTS schema_version (version INTEGER PRIMARY KEY, applied TEXT NOT NULL DEFAULT (" + Now + "))",
                 Migrations, file);
-            AccountNameKeys.Fill(db);
             OperatorQueries.Check(db);
         }
         catch (SqliteException e)

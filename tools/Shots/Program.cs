@@ -86,6 +86,8 @@ static class Program
         ["daily-before"] = new(16, ToBonusStrip, FastSpin) { BonusDue = true },
         ["daily-after"] = new(24.5, [.. ToBonusStrip, "--click", "watchvideo@16.5", "--click", "house_ad_close@23"], FastSpin) { BonusDue = true },
         ["ad"] = new(8.5, ToLobby, (7, _ => AdsManager.Inst!.showInterstitialOnlyAd())),
+        ["signin-refused"] = new(9, ToLobby, (7, _ => Backgammon.Services.LeaderboardManager.Inst!.AuthenticateService()),
+            (8, _ => Backgammon.Screens.SignInUI.Inst!.SignInFinished(false, "A name is written in one alphabet: Latin, Cyrillic or Greek letters, not a mix."))),
         ["ad-action"] = new(10.5, [.. ToLobby, "--click", "house_ad_action@9"], (7, _ => AdsManager.Inst!.showInterstitialOnlyAd())),
         ["robot-25"] = RobotSeat(25),
         ["robot-31"] = RobotSeat(31),

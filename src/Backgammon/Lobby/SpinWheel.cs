@@ -24,7 +24,7 @@ public sealed class SpinWheel : Behaviour
     /// <summary>The date and time of the last spin.</summary>
     public const string SpunKey = "wheel_spin_date";
 
-    public static SpinWheel? Inst { get; private set; }
+    public static SpinWheel? Inst { get => Engine.Instance<SpinWheel>(); private set => Engine.Publish(value); }
 
     // Scene content.
     public List<int> prize = new();
