@@ -337,6 +337,8 @@ public sealed class Dashboard : Behaviour
     void OpenQuests() => Templates.Quest!.Instantiate<QuestUI>(Node).Init();
 
     public const string WheelLaterMessage = "The bonus wheel spins again tomorrow.";
+    /// <summary>Before any spin today (the first day, or the wheel closed unspun): "again" would not be true.</summary>
+    public const string WheelTomorrowMessage = "The daily bonus wheel is back tomorrow.";
 
     /// <summary>
     /// A house advert was pressed: its table (as if tapped, so a locked one offers its unlock), the quests, the daily
@@ -360,7 +362,7 @@ public sealed class Dashboard : Behaviour
                 break;
             case "wheel":
                 if (TimerController.Inst?.isAbleToCollect() == true) dailyBonusObj.SetActive(true);
-                else ToastHelper.ShowToast(WheelLaterMessage, 2);
+                else ToastHelper.ShowToast(SpinWheel.SpunToday(Prefs, Clock.Now) ? WheelLaterMessage : WheelTomorrowMessage, 2);
                 break;
             default:
                 Log.Error($"advert goal '{goal}' is not a place in the lobby");
@@ -382,8 +384,8 @@ public sealed class Dashboard : Behaviour
         Engine.Services.Share.Share(gs?.GameIconPath ?? "", subject, text, OnShared);
     }
 
-    /// <summary>Where a shared message sends its reader.</summary>
-    public string ShareLink => Engine.Services.Settings.StoreListingUrl + Engine.Services.Settings.AppId;
+    /// <summary>Where a shared message sends its reader: the game's own page, which the desktop player can open.</summary>
+    public string ShareLink => Engine.Services.Settings.StorePageUrl;
 
     void OnShared(ShareResult result)
     {
