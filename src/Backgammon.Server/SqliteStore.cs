@@ -42,11 +42,11 @@ public sealed class SqliteStore : IStore
         new(3, "", AccountNameKeys.Fill),
     ];
 
-    static readonly OperatorQueries Operator = new(day => day, time => $"substr({time}, 1, 19)");
 
     const string Now = "strftime('%Y-%m-%d %H:%M:%f', 'now')";
 
     readonly string connectionString;
+    readonly OperatorQueries operatorQueries;
 
     /// <summary>Opens or creates the file; one that cannot be opened or read stops the start with a line naming it.</summary>
     public SqliteStore(string dataDir)
@@ -59,6 +59,7 @@ public sealed class SqliteStore : IStore
             Pooling = true,
             DefaultTimeout = 10,
         }.ToString();
+        operatorQueries = new(Open, day => day, time => $"substr({time}, 1, 19)");
         try
         {
             CreateOwnerOnly(file);
@@ -67,7 +68,7 @@ public sealed class SqliteStore : IStore
             // BEGIN IMMEDIATE takes the write lock first, so a second process waits instead of migrating too.
             Schema.Migrate(db, "", "CREATE TABLE IF NOT EXISTS schema_version (version INTEGER PRIMARY KEY, applied TEXT NOT NULL DEFAULT (" + Now + "))",
                 Migrations, file);
-            OperatorQueries.Check(db);
+            Check();
         }
         catch (SqliteException e)
         {
@@ -210,29 +211,13 @@ public sealed class SqliteStore : IStore
             new { Given = givenUtc.ToString("yyyy-MM-dd HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture), GameName = gameName, Stars = stars, Comment = comment });
     }
 
-    public void Check()
-    {
-        using var db = Open();
-        OperatorQueries.Check(db);
-    }
+    public void Check() => operatorQueries.Check();
 
-    public long CountRows(OperatorTable table)
-    {
-        using var db = Open();
-        return Operator.CountRows(db, table);
-    }
+    public long CountRows(OperatorTable table) => operatorQueries.CountRows(table);
 
-    public List<string[]> PageRows(OperatorTable table, int offset, int limit)
-    {
-        using var db = Open();
-        return Operator.PageRows(db, table, offset, limit);
-    }
+    public List<string[]> PageRows(OperatorTable table, int offset, int limit) => operatorQueries.PageRows(table, offset, limit);
 
-    public List<(string Name, long Total)> CounterTotals()
-    {
-        using var db = Open();
-        return OperatorQueries.CounterTotals(db);
-    }
+    public List<(string Name, long Total)> CounterTotals() => operatorQueries.CounterTotals();
 
     /// <summary>Pooled connections keep the file open; a store let go of closes them.</summary>
     public void Dispose() => SqliteConnection.ClearPool(new SqliteConnection(connectionString));

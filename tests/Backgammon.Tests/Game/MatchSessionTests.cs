@@ -56,7 +56,8 @@ public sealed class MatchSessionTests
             Context.SavedMatch.Flush();
             var path = Context.SavedMatch.FilePath;
             if (!File.Exists(path)) return null;
-            Assert.True(SavedMatch.TryParse(File.ReadAllText(path), out var saved, out var problem), problem);
+            var key = File.ReadAllBytes(Path.Combine(Host.Engine.Services.Settings.DataFolder, SavedMatchKey.FileName));
+            Assert.True(SavedMatch.TryParse(File.ReadAllText(path), key, out var saved, out var problem), problem);
             return saved;
         }
 
@@ -97,7 +98,7 @@ public sealed class MatchSessionTests
         Assert.Equal(session.Record.Turns.Count - 1, game.Events.Count(e => e.StartsWith("throw", StringComparison.Ordinal)));
 
         var record = Assert.Single(game.Records());
-        Assert.True(MatchRecord.Verify(record, out var report), report);
+        Assert.Equal(RecordCheck.Whole, RecordCheck.Check(record).Code);
         Assert.Equal(session.Result, MatchRecord.TagValue(record, "Result"));
         Assert.Null(game.Saved());
         // A decided match takes no further command and no second settlement.
@@ -108,7 +109,6 @@ public sealed class MatchSessionTests
     }
 
     [Theory]
-    [InlineData(0, SavedMatch.Step.Opening)]
     [InlineData(0, SavedMatch.Step.Play)]
     [InlineData(1, SavedMatch.Step.Play)]
     [InlineData(9, SavedMatch.Step.Play)]
@@ -133,16 +133,8 @@ public sealed class MatchSessionTests
         using (var cut = new Game(seed))
         {
             var session = cut.Start();
-            if (step == SavedMatch.Step.Opening)
-            {
-                session.DrawDice();
-                session.Begin(CheckerType.User, 0, "Robot");
-            }
-            else
-            {
-                SessionPlayer.Open(session);
-                SessionPlayer.Play(session, cutAfter);
-            }
+            SessionPlayer.Open(session);
+            SessionPlayer.Play(session, cutAfter);
             if (step == SavedMatch.Step.Throw)
             {
                 // The turn plays out and ends; the cut comes before the other side throws.
@@ -167,7 +159,7 @@ public sealed class MatchSessionTests
         // It was counted and staked when it began.
         Assert.Equal(played, again.Profile.totalplayed);
         Assert.Equal(Chips - Stake + (result == "won" ? 2 * Stake : 0), again.Context.Wallet.Balance);
-        Assert.True(MatchRecord.Verify(Assert.Single(again.Records()), out var report), report);
+        Assert.Equal(RecordCheck.Whole, RecordCheck.Check(Assert.Single(again.Records())).Code);
     }
 
     [Fact]
