@@ -20,7 +20,7 @@ public sealed class HintPanel : Behaviour
     public const int Shown = 3;
     public const string ChanceFormat = "{0:F1} % to win";
 
-    public static HintPanel? Inst { get; private set; }
+    public static HintPanel? Inst { get => Engine.Instance<HintPanel>(); private set => Engine.Publish(value); }
 
     /// <summary>One of the best ends: its steps and the chance to win after it.</summary>
     public sealed record Hint(TurnStep[] Steps, float Chance);

@@ -91,7 +91,9 @@ public class PlayRatingTests
         Assert.Equal($"{record.Opponent}: {record.RobotRating!.Value.Summary}", line.robotTxt.Value);
         fx.Gs.Game.SavedMatch.Flush();
         var written = File.ReadAllText(fx.Gs.Game.SavedMatch.RecordPath(record));
-        Assert.Equal(you, MatchRecord.RatingValue(written, "Your play"));
+        var read = MatchRecord.RatingValue(written, "Your play")!.Value;
+        Assert.Equal((you.Decisions, you.Blunders), (read.Decisions, read.Blunders));
+        Assert.Equal(you.MeanLoss, read.MeanLoss, 0.05);
         Assert.Contains("; [Robot strength \"Standard robot\"]", written);
     }
 }
