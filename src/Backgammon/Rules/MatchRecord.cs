@@ -5,9 +5,10 @@ namespace Backgammon.Rules;
 
 /// <summary>
 /// One match as a file: a header of "; [Key "value"]" comment lines (date, table, stake, opponent, result,
-/// chips, and the dice seed, phrase, commitment and the number of dice drawn, the hints used, which robot played and, once rated, both sides' play), then the match in the
-/// plain-text match format that backgammon analysis programs import, as a 1-point match, and last the final
-/// position and how the match ended, so a record cut short shows. Each side's points are numbered from its
+/// chips, and the dice seed, phrase, commitment and the number of dice drawn), then the match in the
+/// plain-text match format that backgammon analysis programs import, as a 1-point match, then how it was
+/// played (hints used, which robot, both sides' rating once made), and last the final position and how the
+/// match ended, so a record cut short shows. Each side's points are numbered from its
 /// own home: the player's slot s is point s + 1, the robot's is 24 - s; "bar" and "off" as usual.
 /// <see cref="RecordCheck"/> replays a record to prove it.
 /// </summary>
@@ -143,10 +144,6 @@ public sealed class MatchRecord
         Tag("Dice phrase", Phrase);
         Tag("Dice commitment", Commitment);
         Tag(DrawnTag, DiceDrawn.ToString(CultureInfo.InvariantCulture));
-        Tag("Hints", Hints.ToString(CultureInfo.InvariantCulture));
-        Tag("Robot strength", RobotStrength);
-        if (PlayerRating is { } you) Tag("Your play", RatingText(you));
-        if (RobotRating is { } robot) Tag("Robot play", RatingText(robot));
         text.Append('\n').Append(" 1 point match\n\n Game 1\n");
         text.Append(" You : 0".PadRight(ColumnWidth + 5)).Append(Name(Opponent)).Append(" : 0\n");
         int line = 0;
@@ -168,6 +165,11 @@ public sealed class MatchRecord
         {
             text.Append(Result == "won" ? WonLine : LostLine).Append('\n');
         }
+        // How it was played, after the play, where the move lines keep their numbers.
+        Tag("Hints", Hints.ToString(CultureInfo.InvariantCulture));
+        Tag("Robot strength", RobotStrength);
+        if (PlayerRating is { } you) Tag("Your play", RatingText(you));
+        if (RobotRating is { } robot) Tag("Robot play", RatingText(robot));
         // Last, so a record cut anywhere lacks its end.
         Tag(PositionTag, FinalPosition);
         Tag(EndTag, Result);
