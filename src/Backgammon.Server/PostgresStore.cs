@@ -39,18 +39,21 @@ public sealed class PostgresStore : IStore
                 id bigint GENERATED ALWAYS AS IDENTITY PRIMARY KEY, given timestamptz NOT NULL, received timestamptz NOT NULL DEFAULT now(),
                 game_name text NOT NULL, stars integer NOT NULL, comment text NOT NULL);
             """),
+        // The name's key takes over from its lower case as what makes a name taken.
+        new(3, "DROP INDEX accounts_by_name", AccountNameKeys.Fill),
     ];
 
-    static readonly OperatorQueries Operator = new(day => $"to_char({day}, 'YYYY-MM-DD')", time => $"to_char({time} AT TIME ZONE 'UTC', 'YYYY-MM-DD HH24:MI:SS')");
 
     /// <summary>Any number that only this service uses for its start-up lock.</summary>
     const long MigrationLock = 0x6267_7365_7276;
 
     readonly NpgsqlDataSource source;
+    readonly OperatorQueries operatorQueries;
 
     public PostgresStore(string connectionString)
     {
         source = NpgsqlDataSource.Create(connectionString);
+        operatorQueries = new(Open, day => $"to_char({day}, 'YYYY-MM-DD')", time => $"to_char({time} AT TIME ZONE 'UTC', 'YYYY-MM-DD HH24:MI:SS')");
         var where = Describe(connectionString);
         try
         {
@@ -58,7 +61,6 @@ public sealed class PostgresStore : IStore
             Schema.Migrate(db, $"SELECT pg_advisory_xact_lock({MigrationLock})",
                 "CREATE TABLE IF NOT EXISTS schema_version (version integer PRIMARY KEY, applied timestamptz NOT NULL DEFAULT now())",
                 Migrations, where);
-            AccountNameKeys.Fill(db);
         }
         catch (Exception e) when (e is NpgsqlException or InvalidOperationException)
         {
@@ -189,29 +191,13 @@ public sealed class PostgresStore : IStore
             new { Given = DateTime.SpecifyKind(givenUtc, DateTimeKind.Utc), GameName = gameName, Stars = stars, Comment = comment });
     }
 
-    public void Check()
-    {
-        using var db = Open();
-        OperatorQueries.Check(db);
-    }
+    public void Check() => operatorQueries.Check();
 
-    public long CountRows(OperatorTable table)
-    {
-        using var db = Open();
-        return Operator.CountRows(db, table);
-    }
+    public long CountRows(OperatorTable table) => operatorQueries.CountRows(table);
 
-    public List<string[]> PageRows(OperatorTable table, int offset, int limit)
-    {
-        using var db = Open();
-        return Operator.PageRows(db, table, offset, limit);
-    }
+    public List<string[]> PageRows(OperatorTable table, int offset, int limit) => operatorQueries.PageRows(table, offset, limit);
 
-    public List<(string Name, long Total)> CounterTotals()
-    {
-        using var db = Open();
-        return OperatorQueries.CounterTotals(db);
-    }
+    public List<(string Name, long Total)> CounterTotals() => operatorQueries.CounterTotals();
 
     public void Dispose() => source.Dispose();
 }

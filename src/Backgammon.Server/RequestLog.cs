@@ -8,7 +8,8 @@ namespace Backgammon.Server;
 /// One line per request, through the logger at Information and into "requests.log" of the data folder: the
 /// request id, method, address, status and duration. Secrets in the address (token, key, secret) are written as
 /// ***; endpoints add a summary of the body with secrets and e-mail left out. The file is written by a
-/// background writer, never on the request's thread, and rotated to "requests.log.1" at its size cap.
+/// background writer, never on the request's thread, and rotated to "requests.log.1" at its size cap. Instances
+/// that share a database keep no file: their lines go to the logger (stdout) only, for the host to gather.
 /// </summary>
 public sealed partial class RequestLog : IAsyncDisposable
 {
@@ -16,18 +17,19 @@ public sealed partial class RequestLog : IAsyncDisposable
     const string SummaryItem = "log-summary";
 
     readonly ILogger logger;
-    readonly string path;
+    readonly string? path;
     readonly long maxBytes;
     readonly Channel<string> lines = Channel.CreateBounded<string>(new BoundedChannelOptions(10_000) { FullMode = BoundedChannelFullMode.DropWrite, SingleReader = true });
     readonly Task writer;
     long queued, written;
 
-    public RequestLog(string dataDir, long maxBytes, ILogger logger)
+    /// <param name="dataDir">the folder of the file; null for none</param>
+    public RequestLog(string? dataDir, long maxBytes, ILogger logger)
     {
         this.logger = logger;
         this.maxBytes = maxBytes;
-        path = Path.Combine(dataDir, FileName);
-        writer = Task.Run(WriteAsync);
+        path = dataDir == null ? null : Path.Combine(dataDir, FileName);
+        writer = path == null ? Task.CompletedTask : Task.Run(WriteAsync);
     }
 
     /// <summary>What the log line says about the request's body.</summary>
@@ -54,6 +56,7 @@ public sealed partial class RequestLog : IAsyncDisposable
     /// <summary>Queues <paramref name="line"/> for the file; when the writer is far behind the line is dropped.</summary>
     public void Write(string line)
     {
+        if (path == null) return;
         if (lines.Writer.TryWrite(line)) Interlocked.Increment(ref queued);
     }
 
@@ -97,12 +100,12 @@ public sealed partial class RequestLog : IAsyncDisposable
         }
     }
 
-    StreamWriter Open() => new(new FileStream(path, ServerOptions.OwnerOnly(FileMode.Append)));
+    StreamWriter Open() => new(new FileStream(path!, ServerOptions.OwnerOnly(FileMode.Append)));
 
     StreamWriter Rotate(StreamWriter file)
     {
         file.Dispose();
-        File.Move(path, path + ".1", overwrite: true);
+        File.Move(path!, path + ".1", overwrite: true);
         return Open();
     }
 

@@ -40,7 +40,7 @@ public static class ServerApp
         });
         CallerLimits.Add(builder.Services, options.Limits);
         builder.Services.AddSingleton(services =>
-            new RequestLog(options.DataDir, options.MaxLogBytes, services.GetRequiredService<ILoggerFactory>().CreateLogger("Backgammon.Server.Requests")));
+            new RequestLog(options.Store == "sqlite" ? options.DataDir : null, options.MaxLogBytes, services.GetRequiredService<ILoggerFactory>().CreateLogger("Backgammon.Server.Requests")));
 
         var app = builder.Build();
         var log = app.Services.GetRequiredService<RequestLog>();
@@ -64,6 +64,13 @@ public static class ServerApp
             {
                 ctx.Response.Clear();
                 await CallerLimits.RefuseAsync(ctx, bad.StatusCode, "request unreadable");
+            }
+            catch (DbException lost) when (lost.IsTransient && !ctx.Response.HasStarted)
+            {
+                // A database that is away or busy: the request may be tried again, and the health check says so too.
+                app.Logger.LogWarning("store unavailable, request {RequestId}: {Method} {Path}: {Reason}", ctx.TraceIdentifier, ctx.Request.Method, ctx.Request.Path, lost.Message);
+                ctx.Response.Clear();
+                await CallerLimits.RefuseAsync(ctx, StatusCodes.Status503ServiceUnavailable, "the service's store does not answer; try again later", TimeSpan.FromSeconds(5));
             }
             catch (Exception ex) when (!ctx.Response.HasStarted && ex is not OperationCanceledException)
             {

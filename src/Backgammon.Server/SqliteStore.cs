@@ -39,13 +39,14 @@ public sealed class SqliteStore : IStore
                 id INTEGER PRIMARY KEY AUTOINCREMENT, given TEXT NOT NULL, received TEXT NOT NULL, game_name TEXT NOT NULL,
                 stars INTEGER NOT NULL, comment TEXT NOT NULL);
             """),
+        new(3, "", AccountNameKeys.Fill),
     ];
 
-    static readonly OperatorQueries Operator = new(day => day, time => $"substr({time}, 1, 19)");
 
     const string Now = "strftime('%Y-%m-%d %H:%M:%f', 'now')";
 
     readonly string connectionString;
+    readonly OperatorQueries operatorQueries;
 
     // One writer at a time in this process: the file takes one anyway, and a writer that finds it busy waits
     // in steps of a tenth of a second or more, which made the slowest writes under load slow.
@@ -62,6 +63,7 @@ public sealed class SqliteStore : IStore
             Pooling = true,
             DefaultTimeout = 10,
         }.ToString();
+        operatorQueries = new(Open, day => day, time => $"substr({time}, 1, 19)");
         try
         {
             CreateOwnerOnly(file);
@@ -70,8 +72,7 @@ public sealed class SqliteStore : IStore
             // BEGIN IMMEDIATE takes the write lock first, so a second process waits instead of migrating too.
             Schema.Migrate(db, "", "CREATE TABLE IF NOT EXISTS schema_version (version INTEGER PRIMARY KEY, applied TEXT NOT NULL DEFAULT (" + Now + "))",
                 Migrations, file);
-            AccountNameKeys.Fill(db);
-            OperatorQueries.Check(db);
+            Check();
         }
         catch (SqliteException e)
         {
@@ -232,29 +233,13 @@ public sealed class SqliteStore : IStore
         }
     }
 
-    public void Check()
-    {
-        using var db = Open();
-        OperatorQueries.Check(db);
-    }
+    public void Check() => operatorQueries.Check();
 
-    public long CountRows(OperatorTable table)
-    {
-        using var db = Open();
-        return Operator.CountRows(db, table);
-    }
+    public long CountRows(OperatorTable table) => operatorQueries.CountRows(table);
 
-    public List<string[]> PageRows(OperatorTable table, int offset, int limit)
-    {
-        using var db = Open();
-        return Operator.PageRows(db, table, offset, limit);
-    }
+    public List<string[]> PageRows(OperatorTable table, int offset, int limit) => operatorQueries.PageRows(table, offset, limit);
 
-    public List<(string Name, long Total)> CounterTotals()
-    {
-        using var db = Open();
-        return OperatorQueries.CounterTotals(db);
-    }
+    public List<(string Name, long Total)> CounterTotals() => operatorQueries.CounterTotals();
 
     /// <summary>Pooled connections keep the file open; a store let go of closes them.</summary>
     public void Dispose() => SqliteConnection.ClearPool(new SqliteConnection(connectionString));

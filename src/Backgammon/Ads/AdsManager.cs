@@ -9,7 +9,7 @@ namespace Backgammon.Ads;
 /// </summary>
 public sealed class AdsManager : Behaviour
 {
-    public static AdsManager? Inst { get; private set; }
+    public static AdsManager? Inst { get => Engine.Instance<AdsManager>(); private set => Engine.Publish(value); }
 
     public OnRewardedVideoCOMPLETE? onRewardCompletCallback;
     public PrimaryAdNetwork? _primary_manager;
@@ -54,7 +54,7 @@ public sealed class AdsManager : Behaviour
             });
             broker._primary_manager = node.AddComponent<PrimaryAdNetwork>(p => p.Configure(settings));
             broker._secondary_manager = node.AddComponent<SecondaryAdNetwork>(s => s.Configure(settings));
-            node.AddComponent<GDPRScript>(g => GDPRScript.TestDeviceIds = settings.TestDeviceIds);
+            node.AddComponent<GDPRScript>(g => g.TestDeviceIds = settings.TestDeviceIds);
             engine.Scenes.KeepAcrossScenes(node);
             return node;
         });

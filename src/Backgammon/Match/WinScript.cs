@@ -19,7 +19,7 @@ public sealed class WinScript : PopupScreen
     public const string NotEnoughChipsText = "You do not have enough coin! Try again later.";
     const float InterstitialDelay = 1f;
 
-    public static WinScript? Inst { get; private set; }
+    public static WinScript? Inst { get => Engine.Instance<WinScript>(); private set => Engine.Publish(value); }
 
     public WinningData userData = null!;
     public WinningData oppData = null!;

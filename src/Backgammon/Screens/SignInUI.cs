@@ -16,7 +16,7 @@ public sealed class SignInUI : PopupScreen
     public const string WaitMessage = "Signing in...";
     public const string AskMessage = "Choose the name other players see on the leaderboard.";
 
-    public static SignInUI? Inst { get; private set; }
+    public static SignInUI? Inst { get => Engine.Instance<SignInUI>(); private set => Engine.Publish(value); }
 
     // Template content.
     public CanvasGroup signInUI = null!;

@@ -17,7 +17,7 @@ public sealed class LeaderboardManager : Behaviour
     public const string ErrorButton = "Ok";
     public const string UnreachableMessage = "The game's service can't be reached. Try again later.";
 
-    public static LeaderboardManager? Inst { get; private set; }
+    public static LeaderboardManager? Inst { get => Engine.Instance<LeaderboardManager>(); private set => Engine.Publish(value); }
 
     /// <summary>Logs every platform outcome, not only sign-in.</summary>
     public bool isDebugLogEnabled;

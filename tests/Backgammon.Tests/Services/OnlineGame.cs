@@ -63,7 +63,7 @@ sealed class OnlineGame : IDisposable
     /// <summary>Steps frames in real time until every request is answered and handled (and <paramref name="until"/> holds).</summary>
     public void Settle(Func<bool>? until = null, double seconds = 15)
     {
-        Game.Until(() => WebRequests.InFlight == 0 && !(LeaderboardManager.Inst?.InFlight > 0) && (until?.Invoke() ?? true),
+        Game.Until(() => WebRequests.InFlight(Game.Engine) == 0 && !(LeaderboardManager.Inst?.InFlight > 0) && (until?.Invoke() ?? true),
             "every request answered", seconds);
         Game.Host.Frame();
     }
