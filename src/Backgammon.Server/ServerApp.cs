@@ -1,3 +1,4 @@
+using System.Data.Common;
 using Microsoft.AspNetCore.HttpOverrides;
 
 namespace Backgammon.Server;
