@@ -104,6 +104,8 @@ static class Program
         var steps = new List<(double, Action<Engine>)> { (9.5, e => { e.Clock.TimeScale = 20; e.Game().Settings.FastGame = true; }) };
         for (double at = 10; at < 140; at += 0.15) steps.Add((at, TapRearmost));
         steps.Add((140, e => e.Clock.TimeScale = 1));
+        // The result popup's interstitial goes, so the popup shows.
+        steps.Add((146, e => UiDriver.Click(e, "house_ad_close")));
         return [.. steps];
     }
 
