@@ -1,5 +1,6 @@
 using Backgammon.Match;
 using Backgammon.Rules;
+using Backgammon.Screens;
 using Backgammon.Tests.Rules;
 
 namespace Backgammon.Tests.Match;
@@ -48,6 +49,18 @@ public class PlayRatingTests
         var rating = new PlayRating(loss == 0 ? 0 : 20, loss, blunders);
         Assert.Equal(summary, rating.Summary);
         if (rating.Decisions > 0) Assert.Equal(word, rating.Word);
+    }
+
+    [Fact]
+    public void The_rules_screen_states_the_scale_the_rating_uses()
+    {
+        var pages = RulesPage.Parse(new Resources(Resources.FindRoot()).LoadText("rules"));
+        var text = string.Join(" ", pages.SelectMany(p => p.Paragraphs));
+        Assert.Contains($"under {PlayRating.Scale[0].Below} is {PlayRating.Scale[0].Word}", text);
+        for (int b = 1; b < PlayRating.Scale.Length; b++)
+            Assert.Contains($"{PlayRating.Scale[b - 1].Below} to {PlayRating.Scale[b].Below} {PlayRating.Scale[b].Word}", text);
+        Assert.Contains($"above {PlayRating.Scale[^1].Below} {PlayRating.LastWord}", text);
+        Assert.Contains($"more than {PlayRating.BlunderLoss * 1000:F0} is a blunder", text);
     }
 
     [Fact]
