@@ -24,13 +24,16 @@ static class Desktop
     public static string Seconds(double seconds) => seconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>The game over a data folder of its own (with these files written into it first), deleted after the run.</summary>
-    public static WindowRun RunGame(string[] args, params (string Name, string Text)[] files)
+    public static WindowRun RunGame(string[] args, params (string Name, string Text)[] files) => RunGameAs(Game, [], args, files);
+
+    /// <summary><see cref="RunGame"/> started as <paramref name="program"/> <paramref name="programArgs"/> (an installed copy, or dotnet run).</summary>
+    public static WindowRun RunGameAs(string program, string[] programArgs, string[] args, params (string Name, string Text)[] files)
     {
         var folder = Directory.CreateTempSubdirectory("backgammon-desktop-bench-").FullName;
         try
         {
             foreach (var (name, text) in files) File.WriteAllText(Path.Combine(folder, name), text);
-            return WindowRun.Start(Game, ["--data-dir", folder, "--seed", "5", "--stats", .. args]);
+            return WindowRun.Start(program, [.. programArgs, "--data-dir", folder, "--seed", "5", "--stats", .. args]);
         }
         finally { Directory.Delete(folder, true); }
     }
