@@ -1,41 +1,58 @@
 namespace Backgammon.Bench;
 
 /// <summary>
-/// Processor time at the 60 fps cap: the lobby left alone for 30 s against a window that only clears, and the lobby
-/// and a match while they move against the anchor's 400 sprites and 50 texts.
+/// Processor time at the 60 fps cap over 30 s: the lobby at rest (8 to 38 s) against a window that only clears, the
+/// replay of its own frame and the standard anchor; and a match while a player plays it through the window's input
+/// (see bench/Player) against the replay of a match frame and the standard anchor.
 /// </summary>
 public sealed class DesktopCpuBenchmark : IBenchmark
 {
-    const double IdleSeconds = 30;
-    const double ActiveSeconds = 4;
+    const int Pairs = 3;
+    const double Window = 30;
+    const double RestFrom = 8;
+    const double PlayFrom = 12;
+    const double AnchorFrom = 2;
 
     public string Name => "desktop-cpu";
-    public string Description => "processor use at the 60 fps cap: the lobby idle 30 s vs a clear; lobby and match moving vs sprites";
+    public string Description => "processor use at the 60 fps cap: the lobby at rest and a match being played vs their replays, a clear and the anchor";
 
     public void Run(TextWriter output)
     {
         if (!Desktop.Ready(output)) return;
-        var idle = new List<double>();
-        var clear = new List<double>();
-        Desktop.Alternate(3, () => idle.Add(Desktop.RunGame([.. Desktop.ToLobby, "--after", Desktop.Seconds(Desktop.LobbyFrom + IdleSeconds + 0.5)])
-                .CpuPercent(Desktop.LobbyFrom, Desktop.LobbyFrom + IdleSeconds)),
-            () => clear.Add(Desktop.RunAnchor("clear", "--after", Desktop.Seconds(2 + IdleSeconds + 0.5)).CpuPercent(2, 2 + IdleSeconds)));
-
-        var lobby = new List<double>();
-        var match = new List<double>();
-        var sprites = new List<double>();
-        double lobbyFrom = 4, lobbyEnd = lobbyFrom + ActiveSeconds, matchEnd = Desktop.RollAt + ActiveSeconds;
-        Desktop.Alternate(Desktop.Pairs, () =>
+        string rest = Desktop.Record(Desktop.LobbyAtRest), drag = Desktop.Record(Desktop.MatchDrag);
+        try
         {
-            // The lobby while it opens and greets: the bonus popup, the lamps, the banner.
-            lobby.Add(Desktop.RunGame([.. Desktop.ToLobby, "--after", Desktop.Seconds(lobbyEnd + 0.5)]).CpuPercent(lobbyFrom, lobbyEnd));
-            match.Add(Desktop.RunGame([.. Desktop.ToMatch, "--after", Desktop.Seconds(matchEnd + 0.5)]).CpuPercent(Desktop.RollAt, matchEnd));
-        }, () => sprites.Add(Desktop.RunAnchor("sprites", "--after", "7").CpuPercent(2, 2 + ActiveSeconds)));
-
-        double c = Desktop.Median(clear), s = Desktop.Median(sprites);
-        output.WriteLine($"anchor clear                 {c,6:F0} %   anchor sprites {s,6:F0} %   (one core = 100 %)");
-        output.WriteLine($"lobby idle {IdleSeconds:F0} s             {Desktop.Median(idle),6:F0} %   ratio to clear   {Desktop.Median(idle) / c:F2}   (medians of {idle.Count})");
-        output.WriteLine($"lobby opening                {Desktop.Median(lobby),6:F0} %   ratio to sprites {Desktop.Median(lobby) / s:F2}");
-        output.WriteLine($"match from its first roll    {Desktop.Median(match),6:F0} %   ratio to sprites {Desktop.Median(match) / s:F2}   (medians of {match.Count})");
+            output.WriteLine($"load average {Desktop.Load()} at the start");
+            var lobby = new List<double>();
+            var match = new List<double>();
+            var clear = new List<double>();
+            var restReplay = new List<double>();
+            var dragReplay = new List<double>();
+            var standard = new List<double>();
+            string anchorEnd = Desktop.Seconds(AnchorFrom + Window + 0.5);
+            Desktop.Alternate(Pairs, () =>
+            {
+                lobby.Add(Desktop.RunGame([.. Desktop.ToLobby, "--after", Desktop.Seconds(RestFrom + Window + 0.5)]).CpuPercent(RestFrom, RestFrom + Window));
+                match.Add(Desktop.RunPlayed([.. Desktop.ToTable, "--after", Desktop.Seconds(PlayFrom + Window + 0.5)]).CpuPercent(PlayFrom, PlayFrom + Window));
+            }, () =>
+            {
+                clear.Add(Anchor(["clear", "--after", anchorEnd]));
+                restReplay.Add(Anchor(["replay", rest, "--after", anchorEnd]));
+                dragReplay.Add(Anchor(["replay", drag, "--after", anchorEnd]));
+                standard.Add(Anchor(["sprites", "--after", anchorEnd]));
+            });
+            double l = Desktop.Median(lobby), m = Desktop.Median(match), s = Desktop.Median(standard);
+            output.WriteLine($"(one core = 100 %; medians of {lobby.Count}; each run {Window:F0} s)");
+            output.WriteLine($"lobby at rest                {l,6:F1} %   clear {Desktop.Median(clear),6:F1} % ratio {l / Desktop.Median(clear):F2}   replay of its frame {Desktop.Median(restReplay),6:F1} % ratio {l / Desktop.Median(restReplay):F2}   standard anchor ratio {l / s:F2}");
+            output.WriteLine($"match being played           {m,6:F1} %   replay of a dragged frame {Desktop.Median(dragReplay),6:F1} % ratio {m / Desktop.Median(dragReplay):F2}   standard anchor {s,6:F1} % ratio {m / s:F2}");
+            output.WriteLine($"load average {Desktop.Load()} at the end");
+        }
+        finally
+        {
+            File.Delete(rest);
+            File.Delete(drag);
+        }
     }
+
+    static double Anchor(string[] args) => Desktop.RunAnchor(args).CpuPercent(AnchorFrom, AnchorFrom + Window);
 }

@@ -21,12 +21,12 @@ public sealed class InstalledStartBenchmark : IBenchmark
             return;
         }
         var project = Path.Combine(RepositoryRoot(), "src", "Backgammon.Desktop");
-        var ways = new (string Name, string Program, string[] Args)[]
+        var ways = new (string Name, string[] Command)[]
         {
-            ("installed launcher", Launcher, []),
-            ("published, direct", Published, []),
-            ("tree's Release build", Desktop.Game, []),
-            ("dotnet run", "dotnet", ["run", "--project", project, "--"]),
+            ("installed launcher", [Launcher]),
+            ("published, direct", [Published]),
+            ("tree's Release build", [Desktop.Game]),
+            ("dotnet run", ["dotnet", "run", "--project", project, "--"]),
         };
         var runs = ways.Select(_ => new List<WindowRun>()).ToArray();
         // A first round unmeasured (dotnet run may build), then rounds whose order turns, so drift hits all alike.
@@ -34,7 +34,7 @@ public sealed class InstalledStartBenchmark : IBenchmark
             for (int k = 0; k < ways.Length; k++)
             {
                 int i = (k + Math.Max(round, 0)) % ways.Length;
-                var run = Desktop.RunGameAs(ways[i].Program, ways[i].Args, ["--after", "0"]);
+                var run = Desktop.Run(ways[i].Command, ["--after", "0"]);
                 if (round >= 0) runs[i].Add(run);
             }
         double launcher = Desktop.Median(runs[0].Select(r => r.FirstFrameMs));

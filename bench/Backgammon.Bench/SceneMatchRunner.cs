@@ -1,3 +1,4 @@
+using Backgammon.Match.Board;
 using Backgammon.Platform;
 using Backgammon.Rules;
 using Backgammon.Scenes;

@@ -33,7 +33,8 @@ public sealed class ServerLoadBenchmark : IBenchmark
 
             var trivial = await Load(http, () => http.GetAsync("health"), Duration);
             var patch = await Load(http, () => http.PostAsync("backgammon?type=patch&" + query, Json("""{"P2P":1,"no_of_games_played":1}""")), Duration);
-            var stored = new Store(dir).Counters(10).Single(r => r.Name == "no_of_games_played").Value;
+            using var store = new SqliteStore(dir);
+            var stored = store.Counters(10).Single(r => r.Name == "no_of_games_played").Value;
 
             output.WriteLine($"trivial GET /health : {trivial.PerSecond,9:F0} req/s  p99 {trivial.P99Ms,6:F2} ms  errors {trivial.Errors}");
             output.WriteLine($"counter patch       : {patch.PerSecond,9:F0} req/s  p99 {patch.P99Ms,6:F2} ms  errors {patch.Errors}");

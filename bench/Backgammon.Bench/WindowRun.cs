@@ -9,13 +9,17 @@ namespace Backgammon.Bench;
 /// </summary>
 public sealed class WindowRun
 {
-    public readonly record struct Sample(double Seconds, long Drawn, long Steps, double CpuMs, double LongestMs);
+    public readonly record struct Sample(double Seconds, long Drawn, long Steps, double CpuMs);
 
     public double FirstFrameMs { get; private set; } = double.NaN;
     public double WallMs { get; private set; }
     public double CpuMs { get; private set; }
     public double PeakMib { get; private set; }
     public double ResidentMib { get; private set; }
+
+    /// <summary>The 99th percentile and the maximum of the frames' own work (the wait for the next frame left out) from FrameStats.WorkFromSeconds on.</summary>
+    public double WorkP99Ms { get; private set; } = double.NaN;
+    public double WorkMaxMs { get; private set; } = double.NaN;
     public List<Sample> Samples { get; } = new();
 
     public static WindowRun Start(string program, IEnumerable<string> args)
@@ -37,6 +41,8 @@ public sealed class WindowRun
                 run.CpuMs = exit.CpuMs;
                 run.PeakMib = Field(line, "peak-rss-kib") / 1024;
                 run.ResidentMib = Field(line, "rss-kib") / 1024;
+                run.WorkP99Ms = Field(line, "work-p99-ms");
+                run.WorkMaxMs = Field(line, "work-max-ms");
             }
         }
         process.WaitForExit();
@@ -46,7 +52,7 @@ public sealed class WindowRun
     }
 
     static Sample Parse(string line) =>
-        new(Field(line, "t"), (long)Field(line, "drawn"), (long)Field(line, "steps"), Field(line, "cpu-ms"), Field(line, "longest-ms"));
+        new(Field(line, "t"), (long)Field(line, "drawn"), (long)Field(line, "steps"), Field(line, "cpu-ms"));
 
     static double Field(string line, string name)
     {
@@ -65,10 +71,6 @@ public sealed class WindowRun
         var (a, b) = (At(from), At(to));
         return (b.Drawn - a.Drawn) / (b.Seconds - a.Seconds);
     }
-
-    /// <summary>The longest time from one frame to the next between two moments of the run, in milliseconds.</summary>
-    public double LongestFrameMs(double from, double to) =>
-        Samples.Where(s => s.Seconds > from && s.Seconds <= to + 1).Select(s => s.LongestMs).DefaultIfEmpty(double.NaN).Max();
 
     /// <summary>Processor use between two moments, in percent of one core.</summary>
     public double CpuPercent(double from, double to)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Backgammon.Platform.Engine;
 
 namespace Backgammon.Desktop;
 
@@ -11,12 +12,14 @@ public sealed class CommandLine
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
     const int MaxSide = 16384;
+    /// <summary>A day: later times of a scripted run are a typing slip.</summary>
+    const double MaxSeconds = 86_400;
     public const int DefaultMaxFps = 60;
 
     public const string Usage =
         "usage: Backgammon.Desktop [--data-dir DIR] [--size WxH] [--seed N]\n" +
         "                          [--screenshot FILE [--after SECONDS]] [--click ID@SECONDS]...\n" +
-        "                          [--max-fps N] [--draw-every-frame] [--stats]\n" +
+        "                          [--max-fps N] [--draw-every-frame] [--stats] [--record-draw FILE]\n" +
         "  --data-dir DIR      private data folder (default $BACKGAMMON_DATA_DIR, $XDG_DATA_HOME/backgammon,\n" +
         "                      ~/.local/share/backgammon)\n" +
         "  --size WxH          window size in pixels (default 1280x720)\n" +
@@ -29,6 +32,7 @@ public sealed class CommandLine
         "  --max-fps N         frames per second at most (default 60; 0: as fast as it draws)\n" +
         "  --draw-every-frame  draw frames that change nothing too (for measuring drawing)\n" +
         "  --stats             frame counts, processor time and allocations on stdout once a second\n" +
+        "  --record-draw FILE  write the draw calls of the frame at --after seconds (for bench/Anchor's replay), then quit\n" +
         "  --verify FILE       check a match record's dice against its seed and commitment, then quit";
 
     readonly List<ScriptedClick> clicks = new();
@@ -38,6 +42,9 @@ public sealed class CommandLine
     public int Height { get; private set; } = DefaultHeight;
     public int? Seed { get; private set; }
     public string? Screenshot { get; private set; }
+
+    /// <summary>Where the draw calls of the last frame go.</summary>
+    public string? RecordDraw { get; private set; }
 
     /// <summary>Seconds of running after which the screenshot is taken and the program quits; null runs until closed.</summary>
     public double? QuitAfter { get; private set; }
@@ -72,7 +79,7 @@ public sealed class CommandLine
                 else options.DrawEveryFrame = true;
                 continue;
             }
-            if (name is not ("--data-dir" or "--size" or "--seed" or "--screenshot" or "--after" or "--click" or "--max-fps" or "--verify"))
+            if (name is not ("--data-dir" or "--size" or "--seed" or "--screenshot" or "--after" or "--click" or "--max-fps" or "--verify" or "--record-draw"))
             {
                 error = $"unknown option '{name}'";
                 return false;
@@ -86,7 +93,7 @@ public sealed class CommandLine
             error = options.Apply(name, value);
             if (error.Length > 0) return false;
         }
-        if (options.Screenshot != null) options.QuitAfter ??= 0;
+        if (options.Screenshot != null || options.RecordDraw != null) options.QuitAfter ??= 0;
         return true;
     }
 
@@ -113,12 +120,15 @@ public sealed class CommandLine
             case "--screenshot":
                 Screenshot = value;
                 return "";
+            case "--record-draw":
+                RecordDraw = value;
+                return "";
             case "--verify":
                 Verify = value;
                 return "";
             case "--after":
                 if (TrySeconds(value, out double after)) { QuitAfter = after; return ""; }
-                return $"--after wants seconds (0 or more), not '{value}'";
+                return $"--after wants seconds (0 to 86400), not '{value}'";
             case "--max-fps":
                 if (TryInt(value, out int fps) && fps is >= 0 and <= 1000) { MaxFps = fps; return ""; }
                 return $"--max-fps wants frames per second (0 to 1000), not '{value}'";
@@ -126,7 +136,11 @@ public sealed class CommandLine
                 int at = value.LastIndexOf('@');
                 if (at > 0 && TrySeconds(value[(at + 1)..], out double when))
                 {
-                    clicks.Add(new ScriptedClick(value[..at], when));
+                    var id = value[..at];
+                    if (ScriptedInput.IsInput(id) && !ScriptedInput.IsValid(id))
+                        return $"--click input '{id}' does not read: points within {Engine.CanvasSize.X:0},{Engine.CanvasSize.Y:0} of the centre, " +
+                            $"wheel steps within {ScriptedInput.MaxWheelSteps:0}, a known key";
+                    clicks.Add(new ScriptedClick(id, when));
                     return "";
                 }
                 return $"--click wants ID@SECONDS, not '{value}'";
@@ -138,5 +152,5 @@ public sealed class CommandLine
 
     static bool TrySeconds(string s, out double value) =>
         double.TryParse(s, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out value)
-        && double.IsFinite(value) && value >= 0;
+        && double.IsFinite(value) && value is >= 0 and <= MaxSeconds;
 }

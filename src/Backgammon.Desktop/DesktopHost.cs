@@ -75,7 +75,8 @@ sealed unsafe class DesktopHost(CommandLine options, Action<Engine>? afterStep =
             StartGame(made.Engine, made.Textures);
             return made;
         });
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        // Uncapped runs measure drawing: no wait for the display's refresh.
+        Raylib.SetConfigFlags(options.MaxFps > 0 ? ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint : ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width, options.Height, "Backgammon");
         DisplayCheck.Release();
         var (engine, preferences, device, fonts, textures) = making.Result;
@@ -172,6 +173,8 @@ sealed unsafe class DesktopHost(CommandLine options, Action<Engine>? afterStep =
             audio = new RecordingAudio();
         }
         var saving = new SaveMonitor();
+        var leftovers = AtomicFile.RemoveLeftovers(DataFolder.Path);
+        if (leftovers.Count > 0) Log.Info("writes cut short earlier left " + string.Join(", ", leftovers) + "; removed, the files they were for are whole");
         var preferences = new FilePreferences(DataFolder.Path, saving);
         var services = DesktopServices.Create(DataFolder.Path, fonts, saving);
         var engine = new Engine(new Rng(options.Seed ?? Environment.TickCount), resources, preferences, audio, services);
@@ -289,6 +292,7 @@ sealed unsafe class DesktopHost(CommandLine options, Action<Engine>? afterStep =
         {
             while (!Raylib.WindowShouldClose() && !stopRequested)
             {
+                stats.BeginWork();
                 var size = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 var box = new Letterbox(size, Engine.CanvasSize);
                 input.Poll(engine.Input, box);
@@ -316,8 +320,14 @@ sealed unsafe class DesktopHost(CommandLine options, Action<Engine>? afterStep =
                 {
                     drawnSize = size;
                     Raylib.BeginDrawing();
+                    if (last && options.RecordDraw != null)
+                    {
+                        renderer.Recording = new DrawRecorder(options.RecordDraw, Path.Combine(engine.Resources.Root, "fonts"));
+                        renderer.Recording.Begin((int)size.X, (int)size.Y);
+                    }
                     renderer.Draw(engine, box);
-                    if (last && options.Screenshot != null) saved = SaveScreenshot(options.Screenshot);
+                    if (renderer.Recording != null) saved = renderer.Recording.Save();
+                    if (last && options.Screenshot != null) saved &= SaveScreenshot(options.Screenshot);
                     Raylib.EndDrawing();
                 }
                 else Raylib.PollInputEvents();
@@ -332,7 +342,8 @@ sealed unsafe class DesktopHost(CommandLine options, Action<Engine>? afterStep =
                 }
                 pacer.WaitForNextFrame();
             }
-            return true;
+            if (clicksMissed) Log.Error("run ends with a failure: a scripted click found no button");
+            return !clicksMissed;
         }
         finally { stats.Exit(); }
     }

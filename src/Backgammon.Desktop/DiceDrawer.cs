@@ -34,12 +34,12 @@ sealed unsafe class DiceDrawer(TextureCache textures) : IDisposable
     RenderTexture2D target;
 
     /// <summary>Draws the camera's dice inside <paramref name="clip"/> (window pixels: x, y, width, height).</summary>
-    public void Draw(DiceCamera camera, in NodeDraw draw, Vector4 clip)
+    public void Draw(DiceCamera camera, in NodeDraw draw, Vector4 clip, DrawRecorder? recording)
     {
         var node = draw.Node;
         camera.CollectModels(models);
         if (models.Count == 0 || node.Size.Y <= 0) return;
-        Project(camera, draw);
+        Project(camera, draw, recording);
         if (faceCount == 0) return;
 
         // The dice's own box, within the camera's rectangle and the clip, in whole pixels.
@@ -65,6 +65,7 @@ sealed unsafe class DiceDrawer(TextureCache textures) : IDisposable
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(0, target.Texture.Height - h, w, h);
         Raylib.ClearBackground(Color.Blank);
+        recording?.Target(target, 0, target.Texture.Height - h, w, h);
         var origin = new Vector2(x0, y0);
         uint bound = 0;
         for (int i = 0; i < faceCount; i++)
@@ -72,25 +73,28 @@ sealed unsafe class DiceDrawer(TextureCache textures) : IDisposable
             ref var f = ref faces[i];
             if (f.Texture != bound)
             {
-                if (bound != 0) Rlgl.End();
+                if (bound != 0) End(bound, recording);
                 bound = f.Texture;
                 Rlgl.SetTexture(bound);
                 Rlgl.Begin(DrawMode.Quads);
             }
             Rlgl.Color4ub(f.Color.R, f.Color.G, f.Color.B, f.Color.A);
-            Vertex(f.A, f.U0, f.V0, origin);
-            Vertex(f.B, f.U0, f.V1, origin);
-            Vertex(f.C, f.U1, f.V1, origin);
-            Vertex(f.D, f.U1, f.V0, origin);
+            Vertex(f.A, f.U0, f.V0, origin, f.Color, recording);
+            Vertex(f.B, f.U0, f.V1, origin, f.Color, recording);
+            Vertex(f.C, f.U1, f.V1, origin, f.Color, recording);
+            Vertex(f.D, f.U1, f.V0, origin, f.Color, recording);
         }
-        if (bound != 0) Rlgl.End();
+        if (bound != 0) End(bound, recording);
         Rlgl.SetTexture(0);
         Raylib.EndTextureMode();
         Rlgl.DisableScissorTest();
+        recording?.TargetOff();
 
         // Render textures are stored bottom row first: a negative height turns the corner upright.
         var source = new Rectangle(0, target.Texture.Height - h, w, -h);
-        Raylib.DrawTexturePro(target.Texture, source, new Rectangle(x0, y0, x1 - x0, y1 - y0), Vector2.Zero, 0, Color.White);
+        var dest = new Rectangle(x0, y0, x1 - x0, y1 - y0);
+        Raylib.DrawTexturePro(target.Texture, source, dest, Vector2.Zero, 0, Color.White);
+        recording?.Quad(target.Texture, source, dest, Vector2.Zero, 0, Color.White);
     }
 
     /// <summary>
@@ -114,7 +118,7 @@ sealed unsafe class DiceDrawer(TextureCache textures) : IDisposable
         Mipmaps.Generate(ref image);
         var texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
-        TextureCache.Smooth(texture);
+        Mipmaps.Smooth(texture);
         Raylib.BeginTextureMode(target);
         Rlgl.SetTexture(texture.Id);
         Rlgl.Begin(DrawMode.Quads);
@@ -132,7 +136,7 @@ sealed unsafe class DiceDrawer(TextureCache textures) : IDisposable
     }
 
     /// <summary>Fills <see cref="faces"/> with the faces turned to the camera, in window pixels.</summary>
-    void Project(DiceCamera camera, in NodeDraw draw)
+    void Project(DiceCamera camera, in NodeDraw draw, DrawRecorder? recording)
     {
         var node = draw.Node;
         var eye = camera.Position;
@@ -155,6 +159,7 @@ sealed unsafe class DiceDrawer(TextureCache textures) : IDisposable
             // A face turned full to the camera is the largest any face is drawn; cells are as high as the atlas.
             float edge = Vector2.Distance(view.Project(centre - right * half), view.Project(centre + right * half)) * Supersample;
             if (!textures.TryGet(model.Atlas, new Vector2(0, edge), out var atlas)) continue;
+            recording?.Picture(atlas, model.Atlas.FilePath);
             var rotation = DieModel.Rotation(model.EulerDegrees);
             var all = DieModel.Faces;
             for (int i = 0; i < all.Count; i++)
@@ -184,10 +189,18 @@ sealed unsafe class DiceDrawer(TextureCache textures) : IDisposable
         }
     }
 
-    static void Vertex(Vector2 at, float u, float v, Vector2 origin)
+    static void Vertex(Vector2 at, float u, float v, Vector2 origin, Color color = default, DrawRecorder? recording = null)
     {
+        float x = (at.X - origin.X) * Supersample, y = (at.Y - origin.Y) * Supersample;
         Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex2f((at.X - origin.X) * Supersample, (at.Y - origin.Y) * Supersample);
+        Rlgl.Vertex2f(x, y);
+        recording?.Vertex(x, y, u, v, color);
+    }
+
+    static void End(uint texture, DrawRecorder? recording)
+    {
+        Rlgl.End();
+        recording?.Quads(texture);
     }
 
     /// <summary>A render texture at least this big, grown (never shrunk) as dice need it.</summary>

@@ -28,7 +28,8 @@ public sealed class FilePreferences : PreferenceValues, IDisposable
 
     /// <summary>
     /// Reads the store of <paramref name="folder"/>; an unreadable file is moved aside and the store starts
-    /// empty, and values of a kind the store does not hold are kept in a file beside it before they go.
+    /// empty, and values of a kind the store does not hold are kept in a file beside it. An object or a list
+    /// (a record written out instead of its text) is taken as its JSON text, which its reader can still use.
     /// </summary>
     public FilePreferences(string folder, SaveMonitor? saving = null)
     {
@@ -56,6 +57,12 @@ public sealed class FilePreferences : PreferenceValues, IDisposable
             {
                 if (p.Value.ValueKind == JsonValueKind.String) Values[p.Name] = p.Value.GetString()!;
                 else if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out int i)) Values[p.Name] = i;
+                else if (p.Value.ValueKind is JsonValueKind.Object or JsonValueKind.Array)
+                {
+                    Log.Error($"preference '{p.Name}' in {FilePath} is JSON, not text; its JSON text is used");
+                    Values[p.Name] = p.Value.GetRawText();
+                    dropped[p.Name] = p.Value.Clone();
+                }
                 else
                 {
                     Log.Error($"preference '{p.Name}' in {FilePath} is neither a whole number nor text; it is dropped");

@@ -1,4 +1,3 @@
-using System.Text;
 using Backgammon.Platform.Engine;
 using Raylib_cs;
 
@@ -56,21 +55,7 @@ sealed unsafe class FontSet : IDisposable
         try
         {
             var baked = new Baked();
-            using (var table = new BinaryReader(File.OpenRead(tableFile)))
-            {
-                if (Encoding.ASCII.GetString(table.ReadBytes(8)) != "GLYPHS1\n" || table.ReadInt32() != BaseSize)
-                    throw new InvalidDataException("not a glyph table of this size");
-                baked.Padding = table.ReadInt32();
-                int count = table.ReadInt32();
-                if (count is <= 0 or > 65536) throw new InvalidDataException($"{count} glyphs");
-                baked.Glyphs = new GlyphInfo[count];
-                baked.Recs = new Rectangle[count];
-                for (int i = 0; i < count; i++)
-                {
-                    baked.Glyphs[i] = new GlyphInfo { Value = table.ReadInt32(), OffsetX = table.ReadInt32(), OffsetY = table.ReadInt32(), AdvanceX = table.ReadInt32() };
-                    baked.Recs[i] = new Rectangle(table.ReadSingle(), table.ReadSingle(), table.ReadSingle(), table.ReadSingle());
-                }
-            }
+            (baked.Padding, baked.Glyphs, baked.Recs) = GlyphTable.Read(tableFile, BaseSize);
             for (int i = baked.Glyphs.Length - 1; i >= 0; i--) baked.IndexOf[baked.Glyphs[i].Value] = i;
             baked.Atlas = Raylib.LoadImage(atlasFile);
             if (baked.Atlas.Data == null) throw new InvalidDataException($"{atlasFile} is not a readable image");
@@ -119,13 +104,8 @@ sealed unsafe class FontSet : IDisposable
     {
         levels[face] = atlas.Mipmaps;
         skipped[face] = Mipmaps.Unread(atlas.Mipmaps, largest[face]);
-        var texture = Raylib.LoadTextureFromImage(Mipmaps.Level(atlas, skipped[face]));
-        // The glyph rectangles are in the whole atlas's pixels.
-        texture.Width = atlas.Width;
-        texture.Height = atlas.Height;
-        Raylib.UnloadImage(atlas);
-        TextureCache.Smooth(texture);
-        return texture;
+        // The glyph rectangles are in the whole atlas's pixels, which the texture's sizes stay.
+        return Mipmaps.Upload(atlas, skipped[face]);
     }
 
     bool Reread(int face)

@@ -11,6 +11,9 @@ sealed class InputPump
     static readonly Dictionary<KeyboardKey, Key> KeyOf = Keys.ToDictionary(k => k.From, k => k.To);
 
     Vector2 lastPointer = new(float.NaN);
+    readonly bool everyChange = MouseButtonHook.Install();
+    readonly List<MouseButtonHook.Change> changes = new();
+    readonly List<(bool Pressed, Vector2 At)> inCanvas = new();
 
     static (KeyboardKey, Key)[] BuildKeys()
     {
@@ -31,13 +34,23 @@ sealed class InputPump
     public void Poll(Input input, in Letterbox box)
     {
         var at = box.ToCanvas(Raylib.GetMousePosition());
+        if (everyChange)
+        {
+            MouseButtonHook.Take(changes);
+            inCanvas.Clear();
+            foreach (var change in changes) inCanvas.Add((change.Pressed, box.ToCanvas(change.Screen)));
+            PushButtons(input, inCanvas, ref lastPointer);
+        }
         if (at != lastPointer)
         {
             lastPointer = at;
             input.PushPointer(PointerAction.Move, at);
         }
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.PushPointer(PointerAction.Down, at);
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.PushPointer(PointerAction.Up, at);
+        if (!everyChange)
+        {
+            if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.PushPointer(PointerAction.Down, at);
+            if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.PushPointer(PointerAction.Up, at);
+        }
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0) input.PushWheel(wheel, at);
 
@@ -65,6 +78,27 @@ sealed class InputPump
                 input.PushChar((char)(0xD800 + ((c - 0x10000) >> 10)));
                 input.PushChar((char)(0xDC00 + ((c - 0x10000) & 0x3FF)));
             }
+        }
+    }
+
+    /// <summary>
+    /// Pushes a frame's button changes in order, each where it happened. A release whose press came in the same
+    /// frame lands where the press did: the player saw no movement between them, so it is a click (or a tap), not a drag.
+    /// </summary>
+    internal static void PushButtons(Input input, IReadOnlyList<(bool Pressed, Vector2 At)> frame, ref Vector2 lastPointer)
+    {
+        Vector2? pressedAt = null;
+        for (int i = 0; i < frame.Count; i++)
+        {
+            var (pressed, at) = frame[i];
+            if (!pressed && pressedAt is Vector2 press) at = press;
+            if (at != lastPointer)
+            {
+                lastPointer = at;
+                input.PushPointer(PointerAction.Move, at);
+            }
+            input.PushPointer(pressed ? PointerAction.Down : PointerAction.Up, at);
+            pressedAt = pressed ? at : null;
         }
     }
 

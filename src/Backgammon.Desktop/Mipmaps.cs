@@ -3,23 +3,63 @@ using Raylib_cs;
 namespace Backgammon.Desktop;
 
 /// <summary>
-/// Mipmap levels made on the processor, so a worker thread prepares them and the upload carries them, instead of
+/// Mipmapped textures: levels made on the processor, so a worker thread prepares them and the upload carries them, instead of
 /// the driver generating them on the main thread. Each level halves the one above (rounding down, as GL does),
 /// each pixel the mean of the two by two pixels above it (the edge pixel repeated where a side is odd).
 /// </summary>
 static unsafe class Mipmaps
 {
+    /// <summary>An image file as premultiplied RGBA with its whole chain; null when it does not read. Any thread.</summary>
+    public static Image? ReadFile(string path)
+    {
+        var image = Raylib.LoadImage(path);
+        if (image.Data == null) return null;
+        Raylib.ImageFormat(&image, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.ImageAlphaPremultiply(&image);
+        Generate(ref image);
+        return image;
+    }
+
+    /// <summary>
+    /// The chain from <paramref name="skipped"/> down as a smooth texture that keeps the whole image's sizes (source
+    /// rectangles and texture coordinates stay those of the whole image); the image is freed. Main thread only.
+    /// </summary>
+    public static Texture2D Upload(Image chain, int skipped)
+    {
+        var texture = Raylib.LoadTextureFromImage(Level(chain, skipped));
+        texture.Width = chain.Width;
+        texture.Height = chain.Height;
+        Raylib.UnloadImage(chain);
+        if (Raylib.IsTextureValid(texture)) Smooth(texture);
+        return texture;
+    }
+
+    /// <summary>Trilinear filtering over the mipmaps: drawn smaller than its pixels, a texture still looks smooth.</summary>
+    public static void Smooth(Texture2D texture)
+    {
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+    }
+
+    /// <summary>Levels of a whole chain for an image of this size.</summary>
+    public static int Levels(int width, int height)
+    {
+        int levels = 1;
+        for (int w = width, h = height; w > 1 || h > 1; levels++) (w, h) = (Half(w), Half(h));
+        return levels;
+    }
+
     /// <summary>Replaces the image's pixels with the whole chain; 8-bit RGBA or grey and alpha only.</summary>
     public static void Generate(ref Image image)
     {
         int channels = Channels(image.Format);
         if (channels == 0 || image.Mipmaps > 1 || image.Width <= 0 || image.Height <= 0) return;
-        int levels = 1;
-        long total = (long)image.Width * image.Height;
-        for (int w = image.Width, h = image.Height; w > 1 || h > 1; levels++)
+        int levels = Levels(image.Width, image.Height);
+        long total = 0;
+        for (int w = image.Width, h = image.Height, level = 0; level < levels; level++)
         {
-            (w, h) = (Half(w), Half(h));
             total += (long)w * h;
+            (w, h) = (Half(w), Half(h));
         }
         var chain = (byte*)Raylib.MemAlloc((uint)(total * channels));
         long top = (long)image.Width * image.Height * channels;

@@ -8,8 +8,7 @@ static class Program
     {
         if (!CommandLine.TryParse(args, out var options, out var error))
         {
-            Console.Error.WriteLine(error);
-            Console.Error.WriteLine(CommandLine.Usage);
+            Console.Error.WriteLine(error + "; --help lists the options");
             return 2;
         }
         if (options.ShowHelp)

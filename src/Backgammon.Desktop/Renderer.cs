@@ -31,6 +31,9 @@ sealed unsafe class Renderer : IDisposable
     Matrix3x2 screen;
     long drawnFrames;
 
+    /// <summary>Set for one frame: that frame's draw calls are written down as they are made.</summary>
+    public DrawRecorder? Recording { get; set; }
+
     public Renderer(TextureCache textures, FontSet fonts)
     {
         this.textures = textures;
@@ -44,11 +47,15 @@ sealed unsafe class Renderer : IDisposable
     public void Draw(Engine engine, in Letterbox box)
     {
         Raylib.ClearBackground(Color.Black);
+        Recording?.State("clear 0 0 0 255");
         if (box.Scale <= 0) return;
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         // Mirrored nodes (negative scale) turn their quads around; 2D has no back faces.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
+        Recording?.State("blend premultiplied");
+        Recording?.State("culling off");
+        Recording?.White(white);
         clips.Clear();
         PushClip(box.Viewport);
         screen = box.ScreenMatrix;
@@ -60,6 +67,8 @@ sealed unsafe class Renderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Raylib.EndBlendMode();
+        Recording?.State("culling on");
+        Recording?.State("blend off");
         textures.FrameDrawn();
         fonts.FrameDrawn();
     }
@@ -98,7 +107,7 @@ sealed unsafe class Renderer : IDisposable
     }
 
     /// <summary>Makes the node's units (y down, origin at its pivot) the drawing space until <see cref="End"/>.</summary>
-    static void Begin(in Matrix3x2 world)
+    void Begin(in Matrix3x2 world)
     {
         var m = new Matrix4x4(
             world.M11, world.M12, 0, 0,
@@ -108,9 +117,14 @@ sealed unsafe class Renderer : IDisposable
         Rlgl.PushMatrix();
         // rlgl reads column-major column-vector matrices: the same sixteen floats as a row-vector Matrix4x4.
         Rlgl.MultMatrixf(&m.M11);
+        Recording?.Matrix(m);
     }
 
-    static void End() => Rlgl.PopMatrix();
+    void End()
+    {
+        Rlgl.PopMatrix();
+        Recording?.State("matrix none");
+    }
 
     /// <summary>The node's rectangle in its y-down units.</summary>
     static Rectangle LocalRect(Node node) =>
@@ -135,6 +149,7 @@ sealed unsafe class Renderer : IDisposable
         // Slices keep their corners at texel size, however small the rectangle: never drawn below full size.
         var pixels = image.IsSliced ? new Vector2(float.PositiveInfinity) : rect.Size * AxisScales(draw.World);
         if (sprite != null && !textures.TryGet(sprite, pixels, out texture)) return;
+        if (sprite != null) Recording?.Picture(texture, sprite.FilePath);
 
         if (image.PreserveAspect && sprite != null && !image.IsSliced) rect = Fit(rect, (float)texture.Width / texture.Height, node.Pivot);
         var source = new Rectangle(0, 0, texture.Width, texture.Height);
@@ -148,7 +163,11 @@ sealed unsafe class Renderer : IDisposable
         {
             if (image.IsFilled) Cut(ref rect, ref source, fill, image.FillMethod == FillMethod.Vertical);
             if (image.IsSliced) DrawSliced(texture, sprite!.Border, rect, color);
-            else Raylib.DrawTexturePro(texture, source, rect, Vector2.Zero, 0, color);
+            else
+            {
+                Raylib.DrawTexturePro(texture, source, rect, Vector2.Zero, 0, color);
+                Recording?.Quad(texture, source, rect, Vector2.Zero, 0, color);
+            }
         }
         End();
     }
@@ -193,7 +212,7 @@ sealed unsafe class Renderer : IDisposable
     }
 
     /// <summary>Corners kept at their pixel size, edges and middle stretched. A filled one (a progress bar) slices the cut rectangle, keeping its rounded ends.</summary>
-    static void DrawSliced(Texture2D texture, Vector4 border, Rectangle rect, Color color)
+    void DrawSliced(Texture2D texture, Vector4 border, Rectangle rect, Color color)
     {
         var info = new NPatchInfo
         {
@@ -202,6 +221,7 @@ sealed unsafe class Renderer : IDisposable
             Layout = NPatchLayout.NinePatch,
         };
         Raylib.DrawTextureNPatch(texture, info, rect, Vector2.Zero, 0, color);
+        Recording?.NPatch(texture, info, rect, color);
     }
 
     /// <summary>The part of the image swept clockwise from twelve o'clock, as a fan of triangles around the centre.</summary>
@@ -237,17 +257,18 @@ sealed unsafe class Renderer : IDisposable
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         for (int i = 0; i + 1 < count; i++)
         {
-            Vertex(centre, rect);
-            Vertex(fan[i + 1], rect);
-            Vertex(fan[i], rect);
-            Vertex(fan[i], rect);
+            Vertex(centre, rect, color);
+            Vertex(fan[i + 1], rect, color);
+            Vertex(fan[i], rect, color);
+            Vertex(fan[i], rect, color);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+        Recording?.Quads(texture.Id);
     }
 
     /// <summary>The ellipse inside the rectangle, as a fan of thin triangles around the centre.</summary>
-    static void DrawOval(Texture2D texture, Rectangle rect, Color color)
+    void DrawOval(Texture2D texture, Rectangle rect, Color color)
     {
         var centre = new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2);
         var radius = new Vector2(rect.Width / 2, rect.Height / 2);
@@ -259,20 +280,23 @@ sealed unsafe class Renderer : IDisposable
         {
             float angle = i * MathF.Tau / OvalSegments;
             var next = centre + new Vector2(MathF.Sin(angle) * radius.X, -MathF.Cos(angle) * radius.Y);
-            Vertex(centre, rect);
-            Vertex(next, rect);
-            Vertex(last, rect);
-            Vertex(last, rect);
+            Vertex(centre, rect, color);
+            Vertex(next, rect, color);
+            Vertex(last, rect, color);
+            Vertex(last, rect, color);
             last = next;
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+        Recording?.Quads(texture.Id);
     }
 
-    static void Vertex(Vector2 p, Rectangle rect)
+    void Vertex(Vector2 p, Rectangle rect, Color color)
     {
-        Rlgl.TexCoord2f((p.X - rect.X) / rect.Width, (p.Y - rect.Y) / rect.Height);
+        float u = (p.X - rect.X) / rect.Width, v = (p.Y - rect.Y) / rect.Height;
+        Rlgl.TexCoord2f(u, v);
         Rlgl.Vertex2f(p.X, p.Y);
+        Recording?.Vertex(p.X, p.Y, u, v, color);
     }
 
     void DrawText(Text text, ref NodeDraw draw)
@@ -289,6 +313,7 @@ sealed unsafe class Renderer : IDisposable
         float top = BlockTop(rect, layout.LineCount, size);
         var axes = AxisScales(draw.World);
         var font = fonts.Get(text.Bold, size / FontSet.BaseSize * MathF.Max(axes.X, axes.Y));
+        Recording?.Face(font, text.Bold);
         Begin(draw.World);
         fixed (byte* bytes = layout.Bytes)
         {
@@ -296,9 +321,17 @@ sealed unsafe class Renderer : IDisposable
             {
                 var at = new Vector2(LineLeft(text.Align, rect, layout.Widths[i]), top + i * size * (1 + LineGap));
                 Raylib.DrawTextEx(font, (sbyte*)bytes + layout.Offsets[i], at, size, 0, color);
+                Recording?.Text(font, Line(layout, i), size, at, color);
             }
         }
         End();
+    }
+
+    /// <summary>Line <paramref name="i"/>'s bytes, without its terminating zero.</summary>
+    static ReadOnlySpan<byte> Line(TextLayout layout, int i)
+    {
+        var rest = layout.Bytes.AsSpan(layout.Offsets[i]);
+        return rest[..Math.Max(0, rest.IndexOf((byte)0))];
     }
 
     /// <summary>Top of a block of lines centred vertically in the rectangle (y down).</summary>
@@ -332,7 +365,9 @@ sealed unsafe class Renderer : IDisposable
         float y = BlockTop(rect, lines, size) + (lines - 1) * size * (1 + LineGap);
         // Once a frame at most, and only while a field has the focus.
         Begin(node.LocalToWorldMatrix * screen);
-        Raylib.DrawRectangleRec(new Rectangle(x + size * 0.04f, y, MathF.Max(2, size * 0.07f), size), Premultiplied(label.Color, draw.Alpha));
+        var caret = new Rectangle(x + size * 0.04f, y, MathF.Max(2, size * 0.07f), size);
+        Raylib.DrawRectangleRec(caret, Premultiplied(label.Color, draw.Alpha));
+        Recording?.Rect(caret, Premultiplied(label.Color, draw.Alpha));
         End();
     }
 
@@ -348,6 +383,7 @@ sealed unsafe class Renderer : IDisposable
             var axes = AxisScales(draw.World);
             // Drawn with the texture's aspect, so the height alone sets the scale.
             if (!textures.TryGet(emitter.Sprite, new Vector2(0, largest * MathF.Max(axes.X, axes.Y)), out texture)) return;
+            Recording?.Picture(texture, emitter.Sprite.FilePath);
         }
         var source = new Rectangle(0, 0, texture.Width, texture.Height);
         float aspect = (float)texture.Width / texture.Height;
@@ -358,14 +394,16 @@ sealed unsafe class Renderer : IDisposable
             if (color.A == 0 || p.Size <= 0) continue;
             float w = p.Size * aspect, h = p.Size;
             // Particle angles turn counter-clockwise with y up; in the y-down drawing space that is negative.
-            Raylib.DrawTexturePro(texture, source, new Rectangle(p.Position.X, -p.Position.Y, w, h), new Vector2(w / 2, h / 2), -p.Rotation, color);
+            var dest = new Rectangle(p.Position.X, -p.Position.Y, w, h);
+            Raylib.DrawTexturePro(texture, source, dest, new Vector2(w / 2, h / 2), -p.Rotation, color);
+            Recording?.Quad(texture, source, dest, new Vector2(w / 2, h / 2), -p.Rotation, color);
         }
         End();
     }
 
     void DrawDice(DiceCamera camera, ref NodeDraw draw)
     {
-        dice.Draw(camera, draw, clips[^1]);
+        dice.Draw(camera, draw, clips[^1], Recording);
         // Drawing into a texture left the window's clip behind.
         Scissor(clips[^1]);
     }
@@ -401,13 +439,19 @@ sealed unsafe class Renderer : IDisposable
     {
         clips.RemoveAt(clips.Count - 1);
         if (clips.Count > 0) Scissor(clips[^1]);
-        else Raylib.EndScissorMode();
+        else
+        {
+            Raylib.EndScissorMode();
+            Recording?.State("scissor off");
+        }
     }
 
-    static void Scissor(Vector4 r)
+    void Scissor(Vector4 r)
     {
         int x = (int)MathF.Floor(r.X), y = (int)MathF.Floor(r.Y);
-        Raylib.BeginScissorMode(x, y, (int)MathF.Ceiling(r.X + r.Z) - x, (int)MathF.Ceiling(r.Y + r.W) - y);
+        int w = (int)MathF.Ceiling(r.X + r.Z) - x, h = (int)MathF.Ceiling(r.Y + r.W) - y;
+        Raylib.BeginScissorMode(x, y, w, h);
+        Recording?.Scissor(x, y, w, h);
     }
 
     public void Dispose()

@@ -30,7 +30,7 @@ public sealed class ServiceGameServices(IWebClient web, string baseAddress, stri
         JsonObject body = kept is { } k ? new() { ["account"] = k.Id, ["secret"] = k.Secret } : new() { ["name"] = displayName ?? "" };
         var reply = await web.Send(WebCall.Post(baseAddress + "/games/signin", body.ToJsonString())).ConfigureAwait(false);
         var answer = Parse(reply.Body);
-        if (!reply.Ok) return new GameServicesResult(false, Message(answer, reply));
+        if (!reply.Ok) return new GameServicesResult(false, Message(answer, reply), Unreachable: reply.Status == 0);
         if (kept == null)
         {
             if (answer?["account"]?.GetValue<long>() is not long id || answer["secret"]?.GetValue<string>() is not string secret)
@@ -99,9 +99,12 @@ public sealed class ServiceGameServices(IWebClient web, string baseAddress, stri
 
     bool Keep(long id, string secret)
     {
+        var bytes = System.Text.Encoding.UTF8.GetBytes(new JsonObject { ["account"] = id, ["secret"] = secret }.ToJsonString());
         try
         {
-            AtomicFile.Write(accountFile, System.Text.Encoding.UTF8.GetBytes(new JsonObject { ["account"] = id, ["secret"] = secret }.ToJsonString()), ownerOnly: true);
+            // A file that did not read as an account may still hold the only copy of an old account's secret.
+            if (File.Exists(accountFile) && !File.ReadAllBytes(accountFile).AsSpan().SequenceEqual(bytes)) BackUp();
+            AtomicFile.Write(accountFile, bytes, ownerOnly: true);
             account = (id, secret);
             return true;
         }
@@ -109,5 +112,15 @@ public sealed class ServiceGameServices(IWebClient web, string baseAddress, stri
         {
             return false;
         }
+    }
+
+    /// <summary>Copies the account file beside itself, as private as the original; throws when it cannot.</summary>
+    void BackUp()
+    {
+        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var aside = accountFile + ".backup-" + stamp;
+        for (int n = 2; File.Exists(aside); n++) aside = accountFile + ".backup-" + stamp + "-" + n;
+        AtomicFile.Write(aside, File.ReadAllBytes(accountFile), ownerOnly: true);
+        main?.Post(() => Log.Error($"{AccountFileName} is replaced by a new account; the old file was copied to {Path.GetFileName(aside)}"));
     }
 }

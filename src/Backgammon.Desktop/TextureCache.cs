@@ -119,15 +119,8 @@ sealed unsafe class TextureCache : IDisposable
     /// <summary>File to premultiplied pixels with their mipmaps; processor only, so it may run on any thread.</summary>
     static Image? Decode(Sprite sprite)
     {
-        var image = Raylib.LoadImage(sprite.FilePath);
-        if (image.Data == null)
-        {
-            Log.Error($"sprite {sprite.FilePath} could not be read");
-            return null;
-        }
-        Raylib.ImageFormat(&image, PixelFormat.UncompressedR8G8B8A8);
-        Raylib.ImageAlphaPremultiply(&image);
-        Mipmaps.Generate(ref image);
+        var image = Mipmaps.ReadFile(sprite.FilePath);
+        if (image == null) Log.Error($"sprite {sprite.FilePath} could not be read");
         return image;
     }
 
@@ -138,21 +131,9 @@ sealed unsafe class TextureCache : IDisposable
         undrawn.Remove(sprite);
         if (decoded is not { } image) return entry;
         entry.Skipped = Skippable(sprite, image.Width, image.Height, image.Mipmaps);
-        entry.Texture = Raylib.LoadTextureFromImage(Mipmaps.Level(image, entry.Skipped));
-        // Sizes as drawn: source rectangles and texture coordinates stay those of the whole image.
-        entry.Texture.Width = image.Width;
-        entry.Texture.Height = image.Height;
-        Raylib.UnloadImage(image);
+        entry.Texture = Mipmaps.Upload(image, entry.Skipped);
         entry.Valid = Raylib.IsTextureValid(entry.Texture);
-        if (entry.Valid) Smooth(entry.Texture);
         return entry;
-    }
-
-    /// <summary>Trilinear filtering over the mipmaps: drawn smaller than its pixels, a texture still looks smooth.</summary>
-    public static void Smooth(Texture2D texture)
-    {
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
     }
 
     /// <summary>Once a frame, drawn or not: a few sprites read in the background become textures; true when one was awaited on screen.</summary>

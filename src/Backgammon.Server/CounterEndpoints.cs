@@ -12,7 +12,7 @@ public static class CounterEndpoints
     const int MaxCounters = 32;
     const int MaxNameLength = 64;
 
-    public static void Map(WebApplication app, Store store, ServerOptions options)
+    public static void Map(WebApplication app, IStore store, ServerOptions options)
     {
         app.MapGet("/backgammon/count", (HttpContext ctx) =>
         {

@@ -3,7 +3,7 @@ namespace Backgammon.Server;
 /// <summary>The feedback form: email, subject and message, kept for the operator page.</summary>
 public static class FeedbackEndpoints
 {
-    public static void Map(WebApplication app, Store store, ServerOptions options)
+    public static void Map(WebApplication app, IStore store, ServerOptions options)
     {
         app.MapPost("/gamefeedback", async (HttpContext ctx) =>
         {

@@ -17,7 +17,7 @@ public static class GameServicesEndpoints
     /// <summary>The game's chips ceiling: no real chip count is above it.</summary>
     public const long MaxScore = 999_999_999_999_999;
 
-    public static void Map(WebApplication app, Store store, ServerOptions options)
+    public static void Map(WebApplication app, IStore store, ServerOptions options)
     {
         var reports = new ConcurrentDictionary<long, Queue<DateTime>>();
 
@@ -66,7 +66,7 @@ public static class GameServicesEndpoints
     static object Entry(BoardEntry e) => new { rank = e.Rank, account = e.Account, name = e.Name, score = e.Score };
 
     /// <summary>The account whose id and secret the body carries; 401 for an unknown account or a wrong secret alike.</summary>
-    static AccountRow Proven(Store store, JsonElement body)
+    static AccountRow Proven(IStore store, JsonElement body)
     {
         var refused = new BadRequest(401, "account or secret wrong");
         if (!body.TryGetProperty("account", out var a) || !a.TryGetInt64(out var id)) throw refused;

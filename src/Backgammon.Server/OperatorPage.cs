@@ -12,7 +12,7 @@ public static class OperatorPage
 {
     public const string KeyHeader = "X-Operator-Key";
 
-    public static void Map(WebApplication app, Store store, ServerOptions options)
+    public static void Map(WebApplication app, IStore store, ServerOptions options)
     {
         app.MapGet("/operator", (HttpContext ctx) =>
         {
@@ -25,7 +25,7 @@ public static class OperatorPage
     public static bool Allowed(IPAddress? caller, string? presentedKey, ServerOptions options) =>
         (caller != null && IPAddress.IsLoopback(caller)) || AccessToken.Matches(presentedKey, options.OperatorKey);
 
-    static string Body(Store store)
+    static string Body(IStore store)
     {
         var html = new StringBuilder();
         html.Append("<h2>Counters by day, version, system and location</h2>");

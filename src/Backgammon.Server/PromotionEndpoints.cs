@@ -5,7 +5,7 @@ namespace Backgammon.Server;
 /// <summary>The cross-promotion feed, its click counter, its web page and the icons it links.</summary>
 public static partial class PromotionEndpoints
 {
-    public static void Map(WebApplication app, Store store, GameCatalog catalog, ServerOptions options)
+    public static void Map(WebApplication app, IStore store, GameCatalog catalog, ServerOptions options)
     {
         app.MapPost("/MoreGames", async (HttpContext ctx) =>
         {

@@ -1,6 +1,6 @@
 namespace Backgammon.Server;
 
-/// <summary>Builds the web service: settings, SQLite store, request log, error answers and every endpoint.</summary>
+/// <summary>Builds the web service: settings, the store, request log, error answers and every endpoint.</summary>
 public static class ServerApp
 {
     public const string EnvironmentPrefix = "BACKGAMMON_SERVER_";
@@ -22,10 +22,11 @@ public static class ServerApp
         builder.Logging.AddFilter("Microsoft.Hosting.Lifetime", LogLevel.Information);
 
         var options = ServerOptions.From(builder.Configuration);
-        var store = new Store(options.DataDir);
+        var store = OpenStore(options);
         var log = new RequestLog(options.DataDir, options.LogToConsole);
         var app = builder.Build();
         app.Lifetime.ApplicationStopped.Register(log.Dispose);
+        app.Lifetime.ApplicationStopped.Register(store.Dispose);
 
         app.Use(log.Middleware);
         app.Use(async (ctx, next) =>
@@ -58,5 +59,12 @@ public static class ServerApp
         AppEndpoints.Map(app, builder.Configuration);
         OperatorPage.Map(app, store, options);
         return app;
+    }
+
+    static IStore OpenStore(ServerOptions options)
+    {
+        if (options.Store == "sqlite") return new SqliteStore(options.DataDir);
+        if (options.ConnectionString.Length == 0) throw new StartFailure("Store=postgres needs the ConnectionString setting");
+        return new PostgresStore(options.ConnectionString);
     }
 }

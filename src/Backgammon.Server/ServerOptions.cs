@@ -14,6 +14,12 @@ public sealed class ServerOptions
     /// <summary>Folder of the SQLite file, the request log and a generated access token.</summary>
     public required string DataDir { get; init; }
 
+    /// <summary>Where the service keeps its data: "sqlite" (the file in DataDir) or "postgres" (ConnectionString).</summary>
+    public string Store { get; init; } = "sqlite";
+
+    /// <summary>The PostgreSQL connection string when Store is "postgres"; it may hold a password and is never logged.</summary>
+    public string ConnectionString { get; init; } = "";
+
     /// <summary>The token the game sends with the cross-promotion and feedback requests.</summary>
     public required string AccessToken { get; init; }
 
@@ -47,10 +53,13 @@ public sealed class ServerOptions
         }
         Directory.CreateDirectory(dataDir);
         var content = Path.Combine(AppContext.BaseDirectory, "content");
+        var store = StoreKind(config["Store"]);
         return new ServerOptions
         {
             DataDir = dataDir,
-            AccessToken = Nonempty(config["AccessToken"]) ?? StoredToken(dataDir),
+            Store = store,
+            ConnectionString = config["ConnectionString"] ?? "",
+            AccessToken = Nonempty(config["AccessToken"]) ?? (store == "sqlite" ? StoredToken(dataDir) : throw SharedSecretMissing("AccessToken")),
             OperatorKey = config["OperatorKey"] ?? "",
             LocationHeader = config["LocationHeader"] ?? "CF-IPCountry",
             Location = config["Location"] ?? "",
@@ -61,6 +70,17 @@ public sealed class ServerOptions
             MaxBodyBytes = int.TryParse(config["MaxBodyBytes"], out var cap) && cap > 0 ? cap : 16 * 1024,
         };
     }
+
+    static string StoreKind(string? setting) => (setting ?? "").Trim().ToLowerInvariant() switch
+    {
+        "" or "sqlite" => "sqlite",
+        "postgres" or "postgresql" => "postgres",
+        _ => throw new StartFailure($"Store: '{setting}' is neither sqlite nor postgres"),
+    };
+
+    /// <summary>Instances that share a database must share their secrets too, so none is made per process.</summary>
+    static StartFailure SharedSecretMissing(string setting) =>
+        new($"Store=postgres needs the {setting} setting (the same value for every instance); none is made per process");
 
     static string? Nonempty(string? s) => string.IsNullOrWhiteSpace(s) ? null : s;
 

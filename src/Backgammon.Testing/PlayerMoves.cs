@@ -1,5 +1,6 @@
 using System.Numerics;
 using Backgammon.Match;
+using Backgammon.Match.Board;
 using Backgammon.Rules;
 using Backgammon.State;
 
@@ -30,14 +31,29 @@ public static class PlayerMoves
     /// <summary>Presses the rearmost lit checker, lets a frame light its destinations, and drags it onto the farthest.</summary>
     public static void PlayOne(HeadlessHost host)
     {
-        var board = PlayingScript.Inst!;
-        var ui = GameUI.Inst!;
-        var source = board.checkerPyramid[Rearmost()];
-        var top = source.GetChild(source.ChildCount - 1).WorldPosition;
-        var at = new Vector2(top.X, top.Y);
+        var at = PressPoint();
         UiDriver.Press(host.Engine, at);
         host.Frame();
+        var target = DropPoint();
+        for (int i = 1; i <= DragSteps; i++) UiDriver.Move(host.Engine, Vector2.Lerp(at, target, i / (float)DragSteps));
+        UiDriver.Release(host.Engine, target);
+    }
 
+    /// <summary>Pointer moves between the press and the release.</summary>
+    public const int DragSteps = 5;
+
+    /// <summary>Where to press: the top checker of the rearmost lit point.</summary>
+    public static Vector2 PressPoint()
+    {
+        var source = PlayingScript.Inst!.checkerPyramid[Rearmost()];
+        var top = source.GetChild(source.ChildCount - 1).WorldPosition;
+        return new Vector2(top.X, top.Y);
+    }
+
+    /// <summary>Once a press has lit the destinations: the farthest of them, the tray first.</summary>
+    public static Vector2 DropPoint()
+    {
+        var ui = GameUI.Inst!;
         int to = PlayingScript.UserTray;
         if (!ui.IsMarked(to))
         {
@@ -45,8 +61,6 @@ public static class PlayerMoves
             while (to < PlayingScript.UserBar && !ui.IsMarked(to)) to++;
             if (!ui.IsMarked(to)) throw new InvalidOperationException("a lit checker was pressed and no destination lit up");
         }
-        var target = UiDriver.Centre(board.checkerPyramid[to]);
-        for (int i = 1; i <= 5; i++) UiDriver.Move(host.Engine, Vector2.Lerp(at, target, i / 5f));
-        UiDriver.Release(host.Engine, target);
+        return UiDriver.Centre(PlayingScript.Inst!.checkerPyramid[to]);
     }
 }

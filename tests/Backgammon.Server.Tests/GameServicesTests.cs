@@ -33,7 +33,7 @@ public sealed class GameServicesTests(ServiceFixture f) : IClassFixture<ServiceF
         Assert.Equal(HttpStatusCode.Unauthorized, (await f.PostJson("games/signin", new { account = id, secret = secret[..^1] + (secret[^1] == '0' ? "1" : "0") })).StatusCode);
 
         // Only a salted hash is kept.
-        using var db = new SqliteConnection($"Data Source={Path.Combine(f.DataDir, Store.FileName)}");
+        using var db = new SqliteConnection($"Data Source={Path.Combine(f.DataDir, SqliteStore.FileName)}");
         db.Open();
         using var cmd = db.CreateCommand();
         cmd.CommandText = "SELECT * FROM accounts";

@@ -26,7 +26,7 @@ public sealed class ServiceFixture : IAsyncLifetime
         Directory.Delete(DataDir, true);
     }
 
-    public Store Store() => new(DataDir);
+    public SqliteStore Store() => new(DataDir);
 
     public Task<HttpResponseMessage> PostJson(string path, string json) =>
         Http.PostAsync(path, new StringContent(json, Encoding.UTF8, "application/json"));

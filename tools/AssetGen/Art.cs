@@ -31,6 +31,9 @@ static class Art
             int k = i;
             c.Add($"Lobby/banner_{k + 1}", 900, 200, canvas => Banner(canvas, k, titles[k], lines[k], colours[k]));
         }
+        // The tables banner says what the settings' opponent choice makes true: banner_2 is the tougher-by-table line.
+        c.Add("Lobby/banner_2_standard", 900, 200, canvas => Banner(canvas, 1, titles[1], "Win bigger bets at every higher table", colours[1]));
+        c.Add("Lobby/banner_2_strong", 900, 200, canvas => Banner(canvas, 1, titles[1], "Win big bets against the strong robot", colours[1]));
         // House adverts that no lobby banner shows: each gets art naming its own advert.
         c.Add("HouseAds/banner_expert", 900, 200, canvas => Banner(canvas, 1, "Expert Table", "Unlock it for a day with one video", Hex(0x5A2A7A)));
         c.Add("HouseAds/banner_legend", 900, 200, canvas => Banner(canvas, 1, "Become a Legend", "20,000 chips a match, top robots", Hex(0x8A5A12)));

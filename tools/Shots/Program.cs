@@ -2,6 +2,7 @@ using System.Globalization;
 using Backgammon.Ads;
 using Backgammon.Desktop;
 using Backgammon.Match;
+using Backgammon.Match.Board;
 using Backgammon.Rules;
 using Backgammon.State;
 using Backgammon.Testing;

@@ -1,4 +1,5 @@
 using Backgammon.Ads;
+using Backgammon.Game;
 using Backgammon.Platform;
 using Backgammon.Platform.UI;
 using Backgammon.Rules;
@@ -108,7 +109,7 @@ public sealed class Dashboard : Behaviour
     {
         Engine.Game().SavedMatch.Look(OfferResume);
         int n = Prefs.GetInt(NotifyKey, 0);
-        if (Prefs.GetInt(PlayGamesKey, 0) == 1) GS.Inst?.AuthenticateGameServices();
+        if (Prefs.GetInt(PlayGamesKey, 0) == 1) GS.Inst?.AuthenticateGameServices(asked: false);
         else if (IsSignInPromptDue(n)) OpenSignInAlert(Node);
         Prefs.SetInt(NotifyKey, n + 1);
         Prefs.Save();
@@ -138,9 +139,7 @@ public sealed class Dashboard : Behaviour
         var game = Engine.Game();
         if (game.SavedMatch.Interrupted is not { } saved) return;
         game.SavedMatch.Interrupted = null;
-        game.Match.Table = saved.Table;
-        game.Match.Stake = saved.Stake;
-        game.Match.Resume = saved;
+        MatchSession.Resume(Engine, saved);
         game.Navigation.GoTo(this, GameApp.PlayingScene);
     }
 
@@ -151,8 +150,7 @@ public sealed class Dashboard : Behaviour
         if (game.SavedMatch.Interrupted is not { } saved) return;
         game.SavedMatch.Interrupted = null;
         GS.Inst?.submitTrackingQuery(["game_left_midway"]);
-        game.SavedMatch.End(saved.ToRecord(GS.TableNames[saved.Table], "abandoned", game.Wallet.Balance));
-        Log.Info($"the interrupted match of {saved.Date:yyyy-MM-dd HH:mm:ss} was forfeited");
+        MatchSession.Forfeit(Engine, saved);
     }
 
     /// <summary>The prompt comes every 2nd visit below 5, every 5th below 10, then every 10th.</summary>
@@ -257,15 +255,11 @@ public sealed class Dashboard : Behaviour
     {
         var gs = GS.Inst;
         if (gs == null) return;
-        if (!gs.Wallet.TakeStake(amount, "table " + GS.TableNames[gs._board]))
+        if (MatchSession.Start(Engine, gs._board, amount, "table " + GS.TableNames[gs._board]) == null)
         {
             AlertShow();
             return;
         }
-        // The stake is kept with the match it pays for: the profile waits for the match's first save.
-        gs.Game.SavedMatch.HoldProfile();
-        gs.betAmount = amount;
-        gs.myProfile.totalplayed = StoredValues.Increment(gs.myProfile.totalplayed);
         gs.submitTrackingQuery(["P2P", "no_of_games_played"]);
         gs.AnalyticsBoardEvents("Board_" + gs._board.ToString(System.Globalization.CultureInfo.InvariantCulture), amount);
         gs.Game.Navigation.GoTo(this, GameApp.PlayingScene);

@@ -25,7 +25,6 @@ public partial class GameUI
     public void SetTurnUIData()
     {
         var gs = GS.Inst!;
-        var board = PlayingScript.Inst!;
         gs.isAble = false;
         userTurn?.SetActive(gs._type == CheckerType.User);
         oppTurn?.SetActive(gs._type == CheckerType.Opponent);
@@ -70,7 +69,7 @@ public partial class GameUI
                 SetButtonShown(RollButton, false);
                 break;
             case "userundo":
-                PlayingScript.Inst!.UndoMoves();
+                board.UndoMoves();
                 break;
             case "autoroll":
                 gs.isAutoRollEnable = !gs.isAutoRollEnable;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Backgammon.Ads;
+using Backgammon.Game;
 using Backgammon.Platform;
 using Backgammon.Platform.UI;
 using Backgammon.Scenes;
@@ -105,10 +106,8 @@ public sealed class WinScript : PopupScreen
             return;
         }
         // Playing on needs strictly more chips than the stake (the lobby accepts exactly the stake).
-        if (gs.Wallet.Balance > gs.betAmount && gs.Wallet.TakeStake(gs.betAmount, "play again at table " + GS.TableNames[gs._board]))
+        if (gs.Wallet.Balance > gs.betAmount && MatchSession.Start(Engine, gs._board, gs.betAmount, "play again at table " + GS.TableNames[gs._board]) != null)
         {
-            gs.Game.SavedMatch.HoldProfile();
-            gs.myProfile.totalplayed = StoredValues.Increment(gs.myProfile.totalplayed);
             gs.AnalyticsBoardEvents("Board_" + gs._board.ToString(System.Globalization.CultureInfo.InvariantCulture), gs.betAmount);
             gs.Game.Navigation.GoTo(this, GameApp.PlayingScene);
             return;

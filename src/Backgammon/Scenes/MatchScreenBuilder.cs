@@ -1,5 +1,6 @@
 using System.Numerics;
 using Backgammon.Match;
+using Backgammon.Match.Board;
 using Backgammon.Platform;
 using Backgammon.Platform.UI;
 using Backgammon.Rules;
@@ -28,7 +29,7 @@ public static class MatchScreenBuilder
         var boardNode = match.Child("Board");
         var board = boardNode.Get<PlayingScript>();
         board.DicePrefeb ??= DieTemplate(match.Engine);
-        SetUpInput(board, match);
+        SetUpInput(board, ui, match);
 
         BuildBoardOverlay(match, ui);
         ui.pyramidIndicatorRef = [Marks(match, 0), Marks(match, 1)];
@@ -71,12 +72,17 @@ public static class MatchScreenBuilder
     }
 
     /// <summary>The slots take the release ray; the board receives the presses, drags and releases.</summary>
-    static void SetUpInput(PlayingScript board, Node match)
+    static void SetUpInput(PlayingScript board, GameUI ui, Node match)
     {
         foreach (var layout in board.pyramidOptionsRef)
             for (int i = 0; i < layout.ChildCount; i++)
                 layout.GetChild(i).AddComponent<Image>(img => img.Color = Rgba.Clear);
-        board.Node.AddComponent<TouchManager>(t => t._canvas = match);
+        board.Node.AddComponent<TouchManager>(t =>
+        {
+            t._canvas = match;
+            t.board = board;
+            t.screen = ui;
+        });
         board.Node.AddComponent<TapGhost>();
     }
 

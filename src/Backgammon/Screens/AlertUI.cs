@@ -1,4 +1,5 @@
 using Backgammon.Ads;
+using Backgammon.Game;
 using Backgammon.Lobby;
 using Backgammon.Match;
 using Backgammon.Platform;
@@ -81,7 +82,7 @@ public sealed class AlertUI : PopupScreen
                 // The alert stays until the scene changes; a second press must not count or leave again.
                 if (leaving) break;
                 leaving = true;
-                GameUI.Inst?.SaveRecord("abandoned");
+                Engine.Game().Session?.Apply(MatchCommand.LeaveMatch);
                 gs?.submitTrackingQuery(["game_left_midway"]);
                 AdsManager.Inst?.showInterstitialAd();
                 Engine.Game().Navigation.GoTo(this, GameApp.DashboardScene);

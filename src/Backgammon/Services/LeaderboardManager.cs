@@ -15,6 +15,7 @@ public sealed class LeaderboardManager : Behaviour
 {
     public const string ErrorTitle = "Error";
     public const string ErrorButton = "Ok";
+    public const string UnreachableMessage = "The game's service can't be reached. Try again later.";
 
     public static LeaderboardManager? Inst { get; private set; }
 
@@ -26,6 +27,8 @@ public sealed class LeaderboardManager : Behaviour
     IGameServices? platform;
     MainThreadQueue main = null!;
     bool signingIn;
+    // Whether the player asked for the sign-in under way; one the game starts by itself fails quietly when offline.
+    bool signInAsked;
     int inFlight;
 
     // Reports are coalesced: one at a time, a newer score waits for it, and a score the board already holds is not sent again.
@@ -61,10 +64,14 @@ public sealed class LeaderboardManager : Behaviour
         if (Inst == this) Inst = null;
     }
 
-    /// <summary>Signs in unless signed in or signing in: with the kept account at once, otherwise through the dialog.</summary>
-    public void AuthenticateService()
+    /// <summary>
+    /// Signs in unless signed in or signing in: with the kept account at once, otherwise through the dialog.
+    /// <paramref name="asked"/> is false for the sign-in the lobby starts by itself at launch.
+    /// </summary>
+    public void AuthenticateService(bool asked = true)
     {
         if (socialAuthenitcated || signingIn) return;
+        signInAsked = asked;
         if (platform == null)
         {
             Log.Info("game services: no sign-in on this host");
@@ -89,6 +96,7 @@ public sealed class LeaderboardManager : Behaviour
     /// <summary>The dialog's answer: a name to sign in with, or null when the player closed it.</summary>
     public void NameChosen(string? displayName)
     {
+        signInAsked = true;
         if (displayName == null)
         {
             signingIn = false;
@@ -112,7 +120,9 @@ public sealed class LeaderboardManager : Behaviour
         if (!result.Ok)
         {
             Log.Info($"game services: sign-in failed: {result.Message}");
-            GS.Inst?.OnDialogInfo(ErrorTitle, result.Message, ErrorButton, null);
+            // The network's own words mean nothing to a player; a launch's own sign-in says nothing at all.
+            if (!result.Unreachable) GS.Inst?.OnDialogInfo(ErrorTitle, result.Message, ErrorButton, null);
+            else if (signInAsked) GS.Inst?.OnDialogInfo(ErrorTitle, UnreachableMessage, ErrorButton, null);
             return;
         }
         Log.Info("game services: " + result.Message);
@@ -203,7 +213,8 @@ public sealed class LeaderboardManager : Behaviour
         }, TaskScheduler.Default);
     }
 
-    static GameServicesResult Failed(string message) => new(false, message);
+    // A call that threw got no answer either.
+    static GameServicesResult Failed(string message) => new(false, message, Unreachable: true);
 
     /// <summary>The screen the game-services popups open over: the lobby or the match.</summary>
     static Node? ScreenNode() => Dashboard.Inst?.Node ?? GameUI.Inst?.Node;

@@ -33,6 +33,8 @@ public static partial class WebRequests
             main.Post(() =>
             {
                 Interlocked.Decrement(ref inFlight);
+                // The service is there again: what waits in the outbox goes now.
+                if (reply.Ok) engine.Services.Outbox.ServiceAnswered();
                 done(reply);
             });
         }, TaskScheduler.Default);

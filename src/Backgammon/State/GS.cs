@@ -116,6 +116,7 @@ public partial class GS : Behaviour
         GameIconPath = Path.Combine(settings.DataFolder, IconFileName);
         tempProfilePath = Path.Combine(settings.DataFolder, ProfilePicFileName);
         Game.Settings.Load(Prefs);
+        Game.Strong.Begin(Engine.Resources);
         avatarList = LoadAvatars();
         BG ??= Node.AddComponent<AudioSource>();
         SFX ??= Node.AddComponent<AudioSource>();

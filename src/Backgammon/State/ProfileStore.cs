@@ -6,8 +6,9 @@ namespace Backgammon.State;
 
 /// <summary>
 /// The player's profile and its saving: read once at start from "myProfile", written back whenever it has
-/// changed (checked once a frame) and on pause and quit. An unreadable stored profile is kept in a backup
-/// file and replaced by a fresh guest; values out of range are logged, brought into range and the text kept too.
+/// changed (checked once a frame) and on pause and quit. A damaged stored profile gives back every field that
+/// still reads (the rest a fresh guest's) and is kept in a backup file; one with no field that reads is replaced
+/// by a fresh guest. Values out of range are logged, brought into range and the text kept too.
 /// </summary>
 public sealed class ProfileStore
 {
@@ -42,17 +43,18 @@ public sealed class ProfileStore
         if (Prefs.HasKey(ProfileKey))
         {
             var text = Prefs.GetString(ProfileKey);
-            var stored = Parse(text, fresh);
+            var stored = Parse(text, fresh) ?? Salvage(text, fresh);
             if (stored != null)
             {
                 Current = stored;
                 // A corrected profile is left unsaved, so the next frame writes it once its old text is kept.
-                if (CheckRanges(stored)) StoreBackup.Keep(engine, ProfileKey, text, "the profile out of range");
+                if (CheckRanges(stored) | stored == fresh) StoreBackup.Keep(engine, ProfileKey, text, stored == fresh ? "the partly unreadable profile" : "the profile out of range");
                 else RememberSaved();
                 result = ProfileLoad.Stored;
             }
             else
             {
+                Log.Error("stored profile: no field of it reads; a new guest profile is used");
                 StoreBackup.Keep(engine, ProfileKey, text, "the unreadable profile");
                 result = ProfileLoad.Unreadable;
             }
@@ -90,7 +92,7 @@ public sealed class ProfileStore
         try { stored = JsonSerializer.Deserialize<PlayerDetail>(text, JsonOptions); }
         catch (Exception ex) when (ex is JsonException or NotSupportedException or ArgumentException)
         {
-            Log.Error("stored profile unreadable: " + ex.Message + "; a new guest profile is used");
+            Log.Error("stored profile unreadable: " + ex.Message);
             return null;
         }
         if (stored == null)
@@ -106,6 +108,63 @@ public sealed class ProfileStore
         stored.profileUrl ??= "";
         return stored;
     }
+
+    /// <summary>
+    /// The fields of a profile text that does not read whole, taken one by one into <paramref name="fresh"/> as far
+    /// as the text reads (a cut-short file, a field of the wrong kind); null when not one field reads.
+    /// </summary>
+    static PlayerDetail? Salvage(string text, PlayerDetail fresh)
+    {
+        var taken = new List<string>();
+        var reader = new Utf8JsonReader(System.Text.Encoding.UTF8.GetBytes(text), new JsonReaderOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+        try
+        {
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) return null;
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                var field = reader.GetString()!;
+                if (!reader.Read()) break;
+                if (reader.TokenType is JsonTokenType.StartObject or JsonTokenType.StartArray)
+                {
+                    reader.Skip();
+                    continue;
+                }
+                if (Take(ref reader, field, fresh)) taken.Add(field);
+            }
+        }
+        catch (JsonException) { }
+        if (taken.Count == 0) return null;
+        Log.Error($"stored profile partly unreadable; taken back: {string.Join(", ", taken)}; the rest is a new guest's");
+        return fresh;
+    }
+
+    /// <summary>Sets <paramref name="field"/> of <paramref name="profile"/> from the reader's value when it is of the field's kind.</summary>
+    static bool Take(ref Utf8JsonReader reader, string field, PlayerDetail profile)
+    {
+        string? s = reader.TokenType == JsonTokenType.String ? reader.GetString() : null;
+        switch (field)
+        {
+            case "UserName" when s != null: profile.UserName = s; return true;
+            case "profileUrl" when s != null: profile.profileUrl = s; return true;
+            case "stakedMatch" when s != null: profile.stakedMatch = s; return true;
+            case "settledMatch" when s != null: profile.settledMatch = s; return true;
+            case "userChip" when Number(ref reader, s) is double chips: profile.userChip = chips; return true;
+            case "totalplayed" when Whole(ref reader, s) is int played: profile.totalplayed = played; return true;
+            case "win" when Whole(ref reader, s) is int win: profile.win = win; return true;
+            case "loss" when Whole(ref reader, s) is int loss: profile.loss = loss; return true;
+            case "lossPer" when Whole(ref reader, s) is int lossPer: profile.lossPer = lossPer; return true;
+            default: return false;
+        }
+    }
+
+    // A number written as text counts too: it still says what the player had.
+    static double? Number(ref Utf8JsonReader reader, string? s) =>
+        reader.TokenType == JsonTokenType.Number && reader.TryGetDouble(out double d) ? d
+        : s != null && double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out d) ? d : null;
+
+    static int? Whole(ref Utf8JsonReader reader, string? s) =>
+        reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out int n) ? n
+        : s != null && int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out n) ? n : null;
 
     /// <summary>
     /// Brings a profile read from the store into range, logging each value changed; true when any was.

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Backgammon.Game;
 using Backgammon.Platform;
 using Backgammon.Rules;
 
@@ -144,21 +145,9 @@ public sealed class SavedMatchStore
         var game = GameContext.Of(engine);
         string result = MatchRecord.TagValue(record, "Result") ?? "";
         long.TryParse(MatchRecord.TagValue(record, "Stake"), NumberStyles.None, CultureInfo.InvariantCulture, out long stake);
-        ApplyResult(game, result, stake);
+        MatchSession.ApplyResult(game, result, stake);
         game.Profile.Current.settledMatch = MatchRecord.TagValue(record, "Dice commitment");
         Log.Info($"the match {game.Profile.Current.settledMatch} was recorded as {result} before the profile kept it; it is settled now");
-    }
-
-    /// <summary>The chips and counts a result moves: a win returns the stake and as much again (the stake was taken when the match began).</summary>
-    public static void ApplyResult(GameContext game, string result, long stake)
-    {
-        var profile = game.Profile.Current;
-        if (result == "won")
-        {
-            game.Wallet.PayWinnings(stake);
-            profile.win = StoredValues.Increment(profile.win);
-        }
-        else if (result == "lost") profile.loss = StoredValues.Increment(profile.loss);
     }
 
     SavedMatch? Read(string path, MainThreadQueue mainThread)

@@ -45,6 +45,14 @@ public class CommandLineTests
         Assert.Equal(3, Parse("--after", "3").QuitAfter);
     }
 
+    [Fact]
+    public void Recorded_draw_calls_are_of_the_last_frame_like_the_screenshot()
+    {
+        var o = Parse("--record-draw", "lobby.draw");
+        Assert.Equal(("lobby.draw", 0.0), (o.RecordDraw, o.QuitAfter));
+        Assert.Equal(9.5, Parse("--record-draw", "lobby.draw", "--after", "9.5").QuitAfter);
+    }
+
     [Theory]
     [InlineData("unknown option '--fullscreen'", "--fullscreen")]
     [InlineData("--size needs a value", "--size")]
@@ -53,8 +61,11 @@ public class CommandLineTests
     [InlineData("--size wants WIDTHxHEIGHT in pixels (1 to 16384), not '0x720'", "--size", "0x720")]
     [InlineData("--size wants WIDTHxHEIGHT in pixels (1 to 16384), not '99999x720'", "--size", "99999x720")]
     [InlineData("--seed wants an integer, not '1.5'", "--seed", "1.5")]
-    [InlineData("--after wants seconds (0 or more), not '-1'", "--after", "-1")]
-    [InlineData("--after wants seconds (0 or more), not 'NaN'", "--after", "NaN")]
+    [InlineData("--after wants seconds (0 to 86400), not '-1'", "--after", "-1")]
+    [InlineData("--after wants seconds (0 to 86400), not 'NaN'", "--after", "NaN")]
+    [InlineData("--after wants seconds (0 to 86400), not '1e400'", "--after", "1e400")]
+    [InlineData("--after wants seconds (0 to 86400), not '100000'", "--after", "100000")]
+    [InlineData("--click wants ID@SECONDS, not 'play@Infinity'", "--click", "play@Infinity")]
     [InlineData("--click wants ID@SECONDS, not 'userroll'", "--click", "userroll")]
     [InlineData("--click wants ID@SECONDS, not '@2'", "--click", "@2")]
     [InlineData("--click wants ID@SECONDS, not 'userroll@soon'", "--click", "userroll@soon")]
@@ -63,6 +74,31 @@ public class CommandLineTests
     {
         Assert.False(CommandLine.TryParse(args, out _, out var error));
         Assert.Equal(expected, error);
+    }
+
+    [Theory]
+    [InlineData("press:1e400,0")]
+    [InlineData("move:0,NaN")]
+    [InlineData("release:-Infinity,0")]
+    [InlineData("press:1281,0")]
+    [InlineData("press:0,-721")]
+    [InlineData("wheel:1e39")]
+    [InlineData("wheel:101")]
+    [InlineData("key:9999")]
+    [InlineData("key:NoSuchKey")]
+    [InlineData("drop:")]
+    [InlineData("fly:1,2")]
+    public void Scripted_input_with_numbers_out_of_range_is_refused_before_the_run(string input)
+    {
+        Assert.False(CommandLine.TryParse(["--click", input + "@1"], out _, out var error));
+        Assert.StartsWith($"--click input '{input}' does not read", error);
+    }
+
+    [Fact]
+    public void Scripted_input_in_range_is_taken()
+    {
+        var o = Parse("--click", "press:-1280,720@1", "--click", "wheel:-3.5@2", "--click", "key:escape@3", "--click", "type:1e400@4");
+        Assert.Equal(4, o.Clicks.Count);
     }
 
     [Fact]

@@ -124,13 +124,17 @@ public sealed class FilePreferencesTests : IDisposable
     }
 
     [Fact]
-    public void A_profile_stored_as_an_object_instead_of_text_is_kept_beside_the_store()
+    public void A_profile_stored_as_an_object_instead_of_text_is_read_as_its_text_and_kept_beside_the_store()
     {
         File.WriteAllText(StoreFile, """{"music": 0, "myProfile": {"UserName": "Ann", "userChip": 900}}""");
 
         var prefs = new FilePreferences(folder);
 
-        Assert.False(prefs.HasKey("myProfile"));
+        // The profile's reader takes the player back from it: same name, same chips.
+        using var host = new HeadlessHost(preferences: prefs);
+        var profile = new Backgammon.State.ProfileStore(host.Engine);
+        profile.Load(new Backgammon.State.PlayerDetail { UserName = "guest-1234" });
+        Assert.Equal(("Ann", 900.0), (profile.Current.UserName, profile.Current.userChip));
         var kept = Assert.Single(Directory.GetFiles(folder, FilePreferences.FileName + ".dropped-*"));
         using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(kept));
         Assert.Equal("Ann", doc.RootElement.GetProperty("myProfile").GetProperty("UserName").GetString());

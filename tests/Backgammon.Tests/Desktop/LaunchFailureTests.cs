@@ -65,6 +65,16 @@ public sealed class LaunchFailureTests : IDisposable
     }
 
     [Fact]
+    public void A_number_out_of_range_on_the_command_line_is_one_line_and_exit_2()
+    {
+        var (code, errors) = Run("dotnet", [Game, "--data-dir", Path.Combine(root, "data"), "--click", "press:1e400,0@1"]);
+
+        Assert.Equal(2, code);
+        Assert.Single(errors.TrimEnd('\n').Split('\n'));
+        Assert.StartsWith("--click input 'press:1e400,0' does not read", errors);
+    }
+
+    [Fact]
     public void A_scripted_click_on_no_button_makes_the_run_fail_at_its_end()
     {
         if (!File.Exists("/usr/bin/xvfb-run")) return; // no virtual display to open the window on

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Backgammon.Match;
+using Backgammon.Match.Board;
 using Backgammon.Rules;
 
 namespace Backgammon.Tests.Match;

@@ -1,4 +1,5 @@
 using Backgammon.Match;
+using Backgammon.Match.Board;
 using Backgammon.Platform;
 using Backgammon.Platform.UI;
 using Backgammon.Rules;

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Backgammon.Game;
 using Backgammon.Match;
+using Backgammon.Match.Board;
 using Backgammon.Platform;
 using Backgammon.Platform.UI;
 using Backgammon.Rules;
@@ -51,11 +53,18 @@ sealed class MatchFixture
             if (adsVisible) Backgammon.Ads.AdsManager.Build(root);
         });
         Host.Frame();
-        Gs._board = resume?.Table ?? table;
-        Gs.betAmount = resume?.Stake ?? Gs.betOptions[table];
-        Gs.Game.Match.Resume = resume;
-        Gs.myProfile.userChip = chips - Gs.betAmount;
-        Gs.myProfile.totalplayed++;
+        if (resume != null)
+        {
+            Gs.myProfile.userChip = chips - resume.Stake;
+            Gs.myProfile.totalplayed++;
+            MatchSession.Resume(Engine, resume);
+        }
+        else
+        {
+            Gs._board = table;
+            Gs.myProfile.userChip = chips;
+            Assert.NotNull(MatchSession.Start(Engine, table, Gs.betOptions[table], "table " + GS.TableNames[table]));
+        }
         Host.Engine.Scenes.Register(GameApp.PlayingScene, PlayingScene.Build);
         Host.Engine.Scenes.Register(GameApp.DashboardScene, _ => LobbyLoads++);
         LoadMatch();

@@ -83,7 +83,7 @@ public sealed class ResumeTests(ITestOutputHelper output)
                 Assert.Equal(board.Model.SlotOf(k), board.checkersCellList[k].checker.CheckerIndex);
             Assert.Equal((saved.SeedHex, saved.Phrase, saved.DiceDrawn), (again.Ui.fairDice.SeedHex, again.Ui.fairDice.Phrase, again.Ui.fairDice.Thrown));
             Assert.Equal(saved.Turns.Count, again.Ui.matchRecord.Turns.Count);
-            Assert.Equal(saved.Model.UndoCount, board.tempCellundo.Count);
+            Assert.Equal(saved.Model.UndoCount, board.Model.UndoCount);
             Assert.Equal(29000, again.Gs.Wallet.Balance);
 
             PlayToTheEnd(again);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Backgammon.Match.Board;
 using Backgammon.Platform;
 using Backgammon.Rules;
 using Backgammon.State;

@@ -1,4 +1,5 @@
 using Backgammon.Match;
+using Backgammon.Match.Board;
 using Backgammon.Rules;
 
 namespace Backgammon.Tests.Rules;

@@ -1,3 +1,4 @@
+using Backgammon.Match.Board;
 using Backgammon.Rules;
 using Xunit.Abstractions;
 

@@ -1,5 +1,6 @@
 using Backgammon.Lobby;
 using Backgammon.Match;
+using Backgammon.Match.Board;
 using Backgammon.Platform;
 using Backgammon.Rules;
 using Backgammon.Screens;
@@ -141,7 +142,7 @@ public sealed class ResumeScenario : IDisposable
         f.Gs.Game.SavedMatch.Flush();
         online.Settle();
 
-        var counters = new Backgammon.Server.Store(service.DataDir).Counters(100);
+        var counters = new Backgammon.Server.SqliteStore(service.DataDir).Counters(100);
         Assert.Equal(1, counters.Single(r => r.Name == "game_left_midway").Value);
         Assert.Equal(chips, f.Chips);
         string record = File.ReadAllText(Assert.Single(Records(f.DataFolder)));

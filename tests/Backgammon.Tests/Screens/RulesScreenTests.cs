@@ -1,5 +1,6 @@
 using System.Numerics;
 using Backgammon.Lobby;
+using Backgammon.Match.Board;
 using Backgammon.Platform.Engine;
 using Backgammon.Platform.Host;
 using Backgammon.Rules;

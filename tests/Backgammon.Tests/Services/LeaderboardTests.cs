@@ -192,16 +192,57 @@ public sealed class LeaderboardTests
     }
 
     [Fact]
-    public void With_no_service_sign_in_shows_the_Error_dialog_and_the_game_goes_on()
+    public void With_no_service_an_asked_sign_in_says_it_cannot_be_reached_and_the_game_goes_on()
     {
         using var online = new OnlineGame($"http://127.0.0.1:{CannedService.FreePort()}");
         online.Game.Launch();
         SignIn(online, "Nobody");
         var error = Assert.Single(Dialogs(online));
         Assert.Equal("Error", error.Title);
-        Assert.NotEmpty(error.Message);
+        Assert.Equal("The game's service can't be reached. Try again later.", error.Message);
         Assert.False(online.Game.Prefs.HasKey("playgames"));
         Assert.Equal(GameApp.DashboardScene, online.Game.Engine.Scenes.Current);
+    }
+
+    [Fact]
+    public async Task A_damaged_account_file_is_copied_aside_privately_before_a_new_account_replaces_it()
+    {
+        await using var service = OnlineGame.StartService();
+        var folder = Directory.CreateTempSubdirectory("backgammon-damaged-").FullName;
+        var file = Path.Combine(folder, ServiceGameServices.AccountFileName);
+        const string damaged = """{"account":12,"secret":"only-copy""";
+        File.WriteAllText(file, damaged);
+        using var online = new OnlineGame(service.BaseAddress, dataFolder: folder);
+        online.Game.Launch();
+        SignIn(online, "Eve");
+
+        Assert.True(Manager.socialAuthenitcated);
+        var backup = Assert.Single(Directory.GetFiles(folder, ServiceGameServices.AccountFileName + ".backup-*"));
+        Assert.Equal(damaged, File.ReadAllText(backup));
+        if (!OperatingSystem.IsWindows()) Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(backup));
+        Assert.NotEqual(damaged, File.ReadAllText(file));
+    }
+
+    [Fact]
+    public void A_signed_in_player_launching_with_the_service_down_sees_nothing_and_the_log_has_one_line()
+    {
+        var folder = Directory.CreateTempSubdirectory("backgammon-down-").FullName;
+        File.WriteAllText(Path.Combine(folder, ServiceGameServices.AccountFileName), """{"account":7,"secret":"kept-secret"}""");
+        var prefs = OnlineGame.NewStore();
+        prefs.SetInt("playgames", 1);
+        using var online = new OnlineGame($"http://127.0.0.1:{CannedService.FreePort()}", prefs, dataFolder: folder);
+        online.Game.Launch();
+        online.Settle();
+        online.Game.Settle(1);
+
+        Assert.Empty(Dialogs(online));
+        Assert.Single(online.Game.Host.Log.Lines, l => l.Line.Contains("sign-in", StringComparison.Ordinal));
+        Assert.DoesNotContain(online.Game.Host.Log.Lines, l => l.Line.Contains("kept-secret", StringComparison.Ordinal));
+        Assert.Equal(1, prefs.GetInt("playgames"));
+        // Asked again by the player, the same failure is said in the game's words.
+        Manager.AuthenticateService();
+        online.Settle();
+        Assert.Equal(LeaderboardManager.UnreachableMessage, Assert.Single(Dialogs(online)).Message);
     }
 
     [Fact]

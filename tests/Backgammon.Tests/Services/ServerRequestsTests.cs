@@ -63,7 +63,7 @@ public sealed class ServerRequestsTests
         var last = CounterLines(service)[^1];
         Assert.Contains(" POST /backgammon?type=patch&where[sdate]=2026-06-01&where[version]=0&where[os]=Android&where[location]=IN 200 ", last);
         Assert.EndsWith("{\"no_of_repeat_users\":1}", last);
-        var stored = new Store(service.DataDir).Counters(100);
+        var stored = new SqliteStore(service.DataDir).Counters(100);
         Assert.Equal(1, stored.Single(r => r.Name == "no_of_repeat_users").Value);
         Assert.All(stored, r => Assert.Equal("IN", r.Key.Location));
     }
@@ -114,7 +114,7 @@ public sealed class ServerRequestsTests
 
         var dialog = online.Game.Open<DialogView>()!;
         Assert.Equal(GS.FeedbackThanksMessage, dialog.Message);
-        var row = Assert.Single(new Store(service.DataDir).Feedback(10));
+        var row = Assert.Single(new SqliteStore(service.DataDir).Feedback(10));
         Assert.Equal(("p@example.com", "Dice", "<i>great</i> game", OnlineGame.Keyword), (row.Email, row.Subject, row.Message, row.GameName));
         using var http = new HttpClient();
         var page = await http.GetStringAsync(service.BaseAddress + "/operator");
@@ -122,19 +122,33 @@ public sealed class ServerRequestsTests
     }
 
     [Fact]
-    public async Task Feedback_that_does_not_reach_the_service_says_so_instead_of_thanking()
+    public async Task Feedback_the_service_does_not_take_waits_and_goes_when_a_later_request_succeeds()
     {
         await using var service = OnlineGame.StartService();
         using var online = new OnlineGame(service.BaseAddress, settings: (Settings.TokenKey, "not-the-token"));
         online.Game.Launch();
         online.Settle();
+        var outbox = online.Game.Engine.Services.Outbox;
 
-        GS.Inst!.onFeedbackFormSubmission(new JsonObject { ["email"] = "p@example.com", ["subject"] = "s", ["message"] = "m" });
+        GS.Inst!.onFeedbackFormSubmission(new JsonObject { ["email"] = "p@example.com", ["subject"] = "Dice", ["message"] = "secret words" });
         online.Settle(() => online.Game.Open<DialogView>() != null);
 
-        Assert.Equal(GS.FeedbackFailedMessage, online.Game.Open<DialogView>()!.Message);
-        Assert.Contains(online.ErrorLines, l => l.StartsWith("feedback not sent: HTTP 401", StringComparison.Ordinal));
-        Assert.Empty(new Store(service.DataDir).Feedback(10));
+        Assert.Equal("Your feedback will be sent when the service is back.", online.Game.Open<DialogView>()!.Message);
+        Assert.Empty(new SqliteStore(service.DataDir).Feedback(10));
+        outbox.Flush();
+        Assert.Single(Directory.GetFiles(Path.Combine(online.Game.DataFolder, FeedbackOutbox.FolderName), "*.json"));
+
+        // The token is put right; the next request that succeeds sends what waits, without a relaunch.
+        var values = new Dictionary<string, string> { [Settings.WebServiceHostKey] = service.BaseAddress, [Settings.ServerUrlLocalKey] = service.BaseAddress + "/", [Settings.TokenKey] = OnlineGame.Token, [Settings.GameKeywordKey] = OnlineGame.Keyword };
+        online.Game.Engine.Services.Settings = new Settings(online.Game.DataFolder, values, static _ => null);
+        GS.Inst.submitTrackingQuery(["dau"]);
+        online.Settle(() => outbox.Count == 0 && !outbox.Busy);
+        outbox.Flush();
+
+        var row = Assert.Single(new SqliteStore(service.DataDir).Feedback(10));
+        Assert.Equal(("p@example.com", "Dice", "secret words"), (row.Email, row.Subject, row.Message));
+        Assert.Empty(Directory.GetFiles(Path.Combine(online.Game.DataFolder, FeedbackOutbox.FolderName)));
+        Assert.DoesNotContain(online.Game.Host.Log.Lines, l => l.Line.Contains("secret words") || l.Line.Contains("Dice"));
     }
 
     [Fact]
@@ -154,7 +168,7 @@ public sealed class ServerRequestsTests
         alert.OnAlertButtonClick("yes");
         online.Settle(() => Dashboard.Inst != null);
 
-        var counters = new Store(service.DataDir).Counters(100);
+        var counters = new SqliteStore(service.DataDir).Counters(100);
         Assert.Equal(1, counters.Single(r => r.Name == "game_left_midway").Value);
         Assert.Equal(1, counters.Single(r => r.Name == "P2P").Value);
         Assert.Equal(1, counters.Single(r => r.Name == "no_of_games_played").Value);

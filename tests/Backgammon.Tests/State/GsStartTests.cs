@@ -70,7 +70,7 @@ public class GsStartTests
     [InlineData("{\"UserName\":")]
     [InlineData("null")]
     [InlineData("[1,2,3]")]
-    [InlineData("{\"UserName\":\"Bob\",\"userChip\":\"lots\"}")]
+    [InlineData("{\"UserName\":{\"first\":\"Bob\"},\"userChip\":\"lots\"}")]
     public void Unreadable_profile_gives_a_fresh_guest_queues_nothing_and_keeps_a_backup(string text)
     {
         var prefs = new MemoryPreferences();
@@ -88,6 +88,25 @@ public class GsStartTests
         Assert.Equal(text, File.ReadAllText(backup));
         // The fresh profile has replaced the bad text in the store.
         Assert.Contains("\"UserName\":\"" + gs.myProfile.UserName + "\"", f.Prefs.GetString(GS.ProfileKey));
+    }
+
+    [Theory]
+    [InlineData("{\"UserName\":\"Bob\",\"userChip\":\"lots\",\"totalplayed\":7}", "Bob", 30000, 7, 0)]
+    [InlineData("{\"UserName\":\"Cat\",\"userChip\":12345,\"totalplayed\":9,\"win\":4,\"lo", "Cat", 12345, 9, 4)]
+    [InlineData("{\"UserName\":\"Dan\",\"userChip\":\"4000\",\"win\":{\"x\":1},\"totalplayed\":\"3\",\"loss\":true}", "Dan", 4000, 3, 0)]
+    public void A_partly_damaged_profile_gives_back_every_field_that_reads_and_keeps_a_backup(string text, string name, double chips, int played, int won)
+    {
+        var prefs = new MemoryPreferences();
+        prefs.SetString(GS.ProfileKey, text);
+        using var f = new ShellFixture(prefs);
+
+        var gs = f.Launch();
+
+        Assert.Equal((name, chips, played, won), (gs.myProfile.UserName, gs.myProfile.userChip, gs.myProfile.totalplayed, gs.myProfile.win));
+        Assert.Equal(new[] { "no_of_repeat_users" }, gs.liststr);
+        Assert.Equal(text, File.ReadAllText(Assert.Single(Directory.GetFiles(f.DataFolder, "myProfile.backup-*.json"))));
+        f.Host.Frame();
+        Assert.Contains("\"UserName\":\"" + name + "\"", f.Prefs.GetString(GS.ProfileKey));
     }
 
     [Theory]

@@ -6,6 +6,8 @@ namespace Backgammon.Platform.Host;
 /// </summary>
 public static class AtomicFile
 {
+    const string TempSuffix = ".tmp";
+
     /// <summary>Writes <paramref name="bytes"/> as <paramref name="path"/>; on failure the old file stays and the exception is the caller's.</summary>
     public static void Write(string path, byte[] bytes, bool ownerOnly = false) => Write(path, stream => stream.Write(bytes), ownerOnly);
 
@@ -28,7 +30,7 @@ public static class AtomicFile
 
     static FileStream Begin(string path, bool ownerOnly, out string temp)
     {
-        temp = path + ".tmp";
+        temp = path + TempSuffix;
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
         var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None };
         if (ownerOnly && !OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
@@ -49,6 +51,32 @@ public static class AtomicFile
         // Closing may fail again on a full disk; the temporary file goes either way.
         try { stream.Dispose(); } catch (IOException) { }
         try { File.Delete(temp); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    /// <summary>
+    /// Removes the temporary files that writes cut short by a kill left in <paramref name="folder"/> and the folders
+    /// in it, where the file they were to replace is there: a write renames only a whole file, so that one is good and
+    /// the temporary one is what the kill interrupted. Run before anything writes. Returns the names removed.
+    /// </summary>
+    public static List<string> RemoveLeftovers(string folder)
+    {
+        var removed = new List<string>();
+        try
+        {
+            var options = new EnumerationOptions { RecurseSubdirectories = true, MaxRecursionDepth = 1, IgnoreInaccessible = true };
+            foreach (var temp in Directory.EnumerateFiles(folder, "*" + TempSuffix, options))
+            {
+                if (!File.Exists(temp[..^TempSuffix.Length])) continue;
+                try
+                {
+                    File.Delete(temp);
+                    removed.Add(Path.GetRelativePath(folder, temp));
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        return removed;
     }
 
     /// <summary>The system's reason for a failed write, without the path it names (callers say which file).</summary>

@@ -7,7 +7,7 @@ using Backgammon.Platform.Engine;
 
 /// <summary>
 /// The desktop's in-app review: a sheet above the game with five stars (all lit to begin with), an optional
-/// comment, "Send" and "Not now". A sent rating goes to the web service through the <see cref="RatingOutbox"/>,
+/// comment, "Send" and "Not now". A sent rating goes to the web service through the <see cref="FeedbackOutbox"/>,
 /// which keeps it in the data folder while the service cannot be reached. A flow is granted only while the
 /// service has an address (a rating would have nowhere to go) and no sheet is open; each flow shows once.
 /// </summary>
@@ -25,11 +25,12 @@ public sealed class ReviewSheet(Engine engine) : IStoreReview
     // What fits the field in four lines.
     public const int CommentLimit = 200;
 
-    RatingOutbox? outbox;
     ReviewSheetView? open;
     TaskCompletionSource<string?>? closed;
 
-    public RatingOutbox Outbox => outbox ??= new RatingOutbox(engine);
+    public const string WillBeSent = "Your rating will be sent when the service is back.";
+
+    FeedbackOutbox Outbox => engine.Services.Outbox;
 
     public bool IsOpen => open is { IsDestroyed: false };
 
@@ -61,10 +62,12 @@ public sealed class ReviewSheet(Engine engine) : IStoreReview
         open = null;
         if (send)
         {
-            Outbox.Add(view.Stars, view.Comment.Text.Trim());
             Log.Info($"review sheet: {view.Stars} of {StarCount} stars given" + (view.Comment.Text.Trim().Length > 0 ? " with a comment" : ""));
             // A store's own sheet says thanks; without it the sheet just vanishes and the rating seems lost.
-            engine.Services.Toast.Show(Thanks, 2);
+            var toast = engine.Services.Toast;
+            toast.Show(Thanks, 2);
+            Outbox.Add(FeedbackOutbox.Rating(view.Stars, view.Comment.Text.Trim(), engine.Clock.Now.ToString("o", System.Globalization.CultureInfo.InvariantCulture)),
+                outcome => { if (outcome == OutboxOutcome.Kept) toast.Show(WillBeSent, 2); });
         }
         else Log.Info("review sheet closed without a rating");
         view.Node.Destroy();

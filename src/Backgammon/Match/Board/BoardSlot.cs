@@ -1,6 +1,7 @@
 using Backgammon.Platform;
+using Backgammon.Rules;
 
-namespace Backgammon.Rules;
+namespace Backgammon.Match.Board;
 
 /// <summary>Marks a slot object or a slot's mark with the number of its slot (0 to 27).</summary>
 public sealed class BoardSlot : Component

@@ -1,4 +1,6 @@
-namespace Backgammon.Rules;
+using Backgammon.Rules;
+
+namespace Backgammon.Match.Board;
 
 /// <summary>A piece's record of its checker: its number in the match model, its side and the slot (0 to 27) it stands on, as the model last said.</summary>
 public sealed class Checker

@@ -1,8 +1,9 @@
 using Backgammon.Platform;
 using Backgammon.Platform.UI;
+using Backgammon.Rules;
 using Backgammon.State;
 
-namespace Backgammon.Rules;
+namespace Backgammon.Match.Board;
 
 /// <summary>One checker on the board: an image under the slot object it stands in, with its record.</summary>
 public sealed class CheckerCell : Behaviour

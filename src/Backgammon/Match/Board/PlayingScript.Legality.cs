@@ -1,4 +1,6 @@
-namespace Backgammon.Rules;
+using Backgammon.Rules;
+
+namespace Backgammon.Match.Board;
 
 // The rule predicates and the move check, as the board's callers know them; the rules themselves are
 // MoveRules over the model. Working out the destination from the die is the caller's job.
