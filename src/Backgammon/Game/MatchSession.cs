@@ -27,6 +27,7 @@ public sealed class MatchSession
         Stake = stake;
         Saved = saved;
         InOpening = saved == null || saved.Next == SavedMatch.Step.Opening;
+        Opponent = game.Strong.OpponentAt(game.Settings.Opponent, table);
         if (saved == null) return;
         dice = new FairDice(Convert.FromHexString(saved.SeedHex), saved.Phrase, saved.DiceDrawn);
         RobotId = saved.RobotId;
@@ -53,6 +54,21 @@ public sealed class MatchSession
 
     /// <summary>The robot of this match (its roster id), or -1 before it is seated.</summary>
     public int RobotId { get; private set; } = -1;
+
+    /// <summary>Which robot plays: the settings' opponent choice at this table, when the match is made.</summary>
+    public OpponentKind Opponent { get; }
+
+    StrongMatchRobot? strongRobot;
+
+    /// <summary>The robot's next command, from the robot <see cref="Opponent"/> names; null when its turn is over.</summary>
+    public MatchCommand? RobotCommand()
+    {
+        if (Opponent == OpponentKind.Standard) return MatchRobot.Next(Model, CheckerType.Opponent);
+        // Seeded by the match's own dice, so a match plays the same way again from its record.
+        strongRobot ??= new StrongMatchRobot(game.Strong.Weights!, Opponent == OpponentKind.Softened ? StrongRobot.MiddleTableRandomness : 0f,
+            Convert.ToInt32(Dice.Commitment[..7], 16));
+        return strongRobot.Next(Model, CheckerType.Opponent);
+    }
 
     /// <summary>The saved match this one takes up; null for a new match.</summary>
     public SavedMatch? Saved { get; }
@@ -122,7 +138,7 @@ public sealed class MatchSession
     public static void Forfeit(Engine engine, SavedMatch saved)
     {
         var game = engine.Game();
-        game.SavedMatch.End(saved.ToRecord(MatchSetup.TableNames[saved.Table], "abandoned", game.Wallet.Balance));
+        game.SavedMatch.End(saved.ToRecord(MatchSetup.TableNames[saved.Table], "abandoned"));
         Log.Info($"the interrupted match of {saved.Date:yyyy-MM-dd HH:mm:ss} was forfeited");
     }
 
@@ -159,8 +175,9 @@ public sealed class MatchSession
         // The stake was taken before the match screen opened.
         Record.ChipsBefore = game.Wallet.Balance + Stake;
         Record.Commitment = Dice.Commitment;
+        // The match is first saved with its first throw, once the phrase is fixed: a seed on disk before it,
+        // even sealed, would let a player who opens it pick a phrase for the dice wanted.
         NameStake();
-        SaveProgress(SavedMatch.Step.Opening);
     }
 
     /// <summary>The robot that plays this match, by its roster id.</summary>
@@ -309,9 +326,10 @@ public sealed class MatchSession
         Result = result;
         ApplyResult(game, result, Stake);
         Record.Result = result;
-        Record.ChipsAfter = game.Wallet.Balance;
         Record.Seed = Dice.SeedHex;
         Record.Phrase = Dice.Phrase;
+        Record.DiceDrawn = Dice.Thrown;
+        Record.FinalPosition = MatchRecord.PositionText(Model);
         game.SavedMatch.End(Record);
         MatchDecided?.Invoke(result);
     }
@@ -341,7 +359,8 @@ public sealed class MatchSession
             saved.Model.SideToMove = 1 - Model.SideToMove;
             saved.Model.ClearUndo();
         }
-        saved.Turns.AddRange(Record.Turns);
+        // Copies: the file is written off the frame while the turn goes on.
+        foreach (var turn in Record.Turns) saved.Turns.Add(turn.Copy());
         game.SavedMatch.Save(saved);
     }
 }

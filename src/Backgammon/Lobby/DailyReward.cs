@@ -32,7 +32,7 @@ public sealed class DailyReward : Behaviour
     /// <summary>The video bonus table, drawn uniformly by index (the free-chips popup shares it).</summary>
     public static readonly double[] VideoRewards = [100, 150, 100, 200, 250, 500, 1000, 1500, 200, 250, 500, 2500, 5000, 100, 200];
 
-    public static DailyReward? Inst { get; private set; }
+    public static DailyReward? Inst { get => Engine.Instance<DailyReward>(); private set => Engine.Publish(value); }
 
     // Scene content.
     public CanvasGroup UI = null!;

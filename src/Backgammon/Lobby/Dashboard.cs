@@ -29,11 +29,12 @@ public sealed class Dashboard : Behaviour
     public const int CoinBurst = 150;
     public const string ResumeTitle = "Match interrupted";
     public const string ResumeMessage = "Your match at the {0} table, stake {1}, was cut short. Resume it where it stopped, or forfeit it: the stake stays lost.";
+    public const string KeptAsideText = "Your interrupted match could not be read and was put aside.";
 
     /// <summary>Unlock keys of tables 2 to 5 (index = table - 2); tables 0 and 1 are always open.</summary>
     public static readonly string[] TableKeys = ["expert_table", "serious_table", "legend_table", "royal_table"];
 
-    public static Dashboard? Inst { get; private set; }
+    public static Dashboard? Inst { get => Engine.Instance<Dashboard>(); private set => Engine.Publish(value); }
 
     // Scene content.
     public Image BG = null!;
@@ -107,7 +108,7 @@ public sealed class Dashboard : Behaviour
 
     void FirstVisit()
     {
-        Engine.Game().SavedMatch.Look(OfferResume);
+        Engine.Game().SavedMatch.Look(OfferResume, SayKeptAside);
         int n = Prefs.GetInt(NotifyKey, 0);
         if (Prefs.GetInt(PlayGamesKey, 0) == 1) GS.Inst?.AuthenticateGameServices(asked: false);
         else if (IsSignInPromptDue(n)) OpenSignInAlert(Node);
@@ -131,6 +132,12 @@ public sealed class Dashboard : Behaviour
         string table = char.ToUpperInvariant(GS.TableNames[saved.Table][0]) + GS.TableNames[saved.Table][1..];
         alert.Show(ResumeTitle, string.Format(System.Globalization.CultureInfo.InvariantCulture, ResumeMessage, table, GS.FormatNumber(saved.Stake)),
             alert.ResumeBtn, alert.ForfeitBtn);
+    }
+
+    /// <summary>The saved match could not be read (damaged, or its key missing or another); the log says why.</summary>
+    void SayKeptAside()
+    {
+        if (Inst == this && !IsDestroyed) GS.Inst?.ShowToastMsg(KeptAsideText, 2);
     }
 
     /// <summary>"Resume": the match screen takes the interrupted match up where it stopped; the stake was taken when it began.</summary>

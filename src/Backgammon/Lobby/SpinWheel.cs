@@ -15,7 +15,7 @@ public sealed class SpinWheel : Behaviour
     public const int MinTurns = 20;
     public const int MaxTurns = 24;
 
-    public static SpinWheel? Inst { get; private set; }
+    public static SpinWheel? Inst { get => Engine.Instance<SpinWheel>(); private set => Engine.Publish(value); }
 
     // Scene content.
     public List<int> prize = new();

@@ -46,6 +46,8 @@ public partial class GameUI
         oppTurn?.SetActive(gs._type == CheckerType.Opponent);
         ShowThrow(gs._type, model.Thrown1, model.Thrown2);
         isDouble = model.Thrown1 == model.Thrown2;
+        // The dice as they looked before the cut: those played dimmed, a double's marks for the moves left.
+        ShowDice();
         DisableAllPyramid();
         if (gs._type == CheckerType.Opponent)
         {

@@ -20,7 +20,7 @@ public sealed partial class GameUI : Behaviour
     const string NotPlayersTurnLine = "Opponent Moves Smartly !!";
     const float NomoveSeconds = 2f;
 
-    public static GameUI? Inst { get; private set; }
+    public static GameUI? Inst { get => Engine.Instance<GameUI>(); private set => Engine.Publish(value); }
 
     MatchSession session = null!;
     PlayingScript board = null!;
@@ -96,7 +96,7 @@ public sealed partial class GameUI : Behaviour
         }
         gs._type = Rng.Range(0, 2) == 0 ? CheckerType.User : CheckerType.Opponent;
         SetBoardData();
-        // The stake was taken for this match: the profile that keeps it names it, and is saved after this save.
+        // The stake was taken for this match: the profile that keeps it names it, and waits for the match's first save.
         session.Begin(gs._type, Opponent?._detail.userId ?? -1, Opponent?._detail.username ?? "Robot");
         ShowCommitment(false);
         UpdateUserChips();

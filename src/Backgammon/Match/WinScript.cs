@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using Backgammon.Ads;
 using Backgammon.Game;
@@ -18,7 +19,7 @@ public sealed class WinScript : PopupScreen
     public const string NotEnoughChipsText = "You do not have enough coin! Try again later.";
     const float InterstitialDelay = 1f;
 
-    public static WinScript? Inst { get; private set; }
+    public static WinScript? Inst { get => Engine.Instance<WinScript>(); private set => Engine.Publish(value); }
 
     public WinningData userData = null!;
     public WinningData oppData = null!;
@@ -69,11 +70,20 @@ public sealed class WinScript : PopupScreen
     protected internal override void Start()
     {
         AdsManager.Inst?.PRIMARY_BannerVisibility(false, false);
-        Invoke(RequestInterstitial, InterstitialDelay);
+        StartSequence(RequestInterstitial());
     }
 
-    // The broker shows one only while ads are visible and the device is online.
-    static void RequestInterstitial() => AdsManager.Inst?.showInterstitialAd();
+    /// <summary>
+    /// The interstitial is asked for once the result has been readable for its second: from the moment the panel has
+    /// opened, in real time, whatever the game's pace. The broker shows one only while ads are visible and the device is
+    /// online, and the networks' frequency cap may hold it back.
+    /// </summary>
+    IEnumerator RequestInterstitial()
+    {
+        yield return Wait.Until(() => !popup.IsTweening());
+        yield return Wait.RealSeconds(InterstitialDelay);
+        AdsManager.Inst?.showInterstitialAd();
+    }
 
     void SetBoardData()
     {

@@ -50,12 +50,20 @@ public sealed class StrongRobot : ITurnPlayer
     /// </summary>
     public void PlayTurn(MatchModel model, CheckerType side)
     {
-        if (Refused(model, side, "play a turn")) return;
-        MoveRules.FindTurnEnds(model, side, ends);
-        int pick = RateShallow(model, side);
-        if (randomness > 0f && random.NextSingle() < randomness) pick = random.Next(ends.Count);
+        int pick = ChooseEnd(model, side);
+        if (pick < 0) return;
         ends.Play(pick, model);
         model.ClearDice();
+    }
+
+    /// <summary>The end of the turn this robot plays, as an index into <see cref="Ends"/>; -1 when refused (logged).</summary>
+    public int ChooseEnd(MatchModel model, CheckerType side)
+    {
+        if (Refused(model, side, "play a turn")) return -1;
+        MoveRules.FindTurnEnds(model, side, ends);
+        int pick = RateShallow(side);
+        if (randomness > 0f && random.NextSingle() < randomness) pick = random.Next(ends.Count);
+        return pick;
     }
 
     /// <summary>The chance that <paramref name="side"/> wins the position with <paramref name="side"/> to move, before its throw.</summary>
@@ -72,7 +80,7 @@ public sealed class StrongRobot : ITurnPlayer
         RankedCount = 0;
         if (Refused(model, side, "rate a turn")) return 0;
         MoveRules.FindTurnEnds(model, side, ends);
-        RateShallow(model, side);
+        RateShallow(side);
         int count = ends.Count;
         for (int i = 0; i < count; i++) ranked[i] = i;
         SortByChance(count);
@@ -118,7 +126,7 @@ public sealed class StrongRobot : ITurnPlayer
     }
 
     // Every end by the network on the position it reaches, the other side to move; the best end's index.
-    int RateShallow(MatchModel model, CheckerType side)
+    int RateShallow(CheckerType side)
     {
         if (chances.Length < ends.Count)
         {

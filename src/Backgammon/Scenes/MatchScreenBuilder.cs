@@ -123,6 +123,9 @@ public static class MatchScreenBuilder
         float x = BoardGeometry.Width / 2 + 118;
         ui.oppScore = PipCount(overlay, "OppPips", new Vector2(x, BoardGeometry.Height / 4), out ui.oppPipsName);
         ui.userScore = PipCount(overlay, "UserPips", new Vector2(x, -BoardGeometry.Height / 4), out ui.userPipsName);
+        // Which robot plays, under its pip count.
+        Text(overlay, "OpponentKind", new Vector2(x, BoardGeometry.Height / 4 - 58), new Vector2(190, 24), StrongPlay.Name(ui.Session.Opponent),
+            FontSizes.Tiny, Palette.TextLight, bold: true);
         ui.doublesMarks = DoublesMarks(overlay);
         ui.openingLabels = [OpeningLabel(overlay, "UserDieLabel", 110), OpeningLabel(overlay, "OppDieLabel", -215)];
         ui._BOARD = overlay;

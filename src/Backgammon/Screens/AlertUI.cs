@@ -20,7 +20,7 @@ public sealed class AlertUI : PopupScreen
     public const string NoNetworkMessage = "Please check your internet connection!";
     public const string PlayGamesKey = "playgames";
 
-    public static AlertUI? Inst { get; private set; }
+    public static AlertUI? Inst { get => Engine.Instance<AlertUI>(); private set => Engine.Publish(value); }
 
     // Template content.
     public Text title = null!;

@@ -20,7 +20,7 @@ public sealed class RulesScript : PopupScreen
     public static readonly Rgba CurrentDot = Rgba.FromBytes(255, 235, 4);
     public static readonly Rgba OtherDot = Rgba.FromBytes(0, 0, 0);
 
-    public static RulesScript? Inst { get; private set; }
+    public static RulesScript? Inst { get => Engine.Instance<RulesScript>(); private set => Engine.Publish(value); }
 
     // Template content.
     public Scrollbar sb = null!;

@@ -24,7 +24,7 @@ public sealed class UserProfileScript : PopupScreen
     public const string ProfileUpdateKey = Dashboard.ProfileUpdateKey;
     const string WorkFolder = "pictures";
 
-    public static UserProfileScript? Inst { get; private set; }
+    public static UserProfileScript? Inst { get => Engine.Instance<UserProfileScript>(); private set => Engine.Publish(value); }
 
     // Template content.
     public CanvasGroup profileUI = null!;

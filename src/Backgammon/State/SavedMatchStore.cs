@@ -29,7 +29,13 @@ public sealed class SavedMatchStore
     bool working;
     Task worker = Task.CompletedTask;
 
-    public SavedMatchStore(Engine engine) => this.engine = engine;
+    readonly SavedMatchKey key;
+
+    public SavedMatchStore(Engine engine)
+    {
+        this.engine = engine;
+        key = new SavedMatchKey(engine);
+    }
 
     string Folder => engine.Services.Settings.DataFolder;
     public string FilePath => Path.Combine(Folder, SavedMatch.FileName);
@@ -42,9 +48,11 @@ public sealed class SavedMatchStore
     public void Save(SavedMatch match)
     {
         var path = FilePath;
-        var bytes = Encoding.UTF8.GetBytes(match.ToText());
-        // The seed of a running match fixes every die to come: only the player's own account may read it.
-        Queue(true, () => engine.Services.Saving.TryWrite(path, bytes, ownerOnly: true));
+        // The seed of a running match fixes every die to come: sealed, in a file only the player's own account may read.
+        Queue(true, () =>
+        {
+            if (key.ReadOrMake() is { } sealing) engine.Services.Saving.TryWrite(path, Encoding.UTF8.GetBytes(match.ToText(sealing)), ownerOnly: true);
+        });
     }
 
     /// <summary>True while a chips move of a match waits for the match's file; the profile is not saved meanwhile.</summary>
@@ -81,10 +89,11 @@ public sealed class SavedMatchStore
 
     /// <summary>
     /// Reads the saved match, if any, and calls <paramref name="found"/> on the main thread with it. A file that
-    /// cannot be read is moved aside and logged. A match whose stake never reached the profile, or which is
-    /// settled already, is dropped. A match recorded but not settled in the profile is settled now.
+    /// cannot be read (its key missing or another one) is moved aside and logged, and <paramref name="keptAside"/>
+    /// called. A match whose stake never reached the profile, or which is settled already, is dropped. A match
+    /// recorded but not settled in the profile is settled now.
     /// </summary>
-    public void Look(Action<SavedMatch> found)
+    public void Look(Action<SavedMatch> found, Action keptAside)
     {
         var path = FilePath;
         var mainThread = engine.MainThread;
@@ -92,7 +101,7 @@ public sealed class SavedMatchStore
         string? staked = profile.stakedMatch, settled = profile.settledMatch;
         Queue(false, () =>
         {
-            var saved = Read(path, mainThread);
+            var saved = Read(path, mainThread, keptAside);
             // The match whose stake the profile kept and whose result it did not.
             string? open = staked != null && staked != settled ? staked : null;
             if (open != null && FindRecord(open, mainThread) is { } record)
@@ -101,12 +110,12 @@ public sealed class SavedMatchStore
                 if (saved != null) Delete(path, mainThread);
                 return;
             }
-            var commitment = saved == null ? null : FairDice.Commit(Convert.FromHexString(saved.SeedHex));
+            var commitment = saved?.Commitment;
             if (open != null && commitment != open)
                 mainThread.Post(() => Log.Error($"the stake of match {open} was kept but neither its saved match nor its record was found"));
             if (saved == null) return;
             string? dropped = commitment == settled ? "was settled already"
-                : saved.StakeUnnamed ? (File.Exists(RecordPath(saved.ToRecord("", "", 0))) ? "was recorded already" : null)
+                : saved.StakeUnnamed ? (File.Exists(RecordPath(saved.ToRecord("", ""))) ? "was recorded already" : null)
                 : commitment != open ? "never had its stake kept"
                 : null;
             if (dropped == null)
@@ -150,7 +159,7 @@ public sealed class SavedMatchStore
         Log.Info($"the match {game.Profile.Current.settledMatch} was recorded as {result} before the profile kept it; it is settled now");
     }
 
-    SavedMatch? Read(string path, MainThreadQueue mainThread)
+    SavedMatch? Read(string path, MainThreadQueue mainThread, Action keptAside)
     {
         string text;
         try
@@ -161,11 +170,13 @@ public sealed class SavedMatchStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             MoveAside(path, e.Message, mainThread);
+            mainThread.Post(keptAside);
             return null;
         }
-        if (!SavedMatch.TryParse(text, out var saved, out var problem) || (problem = TableProblem(saved)) != null)
+        if (!SavedMatch.TryParse(text, key.Read(), out var saved, out var problem) || (problem = TableProblem(saved)) != null)
         {
             MoveAside(path, problem, mainThread);
+            mainThread.Post(keptAside);
             return null;
         }
         return saved;

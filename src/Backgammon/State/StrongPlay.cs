@@ -43,4 +43,12 @@ public sealed class StrongPlay
             _ => OpponentKind.Standard,
         };
     }
+
+    /// <summary>What the match screen calls the robot that plays.</summary>
+    public static string Name(OpponentKind kind) => kind switch
+    {
+        OpponentKind.Strong => "Strong robot",
+        OpponentKind.Softened => "Strong robot, softened",
+        _ => "Standard robot",
+    };
 }

@@ -32,7 +32,9 @@ sealed class MatchFixture
     public int LobbyLoads;
 
     /// <param name="resume">A saved match the match screen takes up instead of a new one (its table and stake).</param>
-    public MatchFixture(int table = 0, double chips = 30000, int seed = 1, bool adsVisible = false, SavedMatch? resume = null)
+    /// <param name="opponent">The settings' opponent choice; the evaluator is read before the match is made.</param>
+    public MatchFixture(int table = 0, double chips = 30000, int seed = 1, bool adsVisible = false, SavedMatch? resume = null,
+        RobotStrength opponent = RobotStrength.Standard)
     {
         Host = new HeadlessHost(seed);
         Host.Engine.Services.Toast = Toasts;
@@ -53,6 +55,8 @@ sealed class MatchFixture
             if (adsVisible) Backgammon.Ads.AdsManager.Build(root);
         });
         Host.Frame();
+        Gs.Game.Settings.Opponent = opponent;
+        Gs.Game.Strong.Loading.Wait();
         if (resume != null)
         {
             Gs.myProfile.userChip = chips - resume.Stake;

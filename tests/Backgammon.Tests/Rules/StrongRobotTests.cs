@@ -5,12 +5,6 @@ namespace Backgammon.Tests.Rules;
 /// <summary>The shipped evaluator's file and the strong robot driven through its model entry points.</summary>
 public class StrongRobotTests
 {
-    static readonly Lazy<EvaluatorWeights> Shipped = new(() =>
-    {
-        var bytes = new Resources(Resources.FindRoot()).LoadData(EvaluatorWeights.AssetName, out string error) ?? throw new FileNotFoundException(error);
-        return EvaluatorWeights.FromBytes(bytes, out error) ?? throw new InvalidDataException(error);
-    });
-
     [Fact]
     public void The_weights_file_reads_back_exactly_and_a_damaged_one_is_refused_with_its_reason()
     {
@@ -46,10 +40,10 @@ public class StrongRobotTests
     [Fact]
     public void A_turn_plays_the_end_rated_best_and_uses_up_the_dice()
     {
-        var robot = new StrongRobot(Shipped.Value);
+        var robot = new StrongRobot(ShippedWeights.Value);
         var model = new MatchModel();
         model.OpeningThrow(6, 1);
-        var rater = new StrongRobot(Shipped.Value);
+        var rater = new StrongRobot(ShippedWeights.Value);
         rater.Rank(model, CheckerType.User, depth: 0);
         var best = rater.Ends.Position(rater.Ranked(0)).ToArray();
 
@@ -63,7 +57,7 @@ public class StrongRobotTests
     [Fact]
     public void Win_chances_follow_the_race_and_an_evaluation_allocates_nothing()
     {
-        var robot = new StrongRobot(Shipped.Value);
+        var robot = new StrongRobot(ShippedWeights.Value);
         var model = new MatchModel();
         model.Place("u:0*3 o:18*15");
         float ahead = robot.WinChance(model, CheckerType.User);
@@ -73,7 +67,7 @@ public class StrongRobotTests
         model.Place("u:26*15 o:18");
         Assert.Equal(1f, robot.WinChance(model, CheckerType.User));
 
-        var evaluator = new Evaluator(Shipped.Value);
+        var evaluator = new Evaluator(ShippedWeights.Value);
         model.Reset();
         evaluator.Evaluate(model, CheckerType.User);
         long allocated = GC.GetAllocatedBytesForCurrentThread();
@@ -89,7 +83,7 @@ public class StrongRobotTests
         Log.Sink = log;
         try
         {
-            var robot = new StrongRobot(Shipped.Value);
+            var robot = new StrongRobot(ShippedWeights.Value);
             var model = new MatchModel();
             string before = model.ToString();
             robot.PlayTurn(model, CheckerType.User);
@@ -112,7 +106,7 @@ public class StrongRobotTests
     [Fact]
     public void One_ply_rates_the_played_end_too_and_ranks_the_best_first()
     {
-        var robot = new StrongRobot(Shipped.Value);
+        var robot = new StrongRobot(ShippedWeights.Value);
         var model = new MatchModel();
         model.Throw(3, 3);
         int ranked = robot.Rank(model, CheckerType.User, 0);
@@ -127,7 +121,7 @@ public class StrongRobotTests
     [Fact]
     public void Whole_matches_on_the_model_the_strong_robot_wins_far_more_often_than_the_standard_one()
     {
-        var strong = new StrongRobot(Shipped.Value);
+        var strong = new StrongRobot(ShippedWeights.Value);
         var standard = new StandardRobot();
         var model = new MatchModel();
         int won = 0;

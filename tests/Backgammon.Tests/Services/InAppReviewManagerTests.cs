@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Text.Json;
 using Backgammon.Lobby;
 using Backgammon.Platform;
 using Backgammon.Server;
@@ -33,6 +35,8 @@ public class InAppReviewManagerTests
         f.Click(ReviewSheet.SendId);
         f.Settle(0.5);
         Assert.Null(Sheet(f));
+        // The outbox keeps the rating on another thread; its answer comes back through the frame.
+        f.Until(() => f.Toasts.Messages.Count > 1, "the rating kept", 10);
         // This host has no web client: the rating waits, and the player is told so.
         Assert.Equal([ReviewSheet.Thanks, ReviewSheet.WillBeSent], f.Toasts.Messages);
 
@@ -119,7 +123,7 @@ public class InAppReviewManagerTests
             Assert.Equal([ReviewSheet.Thanks, ReviewSheet.WillBeSent], offline.Game.Toasts.Messages);
             kept = File.ReadAllText(Assert.Single(Directory.GetFiles(Path.Combine(offline.Game.DataFolder, FeedbackOutbox.FolderName))));
         }
-        Assert.Empty(new SqliteStore(service.DataDir).Feedback(10));
+        Assert.Empty(new SqliteStore(service.DataDir).PageRows(OperatorTable.Ratings, 0, 10));
 
         using var online = new OnlineGame(service.BaseAddress);
         var folder = Path.Combine(online.Game.DataFolder, FeedbackOutbox.FolderName);
@@ -130,8 +134,10 @@ public class InAppReviewManagerTests
         online.Settle(() => !sending.Busy && sending.Count == 0);
         sending.Flush();
 
-        var row = Assert.Single(new SqliteStore(service.DataDir).Feedback(10));
-        Assert.Equal(("Rating: 4/5", "Fair dice, nice robots", OnlineGame.Keyword), (row.Subject, row.Message, row.GameName));
+        // Given at the headless host's noon, received now.
+        var row = Assert.Single(new SqliteStore(service.DataDir).PageRows(OperatorTable.Ratings, 0, 10));
+        var given = DateTimeOffset.Parse(JsonDocument.Parse(kept).RootElement.GetProperty("Given").GetString()!, CultureInfo.InvariantCulture).UtcDateTime;
+        Assert.Equal((given.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture), OnlineGame.Keyword, "4", "Fair dice, nice robots"), (row[0], row[2], row[3], row[4]));
         Assert.Empty(Directory.GetFiles(folder));
         // The player's words stay out of the log.
         Assert.DoesNotContain(online.Game.Host.Log.Lines, l => l.Line.Contains("Fair dice"));
@@ -155,8 +161,9 @@ public class InAppReviewManagerTests
         online.Settle(() => !outbox.Busy && outbox.Count == 0);
         outbox.Flush();
 
-        var rows = new SqliteStore(service.DataDir).Feedback(10);
-        Assert.Equal(["First", "Rating: 5/5", "Third"], rows.Select(r => r.Subject).Order());
+        using var store = new SqliteStore(service.DataDir);
+        Assert.Equal(["First", "Third"], store.Feedback(10).Select(r => r.Subject).Order());
+        Assert.Equal(("5", "old"), Assert.Single(store.PageRows(OperatorTable.Ratings, 0, 10)) is var r ? (r[3], r[4]) : default);
         Assert.Equal(["2.json" + FeedbackOutbox.UnreadableSuffix], Directory.GetFiles(folder).Select(Path.GetFileName));
         Assert.True(File.Exists(Path.Combine(data, FeedbackOutbox.LegacyFileName + FeedbackOutbox.UnreadableSuffix)));
         Assert.False(File.Exists(Path.Combine(data, FeedbackOutbox.LegacyFileName)));

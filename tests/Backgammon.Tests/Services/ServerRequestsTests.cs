@@ -116,8 +116,7 @@ public sealed class ServerRequestsTests
         Assert.Equal(GS.FeedbackThanksMessage, dialog.Message);
         var row = Assert.Single(new SqliteStore(service.DataDir).Feedback(10));
         Assert.Equal(("p@example.com", "Dice", "<i>great</i> game", OnlineGame.Keyword), (row.Email, row.Subject, row.Message, row.GameName));
-        using var http = new HttpClient();
-        var page = await http.GetStringAsync(service.BaseAddress + "/operator");
+        var page = await OnlineGame.OperatorPage(service, "?table=feedback");
         Assert.Contains("&lt;i&gt;great&lt;/i&gt; game", page);
     }
 

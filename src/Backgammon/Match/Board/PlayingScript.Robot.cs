@@ -4,7 +4,7 @@ using Backgammon.State;
 
 namespace Backgammon.Match.Board;
 
-// The robot's pace on the board: its commands come from MatchRobot, one at a time, and the pieces follow the session.
+// The robot's pace on the board: its commands come from the session's robot, one at a time, and the pieces follow the session.
 public partial class PlayingScript
 {
     const float DropDieSeconds = 0.2f;
@@ -18,7 +18,7 @@ public partial class PlayingScript
     /// </summary>
     public void RobotSmartMove()
     {
-        var command = MatchRobot.Next(Model, CheckerType.Opponent);
+        var command = session.RobotCommand();
         if (command == null)
         {
             if (!availMove) screen.StartSequence(screen.NomoveLabel());

@@ -42,7 +42,7 @@ public partial class PlayingScript : Behaviour
     /// <summary>The position, dice and undo records of the open match.</summary>
     public MatchModel Model => session.Model;
 
-    public static PlayingScript? Inst { get; private set; }
+    public static PlayingScript? Inst { get => Engine.Instance<PlayingScript>(); private set => Engine.Publish(value); }
 
     public Template checkerPrefeb = null!;
 

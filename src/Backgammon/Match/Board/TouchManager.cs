@@ -15,7 +15,7 @@ public sealed class TouchManager : Behaviour, IPointerDownHandler, IDragHandler,
     public const string CheckerTag = "Checker";
     const float FlyBackSeconds = 0.3f;
 
-    public static TouchManager? Inst { get; private set; }
+    public static TouchManager? Inst { get => Engine.Instance<TouchManager>(); private set => Engine.Publish(value); }
 
     /// <summary>The plane dragged checkers follow the pointer in: the match screen's canvas.</summary>
     public Node? _canvas;

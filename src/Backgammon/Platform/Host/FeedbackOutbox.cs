@@ -7,8 +7,8 @@ namespace Backgammon.Platform.Host;
 using Backgammon.Platform.Engine;
 
 /// <summary>
-/// Messages on their way to the web service's feedback endpoint (ratings and the feedback form), sent one at a
-/// time, oldest first. Each waits as its own file in "outbox/" of the data folder until the service takes it, so a
+/// Messages on their way to the web service (ratings to its rating endpoint with the time each was given, the
+/// feedback form to its feedback endpoint), sent one at a time, oldest first. Each waits as its own file in "outbox/" of the data folder until the service takes it, so a
 /// damaged file is moved aside alone and the others still go. One the service does not take now (offline, down, a
 /// server error, a wrong token) goes again as soon as another request to the service succeeds, and after a wait
 /// that doubles from <see cref="FirstRetry"/> to <see cref="LastRetry"/>; one whose content it refuses (400, 413)
@@ -21,6 +21,7 @@ public sealed class FeedbackOutbox(Engine engine)
     /// <summary>Where earlier versions kept unsent ratings, as one list; taken into the outbox once.</summary>
     public const string LegacyFileName = "ratings.json";
     public const string FeedbackPath = "/gamefeedback";
+    public const string RatingPath = "/gamerating";
     public const string UnreadableSuffix = ".unreadable";
     public static readonly TimeSpan FirstRetry = TimeSpan.FromSeconds(30);
     public static readonly TimeSpan LastRetry = TimeSpan.FromMinutes(15);
@@ -47,10 +48,9 @@ public sealed class FeedbackOutbox(Engine engine)
     /// <summary>True while a send or the reading of the kept messages is under way.</summary>
     public bool Busy => sending || loading;
 
-    /// <summary>The subject and message of a rating of <paramref name="stars"/> with the player's comment.</summary>
+    /// <summary>A rating of <paramref name="stars"/> with the player's comment, given at <paramref name="given"/>.</summary>
     public static QueuedFeedback Rating(int stars, string comment, string given) =>
-        // The service takes no empty message.
-        new("", $"Rating: {stars}/{ReviewSheet.StarCount}", comment.Length > 0 ? comment : $"{stars} stars", given);
+        new("", $"Rating: {stars}/{ReviewSheet.StarCount}", comment, given, stars);
 
     /// <summary>Queues a message and sends what waits; <paramref name="firstTry"/> hears on the main thread how its first sending went.</summary>
     public void Add(string email, string subject, string message, Action<OutboxOutcome>? firstTry = null) =>
@@ -83,14 +83,20 @@ public sealed class FeedbackOutbox(Engine engine)
         }
         var entry = waiting[0];
         var m = entry.Message;
-        var body = new JsonObject
-        {
-            ["email"] = m.Email, ["subject"] = m.Subject, ["message"] = m.Message,
-            ["token"] = settings.Token, ["game_name"] = settings.GameKeyword,
-        };
+        var (path, body) = m.Stars > 0
+            ? (RatingPath, new JsonObject
+            {
+                ["stars"] = m.Stars, ["comment"] = m.Message, ["given"] = m.Given,
+                ["game_name"] = settings.GameKeyword, ["token"] = settings.Token,
+            })
+            : (FeedbackPath, new JsonObject
+            {
+                ["email"] = m.Email, ["subject"] = m.Subject, ["message"] = m.Message,
+                ["token"] = settings.Token, ["game_name"] = settings.GameKeyword,
+            });
         sending = true;
         var main = engine.MainThread;
-        var call = WebCall.Post(settings.WebServiceHost + FeedbackPath, body.ToJsonString());
+        var call = WebCall.Post(settings.WebServiceHost + path, body.ToJsonString());
         Task.Run(() => web.Send(call)).ContinueWith(t =>
         {
             var reply = t.IsCompletedSuccessfully ? t.Result : WebReply.Failed("the request failed");
@@ -193,7 +199,7 @@ public sealed class FeedbackOutbox(Engine engine)
                 QueuedFeedback? message = null;
                 try { message = JsonSerializer.Deserialize<QueuedFeedback>(File.ReadAllBytes(file)); }
                 catch (JsonException) { }
-                if (message is { Email: not null, Subject.Length: > 0, Message.Length: > 0, Given: not null })
+                if (message is { Email: not null, Subject.Length: > 0, Message: not null, Given: not null } && (message.Message.Length > 0 || message.Stars is >= 1 and <= ReviewSheet.StarCount))
                 {
                     kept.Add(new Entry(message, file, null));
                     continue;

@@ -32,7 +32,8 @@ public class HouseAdGoalTests
         f.Lobby.dailyBonusObj.SetActive(false);
         f.Settle(1);
         HouseAdView.Open(f.Engine, For(goal), rewarded: false, testAd: false, new HouseAdOptions(), null, _ => { });
-        f.Host.Frame();
+        // Its first moment takes no click.
+        f.Host.Advance(HouseAdView.InputGraceSeconds);
         f.Click(HouseAdView.ActionId);
         f.Settle(1);
 
