@@ -69,6 +69,7 @@ static class Program
         ["hover"] = new(8.5, ToLobby, (7.5, e => UiDriver.Move(e, Button.Topmost(e, "table1")!.Node.WorldCentre))),
         ["share"] = new(8.5, [.. ToLobby, "--click", "share@7"]),
         ["settings"] = new(9, [.. ToLobby, "--click", "setting@7", "--click", "gamespeed@8.2"]),
+        ["focus"] = new(9.5, [.. ToLobby, "--click", "setting@7", "--click", "key:Tab@8.5", "--click", "key:Tab@8.7"]),
         ["no-chips"] = new(9, [.. ToLobby, "--click", "table0@8"], (7, _ => GS.Inst!.myProfile.userChip = 500)),
         ["unlock"] = new(8.5, [.. ToLobby, "--click", "table2@7"]),
         ["leave"] = new(10, [.. ToMatch(0), "--click", "back@9"]),
