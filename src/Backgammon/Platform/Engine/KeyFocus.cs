@@ -15,6 +15,7 @@ public sealed class KeyFocus(Engine engine)
     const float RowTolerance = 24;
 
     readonly List<Component> scratch = new();
+    FocusRing? ring;
 
     /// <summary>The button Enter presses, or null.</summary>
     public Button? Focused { get; private set; }
@@ -62,6 +63,8 @@ public sealed class KeyFocus(Engine engine)
         Focused?.SetKeyFocus(false);
         Focused = button;
         button?.SetKeyFocus(true);
+        if (ring is not { IsDestroyed: false }) ring = button == null ? null : FocusRing.Create(engine, "KeyFocusRing");
+        if (ring != null) ring.Target = button?.Node;
     }
 
     /// <summary>A dialog over everything (the overlay's topmost screen-wide panel), else the top popup, else the scene.</summary>
