@@ -299,6 +299,7 @@ public static class MatchScreenBuilder
         var textX = side * (AvatarSize / 2 + 12 + 90);
         var nameText = Text(seat, "Name", new Vector2(textX, 14), new Vector2(180, 30), "", FontSizes.Body, Palette.TextLight,
             bold: true, align: align);
+        nameText.Ellipsis = true;
         Image(seat, "Coin", new Vector2(side * (AvatarSize / 2 + 24), -16), new Vector2(24), "Common/coin", keepAspect: true);
         var chipsText = Text(seat, "Chips", new Vector2(textX + side * 22, -16), new Vector2(150, 26), "", FontSizes.Small,
             Palette.Gold, bold: true, align: align);
