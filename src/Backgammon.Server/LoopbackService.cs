@@ -42,7 +42,9 @@ public sealed class LoopbackService : IAsyncDisposable
     public string[] LogLines()
     {
         app.Services.GetRequiredService<RequestLog>().WaitWritten(TimeSpan.FromSeconds(5));
-        return ReadShared(Path.Combine(DataDir, RequestLog.FileName));
+        var file = Path.Combine(DataDir, RequestLog.FileName);
+        // The log is made with its first line.
+        return File.Exists(file) ? ReadShared(file) : [];
     }
 
     static string[] ReadShared(string file)

@@ -19,6 +19,7 @@ namespace Backgammon.Lobby;
 public sealed class Dashboard : Behaviour
 {
     public const string AlertTitle = "Alert";
+    public const string RecordWaitingMessage = "Your last match's record could not be saved yet. It is kept, and the game tries again.";
     public const string SignInMessage = "Sign in with your player account to safeguard your progress of game data on the leaderboard.";
     public const string UnlockMessage = "By watching rewarded video ads, unlock this game mode for one day.";
     public const string NotEnoughChipsMessage = "Oops! You don't have enough coins to play the game! please get the more coins from watch rewarded ad";
@@ -109,6 +110,7 @@ public sealed class Dashboard : Behaviour
     void FirstVisit()
     {
         Engine.Game().SavedMatch.Look(OfferResume, SayKeptAside);
+        Engine.Game().SavedMatch.RetryWaiting(SayRecordWaiting);
         int n = Prefs.GetInt(NotifyKey, 0);
         if (Prefs.GetInt(PlayGamesKey, 0) == 1) GS.Inst?.AuthenticateGameServices(asked: false);
         else if (IsSignInPromptDue(n)) OpenSignInAlert(Node);
@@ -158,6 +160,8 @@ public sealed class Dashboard : Behaviour
         game.SavedMatch.Interrupted = null;
         GS.Inst?.submitTrackingQuery(["game_left_midway"]);
         MatchSession.Forfeit(Engine, saved);
+        // Queued behind the forfeit's record, so the lobby says at once when it could not be written.
+        game.SavedMatch.RetryWaiting(SayRecordWaiting);
     }
 
     /// <summary>The prompt comes every 2nd visit below 5, every 5th below 10, then every 10th.</summary>
@@ -168,8 +172,15 @@ public sealed class Dashboard : Behaviour
         return notifyCount % spacing == 0;
     }
 
+    /// <summary>A match record that could not be written yet is tried again at every visit; while it waits, the lobby says so.</summary>
+    void SayRecordWaiting(bool waiting)
+    {
+        if (waiting && Inst == this && !IsDestroyed) ToastHelper.ShowToast(RecordWaitingMessage, 2);
+    }
+
     void ReturnVisit()
     {
+        Engine.Game().SavedMatch.RetryWaiting(SayRecordWaiting);
         int a = Rng.Range(0, 100);
         if (a < 10)
         {
