@@ -153,6 +153,8 @@ public sealed class DailyReward : Behaviour
     {
         if (settled) return;
         settled = true;
+        // Saved with the day's settling by the lobby's flush.
+        Engine.Preferences.DeleteKey(SpinWheel.PendingKey);
         var dashboard = Dashboard.Inst;
         if (dashboard != null) dashboard.CollectDailyBonus(totalCoin);
         else Log.Error($"daily bonus of {Whole(totalCoin)} settled with no lobby; nothing paid");

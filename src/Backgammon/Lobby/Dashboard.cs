@@ -19,6 +19,7 @@ namespace Backgammon.Lobby;
 public sealed class Dashboard : Behaviour
 {
     public const string AlertTitle = "Alert";
+    public const string RecordWaitingMessage = "Your last match's record could not be saved yet. It is kept, and the game tries again.";
     public const string SignInMessage = "Sign in with your player account to safeguard your progress of game data on the leaderboard.";
     public const string UnlockMessage = "By watching rewarded video ads, unlock this game mode for one day.";
     public const string NotEnoughChipsMessage = "Oops! You don't have enough coins to play the game! please get the more coins from watch rewarded ad";
@@ -109,6 +110,7 @@ public sealed class Dashboard : Behaviour
     void FirstVisit()
     {
         Engine.Game().SavedMatch.Look(OfferResume, SayKeptAside);
+        Engine.Game().SavedMatch.RetryWaiting(SayRecordWaiting);
         int n = Prefs.GetInt(NotifyKey, 0);
         if (Prefs.GetInt(PlayGamesKey, 0) == 1) GS.Inst?.AuthenticateGameServices(asked: false);
         else if (IsSignInPromptDue(n)) OpenSignInAlert(Node);
@@ -158,6 +160,8 @@ public sealed class Dashboard : Behaviour
         game.SavedMatch.Interrupted = null;
         GS.Inst?.submitTrackingQuery(["game_left_midway"]);
         MatchSession.Forfeit(Engine, saved);
+        // Queued behind the forfeit's record, so the lobby says at once when it could not be written.
+        game.SavedMatch.RetryWaiting(SayRecordWaiting);
     }
 
     /// <summary>The prompt comes every 2nd visit below 5, every 5th below 10, then every 10th.</summary>
@@ -168,8 +172,15 @@ public sealed class Dashboard : Behaviour
         return notifyCount % spacing == 0;
     }
 
+    /// <summary>A match record that could not be written yet is tried again at every visit; while it waits, the lobby says so.</summary>
+    void SayRecordWaiting(bool waiting)
+    {
+        if (waiting && Inst == this && !IsDestroyed) ToastHelper.ShowToast(RecordWaitingMessage, 2);
+    }
+
     void ReturnVisit()
     {
+        Engine.Game().SavedMatch.RetryWaiting(SayRecordWaiting);
         int a = Rng.Range(0, 100);
         if (a < 10)
         {
@@ -326,6 +337,8 @@ public sealed class Dashboard : Behaviour
     void OpenQuests() => Templates.Quest!.Instantiate<QuestUI>(Node).Init();
 
     public const string WheelLaterMessage = "The bonus wheel spins again tomorrow.";
+    /// <summary>Before any spin today (the first day, or the wheel closed unspun): "again" would not be true.</summary>
+    public const string WheelTomorrowMessage = "The daily bonus wheel is back tomorrow.";
 
     /// <summary>
     /// A house advert was pressed: its table (as if tapped, so a locked one offers its unlock), the quests, the daily
@@ -349,7 +362,7 @@ public sealed class Dashboard : Behaviour
                 break;
             case "wheel":
                 if (TimerController.Inst?.isAbleToCollect() == true) dailyBonusObj.SetActive(true);
-                else ToastHelper.ShowToast(WheelLaterMessage, 2);
+                else ToastHelper.ShowToast(SpinWheel.SpunToday(Prefs, Clock.Now) ? WheelLaterMessage : WheelTomorrowMessage, 2);
                 break;
             default:
                 Log.Error($"advert goal '{goal}' is not a place in the lobby");
@@ -371,8 +384,8 @@ public sealed class Dashboard : Behaviour
         Engine.Services.Share.Share(gs?.GameIconPath ?? "", subject, text, OnShared);
     }
 
-    /// <summary>Where a shared message sends its reader.</summary>
-    public string ShareLink => Engine.Services.Settings.StoreListingUrl + Engine.Services.Settings.AppId;
+    /// <summary>Where a shared message sends its reader: the game's own page, which the desktop player can open.</summary>
+    public string ShareLink => Engine.Services.Settings.StorePageUrl;
 
     void OnShared(ShareResult result)
     {

@@ -27,6 +27,9 @@ public sealed class RulesScript : PopupScreen
     public Image[] Rounds = [];
     public CanvasGroup ruleUI = null!;
 
+    /// <summary>Hidden on the last page, where it would lead nowhere.</summary>
+    public Node? nextBtn;
+
     public float noOfPage = 6;
     public float page;
     public float lastPage;
@@ -83,6 +86,7 @@ public sealed class RulesScript : PopupScreen
     public void PageRound()
     {
         for (int i = 0; i < Rounds.Length; i++) Rounds[i].Color = i == (int)page ? CurrentDot : OtherDot;
+        nextBtn?.SetActive(page < noOfPage);
     }
 
     /// <summary>A match at the classic table's stake, or the not-enough-chips alert.</summary>

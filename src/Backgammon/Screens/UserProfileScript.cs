@@ -164,7 +164,11 @@ public sealed class UserProfileScript : PopupScreen
         }
         if (IsDestroyed) return;
         bool unlocked = prefs.HasKey(ProfileUpdateKey);
-        cameraBtn.SetActive(unlocked);
+        // Only a camera that is there is offered; a capture that fails leaves the unlock as it was.
+        bool camera = unlocked && Engine.Services.Camera.IsAvailable;
+        cameraBtn.SetActive(camera);
+        // Alone, the gallery takes the middle of the panel.
+        galleryBtn.Position = galleryBtn.Position with { X = camera ? -cameraBtn.Position.X : 0 };
         galleryBtn.SetActive(unlocked);
         watchAdBtn.SetActive(!unlocked);
         _profileTxtMsg.Value = unlocked ? UnlockedMessage : LockedMessage;

@@ -17,6 +17,9 @@ namespace Backgammon.State;
 /// and is not saved while a move waits for the match's file: the stake waits for the match's first save,
 /// the result for its record. A start-up reads the two together, and whatever instant the last run died,
 /// a stake or a result is kept once or not at all (then its match is dropped or offered again).
+/// A record that cannot be written to "matches/" (a full disk, the folder taken by a file) waits in
+/// "records-waiting/" of the data folder, or in memory when that cannot be written either, and the saved match
+/// stays; every lobby visit and the next launch try again, and the saved match goes once its record is written.
 /// </summary>
 public sealed class SavedMatchStore
 {
@@ -29,6 +32,11 @@ public sealed class SavedMatchStore
     bool working;
     Task worker = Task.CompletedTask;
 
+    public const string WaitingFolder = "records-waiting";
+
+    // Records written nowhere yet (not even to the waiting folder), by file name; the writer only.
+    readonly Dictionary<string, byte[]> unwritten = new();
+
     readonly SavedMatchKey key;
 
     public SavedMatchStore(Engine engine)
@@ -36,6 +44,9 @@ public sealed class SavedMatchStore
         this.engine = engine;
         key = new SavedMatchKey(engine);
     }
+
+    /// <summary>A match record could not be written yet and waits to be (main thread; set by the writer's reports).</summary>
+    public bool RecordWaiting { get; private set; }
 
     string Folder => engine.Services.Settings.DataFolder;
     public string FilePath => Path.Combine(Folder, SavedMatch.FileName);
@@ -75,16 +86,98 @@ public sealed class SavedMatchStore
     {
         GameContext.Of(engine).Profile.Current.settledMatch = record.Commitment;
         HoldProfile();
-        var path = RecordPath(record);
+        var name = record.FileName;
         var bytes = Encoding.UTF8.GetBytes(record.ToText());
         var saved = FilePath;
         var mainThread = engine.MainThread;
         Queue(false, () =>
         {
-            if (engine.Services.Saving.TryWrite(path, bytes)) mainThread.Post(() => Log.Info("match record written: " + Path.GetFileName(path)));
-            else mainThread.Post(() => Log.Error($"match record {Path.GetFileName(path)} not written"));
-            Delete(saved, mainThread);
+            // The saved match is the match's only other trace: it goes only once the record is safe.
+            if (WriteRecord(name, bytes, mainThread)) Delete(saved, mainThread);
         });
+    }
+
+    /// <summary>
+    /// Writes the records that wait, and calls <paramref name="done"/> on the main thread with whether any still
+    /// does; a saved match goes with its record.
+    /// </summary>
+    public void RetryWaiting(Action<bool>? done = null)
+    {
+        var mainThread = engine.MainThread;
+        Queue(false, () =>
+        {
+            bool waiting = WriteWaiting(mainThread);
+            mainThread.Post(() =>
+            {
+                RecordWaiting = waiting;
+                done?.Invoke(waiting);
+            });
+        });
+    }
+
+    /// <summary>Writes a record into "matches/"; when that fails it is kept to be written later. True when it is in "matches/".</summary>
+    bool WriteRecord(string name, byte[] bytes, MainThreadQueue mainThread)
+    {
+        var saving = engine.Services.Saving;
+        if (saving.TryWrite(Path.Combine(Folder, Match.GameUI.MatchesFolder, name), bytes))
+        {
+            mainThread.Post(() => Log.Info("match record written: " + name));
+            return true;
+        }
+        bool parked = saving.TryWrite(Path.Combine(Folder, WaitingFolder, name), bytes);
+        if (!parked) unwritten[name] = bytes;
+        mainThread.Post(() =>
+        {
+            RecordWaiting = true;
+            Log.Error($"match record {name} not written; it waits {(parked ? "in " + WaitingFolder + "/" : "in memory")} with the saved match, and is tried again");
+        });
+        return false;
+    }
+
+    /// <summary>Moves the waiting records into "matches/", each with its saved match gone; true when any still waits.</summary>
+    bool WriteWaiting(MainThreadQueue mainThread)
+    {
+        var saving = engine.Services.Saving;
+        var waitingFolder = Path.Combine(Folder, WaitingFolder);
+        var records = new List<(string Name, byte[] Bytes, string? File)>();
+        foreach (var (name, bytes) in unwritten) records.Add((name, bytes, null));
+        try
+        {
+            if (Directory.Exists(waitingFolder))
+                foreach (var file in Directory.GetFiles(waitingFolder, "*" + MatchRecord.Extension))
+                    if (!unwritten.ContainsKey(Path.GetFileName(file))) records.Add((Path.GetFileName(file), File.ReadAllBytes(file), file));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            mainThread.Post(() => Log.Error($"the records waiting in {waitingFolder} cannot be read ({e.Message})"));
+            return true;
+        }
+        bool left = false;
+        foreach (var (name, bytes, file) in records)
+        {
+            if (!saving.TryWrite(Path.Combine(Folder, Match.GameUI.MatchesFolder, name), bytes))
+            {
+                left = true;
+                continue;
+            }
+            unwritten.Remove(name);
+            if (file != null) Delete(file, mainThread);
+            mainThread.Post(() => Log.Info("match record written: " + name + ", after waiting"));
+            var commitment = MatchRecord.TagValue(Encoding.UTF8.GetString(bytes), "Dice commitment");
+            if (commitment != null && SavedCommitment() == commitment) Delete(FilePath, mainThread);
+        }
+        return left;
+    }
+
+    /// <summary>The commitment of the match saved in progress, or null.</summary>
+    string? SavedCommitment()
+    {
+        try
+        {
+            return File.Exists(FilePath) && SavedMatch.TryParse(File.ReadAllText(FilePath), key.Read(), out var saved, out _)
+                ? saved.Commitment : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException) { return null; }
     }
 
     /// <summary>
@@ -101,6 +194,8 @@ public sealed class SavedMatchStore
         string? staked = profile.stakedMatch, settled = profile.settledMatch;
         Queue(false, () =>
         {
+            bool waiting = WriteWaiting(mainThread);
+            if (waiting) mainThread.Post(() => RecordWaiting = true);
             var saved = Read(path, mainThread, keptAside);
             // The match whose stake the profile kept and whose result it did not.
             string? open = staked != null && staked != settled ? staked : null;
@@ -114,6 +209,8 @@ public sealed class SavedMatchStore
             if (open != null && commitment != open)
                 mainThread.Post(() => Log.Error($"the stake of match {open} was kept but neither its saved match nor its record was found"));
             if (saved == null) return;
+            // A settled match whose record still waits stays saved until the record is written.
+            if (commitment == settled && waiting) return;
             string? dropped = commitment == settled ? "was settled already"
                 : saved.StakeUnnamed ? (File.Exists(RecordPath(saved.ToRecord("", ""))) ? "was recorded already" : null)
                 : commitment != open ? "never had its stake kept"

@@ -168,6 +168,51 @@ public sealed class ResumeScenario : IDisposable
     }
 
     [Fact]
+    public void A_forfeit_whose_record_cannot_be_written_keeps_the_match_saved_says_so_and_the_next_launch_writes_it()
+    {
+        string saved = EarliestForm(SavedAfterSomeTurns(folder), folder);
+        string savedPath = Path.Combine(folder, SavedMatch.FileName), matches = Path.Combine(folder, GameUI.MatchesFolder);
+        File.WriteAllText(savedPath, saved);
+        // The records' folder is taken by a file: no record can go there (a full disk does the same).
+        File.WriteAllText(matches, "");
+        string waiting;
+        using (var f = Launch())
+        {
+            f.Click("forfeit");
+            f.Gs.Game.SavedMatch.Flush();
+            f.Host.Frame();
+
+            Assert.True(File.Exists(savedPath), "the saved match stays while its record is not written");
+            Assert.True(f.Gs.Game.SavedMatch.RecordWaiting);
+            Assert.Contains(Dashboard.RecordWaitingMessage, f.Toasts.Messages);
+            waiting = Assert.Single(Directory.GetFiles(Path.Combine(folder, SavedMatchStore.WaitingFolder)));
+            Assert.Equal("abandoned", MatchRecord.TagValue(File.ReadAllText(waiting), "Result"));
+            f.Gs.Game.Profile.Save();
+            f.Prefs.Save();
+        }
+        // Still blocked at the next launch: nothing is offered, nothing is lost, the lobby says so again.
+        using (var f = Launch())
+        {
+            Assert.Null(ResumeAlert(f));
+            Assert.True(File.Exists(savedPath) && File.Exists(waiting));
+            Assert.Contains(Dashboard.RecordWaitingMessage, f.Toasts.Messages);
+        }
+        File.Delete(matches);
+        string record = File.ReadAllText(waiting);
+        using (var f = Launch())
+        {
+            Assert.Null(ResumeAlert(f));
+            Assert.False(f.Gs.Game.SavedMatch.RecordWaiting);
+            Assert.DoesNotContain(Dashboard.RecordWaitingMessage, f.Toasts.Messages);
+        }
+        Assert.Equal(record, File.ReadAllText(Assert.Single(Records(folder))));
+        var verdict = RecordCheck.Check(record);
+        Assert.True(verdict.Code == RecordCheck.Whole, verdict.Message);
+        Assert.False(File.Exists(savedPath), "the saved match goes once its record is written");
+        Assert.Empty(Directory.GetFiles(Path.Combine(folder, SavedMatchStore.WaitingFolder)));
+    }
+
+    [Fact]
     public void A_saved_match_whose_record_is_written_already_ended_and_is_not_offered_again()
     {
         string saved = EarliestForm(SavedAfterSomeTurns(folder), folder);

@@ -30,8 +30,11 @@ public class InAppReviewManagerTests
         Assert.NotNull(rated);
         Assert.Equal(DateText.Format(rated.Value), text);
         Assert.InRange((f.Engine.Clock.Now - rated.Value).TotalSeconds, 0, 5);
+        // As a store's sheet: no star chosen, and Send waits for one.
+        Assert.Equal(0, sheet!.Stars);
+        Assert.False(UiDriver.FindButton(f.Engine, ReviewSheet.SendId) is { } send && send.IsInteractable);
         f.Click(ReviewSheet.StarIdPrefix + 1);
-        Assert.Equal(2, sheet!.Stars);
+        Assert.Equal(2, sheet.Stars);
         f.Click(ReviewSheet.SendId);
         f.Settle(0.5);
         Assert.Null(Sheet(f));

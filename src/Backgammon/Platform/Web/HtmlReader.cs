@@ -24,9 +24,9 @@ public sealed class HtmlReader
     public const int MaxTableColumns = 8;
     public const int MaxTableRows = 200;
     public const string CutOffNote = "(The rest of this page is too long to show here.)";
-    public const int MaxElements = 5_000;
+    public const int MaxElements = 2_000;
     public const int MaxDepth = 128;
-    public static readonly TimeSpan TimeBudget = TimeSpan.FromSeconds(2);
+    public static readonly TimeSpan TimeBudget = TimeSpan.FromSeconds(5);
     public const string TooLargeNote = "(Page too large: the rest of it is not shown.)";
 
     /// <summary>The largest declared size of a picture that leads a list item, beside its text (an icon).</summary>
@@ -60,9 +60,11 @@ public sealed class HtmlReader
     HtmlReader(Uri address) => this.address = address;
 
     /// <summary>The page at <paramref name="address"/> (its final address, for resolving relative links).</summary>
+    /// <param name="budget">How long the parsing may take; <see cref="TimeBudget"/> unless given.</param>
     /// <exception cref="OperationCanceledException">When <paramref name="cancel"/> is cancelled meanwhile.</exception>
-    public static PageDocument Read(string html, Uri address, CancellationToken cancel = default)
+    public static PageDocument Read(string html, Uri address, CancellationToken cancel = default, TimeSpan? budget = null)
     {
+        var allowed = budget ?? TimeBudget;
         var clock = System.Diagnostics.Stopwatch.StartNew();
         bool tooLarge = CutAtElements(ref html);
         var options = new HtmlParserOptions
@@ -71,14 +73,14 @@ public sealed class HtmlReader
             OnToken = (_, _) =>
             {
                 cancel.ThrowIfCancellationRequested();
-                if (clock.Elapsed > TimeBudget) throw new TimeoutException();
+                if (clock.Elapsed > allowed) throw new TimeoutException();
             },
         };
         IHtmlDocument document;
         try { document = new HtmlParser(options).ParseDocument(html); }
         catch (TimeoutException)
         {
-            Log.Info($"web view: page not read within {TimeBudget.TotalSeconds:0} s");
+            Log.Info($"web view: page not read within {allowed.TotalSeconds:0.#} s");
             return new PageDocument { Title = "", Address = address, Blocks = [Note(TooLargeNote)] };
         }
         var baseHref = document.QuerySelector("base[href]")?.GetAttribute("href");

@@ -68,11 +68,19 @@ public class HtmlReaderTests
         var html = "<html><body><p>Start</p>" + string.Concat(Enumerable.Repeat("<div>", nested)) +
             string.Concat(Enumerable.Repeat("<span>x</span>", siblings)) + "end</body></html>";
 
-        var doc = HtmlReader.Read(html, Address);
+        // However loaded the machine, the cut page is read whole here; the time budget has its own case.
+        var doc = HtmlReader.Read(html, Address, budget: TimeSpan.FromMinutes(10));
 
         Assert.Equal("Start", doc.Blocks[0].PlainText);
         Assert.Equal(HtmlReader.TooLargeNote, doc.Blocks[^1].PlainText);
         Assert.DoesNotContain(doc.Blocks, b => b.PlainText.Contains("end"));
+    }
+
+    [Fact]
+    public void A_page_not_read_within_its_time_budget_shows_only_the_notice()
+    {
+        var doc = HtmlReader.Read("<p>Start</p><p>more</p>", Address, budget: TimeSpan.Zero);
+        Assert.Equal([HtmlReader.TooLargeNote], doc.Blocks.Select(b => b.PlainText));
     }
 
     [Fact]
