@@ -155,7 +155,8 @@ public sealed class ResumeTests(ITestOutputHelper output)
         string last = "";
         string? Holder()
         {
-            foreach (var file in Directory.GetFiles(folder, "*", SearchOption.AllDirectories))
+            var files = Directory.Exists(folder) ? Directory.GetFiles(folder, "*", SearchOption.AllDirectories) : [];
+            foreach (var file in files)
             {
                 byte[] bytes;
                 // A writer's temporary file (the profile picture's, on its own thread) may be open or gone.
