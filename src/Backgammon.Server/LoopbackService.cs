@@ -42,11 +42,15 @@ public sealed class LoopbackService : IAsyncDisposable
     public string[] LogLines()
     {
         app.Services.GetRequiredService<RequestLog>().WaitWritten(TimeSpan.FromSeconds(5));
-        return ReadShared(Path.Combine(DataDir, RequestLog.FileName));
+        var file = Path.Combine(DataDir, RequestLog.FileName);
+        // The log is made with its first line.
+        return File.Exists(file) ? ReadShared(file) : [];
     }
 
     static string[] ReadShared(string file)
     {
+        // The log is made with the first request; before it there are no lines.
+        if (!File.Exists(file)) return [];
         using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
         using var reader = new StreamReader(stream);
         return reader.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries);

@@ -6,16 +6,19 @@ namespace Backgammon.Server;
 
 /// <summary>
 /// The operator page's reads, the same for every store but for how a time is written out: the newest first,
-/// the board by rank, clicks by count, every cell as text.
+/// the board by rank, clicks by count, every cell as text. The health check's read of every table is here too.
 /// </summary>
 public sealed class OperatorQueries
 {
+    readonly Func<DbConnection> open;
     readonly Dictionary<OperatorTable, (string Columns, string From, string Order)> tables;
 
+    /// <param name="open">an open connection to the store</param>
     /// <param name="day">SQL that writes a day column as yyyy-MM-dd</param>
     /// <param name="time">SQL that writes a time column as UTC yyyy-MM-dd HH:mm:ss</param>
-    public OperatorQueries(Func<string, string> day, Func<string, string> time)
+    public OperatorQueries(Func<DbConnection> open, Func<string, string> day, Func<string, string> time)
     {
+        this.open = open;
         tables = new()
         {
             [OperatorTable.Counters] = ($"{day("sdate")}, version, os, location, name, value", "counters", "sdate DESC, version, os, location, name"),
@@ -29,11 +32,16 @@ public sealed class OperatorQueries
         };
     }
 
-    public long CountRows(DbConnection db, OperatorTable table) => db.ExecuteScalar<long>($"SELECT COUNT(*) FROM {tables[table].From}");
+    public long CountRows(OperatorTable table)
+    {
+        using var db = open();
+        return db.ExecuteScalar<long>($"SELECT COUNT(*) FROM {tables[table].From}");
+    }
 
-    public List<string[]> PageRows(DbConnection db, OperatorTable table, int offset, int limit)
+    public List<string[]> PageRows(OperatorTable table, int offset, int limit)
     {
         var (columns, from, order) = tables[table];
+        using var db = open();
         using var cmd = db.CreateCommand();
         cmd.CommandText = $"SELECT {columns} FROM {from} ORDER BY {order} LIMIT {limit.ToString(CultureInfo.InvariantCulture)} OFFSET {offset.ToString(CultureInfo.InvariantCulture)}";
         using var r = cmd.ExecuteReader();
@@ -47,12 +55,16 @@ public sealed class OperatorQueries
         return rows;
     }
 
-    public static List<(string Name, long Total)> CounterTotals(DbConnection db) =>
-        db.Query<(string, long)>("SELECT name, CAST(SUM(value) AS BIGINT) FROM counters GROUP BY name ORDER BY name").ToList();
+    public List<(string Name, long Total)> CounterTotals()
+    {
+        using var db = open();
+        return db.Query<(string, long)>("SELECT name, CAST(SUM(value) AS BIGINT) FROM counters GROUP BY name ORDER BY name").ToList();
+    }
 
     /// <summary>One small read of each table: a store whose tables cannot be read throws.</summary>
-    public static void Check(DbConnection db)
+    public void Check()
     {
+        using var db = open();
         foreach (var table in new[] { "counters", "clicks", "accounts", "scores", "feedback", "ratings" })
             db.ExecuteScalar($"SELECT 1 FROM {table} LIMIT 1");
     }

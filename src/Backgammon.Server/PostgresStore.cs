@@ -43,16 +43,17 @@ public sealed class PostgresStore : IStore
         new(3, "DROP INDEX accounts_by_name", AccountNameKeys.Fill),
     ];
 
-    static readonly OperatorQueries Operator = new(day => $"to_char({day}, 'YYYY-MM-DD')", time => $"to_char({time} AT TIME ZONE 'UTC', 'YYYY-MM-DD HH24:MI:SS')");
 
     /// <summary>Any number that only this service uses for its start-up lock.</summary>
     const long MigrationLock = 0x6267_7365_7276;
 
     readonly NpgsqlDataSource source;
+    readonly OperatorQueries operatorQueries;
 
     public PostgresStore(string connectionString)
     {
         source = NpgsqlDataSource.Create(connectionString);
+        operatorQueries = new(Open, day => $"to_char({day}, 'YYYY-MM-DD')", time => $"to_char({time} AT TIME ZONE 'UTC', 'YYYY-MM-DD HH24:MI:SS')");
         var where = Describe(connectionString);
         try
         {
@@ -190,29 +191,13 @@ public sealed class PostgresStore : IStore
             new { Given = DateTime.SpecifyKind(givenUtc, DateTimeKind.Utc), GameName = gameName, Stars = stars, Comment = comment });
     }
 
-    public void Check()
-    {
-        using var db = Open();
-        OperatorQueries.Check(db);
-    }
+    public void Check() => operatorQueries.Check();
 
-    public long CountRows(OperatorTable table)
-    {
-        using var db = Open();
-        return Operator.CountRows(db, table);
-    }
+    public long CountRows(OperatorTable table) => operatorQueries.CountRows(table);
 
-    public List<string[]> PageRows(OperatorTable table, int offset, int limit)
-    {
-        using var db = Open();
-        return Operator.PageRows(db, table, offset, limit);
-    }
+    public List<string[]> PageRows(OperatorTable table, int offset, int limit) => operatorQueries.PageRows(table, offset, limit);
 
-    public List<(string Name, long Total)> CounterTotals()
-    {
-        using var db = Open();
-        return OperatorQueries.CounterTotals(db);
-    }
+    public List<(string Name, long Total)> CounterTotals() => operatorQueries.CounterTotals();
 
     public void Dispose() => source.Dispose();
 }

@@ -42,11 +42,15 @@ public sealed class SqliteStore : IStore
         new(3, "", AccountNameKeys.Fill),
     ];
 
-    static readonly OperatorQueries Operator = new(day => day, time => $"substr({time}, 1, 19)");
 
     const string Now = "strftime('%Y-%m-%d %H:%M:%f', 'now')";
 
     readonly string connectionString;
+    readonly OperatorQueries operatorQueries;
+
+    // One writer at a time in this process: the file takes one anyway, and a writer that finds it busy waits
+    // in steps of a tenth of a second or more, which made the slowest writes under load slow.
+    readonly Lock writeGate = new();
 
     /// <summary>Opens or creates the file; one that cannot be opened or read stops the start with a line naming it.</summary>
     public SqliteStore(string dataDir)
@@ -59,6 +63,7 @@ public sealed class SqliteStore : IStore
             Pooling = true,
             DefaultTimeout = 10,
         }.ToString();
+        operatorQueries = new(Open, day => day, time => $"substr({time}, 1, 19)");
         try
         {
             CreateOwnerOnly(file);
@@ -67,7 +72,7 @@ public sealed class SqliteStore : IStore
             // BEGIN IMMEDIATE takes the write lock first, so a second process waits instead of migrating too.
             Schema.Migrate(db, "", "CREATE TABLE IF NOT EXISTS schema_version (version INTEGER PRIMARY KEY, applied TEXT NOT NULL DEFAULT (" + Now + "))",
                 Migrations, file);
-            OperatorQueries.Check(db);
+            Check();
         }
         catch (SqliteException e)
         {
@@ -109,29 +114,38 @@ public sealed class SqliteStore : IStore
 
     public void AddCounters(CounterKey key, IReadOnlyList<string> names)
     {
-        using var db = Open();
-        using var tx = db.BeginTransaction();
-        db.Execute("""
-            INSERT INTO counters (sdate, version, os, location, name, value) VALUES (@Sdate, @Version, @Os, @Location, @Name, 1)
-            ON CONFLICT (sdate, version, os, location, name) DO UPDATE SET value = value + 1
-            """, names.Select(n => new { key.Sdate, key.Version, key.Os, key.Location, Name = n }), tx);
-        tx.Commit();
+        lock (writeGate)
+        {
+            using var db = Open();
+            using var tx = db.BeginTransaction();
+            db.Execute("""
+                INSERT INTO counters (sdate, version, os, location, name, value) VALUES (@Sdate, @Version, @Os, @Location, @Name, 1)
+                ON CONFLICT (sdate, version, os, location, name) DO UPDATE SET value = value + 1
+                """, names.Select(n => new { key.Sdate, key.Version, key.Os, key.Location, Name = n }), tx);
+            tx.Commit();
+        }
     }
 
     public void AddClick(string keyword, string gameName, int deviceType)
     {
-        using var db = Open();
-        db.Execute("""
-            INSERT INTO clicks (keyword, game_name, device_type, clicks) VALUES (@Keyword, @GameName, @DeviceType, 1)
-            ON CONFLICT (keyword, game_name, device_type) DO UPDATE SET clicks = clicks + 1
-            """, new { Keyword = keyword, GameName = gameName, DeviceType = deviceType });
+        lock (writeGate)
+        {
+            using var db = Open();
+            db.Execute("""
+                INSERT INTO clicks (keyword, game_name, device_type, clicks) VALUES (@Keyword, @GameName, @DeviceType, 1)
+                ON CONFLICT (keyword, game_name, device_type) DO UPDATE SET clicks = clicks + 1
+                """, new { Keyword = keyword, GameName = gameName, DeviceType = deviceType });
+        }
     }
 
     public void AddFeedback(string gameName, string email, string subject, string message)
     {
-        using var db = Open();
-        db.Execute($"INSERT INTO feedback (received, game_name, email, subject, message) VALUES ({Now}, @GameName, @Email, @Subject, @Message)",
-            new { GameName = gameName, Email = email, Subject = subject, Message = message });
+        lock (writeGate)
+        {
+            using var db = Open();
+            db.Execute($"INSERT INTO feedback (received, game_name, email, subject, message) VALUES ({Now}, @GameName, @Email, @Subject, @Message)",
+                new { GameName = gameName, Email = email, Subject = subject, Message = message });
+        }
     }
 
     public List<CounterRow> Counters(int limit)
@@ -160,9 +174,12 @@ public sealed class SqliteStore : IStore
 
     public long? CreateAccount(string name, byte[] salt, byte[] hash)
     {
-        using var db = Open();
-        return db.ExecuteScalar<long?>($"INSERT INTO accounts (name, name_key, salt, hash, created) VALUES (@Name, @Key, @Salt, @Hash, {Now}) ON CONFLICT DO NOTHING RETURNING id",
-            new { Name = name, Key = DisplayName.Key(name), Salt = salt, Hash = hash });
+        lock (writeGate)
+        {
+            using var db = Open();
+            return db.ExecuteScalar<long?>($"INSERT INTO accounts (name, name_key, salt, hash, created) VALUES (@Name, @Key, @Salt, @Hash, {Now}) ON CONFLICT DO NOTHING RETURNING id",
+                new { Name = name, Key = DisplayName.Key(name), Salt = salt, Hash = hash });
+        }
     }
 
     public AccountRow? Account(long id)
@@ -174,11 +191,14 @@ public sealed class SqliteStore : IStore
 
     public void ReportScore(long account, string leaderboard, long score)
     {
-        using var db = Open();
-        db.Execute($"""
-            INSERT INTO scores (account, leaderboard, score, updated) VALUES (@Account, @Board, @Score, {Now})
-            ON CONFLICT (account, leaderboard) DO UPDATE SET score = excluded.score, updated = excluded.updated WHERE score <> excluded.score
-            """, new { Account = account, Board = leaderboard, Score = score });
+        lock (writeGate)
+        {
+            using var db = Open();
+            db.Execute($"""
+                INSERT INTO scores (account, leaderboard, score, updated) VALUES (@Account, @Board, @Score, {Now})
+                ON CONFLICT (account, leaderboard) DO UPDATE SET score = excluded.score, updated = excluded.updated WHERE score <> excluded.score
+                """, new { Account = account, Board = leaderboard, Score = score });
+        }
     }
 
     const string Ranked = """
@@ -205,34 +225,21 @@ public sealed class SqliteStore : IStore
 
     public void AddRating(DateTime givenUtc, string gameName, int stars, string comment)
     {
-        using var db = Open();
-        db.Execute($"INSERT INTO ratings (given, received, game_name, stars, comment) VALUES (@Given, {Now}, @GameName, @Stars, @Comment)",
-            new { Given = givenUtc.ToString("yyyy-MM-dd HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture), GameName = gameName, Stars = stars, Comment = comment });
+        lock (writeGate)
+        {
+            using var db = Open();
+            db.Execute($"INSERT INTO ratings (given, received, game_name, stars, comment) VALUES (@Given, {Now}, @GameName, @Stars, @Comment)",
+                new { Given = givenUtc.ToString("yyyy-MM-dd HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture), GameName = gameName, Stars = stars, Comment = comment });
+        }
     }
 
-    public void Check()
-    {
-        using var db = Open();
-        OperatorQueries.Check(db);
-    }
+    public void Check() => operatorQueries.Check();
 
-    public long CountRows(OperatorTable table)
-    {
-        using var db = Open();
-        return Operator.CountRows(db, table);
-    }
+    public long CountRows(OperatorTable table) => operatorQueries.CountRows(table);
 
-    public List<string[]> PageRows(OperatorTable table, int offset, int limit)
-    {
-        using var db = Open();
-        return Operator.PageRows(db, table, offset, limit);
-    }
+    public List<string[]> PageRows(OperatorTable table, int offset, int limit) => operatorQueries.PageRows(table, offset, limit);
 
-    public List<(string Name, long Total)> CounterTotals()
-    {
-        using var db = Open();
-        return OperatorQueries.CounterTotals(db);
-    }
+    public List<(string Name, long Total)> CounterTotals() => operatorQueries.CounterTotals();
 
     /// <summary>Pooled connections keep the file open; a store let go of closes them.</summary>
     public void Dispose() => SqliteConnection.ClearPool(new SqliteConnection(connectionString));

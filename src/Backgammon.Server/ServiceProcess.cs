@@ -3,9 +3,9 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Backgammon.Server.Tests;
+namespace Backgammon.Server;
 
-/// <summary>The service as a process of its own on a free loopback port, as an operator runs it.</summary>
+/// <summary>The service as a process of its own on a free loopback port, as an operator runs it: for tests and benchmarks.</summary>
 public sealed class ServiceProcess : IAsyncDisposable
 {
     readonly Process process;
@@ -59,7 +59,7 @@ public sealed class ServiceProcess : IAsyncDisposable
     static ServiceProcess Launch(string[] settings)
     {
         var address = $"http://127.0.0.1:{FreePort()}";
-        var start = new ProcessStartInfo("dotnet", [Path.Combine(AppContext.BaseDirectory, "Backgammon.Server.dll"), "--urls=" + address, .. settings.Select(s => "--" + s)])
+        var start = new ProcessStartInfo("dotnet", [typeof(ServiceProcess).Assembly.Location, "--urls=" + address, .. settings.Select(s => "--" + s)])
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
