@@ -1,6 +1,7 @@
 using System.Globalization;
 using Backgammon.Ads;
 using Backgammon.Desktop;
+using Backgammon.Platform.Host;
 using Backgammon.Match;
 using Backgammon.Match.Board;
 using Backgammon.Rules;
@@ -91,6 +92,9 @@ static class Program
         ["hover"] = new(8.5, ToLobby, (7.5, e => UiDriver.Move(e, Button.Topmost(e, "table1")!.Node.WorldCentre))),
         ["share"] = new(8.5, [.. ToLobby, "--click", "share@7"]),
         ["settings"] = new(9, [.. ToLobby, "--click", "setting@7", "--click", "gamespeed@8.2"]),
+        ["profile"] = new(8.5, [.. ToLobby, "--click", "profile@7"]),
+        ["leaderboard-names"] = new(9, ToLobby, (7, ShowNamesBoard)),
+        ["focus"] = new(9.5, [.. ToLobby, "--click", "setting@7", "--click", "key:Tab@8.5", "--click", "key:Tab@8.7"]),
         ["no-chips"] = new(9, [.. ToLobby, "--click", "table0@8"], (7, _ => GS.Inst!.myProfile.userChip = 500)),
         ["unlock"] = new(8.5, [.. ToLobby, "--click", "table2@7"]),
         ["leave"] = new(10, [.. ToMatch(0), "--click", "back@9"]),
@@ -119,6 +123,33 @@ static class Program
         ["robot-41"] = RobotSeat(41),
         ["robot-45"] = RobotSeat(45),
     };
+
+    /// <summary>Names in every script the game draws, as the service could send them.</summary>
+    static readonly string[] ScriptNames =
+    [
+        "محمد علي", "דוד כהן", "王小明", "さくら🌸", "김민준", "अर्जुन शर्मा", "Zoë Åsa e\u0301\u0323", "🎲👍🏽 Lucky",
+        "Maximilian Alexander of the Very Long Name", "Box \uE000 here",
+    ];
+
+    /// <summary>The leaderboard as a signed-in player sees it, filled by a stand-in for the service.</summary>
+    static void ShowNamesBoard(Engine engine)
+    {
+        // The manager took the service when the game started; a review shot swaps in its stand-in there.
+        var manager = Backgammon.Services.LeaderboardManager.Inst!;
+        typeof(Backgammon.Services.LeaderboardManager).GetField("platform", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!
+            .SetValue(manager, new NamesBoard());
+        manager.ShowLeaderboard();
+    }
+
+    sealed class NamesBoard : IGameServices
+    {
+        public bool IsSignedIn => true;
+        public bool HasKeptAccount => true;
+        public Task<GameServicesResult> SignIn(string? displayName) => Task.FromResult(new GameServicesResult(true, ""));
+        public Task<GameServicesResult> ReportScore(string leaderboardId, long score) => Task.FromResult(new GameServicesResult(true, ""));
+        public Task<LeaderboardPage> LoadBoard(string leaderboardId, int top) => Task.FromResult(new LeaderboardPage(true, "",
+            ScriptNames.Select((name, i) => new LeaderboardEntry(i + 1, 100 + i, System.Text.RegularExpressions.Regex.Unescape(name), 900_000 - 70_000 * i)).ToList(), null));
+    }
 
     /// <summary>The player's name as typed in the profile, for the screens that show it.</summary>
     static void Rename(string name)
