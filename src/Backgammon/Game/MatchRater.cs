@@ -57,17 +57,31 @@ public sealed class MatchRater
         var record = session.Record;
         var played = turns.ToArray();
         var mainThread = engine.MainThread;
-        Task.Run(() =>
+        // A thread of its own below the game's priority: a minute of rating must not crowd the frame or the pool.
+        var worker = new Thread(() =>
         {
-            var rater = new StrongRobot(weights);
-            var player = PlayRating.Of(rater, played, CheckerType.User);
-            var robot = PlayRating.Of(rater, played, CheckerType.Opponent);
-            mainThread.Post(() => Done(record, player, robot));
-        }).ContinueWith(t => mainThread.Post(() =>
+            try
+            {
+                var rater = new StrongRobot(weights);
+                var player = PlayRating.Of(rater, played, CheckerType.User);
+                var robot = PlayRating.Of(rater, played, CheckerType.Opponent);
+                mainThread.Post(() => Done(record, player, robot));
+            }
+            catch (Exception e)
+            {
+                mainThread.Post(() =>
+                {
+                    IsRating = false;
+                    Log.Error("match play not rated: " + e.Message);
+                });
+            }
+        })
         {
-            IsRating = false;
-            Log.Error("match play not rated: " + t.Exception!.GetBaseException().Message);
-        }), TaskContinuationOptions.OnlyOnFaulted);
+            IsBackground = true,
+            Priority = ThreadPriority.BelowNormal,
+            Name = "match rating",
+        };
+        worker.Start();
     }
 
     void Done(MatchRecord record, PlayRating player, PlayRating robot)

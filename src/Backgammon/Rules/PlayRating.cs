@@ -15,6 +15,9 @@ public readonly record struct PlayRating(int Decisions, double MeanLoss, int Blu
     public static readonly (double Below, string Word)[] Scale = [(8, "expert"), (16, "advanced"), (30, "intermediate")];
     public const string LastWord = "beginner";
 
+    /// <summary>Ends rated one ply deep besides the one played: the best is nearly always among the network's first few.</summary>
+    public const int Candidates = 6;
+
     public string Word
     {
         get
@@ -39,7 +42,7 @@ public readonly record struct PlayRating(int Decisions, double MeanLoss, int Blu
         foreach (var turn in turns)
         {
             if (turn.Side != side || turn.Before.DiceLeftCount == 0) continue;
-            int rated = rater.Rank(turn.Before, side, 1, turn.After);
+            int rated = rater.Rank(turn.Before, side, 1, turn.After, Candidates);
             int played = rater.IndexOf(turn.After);
             if (rated == 0 || rater.Ends.Count < 2 || played < 0) continue;
             float loss = Math.Max(0f, rater.ChanceAfter(rater.Ranked(0)) - rater.ChanceAfter(played));

@@ -26,7 +26,7 @@ public class HintTests
     [Fact]
     public void The_hint_shows_the_three_best_plays_one_ply_deep_with_ghosts_and_is_counted_in_the_record()
     {
-        var fx = new MatchFixture();
+        var fx = new MatchFixture(evaluator: true);
         fx.PlayerDice(4, 2);
         fx.Host.Frame();
         Assert.True(Hint.hintBtn.Node.ActiveInHierarchy);
@@ -61,7 +61,7 @@ public class HintTests
     [Fact]
     public void A_rating_that_comes_back_after_a_move_is_dropped_and_input_is_never_held()
     {
-        var fx = new MatchFixture();
+        var fx = new MatchFixture(evaluator: true);
         fx.PlayerDice(6, 5);
         fx.Host.Frame();
         fx.Press("hint");
@@ -78,7 +78,7 @@ public class HintTests
     [Fact]
     public async Task The_hint_button_shows_only_on_the_players_thrown_turn_and_is_greyed_without_weights()
     {
-        var fx = new MatchFixture();
+        var fx = new MatchFixture(evaluator: true);
         fx.Host.Frame();
         Assert.False(Hint.hintBtn.Node.ActiveInHierarchy);
         fx.PlayerDice(3, 1);

@@ -79,7 +79,7 @@ public class PlayRatingTests
     [Fact]
     public void After_a_whole_match_the_popup_shows_both_ratings_and_the_record_is_written_again_with_them()
     {
-        var fx = new MatchFixture(seed: 3);
+        var fx = new MatchFixture(seed: 3, evaluator: true);
         double start = fx.Host.Clock.RealTime;
         fx.Press("firstuserroll");
         while (fx.Result == null)
