@@ -27,7 +27,7 @@ namespace Backgammon.Desktop;
 /// </code>
 /// Calls only write into a buffer; the file is written once the frame is drawn.
 /// </summary>
-sealed class DrawRecorder(string file, string fontsFolder)
+sealed class DrawRecorder(string file, string assets)
 {
     readonly StringBuilder lines = new();
     readonly HashSet<uint> known = new();
@@ -37,13 +37,36 @@ sealed class DrawRecorder(string file, string fontsFolder)
     public void Begin(int width, int height)
     {
         Line($"size {width} {height}");
-        Line($"fonts {fontsFolder}");
+        Line($"fonts {Path.Combine(assets, "fonts")}");
     }
 
+    /// <summary>A picture from outside the art (the player's own, say) is copied beside the recording, which outlives the data folder.</summary>
     public void Picture(Texture2D texture, string path)
     {
-        if (known.Add(texture.Id)) Line($"texture {texture.Id} file {texture.Mipmaps} {path}");
+        if (!known.Add(texture.Id)) return;
+        if (!Path.GetFullPath(path).StartsWith(Path.GetFullPath(assets) + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+            path = KeepCopy(path, texture.Id);
+        Line($"texture {texture.Id} file {texture.Mipmaps} {path}");
     }
+
+    string KeepCopy(string path, uint id)
+    {
+        var copy = Path.Combine(PicturesFolder(file), $"{id}{Path.GetExtension(path)}");
+        try
+        {
+            Directory.CreateDirectory(PicturesFolder(file));
+            File.Copy(path, copy, overwrite: true);
+            return copy;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"picture {path} could not be kept for the recording: {e.Message}");
+            return path;
+        }
+    }
+
+    /// <summary>Where copies of pictures from outside the art go: beside the recording, named after it.</summary>
+    static string PicturesFolder(string recording) => recording + ".pictures";
 
     public void Face(Font font, bool bold)
     {
