@@ -45,7 +45,7 @@ public sealed class OnlineFrameBenchmark : IBenchmark
         var idle = Measure(host, null);
         for (int i = 0; i < Requests; i++) gs.submitTrackingQuery(["P2P"]);
         var heldOpen = Measure(host, null);
-        int stillOpen = WebRequests.InFlight;
+        int stillOpen = WebRequests.InFlight(host.Engine);
 
         // Against the real service: whenever answers came back, send more, so ten stay out.
         gs._serverUrls = [service.BaseAddress + "/", service.BaseAddress + "/"];
@@ -53,7 +53,7 @@ public sealed class OnlineFrameBenchmark : IBenchmark
         long sent = 0;
         var answered = Measure(host, () =>
         {
-            while (WebRequests.InFlight < stillOpen + Requests)
+            while (WebRequests.InFlight(host.Engine) < stillOpen + Requests)
             {
                 gs.submitTrackingQuery(["no_of_games_played"]);
                 sent++;

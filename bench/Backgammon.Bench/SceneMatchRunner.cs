@@ -1,3 +1,4 @@
+using Backgammon.Game;
 using Backgammon.Match.Board;
 using Backgammon.Platform;
 using Backgammon.Rules;
@@ -10,6 +11,7 @@ namespace Backgammon.Bench;
 public sealed class SceneMatchRunner
 {
     const float FrameSeconds = 0.5f;
+    const long Stake = 1000;
 
     readonly HeadlessHost host = new(seed: 5);
 
@@ -25,6 +27,9 @@ public sealed class SceneMatchRunner
         long moves = 0;
         for (int i = 0; i < matches; i++)
         {
+            // Each match is staked as the lobby stakes it; the chips for it are given first.
+            host.Engine.Game().Profile.Current.userChip += Stake;
+            MatchSession.Start(host.Engine, 0, Stake, "table classic");
             host.Engine.Scenes.LoadAsync(GameApp.PlayingScene);
             host.Frame();
             host.Frame();

@@ -22,11 +22,12 @@ public sealed class ServerLoadBenchmark : IBenchmark
     static async Task RunAsync(TextWriter output)
     {
         var dir = Directory.CreateTempSubdirectory("bgbench-server-").FullName;
-        await using (var service = await LoopbackService.StartAsync(dir, "BenchToken0123456789abcdefABCDEF", "LogToConsole=false"))
+        await using (var service = await LoopbackService.StartAsync(dir, "BenchToken0123456789abcdefABCDEF", "LogToConsole=false", "Limits:Enabled=false"))
         {
             using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = Clients }) { BaseAddress = new Uri(service.BaseAddress + "/") };
-            const string query = "where[sdate]=2026-01-01&where[version]=0&where[os]=Android&where[location]=Others";
-            await http.PostAsync("backgammon", Json("""{"version":"0","os":"Android","location":"Others","sdate":"2026-01-01","P2P":1}"""));
+            var today = DateTime.UtcNow.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+            var query = $"where[sdate]={today}&where[version]=0&where[os]=Android&where[location]=Others";
+            await http.PostAsync("backgammon", Json($$"""{"version":"0","os":"Android","location":"Others","sdate":"{{today}}","P2P":1}"""));
             // Warm-up so both runs measure a jitted service.
             await Load(http, () => http.GetAsync("health"), TimeSpan.FromSeconds(1));
             await Load(http, () => http.PostAsync("backgammon?type=patch&" + query, Json("""{"P2P":1}""")), TimeSpan.FromSeconds(1));

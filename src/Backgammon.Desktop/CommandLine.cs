@@ -33,7 +33,7 @@ public sealed class CommandLine
         "  --draw-every-frame  draw frames that change nothing too (for measuring drawing)\n" +
         "  --stats             frame counts, processor time and allocations on stdout once a second\n" +
         "  --record-draw FILE  write the draw calls of the frame at --after seconds (for bench/Anchor's replay), then quit\n" +
-        "  --verify FILE       check a match record's dice against its seed and commitment, then quit";
+        "  --verify FILE       prove a match record from its seed: dice, moves, end (exit 0 whole, 1 fails, 2 no record), then quit";
 
     readonly List<ScriptedClick> clicks = new();
 

@@ -17,12 +17,17 @@ public sealed class FfmpegCamera(string? ffmpeg, string inputFormat, string devi
     public static FfmpegCamera Default() =>
         new(FindProgram("ffmpeg"), "video4linux2", OperatingSystem.IsLinux() ? "/dev/video0" : "");
 
+    /// <summary>ffmpeg and the device were there when this was made (at the game's start, off the frame).</summary>
+    public bool IsAvailable { get; } = Found(ffmpeg, device);
+
+    static bool Found(string? ffmpeg, string device) =>
+        ffmpeg != null && device.Length > 0 && (!device.StartsWith("/dev/", StringComparison.Ordinal) || File.Exists(device));
+
     public Task<PictureResult> TakePhotoAsync(int maxSize, string target) => Task.Run(() => TakePhoto(maxSize, target));
 
     async Task<PictureResult> TakePhoto(int maxSize, string target)
     {
-        if (ffmpeg == null || device.Length == 0) return PictureResult.Failed(NoCamera.Message);
-        if (device.StartsWith("/dev/", StringComparison.Ordinal) && !File.Exists(device)) return PictureResult.Failed(NoCamera.Message);
+        if (ffmpeg == null || !Found(ffmpeg, device)) return PictureResult.Failed(NoCamera.Message);
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(target))!);
         var start = new ProcessStartInfo(ffmpeg)
         {

@@ -8,7 +8,7 @@ namespace Backgammon.Desktop;
 /// glyph table, read with its mipmaps (so text stays smooth when drawn smaller) on a worker from the start, measured
 /// from the table alone, and uploaded the first time a text is drawn. A face whose largest text in this window is at
 /// most half the atlas size leaves out the atlas's top levels (read again for that, between frames), as textures do.
-/// A missing or unreadable face falls back to Raylib's built-in font.
+/// A missing or unreadable face falls back to Raylib's built-in font. What the atlases lack, <see cref="Scripts"/> draws.
 /// </summary>
 sealed unsafe class FontSet : IDisposable
 {
@@ -28,6 +28,7 @@ sealed unsafe class FontSet : IDisposable
 
     readonly string folder;
     readonly Task<Baked?>[] reading;
+    readonly Task<ScriptFonts> scripts;
     readonly Font?[] faces = new Font?[2];
     /// <summary>Per face: the largest window pixels per atlas texel drawn, the atlas's levels and how many top ones it left out.</summary>
     readonly float[] largest = new float[2];
@@ -47,7 +48,15 @@ sealed unsafe class FontSet : IDisposable
     {
         folder = fontsFolder;
         reading = [Task.Run(() => Read(fontsFolder, Names[0])), Task.Run(() => Read(fontsFolder, Names[1]))];
+        scripts = Task.Run(() => ScriptFonts.Load(fontsFolder));
     }
+
+    /// <summary>The game's faces with the system's behind them, for lines with characters the atlases do not hold.</summary>
+    public ScriptFonts Scripts => scripts.Result;
+
+    /// <summary>Whether the face's atlas draws <paramref name="codepoint"/> (the built-in font: printable ASCII).</summary>
+    public bool Has(bool bold, int codepoint) =>
+        reading[bold ? 1 : 0].Result is { } baked ? baked.IndexOf.ContainsKey(codepoint) : codepoint is >= 32 and < 127;
 
     static Baked? Read(string folder, string face)
     {
@@ -151,10 +160,14 @@ sealed unsafe class FontSet : IDisposable
     {
         var cache = advances[bold ? 1 : 0];
         if (cache.TryGetValue(codepoint, out float advance)) return advance;
-        if (reading[bold ? 1 : 0].Result is { } baked)
+        if (!Has(bold, codepoint))
         {
-            // As Raylib finds a glyph: the codepoint's own, else '?', else the first.
-            int index = baked.IndexOf.TryGetValue(codepoint, out int i) ? i : baked.IndexOf.GetValueOrDefault('?', 0);
+            // Drawn by the system's faces: measured unshaped, as wide as its glyph there.
+            advance = Scripts.Advance(codepoint, bold, BaseSize);
+        }
+        else if (reading[bold ? 1 : 0].Result is { } baked)
+        {
+            int index = baked.IndexOf[codepoint];
             var glyph = baked.Glyphs[index];
             advance = glyph.AdvanceX != 0 ? glyph.AdvanceX : baked.Recs[index].Width + glyph.OffsetX;
         }

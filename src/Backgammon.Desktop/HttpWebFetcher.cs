@@ -12,8 +12,10 @@ namespace Backgammon.Desktop;
 /// <summary>
 /// Pages and pictures over HTTP for the web view and the image loaders. Every request has a short time limit
 /// and a size cap, follows at most a few redirects and only to http or https addresses, and sends the game's
-/// user agent. Pictures are decoded here, refused above a bounded size, shrunk to at most
-/// <see cref="MaxShownSide"/> pixels and kept as PNG files in a cache folder the sprites point at.
+/// user agent. Pictures are decoded here, refused above a bounded size, decoded straight to the size they are
+/// drawn at (at most <see cref="MaxShownSide"/> pixels), a few at a time, and kept as PNG files in a cache folder
+/// the sprites point at; the folder keeps the <see cref="MaxCachedPictures"/> pictures fetched last and at most
+/// <see cref="MaxCacheBytes"/>.
 /// </summary>
 sealed class HttpWebFetcher : IWebFetcher, IDisposable
 {
@@ -22,11 +24,17 @@ sealed class HttpWebFetcher : IWebFetcher, IDisposable
     public const int MaxPictureSide = 4096;
     public const int MaxShownSide = 1024;
     public const int MaxRedirects = 5;
+    public const int MaxCachedPictures = 300;
+    public const long MaxCacheBytes = 64L << 20;
+    /// <summary>Pictures fetched and decoded at once: a page of many large ones holds only a few in memory.</summary>
+    const int PicturesAtOnce = 4;
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(10);
 
     readonly HttpClient client;
     readonly TimeSpan timeout;
     readonly string cacheFolder;
+    readonly SemaphoreSlim pictureTurns = new(PicturesAtOnce);
+    readonly Lock pruning = new();
 
     public HttpWebFetcher(string cacheFolder, TimeSpan? timeout = null)
     {
@@ -57,11 +65,16 @@ sealed class HttpWebFetcher : IWebFetcher, IDisposable
         return new WebPage(answer.Address, Decode(answer.Body, answer.Charset), null);
     }
 
-    public async Task<WebPicture> GetPicture(Uri address, CancellationToken cancel)
+    public async Task<WebPicture> GetPicture(Uri address, int maxSide, CancellationToken cancel)
     {
-        var (answer, error) = await Fetch(address, MaxPictureBytes, "image/png,image/jpeg,image/webp,image/gif,image/*;q=0.8", cancel);
-        if (answer == null) return WebPicture.Failed(error!);
-        return await Task.Run(() => SavePicture(address, answer.Body), cancel);
+        await pictureTurns.WaitAsync(cancel);
+        try
+        {
+            var (answer, error) = await Fetch(address, MaxPictureBytes, "image/png,image/jpeg,image/webp,image/gif,image/*;q=0.8", cancel);
+            if (answer == null) return WebPicture.Failed(error!);
+            return await Task.Run(() => SavePicture(address, answer.Body, Math.Clamp(maxSide, 1, MaxShownSide)), cancel);
+        }
+        finally { pictureTurns.Release(); }
     }
 
     sealed record Answer(Uri Address, byte[] Body, string? MediaType, string? Charset);
@@ -142,35 +155,26 @@ sealed class HttpWebFetcher : IWebFetcher, IDisposable
         return encoding.GetString(body);
     }
 
-    WebPicture SavePicture(Uri address, byte[] bytes)
+    WebPicture SavePicture(Uri address, byte[] bytes, int maxSide)
     {
         using var codec = SKCodec.Create(new SKMemoryStream(bytes));
         if (codec == null) return WebPicture.Failed("not a picture");
         var info = codec.Info;
         if (info.Width <= 0 || info.Height <= 0 || info.Width > MaxPictureSide || info.Height > MaxPictureSide)
             return WebPicture.Failed($"picture of {info.Width}x{info.Height} pixels is too large");
-        using var decoded = SKBitmap.Decode(codec, info.WithColorType(SKColorType.Rgba8888).WithAlphaType(SKAlphaType.Unpremul));
-        if (decoded == null) return WebPicture.Failed("picture could not be decoded");
-        float shrink = MathF.Min(1, (float)MaxShownSide / Math.Max(info.Width, info.Height));
-        var shown = decoded;
-        SKBitmap? resized = null;
-        if (shrink < 1)
-        {
-            var size = new SKSizeI(Math.Max(1, (int)(info.Width * shrink)), Math.Max(1, (int)(info.Height * shrink)));
-            resized = decoded.Resize(size, new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear));
-            if (resized == null) return WebPicture.Failed("picture could not be resized");
-            shown = resized;
-        }
+        using var shown = FittedPicture.Decode(codec, () => new MemoryStream(bytes, writable: false), maxSide, out _);
+        if (shown == null) return WebPicture.Failed("picture could not be decoded");
         try
         {
             using var png = shown.Encode(SKEncodedImageFormat.Png, 100);
             if (png == null) return WebPicture.Failed("picture could not be encoded");
-            var name = Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(address.AbsoluteUri)))[..32].ToLowerInvariant();
+            var name = Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(address.AbsoluteUri + "#" + maxSide)))[..32].ToLowerInvariant();
             var file = Path.Combine(cacheFolder, name + ".png");
             Directory.CreateDirectory(cacheFolder);
             var temp = file + ".tmp" + Environment.CurrentManagedThreadId;
             File.WriteAllBytes(temp, png.ToArray());
             File.Move(temp, file, overwrite: true);
+            Prune();
             var sprite = Resources.FromFile("web/" + name, file);
             return sprite == null ? WebPicture.Failed("picture could not be stored") : new WebPicture(sprite, null);
         }
@@ -178,11 +182,31 @@ sealed class HttpWebFetcher : IWebFetcher, IDisposable
         {
             return WebPicture.Failed("picture could not be stored: " + e.Message);
         }
-        finally
+    }
+
+    /// <summary>Removes the pictures fetched longest ago until the cache is within its count and size, the newest always kept.</summary>
+    void Prune()
+    {
+        lock (pruning)
         {
-            resized?.Dispose();
+            var files = new DirectoryInfo(cacheFolder).GetFiles("*.png");
+            long bytes = files.Sum(f => f.Length);
+            if (files.Length <= MaxCachedPictures && bytes <= MaxCacheBytes) return;
+            Array.Sort(files, static (a, b) => a.LastWriteTimeUtc.CompareTo(b.LastWriteTimeUtc));
+            int count = files.Length;
+            for (int i = 0; i < files.Length - 1 && (count > MaxCachedPictures || bytes > MaxCacheBytes); i++)
+            {
+                try { files[i].Delete(); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { continue; }
+                count--;
+                bytes -= files[i].Length;
+            }
         }
     }
 
-    public void Dispose() => client.Dispose();
+    public void Dispose()
+    {
+        client.Dispose();
+        pictureTurns.Dispose();
+    }
 }

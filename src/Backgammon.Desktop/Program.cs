@@ -20,21 +20,36 @@ static class Program
         return new DesktopHost(options).Run();
     }
 
-    /// <summary>Prints whether every throw of a match record comes from its seed and phrase: 0 when all do.</summary>
+    /// <summary>Proves a match record (see <see cref="Backgammon.Rules.RecordCheck"/>): 0 when whole and consistent, 1 when it fails, 2 for a file that is no record.</summary>
     static int VerifyRecord(string path)
     {
-        string text;
+        var verdict = VerifyFile(path);
+        (verdict.Code == Backgammon.Rules.RecordCheck.Whole ? Console.Out : Console.Error).WriteLine($"{path}: {verdict.Message}");
+        return verdict.Code;
+    }
+
+    internal static Backgammon.Rules.RecordCheck.Verdict VerifyFile(string path) =>
+        ReadRecord(path, out var text) is { } problem
+            ? new(Backgammon.Rules.RecordCheck.NotARecord, problem)
+            : Backgammon.Rules.RecordCheck.Check(text);
+
+    /// <summary>Why the file cannot hold a record, or null with its text.</summary>
+    static string? ReadRecord(string path, out string text)
+    {
+        text = "";
+        if (Directory.Exists(path)) return "not a match record: it is a folder";
         try
         {
-            text = File.ReadAllText(path);
+            text = new System.Text.UTF8Encoding(false, throwOnInvalidBytes: true).GetString(File.ReadAllBytes(path));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"{path}: cannot be read: {e.Message}");
-            return 2;
+            return "cannot be read: " + e.Message;
         }
-        bool ok = Backgammon.Rules.MatchRecord.Verify(text, out var report);
-        (ok ? Console.Out : Console.Error).WriteLine($"{path}: {(ok ? "verified" : "MISMATCH")}: {report}");
-        return ok ? 0 : 1;
+        catch (System.Text.DecoderFallbackException)
+        {
+            return "not a match record: it is not text";
+        }
+        return text.Length == 0 ? "not a match record: it is empty" : null;
     }
 }

@@ -23,6 +23,7 @@ sealed unsafe class Renderer : IDisposable
     readonly TextureCache textures;
     readonly WidgetRoutines widgets = new();
     readonly FontSet fonts;
+    readonly ScriptTextures scripts;
     readonly ConditionalWeakTable<Text, TextLayout> layouts = new();
     readonly List<Vector4> clips = new();
     readonly Vector2[] fan = new Vector2[8];
@@ -38,6 +39,7 @@ sealed unsafe class Renderer : IDisposable
     {
         this.textures = textures;
         this.fonts = fonts;
+        scripts = new ScriptTextures(fonts.Scripts);
         dice = new DiceDrawer(textures);
         RegisterWidgets();
         white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -71,10 +73,11 @@ sealed unsafe class Renderer : IDisposable
         Recording?.State("blend off");
         textures.FrameDrawn();
         fonts.FrameDrawn();
+        scripts.FrameDrawn();
     }
 
     /// <summary>Once a frame, drawn or not: art read in the background becomes textures; true when the screen should show it.</summary>
-    public bool EndFrame() => textures.UploadRead() | fonts.UploadRead();
+    public bool EndFrame() => textures.UploadRead() | fonts.UploadRead() | scripts.UploadDrawn();
 
     /// <summary>The built-in widgets; a new widget type adds its routine here and the tree walk stays as it is.</summary>
     void RegisterWidgets()
@@ -312,20 +315,43 @@ sealed unsafe class Renderer : IDisposable
         float size = text.FontSize;
         float top = BlockTop(rect, layout.LineCount, size);
         var axes = AxisScales(draw.World);
-        var font = fonts.Get(text.Bold, size / FontSet.BaseSize * MathF.Max(axes.X, axes.Y));
+        float pixels = size * MathF.Max(axes.X, axes.Y);
+        var font = fonts.Get(text.Bold, pixels / FontSet.BaseSize);
         Recording?.Face(font, text.Bold);
         Begin(draw.World);
         fixed (byte* bytes = layout.Bytes)
         {
             for (int i = 0; i < layout.LineCount; i++)
             {
-                var at = new Vector2(LineLeft(text.Align, rect, layout.Widths[i]), top + i * size * (1 + LineGap));
+                float y = top + i * size * (1 + LineGap);
+                if (layout.Scripts[i] is { } line)
+                {
+                    DrawScriptLine(text, line, rect, y, pixels, draw);
+                    continue;
+                }
+                var at = new Vector2(LineLeft(text.Align, rect, layout.Widths[i]), y);
                 Raylib.DrawTextEx(font, (sbyte*)bytes + layout.Offsets[i], at, size, 0, color);
                 Recording?.Text(font, Line(layout, i), size, at, color);
             }
         }
         End();
     }
+
+    /// <summary>A line the atlas cannot draw, from its texture: in the text's own colour, so only tint and fade are applied here.</summary>
+    void DrawScriptLine(Text text, string line, Rectangle rect, float y, float pixels, in NodeDraw draw)
+    {
+        var c = text.Color;
+        var own = new SkiaSharp.SKColor(Channel(c.R), Channel(c.G), Channel(c.B));
+        if (!scripts.TryGet(line, text.Bold, own, pixels, out var entry)) return;
+        float unit = text.FontSize / entry.Size;
+        float width = entry.TextWidth * unit;
+        var at = new Vector2(LineLeft(text.Align, rect, width) - entry.Pad * unit, y - entry.Overhang * unit);
+        var source = new Rectangle(0, 0, entry.Texture.Width, entry.Texture.Height);
+        var dest = new Rectangle(at.X, at.Y, entry.Texture.Width * unit, entry.Texture.Height * unit);
+        Raylib.DrawTexturePro(entry.Texture, source, dest, Vector2.Zero, 0, Premultiplied(draw.Tint.WithAlpha(draw.Tint.A * c.A), draw.Alpha));
+    }
+
+    static byte Channel(float v) => (byte)(Math.Clamp(v, 0, 1) * 255 + 0.5f);
 
     /// <summary>Line <paramref name="i"/>'s bytes, without its terminating zero.</summary>
     static ReadOnlySpan<byte> Line(TextLayout layout, int i)
@@ -456,6 +482,7 @@ sealed unsafe class Renderer : IDisposable
 
     public void Dispose()
     {
+        scripts.Dispose();
         dice.Dispose();
     }
 }

@@ -7,7 +7,9 @@ namespace Backgammon.Desktop;
 /// <summary>
 /// Game services on the game's own web service: the account's id and secret live in "game-account.json" of
 /// the data folder, readable by its owner only, and are never logged. A kept account signs in by proving its
-/// secret; otherwise sign-in makes a new account for the display name.
+/// secret; otherwise sign-in makes a new account for the display name. When the service no longer knows the
+/// kept account (it lost its data), sign-in makes a new account under the kept name, the old file kept as a
+/// backup, or asks for another name when that one is taken now; a wrong secret is refused as ever.
 /// </summary>
 public sealed class ServiceGameServices(IWebClient web, string baseAddress, string dataFolder) : IGameServices, IAttachable
 {
@@ -16,30 +18,60 @@ public sealed class ServiceGameServices(IWebClient web, string baseAddress, stri
     public void Attach(Engine engine) => main = engine.MainThread;
 
     public const string AccountFileName = "game-account.json";
+    public const string LostAccountNotice = "The game's service had lost your account: you have a new one under the same name.";
+    public const string LostAccountNameNotice = "The game's service had lost your account: please pick a name for a new one.";
 
     readonly string accountFile = Path.Combine(dataFolder, AccountFileName);
     volatile bool signedIn;
-    (long Id, string Secret)? account;
+    // Set once the service answered that it does not know the kept account; the file stays until a new account replaces it.
+    volatile bool lost;
+    (long Id, string Secret, string Name)? account;
 
     public bool IsSignedIn => signedIn;
-    public bool HasKeptAccount => Kept() != null;
+    public bool HasKeptAccount => !lost && Kept() != null;
 
     public async Task<GameServicesResult> SignIn(string? displayName)
     {
         var kept = Kept();
-        JsonObject body = kept is { } k ? new() { ["account"] = k.Id, ["secret"] = k.Secret } : new() { ["name"] = displayName ?? "" };
-        var reply = await web.Send(WebCall.Post(baseAddress + "/games/signin", body.ToJsonString())).ConfigureAwait(false);
+        if (kept is not { } k || lost) return await SignUp(displayName ?? "").ConfigureAwait(false);
+        var reply = await web.Send(WebCall.Post(baseAddress + "/games/signin", new JsonObject { ["account"] = k.Id, ["secret"] = k.Secret }.ToJsonString())).ConfigureAwait(false);
+        var answer = Parse(reply.Body);
+        if (reply.Status == 404) return await SignUpAgain(k.Name).ConfigureAwait(false);
+        if (!reply.Ok) return new GameServicesResult(false, Message(answer, reply), Unreachable: reply.Status == 0);
+        signedIn = true;
+        var name = Text(answer, "name") ?? k.Name;
+        // A file from before names were kept learns its name, for the day the service loses the account.
+        if (k.Name.Length == 0 && name.Length > 0) Keep(k.Id, k.Secret, name);
+        return new GameServicesResult(true, "signed in as " + name);
+    }
+
+    /// <summary>The service lost the kept account: a new one under its name, else the player is asked for one.</summary>
+    async Task<GameServicesResult> SignUpAgain(string name)
+    {
+        lost = true;
+        main?.Post(() => Log.Error("game services: the service does not know the kept account; signing up again"));
+        if (name.Length == 0) return new GameServicesResult(false, LostAccountNameNotice, Notice: LostAccountNameNotice, AskName: true);
+        var result = await SignUp(name).ConfigureAwait(false);
+        if (result.Ok) return result with { Notice = LostAccountNotice };
+        return result.Unreachable ? result : result with { Notice = LostAccountNameNotice, AskName = true };
+    }
+
+    async Task<GameServicesResult> SignUp(string displayName)
+    {
+        var reply = await web.Send(WebCall.Post(baseAddress + "/games/signin", new JsonObject { ["name"] = displayName }.ToJsonString())).ConfigureAwait(false);
         var answer = Parse(reply.Body);
         if (!reply.Ok) return new GameServicesResult(false, Message(answer, reply), Unreachable: reply.Status == 0);
-        if (kept == null)
-        {
-            if (answer?["account"]?.GetValue<long>() is not long id || answer["secret"]?.GetValue<string>() is not string secret)
-                return new GameServicesResult(false, "The service's answer could not be read.");
-            if (!Keep(id, secret)) return new GameServicesResult(false, "The account could not be saved in the data folder.");
-        }
+        if (answer?["account"] is not JsonValue a || !a.TryGetValue(out long id) || Text(answer, "secret") is not { Length: > 0 } secret)
+            return new GameServicesResult(false, "The service's answer could not be read.");
+        var name = Text(answer, "name") ?? displayName;
+        if (!Keep(id, secret, name)) return new GameServicesResult(false, "The account could not be saved in the data folder.");
+        lost = false;
         signedIn = true;
-        return new GameServicesResult(true, "signed in as " + (answer?["name"]?.GetValue<string>() ?? displayName));
+        return new GameServicesResult(true, "signed in as " + name);
     }
+
+    static string? Text(JsonNode? answer, string key) =>
+        answer is JsonObject o && o[key] is JsonValue v && v.TryGetValue(out string? text) ? text : null;
 
     public async Task<GameServicesResult> ReportScore(string leaderboardId, long score)
     {
@@ -80,7 +112,7 @@ public sealed class ServiceGameServices(IWebClient web, string baseAddress, stri
         answer is JsonObject o && o["message"] is JsonValue m && m.TryGetValue(out string? text) ? text
         : reply.Error ?? "The game services did not answer.";
 
-    (long Id, string Secret)? Kept()
+    (long Id, string Secret, string Name)? Kept()
     {
         if (account != null) return account;
         try
@@ -88,7 +120,7 @@ public sealed class ServiceGameServices(IWebClient web, string baseAddress, stri
             if (!File.Exists(accountFile)) return null;
             var node = JsonNode.Parse(File.ReadAllText(accountFile));
             if (node?["account"]?.GetValue<long>() is long id && node["secret"]?.GetValue<string>() is { Length: > 0 } secret)
-                return account = (id, secret);
+                return account = (id, secret, Text(node, "name") ?? "");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException or InvalidOperationException or FormatException)
         {
@@ -97,15 +129,16 @@ public sealed class ServiceGameServices(IWebClient web, string baseAddress, stri
         return null;
     }
 
-    bool Keep(long id, string secret)
+    bool Keep(long id, string secret, string name)
     {
-        var bytes = System.Text.Encoding.UTF8.GetBytes(new JsonObject { ["account"] = id, ["secret"] = secret }.ToJsonString());
+        var bytes = System.Text.Encoding.UTF8.GetBytes(new JsonObject { ["account"] = id, ["secret"] = secret, ["name"] = name }.ToJsonString());
         try
         {
-            // A file that did not read as an account may still hold the only copy of an old account's secret.
-            if (File.Exists(accountFile) && !File.ReadAllBytes(accountFile).AsSpan().SequenceEqual(bytes)) BackUp();
+            // A file that did not read as this account may still hold the only copy of an old account's secret.
+            bool same = account is { } old && old.Id == id && old.Secret == secret;
+            if (!same && File.Exists(accountFile) && !File.ReadAllBytes(accountFile).AsSpan().SequenceEqual(bytes)) BackUp();
             AtomicFile.Write(accountFile, bytes, ownerOnly: true);
-            account = (id, secret);
+            account = (id, secret, name);
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

@@ -5,7 +5,9 @@ namespace Backgammon.Desktop;
 
 /// <summary>
 /// Pictures through SkiaSharp. The file's size and the picture's pixel count are checked from the header
-/// before anything is decoded, so a huge or hostile file is refused with a message instead of filling memory.
+/// before anything is decoded, so a huge or hostile file is refused with a message instead of filling memory,
+/// and a picture is decoded straight to the size asked for (<see cref="FittedPicture"/>). What is not a regular
+/// file (a pipe, a device) is refused before it is opened, since reading one could wait for ever.
 /// </summary>
 public sealed class SkiaPictureCodec : IPictureCodec
 {
@@ -16,6 +18,7 @@ public sealed class SkiaPictureCodec : IPictureCodec
     public const string UnreadableMessage = "This file is not a picture that can be read.";
     public const string TooLargeMessage = "This picture is too large to use.";
     public const string MissingMessage = "The picture could not be found.";
+    public const string NotAFileMessage = "This is not a picture file.";
     public const string WriteFailedMessage = "The picture could not be saved.";
 
     public Task<PictureResult> LoadScaledAsync(string file, int maxSide, string target) =>
@@ -30,6 +33,8 @@ public sealed class SkiaPictureCodec : IPictureCodec
         {
             var info = new FileInfo(file);
             if (!info.Exists) return PictureResult.Failed(MissingMessage);
+            // A pipe, a socket or a device reports no length; no regular picture file is empty either.
+            if (info.Length == 0) return PictureResult.Failed(NotAFileMessage);
             if (info.Length > MaxFileBytes) return PictureResult.Failed(TooLargeMessage);
             using var stream = File.OpenRead(file);
             using var codec = SKCodec.Create(stream);
@@ -38,17 +43,7 @@ public sealed class SkiaPictureCodec : IPictureCodec
             if (w <= 0 || h <= 0) return PictureResult.Failed(UnreadableMessage);
             if (w > MaxPixelSide || h > MaxPixelSide || (long)w * h > MaxPixels) return PictureResult.Failed(TooLargeMessage);
 
-            float scale = Math.Min(1f, maxSide / (float)Math.Max(w, h));
-            int tw = Math.Max(1, (int)MathF.Round(w * scale)), th = Math.Max(1, (int)MathF.Round(h * scale));
-            // JPEG decodes straight at a fraction of its size; other formats decode whole and are scaled after.
-            var decodeSize = codec.GetScaledDimensions(scale);
-            if (decodeSize.Width < tw || decodeSize.Height < th) decodeSize = new SKSizeI(w, h);
-            using var decoded = new SKBitmap(new SKImageInfo(decodeSize.Width, decodeSize.Height, SKColorType.Rgba8888, SKAlphaType.Premul));
-            var result = codec.GetPixels(decoded.Info, decoded.GetPixels());
-            if (result is not (SKCodecResult.Success or SKCodecResult.IncompleteInput)) return PictureResult.Failed(UnreadableMessage);
-            using var scaled = decoded.Width == tw && decoded.Height == th
-                ? decoded.Copy()
-                : decoded.Resize(new SKImageInfo(tw, th, SKColorType.Rgba8888, SKAlphaType.Premul), new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear));
+            using var scaled = FittedPicture.Decode(codec, () => File.OpenRead(file), maxSide, out _);
             if (scaled == null) return PictureResult.Failed(UnreadableMessage);
             return Save(scaled, target);
         }

@@ -6,7 +6,8 @@ namespace Backgammon.Desktop;
 
 /// <summary>
 /// A text's lines as null-terminated UTF-8 for Raylib's pointer calls, with their widths in the node's
-/// units. Rebuilt only when the text's value, size, face or wrap width changes.
+/// units; a line with a character the atlas lacks is kept as a string for the system's faces instead.
+/// Rebuilt only when the text's value, size, face or wrap width changes.
 /// </summary>
 sealed class TextLayout
 {
@@ -23,6 +24,9 @@ sealed class TextLayout
 
     /// <summary>Each line's width in the node's local units.</summary>
     public float[] Widths { get; private set; } = [];
+
+    /// <summary>Per line: its text when the system's faces draw it, else null.</summary>
+    public string?[] Scripts { get; private set; } = [];
 
     public int LineCount => Offsets.Length;
 
@@ -49,11 +53,19 @@ sealed class TextLayout
         Bytes = new byte[total];
         Offsets = new int[Scratch.Count];
         Widths = new float[Scratch.Count];
+        Scripts = new string?[Scratch.Count];
         int at = 0;
         for (int i = 0; i < Scratch.Count; i++)
         {
             Offsets[i] = at;
             Widths[i] = Scratch[i].Width;
+            var line = value.AsSpan(Scratch[i].Start, Scratch[i].Length);
+            foreach (var rune in line.EnumerateRunes())
+            {
+                if (fonts.Has(bold, rune.Value)) continue;
+                Scripts[i] = line.ToString();
+                break;
+            }
             at += Encoding.UTF8.GetBytes(value.AsSpan(Scratch[i].Start, Scratch[i].Length), Bytes.AsSpan(at)) + 1;
         }
     }

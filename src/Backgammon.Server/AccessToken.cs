@@ -21,5 +21,5 @@ public static class AccessToken
 
     /// <summary>401 unless the request body's "token" is the service's access token.</summary>
     public static void Require(JsonElement body, ServerOptions options) =>
-        Require(body.TryGetProperty("token", out var t) ? t.ToString() : null, options);
+        Require(body.TryGetProperty("token", out var t) && t.ValueKind == JsonValueKind.String ? JsonBody.Text(body, "token", 200) : null, options);
 }

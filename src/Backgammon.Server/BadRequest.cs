@@ -4,4 +4,7 @@ namespace Backgammon.Server;
 public sealed class BadRequest(int status, string message) : Exception(message)
 {
     public int Status { get; } = status;
+
+    /// <summary>For a 429: how long the caller should wait, sent as Retry-After.</summary>
+    public TimeSpan? RetryAfter { get; init; }
 }

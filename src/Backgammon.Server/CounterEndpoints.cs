@@ -5,33 +5,36 @@ namespace Backgammon.Server;
 
 /// <summary>
 /// The usage counters: the query of a day's group, its creation with the first counters, and the patch
-/// that adds 1 to each named counter.
+/// that adds 1 to each named counter. Only the game's counter names are taken, for a day within one of the
+/// service's today; the refusals are tallied in one log line a minute.
 /// </summary>
 public static class CounterEndpoints
 {
-    const int MaxCounters = 32;
-    const int MaxNameLength = 64;
 
     public static void Map(WebApplication app, IStore store, ServerOptions options)
     {
-        app.MapGet("/backgammon/count", (HttpContext ctx) =>
-        {
-            var asked = KeyFromQuery(ctx.Request);
-            var key = asked with { Location = CallerLocation(ctx.Request, options, asked.Location) };
-            return Results.Json(new { count = store.CountCounters(key), location = key.Location });
-        });
+        var time = app.Services.GetRequiredService<TimeProvider>();
+        var refused = new RefusalTally(app.Logger, app.Services.GetRequiredService<RequestLog>(), "counter requests", time);
+        app.Lifetime.ApplicationStopped.Register(refused.Dispose);
 
-        app.MapPost("/backgammon", async (HttpContext ctx) =>
+        app.MapGet("/backgammon/count", Task<IResult> (HttpContext ctx) => Tallied(refused, () =>
+        {
+            var asked = KeyFromQuery(ctx.Request, time);
+            var key = asked with { Location = CallerLocation(ctx.Request, options, asked.Location) };
+            return Task.FromResult(Results.Json(new { count = store.CountCounters(key), location = key.Location }));
+        })).Limited(options, CallerLimits.Counters);
+
+        app.MapPost("/backgammon", Task<IResult> (HttpContext ctx) => Tallied(refused, async () =>
         {
             var body = await JsonBody.ReadObjectAsync(ctx.Request, options.MaxBodyBytes);
             var patch = string.Equals(ctx.Request.Query["type"], "patch", StringComparison.Ordinal);
             CounterKey key;
             HashSet<string> fields = [];
             if (patch)
-                key = KeyFromQuery(ctx.Request);
+                key = KeyFromQuery(ctx.Request, time);
             else
             {
-                key = new CounterKey(Date(JsonBody.Text(body, "sdate", 10)), Field(JsonBody.Text(body, "version", 32), "version"),
+                key = new CounterKey(Date(JsonBody.Text(body, "sdate", 10), time), Field(JsonBody.Text(body, "version", 32), "version"),
                     Field(JsonBody.Text(body, "os", 32), "os"), Field(JsonBody.Text(body, "location", 64), "location"));
                 fields = ["version", "os", "location", "sdate"];
             }
@@ -39,11 +42,24 @@ public static class CounterEndpoints
             store.AddCounters(key, names);
             RequestLog.Summarise(ctx, body.GetRawText());
             return Results.Json(new { error = false });
-        });
+        })).Limited(options, CallerLimits.Counters);
     }
 
-    static CounterKey KeyFromQuery(HttpRequest request) => new(
-        Date(Query(request, "where[sdate]", 10)),
+    static async Task<IResult> Tallied(RefusalTally refused, Func<Task<IResult>> handle)
+    {
+        try
+        {
+            return await handle();
+        }
+        catch (BadRequest ex) when (ex.Status == 400)
+        {
+            refused.Count(ex.Message);
+            throw;
+        }
+    }
+
+    static CounterKey KeyFromQuery(HttpRequest request, TimeProvider time) => new(
+        Date(Query(request, "where[sdate]", 10), time),
         Field(Query(request, "where[version]", 32), "version"),
         Field(Query(request, "where[os]", 32), "os"),
         Field(Query(request, "where[location]", 64), "location"));
@@ -60,10 +76,15 @@ public static class CounterEndpoints
     static string Field(string value, string name) =>
         value.Length > 0 ? value : throw new BadRequest(400, $"{name} is empty");
 
-    static string Date(string text) =>
-        DateOnly.TryParseExact(text, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out _)
-            ? text
-            : throw new BadRequest(400, "sdate is not a yyyy-MM-dd date");
+    /// <summary>A yyyy-MM-dd day at most one day from the service's today (the game counts in its own time zone).</summary>
+    static string Date(string text, TimeProvider time)
+    {
+        if (!DateOnly.TryParseExact(text, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var day))
+            throw new BadRequest(400, "sdate is not a yyyy-MM-dd date");
+        var today = DateOnly.FromDateTime(time.GetUtcNow().UtcDateTime);
+        if (Math.Abs(day.DayNumber - today.DayNumber) > 1) throw new BadRequest(400, "sdate is not within a day of today");
+        return text;
+    }
 
     /// <summary>The body's counter names, each of which must hold the number 1.</summary>
     static List<string> CounterNames(JsonElement body, HashSet<string> keyFields)
@@ -72,13 +93,12 @@ public static class CounterEndpoints
         foreach (var p in body.EnumerateObject())
         {
             if (keyFields.Contains(p.Name)) continue;
-            if (p.Name.Length is 0 or > MaxNameLength) throw new BadRequest(400, "a counter name is empty or too long");
+            if (!GameCounters.Names.Contains(p.Name)) throw new BadRequest(400, "unknown counter name");
             if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out var one) || one != 1)
                 throw new BadRequest(400, "each counter must hold the number 1");
             if (!names.Contains(p.Name)) names.Add(p.Name);
         }
         if (names.Count == 0) throw new BadRequest(400, "no counter named");
-        if (names.Count > MaxCounters) throw new BadRequest(400, $"more than {MaxCounters} counters");
         return names;
     }
 

@@ -24,7 +24,7 @@ public interface IStore : IDisposable
     /// <summary>The newest first.</summary>
     List<FeedbackRow> Feedback(int limit);
 
-    /// <summary>A new account for <paramref name="name"/>; null when another account holds that name.</summary>
+    /// <summary>A new account for <paramref name="name"/>; null when another account holds that name or one that reads alike.</summary>
     long? CreateAccount(string name, byte[] salt, byte[] hash);
 
     AccountRow? Account(long id);
@@ -40,4 +40,18 @@ public interface IStore : IDisposable
 
     /// <summary>The account's own row on the board, null when it has reported nothing there.</summary>
     BoardEntry? Rank(string leaderboard, long account);
+
+    /// <summary>A rating, given by the player at <paramref name="givenUtc"/>; the store stamps when it came.</summary>
+    void AddRating(DateTime givenUtc, string gameName, int stars, string comment);
+
+    /// <summary>A read of every table, for the health check; throws when the store cannot answer.</summary>
+    void Check();
+
+    long CountRows(OperatorTable table);
+
+    /// <summary>Rows <paramref name="offset"/> on of <paramref name="table"/>, at most <paramref name="limit"/>, for the operator page.</summary>
+    List<string[]> PageRows(OperatorTable table, int offset, int limit);
+
+    /// <summary>Each counter name with its sum over every day.</summary>
+    List<(string Name, long Total)> CounterTotals();
 }

@@ -41,7 +41,16 @@ public static class JsonBody
     {
         if (!body.TryGetProperty(name, out var v) || v.ValueKind != JsonValueKind.String)
             throw new BadRequest(400, $"\"{name}\" must be text");
-        var s = v.GetString()!;
+        string s;
+        try
+        {
+            s = v.GetString()!;
+        }
+        catch (InvalidOperationException)
+        {
+            // A lone surrogate escaped in the JSON: no text can be made of it.
+            throw new BadRequest(400, $"\"{name}\" is not readable text");
+        }
         if (s.Length > maxLength) throw new BadRequest(400, $"\"{name}\" is longer than {maxLength} characters");
         return s;
     }
@@ -52,7 +61,7 @@ public static class JsonBody
         if (body.TryGetProperty(name, out var v))
         {
             if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var n)) return n;
-            if (v.ValueKind == JsonValueKind.String && int.TryParse(v.GetString(), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out n)) return n;
+            if (v.ValueKind == JsonValueKind.String && int.TryParse(Text(body, name, 16), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out n)) return n;
         }
         throw new BadRequest(400, $"\"{name}\" must be a whole number");
     }

@@ -19,19 +19,33 @@ public sealed class LoopbackService : IAsyncDisposable
         DataDir = dataDir;
     }
 
+    /// <param name="accessToken">the token, or "" to let the service make and keep one</param>
     /// <param name="settings">more settings as "Key=value"</param>
-    public static async Task<LoopbackService> StartAsync(string dataDir, string accessToken, params string[] settings)
+    public static Task<LoopbackService> StartAsync(string dataDir, string accessToken, params string[] settings) =>
+        StartAsync(dataDir, accessToken, TimeProvider.System, settings);
+
+    /// <param name="time">the service's clock, for a test whose game lives on a fixed day</param>
+    /// <param name="settings">more settings as "Key=value"</param>
+    public static async Task<LoopbackService> StartAsync(string dataDir, string accessToken, TimeProvider time, params string[] settings)
     {
-        var args = new List<string> { "--urls=http://127.0.0.1:0", "--DataDir=" + dataDir, "--AccessToken=" + accessToken };
+        var args = new List<string> { "--urls=http://127.0.0.1:0", "--DataDir=" + dataDir };
+        // Without one the service makes its own, as in a real first start.
+        if (accessToken.Length > 0) args.Add("--AccessToken=" + accessToken);
         args.AddRange(settings.Select(s => "--" + s));
-        var app = ServerApp.Build([.. args]);
+        var app = ServerApp.Build([.. args], time);
         await app.StartAsync();
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         return new LoopbackService(app, address.TrimEnd('/'), dataDir);
     }
 
     /// <summary>The lines the service logged so far.</summary>
-    public string[] LogLines() => ReadShared(Path.Combine(DataDir, RequestLog.FileName));
+    public string[] LogLines()
+    {
+        app.Services.GetRequiredService<RequestLog>().WaitWritten(TimeSpan.FromSeconds(5));
+        var file = Path.Combine(DataDir, RequestLog.FileName);
+        // The log is made with its first line.
+        return File.Exists(file) ? ReadShared(file) : [];
+    }
 
     static string[] ReadShared(string file)
     {

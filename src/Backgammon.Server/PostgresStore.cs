@@ -33,16 +33,27 @@ public sealed class PostgresStore : IStore
                 id bigint GENERATED ALWAYS AS IDENTITY PRIMARY KEY, received timestamptz NOT NULL DEFAULT now(),
                 game_name text NOT NULL, email text NOT NULL, subject text NOT NULL, message text NOT NULL);
             """),
+        new(2, """
+            ALTER TABLE accounts ADD COLUMN name_key text;
+            CREATE TABLE ratings (
+                id bigint GENERATED ALWAYS AS IDENTITY PRIMARY KEY, given timestamptz NOT NULL, received timestamptz NOT NULL DEFAULT now(),
+                game_name text NOT NULL, stars integer NOT NULL, comment text NOT NULL);
+            """),
+        // The name's key takes over from its lower case as what makes a name taken.
+        new(3, "DROP INDEX accounts_by_name", AccountNameKeys.Fill),
     ];
+
 
     /// <summary>Any number that only this service uses for its start-up lock.</summary>
     const long MigrationLock = 0x6267_7365_7276;
 
     readonly NpgsqlDataSource source;
+    readonly OperatorQueries operatorQueries;
 
     public PostgresStore(string connectionString)
     {
         source = NpgsqlDataSource.Create(connectionString);
+        operatorQueries = new(Open, day => $"to_char({day}, 'YYYY-MM-DD')", time => $"to_char({time} AT TIME ZONE 'UTC', 'YYYY-MM-DD HH24:MI:SS')");
         var where = Describe(connectionString);
         try
         {
@@ -130,8 +141,8 @@ public sealed class PostgresStore : IStore
     public long? CreateAccount(string name, byte[] salt, byte[] hash)
     {
         using var db = Open();
-        return db.ExecuteScalar<long?>("INSERT INTO accounts (name, salt, hash) VALUES (@Name, @Salt, @Hash) ON CONFLICT DO NOTHING RETURNING id",
-            new { Name = name, Salt = salt, Hash = hash });
+        return db.ExecuteScalar<long?>("INSERT INTO accounts (name, name_key, salt, hash) VALUES (@Name, @Key, @Salt, @Hash) ON CONFLICT DO NOTHING RETURNING id",
+            new { Name = name, Key = DisplayName.Key(name), Salt = salt, Hash = hash });
     }
 
     public AccountRow? Account(long id)
@@ -172,6 +183,21 @@ public sealed class PostgresStore : IStore
 
     static IEnumerable<BoardEntry> Entries(IEnumerable<(long Rank, long Account, string Name, long Score)> rows) =>
         rows.Select(r => new BoardEntry(r.Rank, r.Account, r.Name, r.Score));
+
+    public void AddRating(DateTime givenUtc, string gameName, int stars, string comment)
+    {
+        using var db = Open();
+        db.Execute("INSERT INTO ratings (given, game_name, stars, comment) VALUES (@Given, @GameName, @Stars, @Comment)",
+            new { Given = DateTime.SpecifyKind(givenUtc, DateTimeKind.Utc), GameName = gameName, Stars = stars, Comment = comment });
+    }
+
+    public void Check() => operatorQueries.Check();
+
+    public long CountRows(OperatorTable table) => operatorQueries.CountRows(table);
+
+    public List<string[]> PageRows(OperatorTable table, int offset, int limit) => operatorQueries.PageRows(table, offset, limit);
+
+    public List<(string Name, long Total)> CounterTotals() => operatorQueries.CounterTotals();
 
     public void Dispose() => source.Dispose();
 }

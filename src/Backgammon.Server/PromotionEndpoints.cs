@@ -33,7 +33,7 @@ public static partial class PromotionEndpoints
             store.AddClick(keyword, gameName, device);
             RequestLog.Summarise(ctx, $"keyword={keyword} gameName={gameName} device_type={device}");
             return Results.Json(new { error = false });
-        });
+        }).Limited(options, CallerLimits.Clicks);
 
         app.MapGet("/PreMoreGames", (HttpContext ctx) =>
         {

@@ -1,25 +1,35 @@
 using System.Diagnostics;
 using System.Text.RegularExpressions;
+using System.Threading.Channels;
 
 namespace Backgammon.Server;
 
 /// <summary>
-/// One line per request on the console and in "requests.log" of the data folder. Secrets in the address
-/// (token, key, secret) are written as ***; endpoints add a summary of the body with secrets left out.
+/// One line per request, through the logger at Information and into "requests.log" of the data folder: the
+/// request id, method, address, status and duration. Secrets in the address (token, key, secret) are written as
+/// ***; endpoints add a summary of the body with secrets and e-mail left out. The file is written by a
+/// background writer, never on the request's thread, and rotated to "requests.log.1" at its size cap. Instances
+/// that share a database keep no file: their lines go to the logger (stdout) only, for the host to gather.
 /// </summary>
-public sealed partial class RequestLog : IDisposable
+public sealed partial class RequestLog : IAsyncDisposable
 {
     public const string FileName = "requests.log";
     const string SummaryItem = "log-summary";
 
-    readonly StreamWriter file;
-    readonly bool toConsole;
-    readonly Lock gate = new();
+    readonly ILogger logger;
+    readonly string? path;
+    readonly long maxBytes;
+    readonly Channel<string> lines = Channel.CreateBounded<string>(new BoundedChannelOptions(10_000) { FullMode = BoundedChannelFullMode.DropWrite, SingleReader = true });
+    readonly Task writer;
+    long queued, written;
 
-    public RequestLog(string dataDir, bool toConsole)
+    /// <param name="dataDir">the folder of the file; null for none</param>
+    public RequestLog(string? dataDir, long maxBytes, ILogger logger)
     {
-        this.toConsole = toConsole;
-        file = new StreamWriter(new FileStream(Path.Combine(dataDir, FileName), FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+        this.logger = logger;
+        this.maxBytes = maxBytes;
+        path = dataDir == null ? null : Path.Combine(dataDir, FileName);
+        writer = path == null ? Task.CompletedTask : Task.Run(WriteAsync);
     }
 
     /// <summary>What the log line says about the request's body.</summary>
@@ -27,7 +37,7 @@ public sealed partial class RequestLog : IDisposable
 
     public async Task Middleware(HttpContext context, RequestDelegate next)
     {
-        var watch = Stopwatch.StartNew();
+        var start = Stopwatch.GetTimestamp();
         try
         {
             await next(context);
@@ -35,17 +45,68 @@ public sealed partial class RequestLog : IDisposable
         finally
         {
             var summary = context.Items.TryGetValue(SummaryItem, out var s) ? " " + s : "";
-            Write($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {context.Request.Method} {Redact(context.Request.Path + context.Request.QueryString.ToString())} {context.Response.StatusCode} {watch.Elapsed.TotalMilliseconds:0.0}ms{summary}");
+            var address = Redact(context.Request.Path + context.Request.QueryString.ToString());
+            var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            var status = context.Response.StatusCode;
+            logger.LogInformation("{RequestId} {Method} {Address} {Status} {Duration:0.0}ms{Summary}", context.TraceIdentifier, context.Request.Method, address, status, ms, summary);
+            Write($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {context.TraceIdentifier} {context.Request.Method} {address} {status} {ms:0.0}ms{summary}");
         }
     }
 
+    /// <summary>Queues <paramref name="line"/> for the file; when the writer is far behind the line is dropped.</summary>
     public void Write(string line)
     {
-        lock (gate)
+        if (path == null) return;
+        if (lines.Writer.TryWrite(line)) Interlocked.Increment(ref queued);
+    }
+
+    /// <summary>Waits until the lines queued so far are in the file, at most <paramref name="timeout"/>.</summary>
+    public void WaitWritten(TimeSpan timeout)
+    {
+        var target = Interlocked.Read(ref queued);
+        var until = Stopwatch.GetTimestamp() + (long)(timeout.TotalSeconds * Stopwatch.Frequency);
+        while (Interlocked.Read(ref written) < target && Stopwatch.GetTimestamp() < until) Thread.Sleep(2);
+    }
+
+    async Task WriteAsync()
+    {
+        var file = Open();
+        try
         {
-            if (toConsole) Console.WriteLine(line);
-            file.WriteLine(line);
+            while (await lines.Reader.WaitToReadAsync())
+            {
+                long batch = 0;
+                while (lines.Reader.TryRead(out var line))
+                {
+                    try
+                    {
+                        if (file.BaseStream.Length > maxBytes) file = Rotate(file);
+                        file.WriteLine(line);
+                    }
+                    catch (IOException ex)
+                    {
+                        logger.LogError(ex, "request log {File} not written", path);
+                    }
+                    batch++;
+                }
+                try { file.Flush(); }
+                catch (IOException ex) { logger.LogError(ex, "request log {File} not written", path); }
+                Interlocked.Add(ref written, batch);
+            }
         }
+        finally
+        {
+            file.Dispose();
+        }
+    }
+
+    StreamWriter Open() => new(new FileStream(path!, ServerOptions.OwnerOnly(FileMode.Append)));
+
+    StreamWriter Rotate(StreamWriter file)
+    {
+        file.Dispose();
+        File.Move(path!, path + ".1", overwrite: true);
+        return Open();
     }
 
     /// <summary>The address with the value of every secret query key replaced by ***.</summary>
@@ -54,5 +115,9 @@ public sealed partial class RequestLog : IDisposable
     [GeneratedRegex("((?:^|[?&])(?:token|key|secret))=[^&]*", RegexOptions.IgnoreCase)]
     private static partial Regex SecretInQuery();
 
-    public void Dispose() => file.Dispose();
+    public async ValueTask DisposeAsync()
+    {
+        lines.Writer.TryComplete();
+        await writer;
+    }
 }

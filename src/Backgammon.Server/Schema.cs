@@ -3,8 +3,11 @@ using Dapper;
 
 namespace Backgammon.Server;
 
-/// <summary>One numbered step of a store's schema; a step once shipped is never changed, a new one is added.</summary>
-public sealed record Migration(int Version, string Sql);
+/// <summary>
+/// One numbered step of a store's schema: its SQL, then its code where rows must be rewritten. A step once
+/// shipped is never changed; a new one is added.
+/// </summary>
+public sealed record Migration(int Version, string Sql, Action<DbConnection, DbTransaction>? Then = null);
 
 /// <summary>
 /// Brings a database to the newest schema at start: the steps it lacks run in one transaction, each recorded
@@ -26,7 +29,8 @@ public static class Schema
             throw new StartFailure($"{where}: the database has schema version {current}, newer than this service knows ({newest}); run a newer service");
         foreach (var step in steps.Where(s => s.Version > current))
         {
-            db.Execute(step.Sql, transaction: tx);
+            if (step.Sql.Length > 0) db.Execute(step.Sql, transaction: tx);
+            step.Then?.Invoke(db, tx);
             db.Execute("INSERT INTO schema_version (version) VALUES (@Version)", new { step.Version }, tx);
         }
         tx.Commit();

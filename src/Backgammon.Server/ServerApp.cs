@@ -1,13 +1,18 @@
+using Microsoft.AspNetCore.HttpOverrides;
+using System.Data.Common;
+using Microsoft.Extensions.Diagnostics.HealthChecks;
+
 namespace Backgammon.Server;
 
-/// <summary>Builds the web service: settings, the store, request log, error answers and every endpoint.</summary>
+/// <summary>Builds the web service: settings, the store, logging, limits, error answers and every endpoint.</summary>
 public static class ServerApp
 {
     public const string EnvironmentPrefix = "BACKGAMMON_SERVER_";
 
-    public static WebApplication Build(string[] args)
+    /// <param name="time">the service's clock; the system's unless a test fixes the day</param>
+    public static WebApplication Build(string[] args, TimeProvider? time = null)
     {
-        var builder = WebApplication.CreateBuilder(args);
+        var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory });
         builder.Configuration.AddEnvironmentVariables(EnvironmentPrefix);
         builder.Configuration.AddCommandLine(args);
         if (string.IsNullOrEmpty(builder.Configuration["urls"])) builder.WebHost.UseUrls(ServerOptions.DefaultUrl);
@@ -16,18 +21,44 @@ public static class ServerApp
             k.AddServerHeader = false;
             k.Limits.MaxRequestBodySize = 64 * 1024;
         });
+        // Levels and format come from appsettings.json and the environment (Logging__LogLevel__Default, ...).
         builder.Logging.ClearProviders();
-        builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
-        builder.Logging.SetMinimumLevel(LogLevel.Warning);
-        builder.Logging.AddFilter("Microsoft.Hosting.Lifetime", LogLevel.Information);
-
         var options = ServerOptions.From(builder.Configuration);
+        if (options.LogToConsole) builder.Logging.AddSimpleConsole();
+
         var store = OpenStore(options);
-        var log = new RequestLog(options.DataDir, options.LogToConsole);
+        OwnerOnlyFiles(options.DataDir);
+        builder.Services.AddSingleton(time ?? TimeProvider.System);
+        builder.Services.AddHealthChecks().AddCheck("store", () =>
+        {
+            try
+            {
+                store.Check();
+                return HealthCheckResult.Healthy();
+            }
+            catch (DbException ex)
+            {
+                return HealthCheckResult.Unhealthy("the store does not answer: " + ex.Message);
+            }
+        });
+        builder.Services.Configure<ForwardedHeadersOptions>(o =>
+        {
+            o.ForwardedHeaders = ForwardedHeaders.XForwardedFor | ForwardedHeaders.XForwardedProto;
+            // Only the proxies named in the settings are believed, not even loopback.
+            o.KnownProxies.Clear();
+            o.KnownIPNetworks.Clear();
+            foreach (var proxy in options.KnownProxies) o.KnownProxies.Add(proxy);
+        });
+        CallerLimits.Add(builder.Services, options.Limits);
+        builder.Services.AddSingleton(services =>
+            new RequestLog(options.Store == "sqlite" ? options.DataDir : null, options.MaxLogBytes, services.GetRequiredService<ILoggerFactory>().CreateLogger("Backgammon.Server.Requests")));
+
         var app = builder.Build();
-        app.Lifetime.ApplicationStopped.Register(log.Dispose);
+        var log = app.Services.GetRequiredService<RequestLog>();
         app.Lifetime.ApplicationStopped.Register(store.Dispose);
 
+        // With no proxy named the middleware would believe every caller's headers: it is left out instead.
+        if (options.KnownProxies.Count > 0) app.UseForwardedHeaders();
         app.Use(log.Middleware);
         app.Use(async (ctx, next) =>
         {
@@ -38,19 +69,32 @@ public static class ServerApp
             catch (BadRequest refused) when (!ctx.Response.HasStarted)
             {
                 ctx.Response.Clear();
-                ctx.Response.StatusCode = refused.Status;
-                await ctx.Response.WriteAsJsonAsync(new { error = true, message = refused.Message });
+                await CallerLimits.RefuseAsync(ctx, refused.Status, refused.Message, refused.RetryAfter);
+            }
+            catch (BadHttpRequestException bad) when (!ctx.Response.HasStarted)
+            {
+                ctx.Response.Clear();
+                await CallerLimits.RefuseAsync(ctx, bad.StatusCode, "request unreadable");
+            }
+            catch (DbException lost) when (lost.IsTransient && !ctx.Response.HasStarted)
+            {
+                // A database that is away or busy: the request may be tried again, and the health check says so too.
+                app.Logger.LogWarning("store unavailable, request {RequestId}: {Method} {Path}: {Reason}", ctx.TraceIdentifier, ctx.Request.Method, ctx.Request.Path, lost.Message);
+                ctx.Response.Clear();
+                await CallerLimits.RefuseAsync(ctx, StatusCodes.Status503ServiceUnavailable, "the service's store does not answer; try again later", TimeSpan.FromSeconds(5));
             }
             catch (Exception ex) when (!ctx.Response.HasStarted && ex is not OperationCanceledException)
             {
-                log.Write($"internal error on {ctx.Request.Method} {ctx.Request.Path}: {ex.GetType().Name}: {ex.Message}");
+                app.Logger.LogError(ex, "internal error, request {RequestId}: {Method} {Path}", ctx.TraceIdentifier, ctx.Request.Method, ctx.Request.Path);
                 ctx.Response.Clear();
                 ctx.Response.StatusCode = 500;
-                await ctx.Response.WriteAsJsonAsync(new { error = true, message = "internal error" });
+                await ctx.Response.WriteAsJsonAsync(new { error = true, message = "internal error", request = ctx.TraceIdentifier });
             }
         });
+        app.UseRouting();
+        if (options.Limits.Enabled) app.UseRateLimiter();
 
-        app.MapGet("/health", () => "ok");
+        app.MapHealthChecks("/health");
         CounterEndpoints.Map(app, store, options);
         PromotionEndpoints.Map(app, store, GameCatalog.Load(options.GamesFile), options);
         FeedbackEndpoints.Map(app, store, options);
@@ -59,6 +103,18 @@ public static class ServerApp
         AppEndpoints.Map(app, builder.Configuration);
         OperatorPage.Map(app, store, options);
         return app;
+    }
+
+    /// <summary>The files that hold e-mail addresses, hashes and keys are for the service's own user only, whoever made them.</summary>
+    static void OwnerOnlyFiles(string dataDir)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        foreach (var name in new[] { SqliteStore.FileName, SqliteStore.FileName + "-wal", SqliteStore.FileName + "-shm", RequestLog.FileName, RequestLog.FileName + ".1",
+                     ServerOptions.TokenFileName, ServerOptions.OperatorKeyFileName })
+        {
+            var file = Path.Combine(dataDir, name);
+            if (File.Exists(file)) File.SetUnixFileMode(file, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        }
     }
 
     static IStore OpenStore(ServerOptions options)

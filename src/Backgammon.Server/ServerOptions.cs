@@ -10,6 +10,7 @@ public sealed class ServerOptions
 {
     public const string DefaultUrl = "http://localhost:8080";
     public const string TokenFileName = "access-token";
+    public const string OperatorKeyFileName = "operator-key";
 
     /// <summary>Folder of the SQLite file, the request log and a generated access token.</summary>
     public required string DataDir { get; init; }
@@ -23,8 +24,17 @@ public sealed class ServerOptions
     /// <summary>The token the game sends with the cross-promotion and feedback requests.</summary>
     public required string AccessToken { get; init; }
 
-    /// <summary>Opens the operator page to callers other than loopback; empty keeps it loopback-only.</summary>
-    public string OperatorKey { get; init; } = "";
+    /// <summary>The key the operator page asks of every caller; never the game's access token.</summary>
+    public required string OperatorKey { get; init; }
+
+    /// <summary>Addresses of the reverse proxies whose forwarded-for headers name the real caller; none by default.</summary>
+    public IReadOnlyList<System.Net.IPAddress> KnownProxies { get; init; } = [];
+
+    /// <summary>Requests a caller may make in one window, per kind; see <see cref="RateLimits"/>.</summary>
+    public RateLimits Limits { get; init; } = new();
+
+    /// <summary>Size at which the request log file is rotated to "requests.log.1".</summary>
+    public long MaxLogBytes { get; init; } = 10 * 1024 * 1024;
 
     /// <summary>Header a fronting proxy sets to the caller's country code; the counter answers use it as the location.</summary>
     public string LocationHeader { get; init; } = "CF-IPCountry";
@@ -51,7 +61,8 @@ public sealed class ServerOptions
                 : xdg;
             dataDir = Path.Combine(root, "backgammon-server");
         }
-        Directory.CreateDirectory(dataDir);
+        if (OperatingSystem.IsWindows()) Directory.CreateDirectory(dataDir);
+        else Directory.CreateDirectory(dataDir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         var content = Path.Combine(AppContext.BaseDirectory, "content");
         var store = StoreKind(config["Store"]);
         return new ServerOptions
@@ -59,8 +70,13 @@ public sealed class ServerOptions
             DataDir = dataDir,
             Store = store,
             ConnectionString = config["ConnectionString"] ?? "",
-            AccessToken = Nonempty(config["AccessToken"]) ?? (store == "sqlite" ? StoredToken(dataDir) : throw SharedSecretMissing("AccessToken")),
-            OperatorKey = config["OperatorKey"] ?? "",
+            AccessToken = Nonempty(config["AccessToken"])
+                ?? (store == "sqlite" ? StoredSecret(dataDir, TokenFileName, "AccessToken", "access token") : throw SharedSecretMissing("AccessToken")),
+            OperatorKey = Nonempty(config["OperatorKey"])
+                ?? (store == "sqlite" ? StoredSecret(dataDir, OperatorKeyFileName, "OperatorKey", "operator key") : throw SharedSecretMissing("OperatorKey")),
+            KnownProxies = Proxies(config["KnownProxies"]),
+            Limits = RateLimits.From(config),
+            MaxLogBytes = long.TryParse(config["MaxLogBytes"], out var logCap) && logCap > 0 ? logCap : 10 * 1024 * 1024,
             LocationHeader = config["LocationHeader"] ?? "CF-IPCountry",
             Location = config["Location"] ?? "",
             GamesFile = Nonempty(config["GamesFile"]) ?? Path.Combine(content, "games.json"),
@@ -84,23 +100,38 @@ public sealed class ServerOptions
 
     static string? Nonempty(string? s) => string.IsNullOrWhiteSpace(s) ? null : s;
 
-    /// <summary>
-    /// Without a configured token the service makes one, 32 letters and digits, and keeps it in the data
-    /// folder with owner-only rights; the game's "token" setting must then be given the same value.
-    /// </summary>
-    static string StoredToken(string dataDir)
+    /// <summary>The comma-separated addresses of the KnownProxies setting; a wrong one stops the start.</summary>
+    static List<System.Net.IPAddress> Proxies(string? setting)
     {
-        var file = Path.Combine(dataDir, TokenFileName);
+        var list = new List<System.Net.IPAddress>();
+        foreach (var part in (setting ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+            list.Add(System.Net.IPAddress.TryParse(part, out var ip) ? ip : throw new StartFailure($"KnownProxies: '{part}' is not an IP address"));
+        return list;
+    }
+
+    /// <summary>
+    /// Without a configured secret the service makes one, 32 letters and digits, and keeps it in the data
+    /// folder with owner-only rights, saying where on the console.
+    /// </summary>
+    static string StoredSecret(string dataDir, string fileName, string setting, string what)
+    {
+        var file = Path.Combine(dataDir, fileName);
         if (File.Exists(file))
         {
             var text = File.ReadAllText(file).Trim();
             if (text.Length > 0) return text;
         }
-        var token = RandomNumberGenerator.GetString("ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789", 32);
-        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
+        var secret = RandomNumberGenerator.GetString("ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789", 32);
+        using (var writer = new StreamWriter(file, OwnerOnly(FileMode.Create))) writer.Write(secret);
+        Console.WriteLine($"no {setting} setting: a new {what} was written to {file}");
+        return secret;
+    }
+
+    /// <summary>Options that create a file readable and writable by its owner only.</summary>
+    public static FileStreamOptions OwnerOnly(FileMode mode)
+    {
+        var options = new FileStreamOptions { Mode = mode, Access = FileAccess.Write, Share = FileShare.ReadWrite };
         if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        using (var writer = new StreamWriter(file, options)) writer.Write(token);
-        Console.WriteLine($"no AccessToken setting: a new access token was written to {file}");
-        return token;
+        return options;
     }
 }

@@ -33,12 +33,22 @@ public sealed class SqliteStore : IStore
                 id INTEGER PRIMARY KEY AUTOINCREMENT, received TEXT NOT NULL, game_name TEXT NOT NULL,
                 email TEXT NOT NULL, subject TEXT NOT NULL, message TEXT NOT NULL);
             """),
+        new(2, """
+            ALTER TABLE accounts ADD COLUMN name_key TEXT;
+            CREATE TABLE ratings (
+                id INTEGER PRIMARY KEY AUTOINCREMENT, given TEXT NOT NULL, received TEXT NOT NULL, game_name TEXT NOT NULL,
+                stars INTEGER NOT NULL, comment TEXT NOT NULL);
+            """),
+        new(3, "", AccountNameKeys.Fill),
     ];
+
 
     const string Now = "strftime('%Y-%m-%d %H:%M:%f', 'now')";
 
     readonly string connectionString;
+    readonly OperatorQueries operatorQueries;
 
+    /// <summary>Opens or creates the file; one that cannot be opened or read stops the start with a line naming it.</summary>
     public SqliteStore(string dataDir)
     {
         var file = Path.Combine(dataDir, FileName);
@@ -49,11 +59,38 @@ public sealed class SqliteStore : IStore
             Pooling = true,
             DefaultTimeout = 10,
         }.ToString();
-        using var db = Open();
-        db.Execute("PRAGMA journal_mode=WAL;");
-        // BEGIN IMMEDIATE takes the write lock first, so a second process waits instead of migrating too.
-        Schema.Migrate(db, "", "CREATE TABLE IF NOT EXISTS schema_version (version INTEGER PRIMARY KEY, applied TEXT NOT NULL DEFAULT (" + Now + "))",
-            Migrations, file);
+        operatorQueries = new(Open, day => day, time => $"substr({time}, 1, 19)");
+        try
+        {
+            CreateOwnerOnly(file);
+            using var db = Open();
+            db.Execute("PRAGMA journal_mode=WAL;");
+            // BEGIN IMMEDIATE takes the write lock first, so a second process waits instead of migrating too.
+            Schema.Migrate(db, "", "CREATE TABLE IF NOT EXISTS schema_version (version INTEGER PRIMARY KEY, applied TEXT NOT NULL DEFAULT (" + Now + "))",
+                Migrations, file);
+            Check();
+        }
+        catch (SqliteException e)
+        {
+            Dispose();
+            throw new StartFailure($"database {file} cannot be opened: {e.Message}", e);
+        }
+    }
+
+    /// <summary>
+    /// A new file is made readable by its owner only before SQLite opens it, as it holds e-mail addresses and
+    /// account hashes; SQLite gives its journal and WAL files the same rights.
+    /// </summary>
+    static void CreateOwnerOnly(string file)
+    {
+        try
+        {
+            using (new FileStream(file, ServerOptions.OwnerOnly(FileMode.CreateNew))) { }
+        }
+        catch (IOException) when (File.Exists(file))
+        {
+            // Kept from an earlier start, or made by another instance a moment ago.
+        }
     }
 
     SqliteConnection Open()
@@ -125,8 +162,8 @@ public sealed class SqliteStore : IStore
     public long? CreateAccount(string name, byte[] salt, byte[] hash)
     {
         using var db = Open();
-        return db.ExecuteScalar<long?>($"INSERT INTO accounts (name, salt, hash, created) VALUES (@Name, @Salt, @Hash, {Now}) ON CONFLICT (name) DO NOTHING RETURNING id",
-            new { Name = name, Salt = salt, Hash = hash });
+        return db.ExecuteScalar<long?>($"INSERT INTO accounts (name, name_key, salt, hash, created) VALUES (@Name, @Key, @Salt, @Hash, {Now}) ON CONFLICT DO NOTHING RETURNING id",
+            new { Name = name, Key = DisplayName.Key(name), Salt = salt, Hash = hash });
     }
 
     public AccountRow? Account(long id)
@@ -166,6 +203,21 @@ public sealed class SqliteStore : IStore
 
     static IEnumerable<BoardEntry> Entries(IEnumerable<(long Rank, long Account, string Name, long Score)> rows) =>
         rows.Select(r => new BoardEntry(r.Rank, r.Account, r.Name, r.Score));
+
+    public void AddRating(DateTime givenUtc, string gameName, int stars, string comment)
+    {
+        using var db = Open();
+        db.Execute($"INSERT INTO ratings (given, received, game_name, stars, comment) VALUES (@Given, {Now}, @GameName, @Stars, @Comment)",
+            new { Given = givenUtc.ToString("yyyy-MM-dd HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture), GameName = gameName, Stars = stars, Comment = comment });
+    }
+
+    public void Check() => operatorQueries.Check();
+
+    public long CountRows(OperatorTable table) => operatorQueries.CountRows(table);
+
+    public List<string[]> PageRows(OperatorTable table, int offset, int limit) => operatorQueries.PageRows(table, offset, limit);
+
+    public List<(string Name, long Total)> CounterTotals() => operatorQueries.CounterTotals();
 
     /// <summary>Pooled connections keep the file open; a store let go of closes them.</summary>
     public void Dispose() => SqliteConnection.ClearPool(new SqliteConnection(connectionString));

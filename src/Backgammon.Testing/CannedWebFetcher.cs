@@ -35,7 +35,7 @@ public sealed class CannedWebFetcher : IWebFetcher
             return Task.FromResult(pages.TryGetValue(address.AbsoluteUri, out var html) ? new WebPage(address, html, null) : WebPage.Failed("404 Not Found"));
     }
 
-    public Task<WebPicture> GetPicture(Uri address, CancellationToken cancel)
+    public Task<WebPicture> GetPicture(Uri address, int maxSide, CancellationToken cancel)
     {
         lock (asked) asked.Add(address.AbsoluteUri);
         lock (pictures)

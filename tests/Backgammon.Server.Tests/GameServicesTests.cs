@@ -70,7 +70,7 @@ public sealed class GameServicesTests(ServiceFixture f) : IClassFixture<ServiceF
         {
             (a, "wrong", "1", HttpStatusCode.Unauthorized),
             (a, bSecret, "1", HttpStatusCode.Unauthorized),
-            (999_999L, aSecret, "1", HttpStatusCode.Unauthorized),
+            (999_999L, aSecret, "1", HttpStatusCode.NotFound),
             (a, aSecret, "\"NaN\"", HttpStatusCode.BadRequest),
             (a, aSecret, "1e400", HttpStatusCode.BadRequest),
             (a, aSecret, "-1", HttpStatusCode.BadRequest),
@@ -96,9 +96,10 @@ public sealed class GameServicesTests(ServiceFixture f) : IClassFixture<ServiceF
     {
         var (id, secret) = await SignUp("Hasty");
         var statuses = new List<HttpStatusCode>();
-        for (int i = 0; i < GameServicesEndpoints.MaxReportsPerMinute + 2; i++) statuses.Add((await Report(id, secret, i.ToString(System.Globalization.CultureInfo.InvariantCulture))).StatusCode);
-        Assert.All(statuses.Take(GameServicesEndpoints.MaxReportsPerMinute), s => Assert.Equal(HttpStatusCode.OK, s));
-        Assert.All(statuses.Skip(GameServicesEndpoints.MaxReportsPerMinute), s => Assert.Equal((HttpStatusCode)429, s));
+        int allowed = new RateLimits().ScoresPerAccount;
+        for (int i = 0; i < allowed + 2; i++) statuses.Add((await Report(id, secret, i.ToString(System.Globalization.CultureInfo.InvariantCulture))).StatusCode);
+        Assert.All(statuses.Take(allowed), s => Assert.Equal(HttpStatusCode.OK, s));
+        Assert.All(statuses.Skip(allowed), s => Assert.Equal((HttpStatusCode)429, s));
     }
 
     [Fact]

@@ -63,10 +63,11 @@ public sealed class InputSafetyTests(ServiceFixture f) : IClassFixture<ServiceFi
     [Fact]
     public async Task Sql_metacharacters_in_every_field_are_stored_as_text()
     {
-        var query = ServiceFixture.CountQuery("2026-03-01", Sql, Sql, Sql);
+        var query = ServiceFixture.CountQuery(ServiceFixture.Today, Sql, Sql, Sql);
         Assert.Equal(HttpStatusCode.OK, (await f.PostJson("backgammon",
-            new Dictionary<string, object> { ["version"] = Sql, ["os"] = Sql, ["location"] = Sql, ["sdate"] = "2026-03-01", [Sql] = 1 })).StatusCode);
-        Assert.Equal(HttpStatusCode.OK, (await f.PostJson("backgammon?type=patch&" + query, new Dictionary<string, int> { [Sql] = 1 })).StatusCode);
+            new Dictionary<string, object> { ["version"] = Sql, ["os"] = Sql, ["location"] = Sql, ["sdate"] = ServiceFixture.Today, ["dau"] = 1 })).StatusCode);
+        Assert.Equal(HttpStatusCode.OK, (await f.PostJson("backgammon?type=patch&" + query, new Dictionary<string, int> { ["dau"] = 1 })).StatusCode);
+        Assert.Equal(HttpStatusCode.BadRequest, (await f.PostJson("backgammon?type=patch&" + query, new Dictionary<string, int> { [Sql] = 1 })).StatusCode);
         var count = await ServiceFixture.Json(await f.Http.GetAsync("backgammon/count?" + query));
         Assert.Equal(1, count.GetProperty("count").GetInt32());
         Assert.Equal(Sql, count.GetProperty("location").GetString());
@@ -74,9 +75,9 @@ public sealed class InputSafetyTests(ServiceFixture f) : IClassFixture<ServiceFi
         await f.PostJson("gamefeedback", new { email = Sql, subject = Sql, message = Sql, token = ServiceFixture.Token, game_name = Sql });
 
         var store = f.Store();
-        var counter = store.Counters(100).Single(r => r.Key.Sdate == "2026-03-01");
-        Assert.Equal(new CounterKey("2026-03-01", Sql, Sql, Sql), counter.Key);
-        Assert.Equal((Sql, 2L), (counter.Name, counter.Value));
+        var counter = store.Counters(100).Single(r => r.Key.Version == Sql);
+        Assert.Equal(new CounterKey(ServiceFixture.Today, Sql, Sql, Sql), counter.Key);
+        Assert.Equal(("dau", 2L), (counter.Name, counter.Value));
         Assert.Contains(store.Clicks(), c => c.Keyword == Sql && c.GameName == Sql);
         Assert.Contains(store.Feedback(10), r => r.Email == Sql && r.Subject == Sql && r.Message == Sql && r.GameName == Sql);
     }

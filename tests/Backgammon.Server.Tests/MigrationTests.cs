@@ -43,6 +43,10 @@ public sealed class MigrationTests
                     Assert.True(AccountSecret.Matches(secret, account));
                 }
                 Assert.Equal([new(1, 2, "\u0410nna", 7000), new(2, 1, "Anna", 5000), new BoardEntry(2, 3, "Zoe", 5000)], store.Board("chips", 10));
+                // Both look-alikes keep their accounts; the name is taken for anyone new.
+                Assert.Null(store.CreateAccount("ANNA", [1], [2]));
+                Assert.Empty(store.PageRows(OperatorTable.Ratings, 0, 10));
+                store.Check();
             }
             using (var db = new SqliteConnection($"Data Source={Path.Combine(dir, SqliteStore.FileName)};Pooling=false"))
                 Assert.Equal(SqliteStore.Migrations.Select(m => m.Version), db.Query<int>("SELECT version FROM schema_version ORDER BY version"));

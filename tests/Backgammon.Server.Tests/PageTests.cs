@@ -31,23 +31,4 @@ public sealed class PageTests(ServiceFixture f) : IClassFixture<ServiceFixture>
     {
         Assert.Equal(HttpStatusCode.NotFound, (await f.Http.GetAsync("nothing-here")).StatusCode);
     }
-
-    [Theory]
-    [InlineData("127.0.0.1", null, "", true)]
-    [InlineData("::1", null, "", true)]
-    [InlineData("203.0.113.9", null, "", false)]
-    [InlineData("203.0.113.9", "", "", false)]
-    [InlineData("203.0.113.9", "op-key-1", "op-key-1", true)]
-    [InlineData("203.0.113.9", "op-key-2", "op-key-1", false)]
-    [InlineData("203.0.113.9", ServiceFixture.Token, "op-key-1", false)]
-    public void The_operator_page_is_for_loopback_or_the_operator_key_and_never_the_game_token(
-        string caller, string? key, string operatorKey, bool allowed)
-    {
-        var options = new ServerOptions
-        {
-            DataDir = "", AccessToken = ServiceFixture.Token, OperatorKey = operatorKey,
-            GamesFile = "", RulesFile = "", IconsFolder = "",
-        };
-        Assert.Equal(allowed, OperatorPage.Allowed(IPAddress.Parse(caller), key, options));
-    }
 }

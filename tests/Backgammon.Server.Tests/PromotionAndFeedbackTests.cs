@@ -45,7 +45,7 @@ public sealed class PromotionAndFeedbackTests(ServiceFixture f) : IClassFixture<
         Assert.Equal(HttpStatusCode.OK, answer.StatusCode);
         Assert.Contains(f.Store().Feedback(10), r => r.Message == "<script>alert('x')</script> & more");
 
-        var page = await f.Http.GetStringAsync("operator");
+        var page = await f.OperatorPage("?table=feedback");
         Assert.DoesNotContain("<script>alert", page);
         Assert.DoesNotContain("<b>Dice</b>", page);
         Assert.Contains("&lt;script&gt;alert(&#x27;x&#x27;)&lt;/script&gt; &amp; more", page);

@@ -48,6 +48,7 @@ public abstract class StoreContract(StoreContract.Database database)
         var id = Store.CreateAccount("Contract Carla", Salt, Hash);
         Assert.NotNull(id);
         Assert.Null(Store.CreateAccount("contract CARLA", Salt, Hash));
+        Assert.Null(Store.CreateAccount("C\u043entract Carla", Salt, Hash));
         Assert.NotEqual(id, Store.CreateAccount("Contract Carl", Salt, Hash));
 
         var account = Store.Account(id!.Value)!;
@@ -97,6 +98,33 @@ public abstract class StoreContract(StoreContract.Database database)
         Assert.Equal("two ünïcödé", feedback[0].Message);
         var received = DateTime.ParseExact(feedback[0].Received, "yyyy-MM-dd HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture);
         Assert.InRange(received, DateTime.UtcNow.AddMinutes(-2), DateTime.UtcNow.AddMinutes(2));
+    }
+
+    [Fact]
+    public void The_operator_pages_read_every_table_newest_first_with_times_in_utc()
+    {
+        Store.Check();
+        Store.AddRating(new DateTime(2026, 4, 30, 21, 15, 0, DateTimeKind.Utc), "backgammon", 4, "page me");
+        var rating = Store.PageRows(OperatorTable.Ratings, 0, 1).Single();
+        Assert.Equal(("2026-04-30 21:15:00", "backgammon", "4", "page me"), (rating[0], rating[2], rating[3], rating[4]));
+        Assert.InRange(DateTime.ParseExact(rating[1], "yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture),
+            DateTime.UtcNow.AddMinutes(-2), DateTime.UtcNow.AddMinutes(2));
+
+        var id = Store.CreateAccount("Operator Olga", Salt, Hash)!.Value;
+        Assert.Equal([id.ToString(System.Globalization.CultureInfo.InvariantCulture), "Operator Olga"], Store.PageRows(OperatorTable.Accounts, 0, 1).Single()[..2]);
+        Store.ReportScore(id, "operator board", 42);
+        Assert.Contains(Store.PageRows(OperatorTable.Leaderboard, 0, 1000), r => r[..5].SequenceEqual(["operator board", "1", id.ToString(System.Globalization.CultureInfo.InvariantCulture), "Operator Olga", "42"]));
+
+        Store.AddCounters(new CounterKey("2026-04-30", "page", "Android", "Others"), ["page_counter"]);
+        Store.AddCounters(new CounterKey("2026-04-29", "page", "Android", "Others"), ["page_counter"]);
+        Assert.Contains(("page_counter", 2L), Store.CounterTotals());
+        var counters = Store.PageRows(OperatorTable.Counters, 0, 1000).Where(r => r[1] == "page").Select(r => r[0]).ToList();
+        Assert.Equal(["2026-04-30", "2026-04-29"], counters);
+
+        foreach (var table in Enum.GetValues<OperatorTable>())
+            Assert.Equal(Store.CountRows(table), Store.PageRows(table, 0, 10_000).Count);
+        Assert.Equal(Store.PageRows(OperatorTable.Counters, 0, 10_000).Skip(1).Take(2).Select(r => string.Join('|', r)),
+            Store.PageRows(OperatorTable.Counters, 1, 2).Select(r => string.Join('|', r)));
     }
 
     [Fact]

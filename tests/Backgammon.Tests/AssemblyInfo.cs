@@ -1,2 +1,2 @@
-// The game keeps static instances (Engine.Current, every screen's Inst), so tests run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Each test's game has its own engine, log and instances (they follow the flow of work), so test classes run side by side.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass)]

@@ -31,10 +31,44 @@ static class Art
             int k = i;
             c.Add($"Lobby/banner_{k + 1}", 900, 200, canvas => Banner(canvas, k, titles[k], lines[k], colours[k]));
         }
+        // The tables banner says what the settings' opponent choice makes true: banner_2 is the tougher-by-table line.
+        c.Add("Lobby/banner_2_standard", 900, 200, canvas => Banner(canvas, 1, titles[1], "Win bigger bets at every higher table", colours[1]));
+        c.Add("Lobby/banner_2_strong", 900, 200, canvas => Banner(canvas, 1, titles[1], "Win big bets against the strong robot", colours[1]));
         // House adverts that no lobby banner shows: each gets art naming its own advert.
         c.Add("HouseAds/banner_expert", 900, 200, canvas => Banner(canvas, 1, "Expert Table", "Unlock it for a day with one video", Hex(0x5A2A7A)));
         c.Add("HouseAds/banner_legend", 900, 200, canvas => Banner(canvas, 1, "Become a Legend", "20,000 chips a match, top robots", Hex(0x8A5A12)));
         c.Add("HouseAds/banner_chips", 900, 200, canvas => Banner(canvas, 3, "Free Chips", "Watch a video, win up to 5,000 chips", Hex(0x1E7F4E)));
+        c.Add("HouseAds/quests", 330, 418, QuestsAdvert);
+    }
+
+    /// <summary>The quests advert's picture: the checklist on the quests' blue, with the chips it pays.</summary>
+    static void QuestsAdvert(SKCanvas canvas)
+    {
+        var card = new SKRect(8, 8, 322, 410);
+        using var shape = RoundRect(card, 28);
+        Raised(canvas, shape, C(Palette.Gold), 6, 4, 4, gloss: false);
+        var inner = card;
+        inner.Inflate(-10, -10);
+        using var innerShape = RoundRect(inner, 20);
+        canvas.Save();
+        canvas.ClipPath(innerShape, antialias: true);
+        var blue = Hex(0x1F5FAF);
+        using (var fill = Vertical(inner, Shade(blue, 0.3f), Shade(blue, -0.4f)))
+            canvas.DrawRect(inner, fill);
+        using (var rays = Paint(new SKColor(255, 255, 255, 18)))
+            for (int i = 0; i < 12; i++)
+            {
+                float a = i * MathF.PI / 6;
+                using var ray = Polygon(new SKPoint(165, 180), new SKPoint(165 + 500 * MathF.Cos(a), 180 + 500 * MathF.Sin(a)),
+                    new SKPoint(165 + 500 * MathF.Cos(a + 0.22f), 180 + 500 * MathF.Sin(a + 0.22f)));
+                canvas.DrawPath(ray, rays);
+            }
+        Glow(canvas, 165, 180, 170, new SKColor(255, 240, 200, 70));
+        canvas.Restore();
+        Mini.Scroll(canvas, 165, 175, 1.9f);
+        ChipStacks(canvas, 110, 350, 0.75f);
+        Coin(canvas, 235, 330, 34);
+        Coin(canvas, 270, 365, 26);
     }
 
     /// <summary>A soft radial light: sparks, glows and lamp pools.</summary>

@@ -22,6 +22,7 @@ static class Icons
             ("close", red, Close), ("menu", blue, Menu), ("sound", blue, Sound), ("music", purple, Music),
             ("vibrate", teal, Vibrate), ("camera", blue, Camera), ("gallery", green, Gallery),
             ("video", red, Video), ("info", blue, Info), ("edit", orange, Edit), ("edit_done", green, Done),
+            ("robot", Hex(0x6F7C90), Robot), ("hint", gold, Hint),
         };
         foreach (var (name, colour, glyph) in icons)
             c.Add($"Icons/{name}", (int)S, (int)S, canvas => Button(canvas, colour, glyph));
@@ -310,5 +311,32 @@ static class Icons
         canvas.DrawRoundRect(new SKRect(55, 54, 73, 96), 6, 6, ink);
         canvas.DrawRoundRect(new SKRect(46, 54, 66, 62), 3, 3, ink);
         canvas.DrawRoundRect(new SKRect(46, 88, 82, 97), 3, 3, ink);
+    }
+
+    /// <summary>A robot's head with its aerial: the opponent.</summary>
+    static void Robot(SKCanvas canvas, SKPaint ink)
+    {
+        canvas.DrawRoundRect(new SKRect(32, 44, 96, 96), 12, 12, ink);
+        canvas.DrawRoundRect(new SKRect(22, 60, 30, 82), 3, 3, ink);
+        canvas.DrawRoundRect(new SKRect(98, 60, 106, 82), 3, 3, ink);
+        using var aerial = Line(ink, 5);
+        canvas.DrawLine(Mid, 44, Mid, 30, aerial);
+        canvas.DrawCircle(Mid, 27, 6, ink);
+        using var face = Paint(Hex(0x4A5566));
+        canvas.DrawCircle(50, 64, 7, face);
+        canvas.DrawCircle(78, 64, 7, face);
+        canvas.DrawRoundRect(new SKRect(46, 80, 82, 86), 3, 3, face);
+    }
+
+    /// <summary>A light bulb: a hint.</summary>
+    static void Hint(SKCanvas canvas, SKPaint ink)
+    {
+        canvas.DrawCircle(Mid, 52, 24, ink);
+        using (var neck = Polygon(new SKPoint(48, 64), new SKPoint(80, 64), new SKPoint(74, 84), new SKPoint(54, 84)))
+            canvas.DrawPath(neck, ink);
+        canvas.DrawRoundRect(new SKRect(52, 86, 76, 92), 3, 3, ink);
+        canvas.DrawRoundRect(new SKRect(55, 95, 73, 101), 3, 3, ink);
+        using var glint = Stroke(Hex(0xC99A1E), 4);
+        canvas.DrawArc(new SKRect(46, 36, 70, 60), 190, 70, false, glint);
     }
 }

@@ -12,7 +12,7 @@ namespace Shots;
 /// <summary>
 /// Review screenshots of states a player reaches only by chance or after a long game (tall stacks, doubles,
 /// a hovered control): the real game in its window, driven by scripted presses and, at set moments, by a
-/// few direct changes to the position. Usage: Shots NAME OUT.png [WxH]; run under xvfb-run.
+/// few direct changes to the position. Usage: Shots NAME OUT.png [WxH [PLAYER-NAME]]; run under xvfb-run.
 /// </summary>
 static class Program
 {
@@ -24,7 +24,7 @@ static class Program
     {
         if (args.Length < 2 || !Shots.TryGetValue(args[0], out var shot))
         {
-            Console.Error.WriteLine("usage: Shots NAME OUT.png [WxH]; names: " + string.Join(" ", Shots.Keys));
+            Console.Error.WriteLine("usage: Shots NAME OUT.png [WxH [PLAYER-NAME]]; names: " + string.Join(" ", Shots.Keys));
             return 2;
         }
         var data = Directory.CreateTempSubdirectory("shots-").FullName;
@@ -40,7 +40,8 @@ static class Program
             Console.Error.WriteLine(error);
             return 2;
         }
-        var steps = new Queue<(double At, Action<Engine> Do)>(shot.Steps.OrderBy(s => s.At));
+        var steps = new Queue<(double At, Action<Engine> Do)>(shot.Steps.Concat(args.Length > 3 ? [(0.5, _ => Rename(args[3]))] : [])
+            .OrderBy(s => s.At));
         try
         {
             return new DesktopHost(options, engine =>
@@ -85,6 +86,8 @@ static class Program
         ["daily-before"] = new(16, ToBonusStrip, FastSpin) { BonusDue = true },
         ["daily-after"] = new(24.5, [.. ToBonusStrip, "--click", "watchvideo@16.5", "--click", "house_ad_close@23"], FastSpin) { BonusDue = true },
         ["ad"] = new(8.5, ToLobby, (7, _ => AdsManager.Inst!.showInterstitialOnlyAd())),
+        ["signin-refused"] = new(9, ToLobby, (7, _ => Backgammon.Services.LeaderboardManager.Inst!.AuthenticateService()),
+            (8, _ => Backgammon.Screens.SignInUI.Inst!.SignInFinished(false, "A name is written in one alphabet: Latin, Cyrillic or Greek letters, not a mix."))),
         ["ad-action"] = new(10.5, [.. ToLobby, "--click", "house_ad_action@9"], (7, _ => AdsManager.Inst!.showInterstitialOnlyAd())),
         ["robot-25"] = RobotSeat(25),
         ["robot-31"] = RobotSeat(31),
@@ -92,6 +95,13 @@ static class Program
         ["robot-41"] = RobotSeat(41),
         ["robot-45"] = RobotSeat(45),
     };
+
+    /// <summary>The player's name as typed in the profile, for the screens that show it.</summary>
+    static void Rename(string name)
+    {
+        GS.Inst!.myProfile.UserName = name;
+        Backgammon.Lobby.Dashboard.Inst?.SetuserDetail();
+    }
 
     static void Place(string layout)
     {

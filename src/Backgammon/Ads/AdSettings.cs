@@ -42,6 +42,7 @@ public sealed class AdSettings
             VideoSeconds = Number(settings, "ads_video_seconds", d.PrimaryHouse.VideoSeconds),
             CloseDelaySeconds = Number(settings, "ads_close_delay", d.PrimaryHouse.CloseDelaySeconds),
             FillRate = Math.Min(1, Number(settings, "ads_" + network + "_fill", d.PrimaryHouse.FillRate)),
+            FrequencyCapSeconds = Number(settings, "ads_frequency_cap", d.PrimaryHouse.FrequencyCapSeconds),
         };
         PrimaryAdUnits Units(string prefix, PrimaryAdUnits u) => new(
             Text(prefix + "open_app_id", u.OpenApp), Text(prefix + "banner_id", u.Banner),

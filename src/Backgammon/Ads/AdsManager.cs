@@ -9,7 +9,7 @@ namespace Backgammon.Ads;
 /// </summary>
 public sealed class AdsManager : Behaviour
 {
-    public static AdsManager? Inst { get; private set; }
+    public static AdsManager? Inst { get => Engine.Instance<AdsManager>(); private set => Engine.Publish(value); }
 
     public OnRewardedVideoCOMPLETE? onRewardCompletCallback;
     public PrimaryAdNetwork? _primary_manager;
@@ -36,9 +36,10 @@ public sealed class AdsManager : Behaviour
         if (Inst != null && !Inst.IsDestroyed && Inst.Node.Engine == engine) return Inst.Node;
         var services = engine.Services;
         var settings = AdSettings.From(services.Settings);
-        services.PrimaryAds ??= new HousePrimaryAdKit(engine, settings.PrimaryHouse);
+        var cap = new HouseAdCap(engine.Clock, settings.PrimaryHouse.FrequencyCapSeconds);
+        services.PrimaryAds ??= new HousePrimaryAdKit(engine, settings.PrimaryHouse, cap);
         services.SecondaryAds ??= new HouseSecondaryAdKit(engine, settings.SecondaryHouse,
-            [settings.AndroidPlacements.Reward, settings.IosPlacements.Reward]);
+            [settings.AndroidPlacements.Reward, settings.IosPlacements.Reward], cap);
         services.Consent ??= new HouseConsentPlatform(engine, services.Settings.DataFolder);
 
         return engine.Build(() =>
@@ -53,7 +54,7 @@ public sealed class AdsManager : Behaviour
             });
             broker._primary_manager = node.AddComponent<PrimaryAdNetwork>(p => p.Configure(settings));
             broker._secondary_manager = node.AddComponent<SecondaryAdNetwork>(s => s.Configure(settings));
-            node.AddComponent<GDPRScript>(g => GDPRScript.TestDeviceIds = settings.TestDeviceIds);
+            node.AddComponent<GDPRScript>(g => g.TestDeviceIds = settings.TestDeviceIds);
             engine.Scenes.KeepAcrossScenes(node);
             return node;
         });

@@ -9,7 +9,7 @@ namespace Backgammon.Ads;
 public sealed class GDPRScript : Behaviour
 {
     /// <summary>Devices that get test adverts and test consent behaviour (settings).</summary>
-    public static IReadOnlyList<string> TestDeviceIds { get; set; } = [];
+    public IReadOnlyList<string> TestDeviceIds { get; set; } = [];
 
     public IConsentForm? _consentForm;
 

@@ -10,7 +10,7 @@ public sealed class PrimaryAdNetwork : AdNetworkAdapter
 {
     public const string LaunchCounterKey = "app_launch_counter";
 
-    public static PrimaryAdNetwork? Inst { get; private set; }
+    public static PrimaryAdNetwork? Inst { get => Engine.Instance<PrimaryAdNetwork>(); private set => Engine.Publish(value); }
 
     public string AN_openAppid = "", AN_bannerid = "", AN_interstialid = "", AN_interstialOnlyid = "", AN_rewadid = "", AN_nativeid = "";
     public string IOS_openAppid = "", IOS_bannerid = "", IOS_interstialid = "", IOS_interstialOnlyid = "", IOS_rewadid = "", IOS_nativeid = "";
@@ -36,7 +36,10 @@ public sealed class PrimaryAdNetwork : AdNetworkAdapter
         (IOS_openAppid, IOS_bannerid, IOS_interstialid, IOS_interstialOnlyid, IOS_rewadid, IOS_nativeid) = Units(settings.IosUnits);
         foregroundOpenAddSecondFactor = settings.ForegroundOpenAdSeconds;
         testKeyword = settings.TestKeyword;
+        testDeviceIds = settings.TestDeviceIds;
     }
+
+    IReadOnlyList<string> testDeviceIds = [];
 
     static (string, string, string, string, string, string) Units(PrimaryAdUnits u) =>
         (u.OpenApp, u.Banner, u.Interstitial, u.InterstitialOnly, u.Reward, u.Native);
@@ -59,7 +62,7 @@ public sealed class PrimaryAdNetwork : AdNetworkAdapter
         var kit = Kit;
         kit.SetPauseAppDuringFullScreen(true);
         kit.SetEventsOnMainThread(true);
-        kit.SetTestDeviceIds(GDPRScript.TestDeviceIds);
+        kit.SetTestDeviceIds(testDeviceIds);
     }
 
     void ChooseUnitIds()

@@ -1,12 +1,13 @@
 using Backgammon.Platform;
 using Backgammon.Platform.UI;
+using Backgammon.State;
 
 namespace Backgammon.Lobby;
 
 /// <summary>The rotating banner strip: pages 0, 1, 2, 3, 2, 1, 0, ... every 3 seconds.</summary>
 public sealed class CustomeBannerMover : Behaviour
 {
-    public static CustomeBannerMover? Inst { get; private set; }
+    public static CustomeBannerMover? Inst { get => Engine.Instance<CustomeBannerMover>(); private set => Engine.Publish(value); }
 
     // Scene content.
     public Scrollbar sb = null!;
@@ -29,6 +30,7 @@ public sealed class CustomeBannerMover : Behaviour
         sb.Value = 0;
         Node.ScaleTo(1, 0.2f, Ease.InCirc);
         InvokeRepeating(NextBannerShow, 2, 3);
+        ShowOpponent(Engine.Game().Settings.Opponent);
     }
 
     public void NextBannerShow()
@@ -51,4 +53,13 @@ public sealed class CustomeBannerMover : Behaviour
     }
 
     void MoveBanner(float value) => sb.Value = value;
+
+    /// <summary>The tables banner's line follows the opponent choice, so it never promises tougher robots that do not play.</summary>
+    public void ShowOpponent(RobotStrength strength)
+    {
+        if (banners.Length < 2) return;
+        bool strong = strength != RobotStrength.Standard && Engine.Game().Strong.IsAvailable;
+        banners[1].Sprite = Engine.Resources.LoadSprite(!strong ? "Lobby/banner_2_standard"
+            : strength == RobotStrength.Strong ? "Lobby/banner_2_strong" : "Lobby/banner_2");
+    }
 }

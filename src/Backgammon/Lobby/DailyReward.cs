@@ -32,7 +32,7 @@ public sealed class DailyReward : Behaviour
     /// <summary>The video bonus table, drawn uniformly by index (the free-chips popup shares it).</summary>
     public static readonly double[] VideoRewards = [100, 150, 100, 200, 250, 500, 1000, 1500, 200, 250, 500, 2500, 5000, 100, 200];
 
-    public static DailyReward? Inst { get; private set; }
+    public static DailyReward? Inst { get => Engine.Instance<DailyReward>(); private set => Engine.Publish(value); }
 
     // Scene content.
     public CanvasGroup UI = null!;
@@ -153,6 +153,8 @@ public sealed class DailyReward : Behaviour
     {
         if (settled) return;
         settled = true;
+        // Saved with the day's settling by the lobby's flush.
+        Engine.Preferences.DeleteKey(SpinWheel.PendingKey);
         var dashboard = Dashboard.Inst;
         if (dashboard != null) dashboard.CollectDailyBonus(totalCoin);
         else Log.Error($"daily bonus of {Whole(totalCoin)} settled with no lobby; nothing paid");

@@ -1,4 +1,5 @@
 using Backgammon.Ads;
+using Backgammon.Game;
 using Backgammon.Platform;
 using Backgammon.Platform.UI;
 using Backgammon.Rules;
@@ -18,6 +19,7 @@ namespace Backgammon.Lobby;
 public sealed class Dashboard : Behaviour
 {
     public const string AlertTitle = "Alert";
+    public const string RecordWaitingMessage = "Your last match's record could not be saved yet. It is kept, and the game tries again.";
     public const string SignInMessage = "Sign in with your player account to safeguard your progress of game data on the leaderboard.";
     public const string UnlockMessage = "By watching rewarded video ads, unlock this game mode for one day.";
     public const string NotEnoughChipsMessage = "Oops! You don't have enough coins to play the game! please get the more coins from watch rewarded ad";
@@ -28,11 +30,12 @@ public sealed class Dashboard : Behaviour
     public const int CoinBurst = 150;
     public const string ResumeTitle = "Match interrupted";
     public const string ResumeMessage = "Your match at the {0} table, stake {1}, was cut short. Resume it where it stopped, or forfeit it: the stake stays lost.";
+    public const string KeptAsideText = "Your interrupted match could not be read and was put aside.";
 
     /// <summary>Unlock keys of tables 2 to 5 (index = table - 2); tables 0 and 1 are always open.</summary>
     public static readonly string[] TableKeys = ["expert_table", "serious_table", "legend_table", "royal_table"];
 
-    public static Dashboard? Inst { get; private set; }
+    public static Dashboard? Inst { get => Engine.Instance<Dashboard>(); private set => Engine.Publish(value); }
 
     // Scene content.
     public Image BG = null!;
@@ -106,7 +109,8 @@ public sealed class Dashboard : Behaviour
 
     void FirstVisit()
     {
-        Engine.Game().SavedMatch.Look(OfferResume);
+        Engine.Game().SavedMatch.Look(OfferResume, SayKeptAside);
+        Engine.Game().SavedMatch.RetryWaiting(SayRecordWaiting);
         int n = Prefs.GetInt(NotifyKey, 0);
         if (Prefs.GetInt(PlayGamesKey, 0) == 1) GS.Inst?.AuthenticateGameServices(asked: false);
         else if (IsSignInPromptDue(n)) OpenSignInAlert(Node);
@@ -132,15 +136,19 @@ public sealed class Dashboard : Behaviour
             alert.ResumeBtn, alert.ForfeitBtn);
     }
 
+    /// <summary>The saved match could not be read (damaged, or its key missing or another); the log says why.</summary>
+    void SayKeptAside()
+    {
+        if (Inst == this && !IsDestroyed) GS.Inst?.ShowToastMsg(KeptAsideText, 2);
+    }
+
     /// <summary>"Resume": the match screen takes the interrupted match up where it stopped; the stake was taken when it began.</summary>
     public void ResumeInterrupted()
     {
         var game = Engine.Game();
         if (game.SavedMatch.Interrupted is not { } saved) return;
         game.SavedMatch.Interrupted = null;
-        game.Match.Table = saved.Table;
-        game.Match.Stake = saved.Stake;
-        game.Match.Resume = saved;
+        MatchSession.Resume(Engine, saved);
         game.Navigation.GoTo(this, GameApp.PlayingScene);
     }
 
@@ -151,8 +159,9 @@ public sealed class Dashboard : Behaviour
         if (game.SavedMatch.Interrupted is not { } saved) return;
         game.SavedMatch.Interrupted = null;
         GS.Inst?.submitTrackingQuery(["game_left_midway"]);
-        game.SavedMatch.End(saved.ToRecord(GS.TableNames[saved.Table], "abandoned", game.Wallet.Balance));
-        Log.Info($"the interrupted match of {saved.Date:yyyy-MM-dd HH:mm:ss} was forfeited");
+        MatchSession.Forfeit(Engine, saved);
+        // Queued behind the forfeit's record, so the lobby says at once when it could not be written.
+        game.SavedMatch.RetryWaiting(SayRecordWaiting);
     }
 
     /// <summary>The prompt comes every 2nd visit below 5, every 5th below 10, then every 10th.</summary>
@@ -163,8 +172,15 @@ public sealed class Dashboard : Behaviour
         return notifyCount % spacing == 0;
     }
 
+    /// <summary>A match record that could not be written yet is tried again at every visit; while it waits, the lobby says so.</summary>
+    void SayRecordWaiting(bool waiting)
+    {
+        if (waiting && Inst == this && !IsDestroyed) ToastHelper.ShowToast(RecordWaitingMessage, 2);
+    }
+
     void ReturnVisit()
     {
+        Engine.Game().SavedMatch.RetryWaiting(SayRecordWaiting);
         int a = Rng.Range(0, 100);
         if (a < 10)
         {
@@ -257,15 +273,11 @@ public sealed class Dashboard : Behaviour
     {
         var gs = GS.Inst;
         if (gs == null) return;
-        if (!gs.Wallet.TakeStake(amount, "table " + GS.TableNames[gs._board]))
+        if (MatchSession.Start(Engine, gs._board, amount, "table " + GS.TableNames[gs._board]) == null)
         {
             AlertShow();
             return;
         }
-        // The stake is kept with the match it pays for: the profile waits for the match's first save.
-        gs.Game.SavedMatch.HoldProfile();
-        gs.betAmount = amount;
-        gs.myProfile.totalplayed = StoredValues.Increment(gs.myProfile.totalplayed);
         gs.submitTrackingQuery(["P2P", "no_of_games_played"]);
         gs.AnalyticsBoardEvents("Board_" + gs._board.ToString(System.Globalization.CultureInfo.InvariantCulture), amount);
         gs.Game.Navigation.GoTo(this, GameApp.PlayingScene);
@@ -325,6 +337,8 @@ public sealed class Dashboard : Behaviour
     void OpenQuests() => Templates.Quest!.Instantiate<QuestUI>(Node).Init();
 
     public const string WheelLaterMessage = "The bonus wheel spins again tomorrow.";
+    /// <summary>Before any spin today (the first day, or the wheel closed unspun): "again" would not be true.</summary>
+    public const string WheelTomorrowMessage = "The daily bonus wheel is back tomorrow.";
 
     /// <summary>
     /// A house advert was pressed: its table (as if tapped, so a locked one offers its unlock), the quests, the daily
@@ -348,7 +362,7 @@ public sealed class Dashboard : Behaviour
                 break;
             case "wheel":
                 if (TimerController.Inst?.isAbleToCollect() == true) dailyBonusObj.SetActive(true);
-                else ToastHelper.ShowToast(WheelLaterMessage, 2);
+                else ToastHelper.ShowToast(SpinWheel.SpunToday(Prefs, Clock.Now) ? WheelLaterMessage : WheelTomorrowMessage, 2);
                 break;
             default:
                 Log.Error($"advert goal '{goal}' is not a place in the lobby");
@@ -370,8 +384,8 @@ public sealed class Dashboard : Behaviour
         Engine.Services.Share.Share(gs?.GameIconPath ?? "", subject, text, OnShared);
     }
 
-    /// <summary>Where a shared message sends its reader.</summary>
-    public string ShareLink => Engine.Services.Settings.StoreListingUrl + Engine.Services.Settings.AppId;
+    /// <summary>Where a shared message sends its reader: the game's own page, which the desktop player can open.</summary>
+    public string ShareLink => Engine.Services.Settings.StorePageUrl;
 
     void OnShared(ShareResult result)
     {

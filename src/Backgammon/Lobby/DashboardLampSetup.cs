@@ -10,7 +10,7 @@ public sealed class DashboardLampSetup : Behaviour
 {
     public static readonly Rgba LampYellow = new(1, 0.92156863f, 0.015686275f, 1);
 
-    public static DashboardLampSetup? Inst { get; private set; }
+    public static DashboardLampSetup? Inst { get => Engine.Instance<DashboardLampSetup>(); private set => Engine.Publish(value); }
 
     // Scene content: one light per lamp.
     public Image[] Lamps = [];

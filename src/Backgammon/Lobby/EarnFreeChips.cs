@@ -8,7 +8,7 @@ namespace Backgammon.Lobby;
 /// <summary>The earn-free-chips popup: one rewarded video pays a random amount from the video bonus table.</summary>
 public sealed class EarnFreeChips : PopupScreen
 {
-    public static EarnFreeChips? Inst { get; private set; }
+    public static EarnFreeChips? Inst { get => Engine.Instance<EarnFreeChips>(); private set => Engine.Publish(value); }
 
     // Template content.
     public CanvasGroup freeCoinsUI = null!;

@@ -15,7 +15,7 @@ public sealed class QuestManager : Behaviour
 
     static readonly JsonSerializerOptions Json = new() { IncludeFields = true };
 
-    public static QuestManager? Inst { get; private set; }
+    public static QuestManager? Inst { get => Engine.Instance<QuestManager>(); private set => Engine.Publish(value); }
 
     /// <summary>The live list; quest cells share these objects.</summary>
     public List<Quest> Quests { get; private set; } = new();

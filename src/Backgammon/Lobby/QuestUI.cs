@@ -11,7 +11,7 @@ namespace Backgammon.Lobby;
 /// </summary>
 public sealed class QuestUI : PopupScreen
 {
-    public static QuestUI? Inst { get; private set; }
+    public static QuestUI? Inst { get => Engine.Instance<QuestUI>(); private set => Engine.Publish(value); }
 
     // Template content.
     public Template _cellPrefeb = null!;

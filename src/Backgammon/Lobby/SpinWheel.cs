@@ -8,14 +8,23 @@ namespace Backgammon.Lobby;
 
 /// <summary>
 /// The daily prize wheel: one spin per popup, a whole number of turns eased by the curve, and the
-/// prize of the segment that holds the angle the wheel comes to rest at.
+/// prize of the segment that holds the angle the wheel comes to rest at. Once at rest it settles to that
+/// segment's middle, so the marker points at the prize. The spin is stored the moment it is made (and its
+/// segment again once it rests): until the day is settled, the popup offers that prize, never a new spin.
 /// </summary>
 public sealed class SpinWheel : Behaviour
 {
     public const int MinTurns = 20;
     public const int MaxTurns = 24;
+    public const float SettleSeconds = 0.35f;
 
-    public static SpinWheel? Inst { get; private set; }
+    /// <summary>The segment of a spin made and not yet settled; deleted when the day is settled.</summary>
+    public const string PendingKey = "wheel_spin";
+
+    /// <summary>The date and time of the last spin.</summary>
+    public const string SpunKey = "wheel_spin_date";
+
+    public static SpinWheel? Inst { get => Engine.Instance<SpinWheel>(); private set => Engine.Publish(value); }
 
     // Scene content.
     public List<int> prize = new();
@@ -76,6 +85,45 @@ public sealed class SpinWheel : Behaviour
         return z < 0 ? z + 360f : z;
     }
 
+    /// <summary>The angle of the middle of <paramref name="segment"/> nearest <paramref name="angle"/>: where the marker points at it.</summary>
+    public static float MiddleOf(int segment, float angle, int prizeCount)
+    {
+        float width = 360f / prizeCount;
+        return angle - Normalize(angle) + (segment + 0.5f) * width;
+    }
+
+    /// <summary>A spin made and not yet collected or forfeited, or null.</summary>
+    public static int? Pending(IPreferences prefs, int prizeCount)
+    {
+        if (!prefs.HasKey(PendingKey)) return null;
+        int segment = prefs.GetInt(PendingKey, -1);
+        if (segment >= 0 && segment < prizeCount) return segment;
+        Log.Error($"stored wheel spin {segment} is no segment; the spin is forgotten");
+        prefs.DeleteKey(PendingKey);
+        return null;
+    }
+
+    /// <summary>Whether the wheel was spun on today's date.</summary>
+    public static bool SpunToday(IPreferences prefs, DateTime now) =>
+        prefs.HasKey(SpunKey) && DateText.Parse(prefs.GetString(SpunKey)) is { } spun && TimerController.DaysBetween(spun, now) == 0;
+
+    protected internal override void Start()
+    {
+        if (Pending(Engine.Preferences, prize.Count) is not { } segment) return;
+        // Spun at an earlier launch and never collected: that prize again, no new spin.
+        spun = true;
+        spinBTN.Interactable = false;
+        index = segment;
+        SetAngle(MiddleOf(segment, 0, prize.Count));
+        Log.Info($"the wheel's uncollected spin is offered again: segment {segment}, {prize[segment]} chips");
+        if (DailyReward.Inst != null)
+        {
+            DailyReward.Inst.totalCoin = prize[segment];
+            // Once the wheel has moved in.
+            Invoke(DailyReward.Inst.MoveWheelAndCollectAmount, 1.5f);
+        }
+    }
+
     public void OnSpinBtnClick()
     {
         // One spin per popup, however often the button is pressed.
@@ -90,7 +138,17 @@ public sealed class SpinWheel : Behaviour
         index = Rng.Range(0, prize.Count);
         float duration = randomTime * 5;
         float target = anglePerItem * index + randomTime * 360;
+        // Kept before the wheel turns: quitting now still finds the segment it comes to rest at (a hair short of the target).
+        Store(SegmentAt(target - 0.01f, prize.Count));
         StartSequence(Spin(duration, target));
+    }
+
+    void Store(int segment)
+    {
+        var prefs = Engine.Preferences;
+        prefs.SetInt(PendingKey, segment);
+        prefs.SetString(SpunKey, DateText.Format(Clock.Now));
+        prefs.Save();
     }
 
     IEnumerator Spin(float duration, float target)
@@ -107,15 +165,18 @@ public sealed class SpinWheel : Behaviour
             t += Clock.DeltaTime * _timer;
             yield return null;
         }
-        // The loop ends without a last update: the wheel rests where the last step put it.
+        // The loop ends without a last update: the wheel rests where the last step put it, and that pays.
         IsSpinning = false;
         index = SegmentAt(angle, prize.Count);
+        if (Engine.Preferences.GetInt(PendingKey, -1) != index) Store(index);
         if (DailyReward.Inst != null)
         {
             DailyReward.Inst.totalCoin = prize[index];
             Invoke(DailyReward.Inst.MoveWheelAndCollectAmount, 0.5f);
         }
         roulete.Stop();
+        // Then it eases to the middle of that segment, within it all the way.
+        Tween.Value(wheel, angle, MiddleOf(index, angle, prize.Count), SettleSeconds, SetAngle);
     }
 
     void SetAngle(float angle) => wheel.Rotation = new Vector3(wheel.Rotation.X, wheel.Rotation.Y, angle);

@@ -16,7 +16,7 @@ public sealed class TimerController : Behaviour
     /// <summary>Days after the rate action before the lobby may ask again.</summary>
     public const int RatePromptDays = 8;
 
-    public static TimerController? Inst { get; private set; }
+    public static TimerController? Inst { get => Engine.Instance<TimerController>(); private set => Engine.Publish(value); }
 
     protected internal override void Awake() => Inst = this;
 

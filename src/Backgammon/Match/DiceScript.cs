@@ -27,7 +27,6 @@ public sealed class DiceScript : Behaviour
     ];
 
     // The tumble is only for show: drawing it from the game's random source would shift scripted dice.
-    static readonly Random Tumble = new();
 
     bool rolling;
 
@@ -45,7 +44,7 @@ public sealed class DiceScript : Behaviour
         if (GS.Inst is { isSoundOn: true }) diceSound?.Play();
         while (TargetIndex == -1)
         {
-            RotAngle = new Vector3(Tumble.Next(0, 360), Tumble.Next(0, 360), Tumble.Next(0, 360));
+            RotAngle = new Vector3(Random.Shared.Next(0, 360), Random.Shared.Next(0, 360), Random.Shared.Next(0, 360));
             Node.Rotation += RotAngle * (Clock.DeltaTime * rotateSpeed);
             yield return Wait.NextFrame;
         }

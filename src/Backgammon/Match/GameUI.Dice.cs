@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Backgammon.Game;
 using Backgammon.Match.Board;
 using Backgammon.Platform;
 using Backgammon.Platform.UI;
@@ -105,62 +106,59 @@ public partial class GameUI
     public IEnumerator RoboTURN(DiceScript? userDie)
     {
         yield return Wait.RealSeconds(ThrowReadSeconds * Pace);
-        int userValue = RollValue();
-        userDie?.SetValue(userValue);
+        session.Apply(MatchCommand.RollOpeningDie);
         yield return Wait.RealSeconds(OpeningGapSeconds * Pace);
-        var oppDie = ThrowDie(OppThrowStart, ActivePath.oppPath, 0);
+        ThrowDie(OppThrowStart, ActivePath.oppPath, 0);
         ShowOpeningLabel(1, Opponent?._detail.username ?? "");
         yield return Wait.RealSeconds(ThrowReadSeconds * Pace);
-        int oppValue = RollValue();
-        oppDie?.SetValue(oppValue);
+        session.Apply(MatchCommand.RollOpeningDie);
         var gs = GS.Inst!;
-        var model = PlayingScript.Inst!.Model;
-        // An equal opening throw goes to the player, as two single moves.
-        model.OpeningThrow(userValue, oppValue);
-        matchRecord.BeginTurn(model.SideToMove, userValue, oppValue);
-        SaveProgress(SavedMatch.Step.Play);
-        ShowDice();
-        gs._type = model.SideToMove;
+        gs._type = session.Model.SideToMove;
         gs.ShowToastMsg(gs._type + " have first turn", 2);
         SetTurnUIData();
     }
+
+    /// <summary>
+    /// Dice were read: each die on the table shows its value, and the values to play are shown. The dice of the
+    /// opening throw are the first two on the table, the player's first.
+    /// </summary>
+    public void OnDiceThrown(DiceThrow thrown)
+    {
+        if (thrown.Opening) DieOnTable(thrown.Side == CheckerType.User ? 0 : 1)?.SetValue(thrown.Die1);
+        else
+        {
+            isDouble = thrown.IsDouble;
+            DieOnTable(dicePrefebs.Count - 2)?.SetValue(thrown.Die1);
+            DieOnTable(dicePrefebs.Count - 1)?.SetValue(thrown.Die2);
+        }
+        ShowDice();
+    }
+
+    DiceScript? DieOnTable(int index) => (uint)index < (uint)dicePrefebs.Count ? dicePrefebs[index].GetComponent<DiceScript>() : null;
 
     /// <summary>Makes the robot the side to move and throws for it.</summary>
     public void RobotRollDice()
     {
         GS.Inst!._type = CheckerType.Opponent;
-        PlayingScript.Inst!.Model.SideToMove = CheckerType.Opponent;
+        session.Model.SideToMove = CheckerType.Opponent;
         StartSequence(RollDice(false));
     }
 
-    /// <summary>Throws and reads the two dice of a turn, then hands the turn to the robot or the player.</summary>
+    /// <summary>Throws and reads the two dice of a turn, then hands the turn to the robot or the player (the player's throw when <paramref name="isUserRoll"/>).</summary>
     public IEnumerator RollDice(bool isUserRoll)
     {
         var gs = GS.Inst!;
-        var board = PlayingScript.Inst!;
         isDouble = false;
         board.ResetUndoLists();
         bool userSide = gs._type == CheckerType.User;
         var paths = userSide ? ActivePath.userPath : ActivePath.oppPath;
         var start = userSide ? UserThrowStart : OppThrowStart;
-        var die1 = ThrowDie(start, paths, 0);
-        var die2 = ThrowDie(start, paths, 1);
+        ThrowDie(start, paths, 0);
+        ThrowDie(start, paths, 1);
         yield return Wait.RealSeconds(ThrowReadSeconds * Pace);
 
-        int value1 = RollValue();
-        die1?.SetValue(value1);
-        int value2 = RollValue();
-        die2?.SetValue(value2);
-        board.Model.SideToMove = gs._type;
-        board.Model.Throw(value1, value2);
-        matchRecord.BeginTurn(gs._type, value1, value2);
-        SaveProgress(SavedMatch.Step.Play);
-        isDouble = value1 == value2;
-        ShowDice();
-        if (isDouble)
-        {
-            if (isUserRoll) Lobby.QuestManager.Inst?.UpdateQuest(Lobby.QuestType.Doubling, 1);
-        }
+        session.Model.SideToMove = gs._type;
+        session.Apply(MatchCommand.RollDice);
         DisableAllPyramid();
 
         if (!userSide)
@@ -188,7 +186,7 @@ public partial class GameUI
         ShowUndoButton();
         if (PyramidEnable()) return;
         StartSequence(NomoveLabel());
-        PlayingScript.Inst!.NextTurn();
+        board.NextTurn();
     }
 
     void ShowUndoButton()
@@ -202,7 +200,7 @@ public partial class GameUI
     /// <summary>A die from the board's template, flying along path <paramref name="index"/>; null (logged) without a template.</summary>
     DiceScript? ThrowDie(Vector3 start, Vector3[][] paths, int index)
     {
-        var template = PlayingScript.Inst?.DicePrefeb;
+        var template = board.DicePrefeb;
         if (template == null || _diceRoot == null)
         {
             Log.Error("no die template or dice layer on the match screen; the throw is read without dice on the table");

@@ -49,7 +49,7 @@ public partial class GameUI
     public bool PyramidEnable()
     {
         bool any = false;
-        var dice = PlayingScript.Inst!.Model.DiceLeft;
+        var dice = session.Model.DiceLeft;
         for (int i = 0; i < dice.Length; i++)
             any |= EnableHintStars(dice[i]);
         return any;
@@ -63,7 +63,7 @@ public partial class GameUI
             Log.Info(NotPlayersTurnLine);
             return false;
         }
-        var model = PlayingScript.Inst!.Model;
+        var model = session.Model;
         bool any = false;
         for (int slot = 0; slot < PlayingScript.SlotCount; slot++)
         {
@@ -95,10 +95,8 @@ public partial class GameUI
     /// <summary>All fifteen of the player's checkers on one or on two points count once per match each.</summary>
     void CountFormationQuests()
     {
-        var board = PlayingScript.Inst;
-        if (board == null) return;
         int onPoints = 0, points = 0;
-        var model = board.Model;
+        var model = session.Model;
         for (int slot = 0; slot <= 23; slot++)
         {
             int count = model.CountOn(CheckerType.User, slot);

@@ -8,19 +8,17 @@ using Backgammon.State;
 
 namespace Backgammon.Match;
 
-// The match's fair dice and its record: every die from the committed seed, every throw and move written
-// down, and the record saved to the matches folder once the match is decided or left.
+// The match's fair dice as the screen shows them: the commitment before the first throw and the phrase.
 public partial class GameUI
 {
     public const string MatchesFolder = "matches";
 
     /// <summary>This match's dice, fixed before the first throw.</summary>
-    public FairDice fairDice = null!;
+    public FairDice fairDice => session.Dice;
 
     /// <summary>This match as it is played, for its file.</summary>
-    public readonly MatchRecord matchRecord = new();
+    public MatchRecord matchRecord => session.Record;
 
-    bool recordSaved;
     bool wholeCommitment;
 
     /// <summary>The commitment shown beside the board, the phrase field and its note.</summary>
@@ -50,44 +48,5 @@ public partial class GameUI
             phraseInput.Node.GetComponent<Image>()?.Color = Palette.PanelInset;
         }
         phraseNote?.Value = fairDice.Phrase.Length > 0 ? "phrase mixed in" : "no phrase";
-    }
-
-    void StartRecord()
-    {
-        var gs = GS.Inst!;
-        matchRecord.Date = Clock.Now;
-        matchRecord.Table = GS.TableNames[Math.Clamp(gs._board, 0, GS.TableNames.Length - 1)];
-        matchRecord.Stake = gs.betAmount;
-        matchRecord.Opponent = Opponent?._detail.username ?? "Robot";
-        // The stake was taken before the match screen opened.
-        matchRecord.ChipsBefore = gs.Wallet.Balance + gs.betAmount;
-        matchRecord.Commitment = fairDice.Commitment;
-    }
-
-    /// <summary>
-    /// A die of the match: a scripted one when the host queued any (tests), else the next fair die. The fair
-    /// die is drawn either way, so die n of the match is always draw n of its seed.
-    /// </summary>
-    int RollValue()
-    {
-        int fair = fairDice.Next();
-        return Rng.ScriptedIntsLeft > 0 ? Rng.Range(1, 7) : fair;
-    }
-
-    /// <summary>
-    /// Settles the match once: "won", "lost" or "abandoned" moves its chips and counts and saves its record,
-    /// where the seed is revealed. Written off the frame, and the saved match in progress goes once the record
-    /// is on disk.
-    /// </summary>
-    public void SaveRecord(string result)
-    {
-        if (recordSaved) return;
-        recordSaved = true;
-        SavedMatchStore.ApplyResult(Engine.Game(), result, GS.Inst!.betAmount);
-        matchRecord.Result = result;
-        matchRecord.ChipsAfter = Engine.Game().Wallet.Balance;
-        matchRecord.Seed = fairDice.SeedHex;
-        matchRecord.Phrase = fairDice.Phrase;
-        Engine.Game().SavedMatch.End(matchRecord);
     }
 }

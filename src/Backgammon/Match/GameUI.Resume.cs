@@ -1,63 +1,22 @@
-using Backgammon.Match.Board;
 using Backgammon.Platform;
 using Backgammon.Rules;
 using Backgammon.State;
 
 namespace Backgammon.Match;
 
-// Keeping the match in progress after every move, and taking up one that was cut short: the same
-// position, dice, undo records and record, and the same dice to come.
+// Taking up a match that was cut short: the same position, dice, undo records and record, and the same dice to come.
 public partial class GameUI
 {
-    /// <summary>Saves the match as it stands: <paramref name="next"/> says what it does next (a throw: the turn of GS._type ended).</summary>
-    public void SaveProgress(SavedMatch.Step next)
-    {
-        var model = PlayingScript.Inst!.Model;
-        // A decided match is settled and recorded next; if that is cut short, the move that decided it is played again.
-        if (recordSaved || model.HasWon(CheckerType.User) || model.HasWon(CheckerType.Opponent)) return;
-        var gs = GS.Inst!;
-        var saved = new SavedMatch
-        {
-            Date = matchRecord.Date,
-            Table = gs._board,
-            Stake = gs.betAmount,
-            ChipsBefore = matchRecord.ChipsBefore,
-            RobotId = Opponent?._detail.userId ?? -1,
-            RobotName = matchRecord.Opponent,
-            SeedHex = fairDice.SeedHex,
-            Phrase = fairDice.Phrase,
-            DiceDrawn = fairDice.Thrown,
-            Next = next,
-        };
-        saved.Model.CopyFrom(model);
-        // A throw is saved as a turn ends: the other side throws next, and nothing can be taken back.
-        if (next == SavedMatch.Step.Throw)
-        {
-            saved.Model.SideToMove = 1 - gs._type;
-            saved.Model.ClearUndo();
-        }
-        saved.Turns.AddRange(matchRecord.Turns);
-        Engine.Game().SavedMatch.Save(saved);
-    }
-
     /// <summary>This screen took up a match that was cut short; it was counted when it began.</summary>
-    public bool Resumed { get; private set; }
+    public bool Resumed => session.Resumed;
 
-    /// <summary>The first part of taking a match up: its dice, record and seats, before the board exists.</summary>
+    /// <summary>The first part of taking a match up: its seats and the dice seal, before the board exists.</summary>
     void StartResumed(SavedMatch saved)
     {
-        Resumed = true;
-        fairDice = new FairDice(Convert.FromHexString(saved.SeedHex), saved.Phrase, saved.DiceDrawn);
         SetBoardData(saved.RobotId);
-        matchRecord.Date = saved.Date;
-        matchRecord.Table = GS.TableNames[saved.Table];
-        matchRecord.Stake = saved.Stake;
-        matchRecord.Opponent = saved.RobotName;
-        matchRecord.ChipsBefore = saved.ChipsBefore;
-        matchRecord.Commitment = fairDice.Commitment;
-        matchRecord.Turns.AddRange(saved.Turns);
+        session.SeatRobot(Opponent?._detail.userId ?? -1);
         // A match saved before profiles named their match is named now; its stake was kept.
-        GS.Inst!.myProfile.stakedMatch = fairDice.Commitment;
+        session.NameStake();
         ShowCommitment(false);
         UpdateUserChips();
         if (saved.Next != SavedMatch.Step.Opening)
@@ -73,16 +32,10 @@ public partial class GameUI
     void ContinueResumed(SavedMatch saved)
     {
         var gs = GS.Inst!;
-        var board = PlayingScript.Inst!;
-        board.Model.CopyFrom(saved.Model);
+        session.RestorePosition();
         board.ShowPosition();
-        Log.Info($"match of {saved.Date:yyyy-MM-dd HH:mm:ss} resumed: {saved.Model}");
-        switch (saved.Next)
-        {
-            case SavedMatch.Step.Opening:
-                return;
-        }
-        var model = board.Model;
+        if (saved.Next == SavedMatch.Step.Opening) return;
+        var model = session.Model;
         gs._type = model.SideToMove;
         if (saved.Next == SavedMatch.Step.Throw)
         {
@@ -93,6 +46,8 @@ public partial class GameUI
         oppTurn?.SetActive(gs._type == CheckerType.Opponent);
         ShowThrow(gs._type, model.Thrown1, model.Thrown2);
         isDouble = model.Thrown1 == model.Thrown2;
+        // The dice as they looked before the cut: those played dimmed, a double's marks for the moves left.
+        ShowDice();
         DisableAllPyramid();
         if (gs._type == CheckerType.Opponent)
         {

@@ -1,4 +1,3 @@
-using Backgammon.Match.Board;
 using Backgammon.Platform;
 using Backgammon.Platform.UI;
 using Backgammon.Rules;
@@ -26,7 +25,6 @@ public partial class GameUI
     public void SetTurnUIData()
     {
         var gs = GS.Inst!;
-        var board = PlayingScript.Inst!;
         gs.isAble = false;
         userTurn?.SetActive(gs._type == CheckerType.User);
         oppTurn?.SetActive(gs._type == CheckerType.Opponent);
@@ -71,7 +69,7 @@ public partial class GameUI
                 SetButtonShown(RollButton, false);
                 break;
             case "userundo":
-                PlayingScript.Inst!.UndoMoves();
+                board.UndoMoves();
                 break;
             case "autoroll":
                 gs.isAutoRollEnable = !gs.isAutoRollEnable;

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Backgammon.Game;
 using Backgammon.Match.Board;
 using Backgammon.Platform;
 using Backgammon.Platform.UI;
@@ -9,17 +10,29 @@ using Backgammon.State;
 namespace Backgammon.Match;
 
 /// <summary>
-/// The match screen's controller: who starts, the dice of every turn and the values still to play, the
-/// robot's cue, the player's buttons, the board marks, the header with seats, pot and pip counts, and the
-/// result popup. The board (<see cref="PlayingScript"/>) reads and changes the dice lists and calls back
-/// here after every move. Popups of the match screen are created as its children.
+/// The match screen's controller: the view of its <see cref="MatchSession"/> and the pace of the match. It
+/// throws the dice, shows who starts and the values still to play, cues the robot, and holds the player's
+/// buttons, the board marks, the header with seats, pot and pip counts, and the result popup. The scene
+/// builder connects it to the session and the board. Popups of the match screen are created as its children.
 /// </summary>
 public sealed partial class GameUI : Behaviour
 {
     const string NotPlayersTurnLine = "Opponent Moves Smartly !!";
     const float NomoveSeconds = 2f;
 
-    public static GameUI? Inst { get; private set; }
+    public static GameUI? Inst { get => Engine.Instance<GameUI>(); private set => Engine.Publish(value); }
+
+    MatchSession session = null!;
+    PlayingScript board = null!;
+
+    /// <summary>The match this screen shows and the board it plays on; the scene builder connects them before Awake.</summary>
+    public void Connect(MatchSession match, PlayingScript matchBoard)
+    {
+        session = match;
+        board = matchBoard;
+    }
+
+    public MatchSession Session => session;
 
     /// <summary>Die values still to play this turn, in throw order; four equal values after a double. Shows the model's dice.</summary>
     public readonly List<int> diceValueList = new(4);
@@ -66,7 +79,7 @@ public sealed partial class GameUI : Behaviour
     protected internal override void Awake()
     {
         Inst = this;
-        fairDice = FairDice.Draw(Rng);
+        session.DrawDice();
         isADVISIBLE = AdsVisible;
         ShowAutoRoll();
         ShowPot();
@@ -76,20 +89,15 @@ public sealed partial class GameUI : Behaviour
     protected internal override void Start()
     {
         var gs = GS.Inst!;
-        var match = Engine.Game().Match;
-        if (match.Resume is { } saved)
+        if (session.Saved is { } saved)
         {
-            match.Resume = null;
             StartResumed(saved);
             return;
         }
         gs._type = Rng.Range(0, 2) == 0 ? CheckerType.User : CheckerType.Opponent;
-        if (PlayingScript.Inst is { } board) board.Model.SideToMove = gs._type;
         SetBoardData();
-        StartRecord();
-        // The stake was taken for this match: the profile that keeps it names it, and is saved after this save.
-        gs.myProfile.stakedMatch = fairDice.Commitment;
-        SaveProgress(SavedMatch.Step.Opening);
+        // The stake was taken for this match: the profile that keeps it names it, and waits for the match's first save.
+        session.Begin(gs._type, Opponent?._detail.userId ?? -1, Opponent?._detail.username ?? "Robot");
         ShowCommitment(false);
         UpdateUserChips();
         StartSequence(CutAnimations());
@@ -118,8 +126,7 @@ public sealed partial class GameUI : Behaviour
     /// <summary>Badges every point, bar and tray holding more than <see cref="CountedStack"/> checkers with their number.</summary>
     public void ShowStackCounts()
     {
-        var model = PlayingScript.Inst?.Model;
-        if (model == null) return;
+        var model = session.Model;
         for (int slot = 0; slot < stackCounts.Count; slot++)
         {
             int count = model.CountOn(CheckerType.User, slot) + model.CountOn(CheckerType.Opponent, slot);
@@ -134,12 +141,12 @@ public sealed partial class GameUI : Behaviour
         (uint)slot < (uint)stackCounts.Count && stackCounts[slot].Node.Parent!.ActiveSelf ? stackCounts[slot].Value : null;
 
     /// <summary>Pips still to travel for one side; a checker on its bar counts 25, a borne-off one nothing.</summary>
-    public int userPipeScore(bool isUser) => PlayingScript.Inst!.Model.PipCount(isUser ? CheckerType.User : CheckerType.Opponent);
+    public int userPipeScore(bool isUser) => session.Model.PipCount(isUser ? CheckerType.User : CheckerType.Opponent);
 
     /// <summary>Copies the model's dice left and used into the two lists.</summary>
     public void ShowDice()
     {
-        var model = PlayingScript.Inst!.Model;
+        var model = session.Model;
         Copy(model.DiceLeft, diceValueList);
         Copy(model.DiceUsed, usedDiceValueList);
         ShowDiceLeft(model);

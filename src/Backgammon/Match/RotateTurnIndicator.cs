@@ -12,12 +12,11 @@ public sealed class RotateTurnIndicator : Behaviour
     public Image? loaderColor;
 
     // Only for show; kept off the game's random source so scripted draws stay in step.
-    static readonly Random Spin = new();
 
     protected internal override void Update()
     {
         if (_trans == null) return;
-        _trans.Rotation -= new Vector3(0, 0, Spin.Next(3, 5));
+        _trans.Rotation -= new Vector3(0, 0, Random.Shared.Next(3, 5));
         if (loaderColor != null && GS.Inst != null) loaderColor.Color = GS.Inst.rotateIndiTarget;
     }
 }

@@ -1,5 +1,7 @@
+using System.Collections;
 using System.Globalization;
 using Backgammon.Ads;
+using Backgammon.Game;
 using Backgammon.Platform;
 using Backgammon.Platform.UI;
 using Backgammon.Scenes;
@@ -17,7 +19,7 @@ public sealed class WinScript : PopupScreen
     public const string NotEnoughChipsText = "You do not have enough coin! Try again later.";
     const float InterstitialDelay = 1f;
 
-    public static WinScript? Inst { get; private set; }
+    public static WinScript? Inst { get => Engine.Instance<WinScript>(); private set => Engine.Publish(value); }
 
     public WinningData userData = null!;
     public WinningData oppData = null!;
@@ -68,11 +70,20 @@ public sealed class WinScript : PopupScreen
     protected internal override void Start()
     {
         AdsManager.Inst?.PRIMARY_BannerVisibility(false, false);
-        Invoke(RequestInterstitial, InterstitialDelay);
+        StartSequence(RequestInterstitial());
     }
 
-    // The broker shows one only while ads are visible and the device is online.
-    static void RequestInterstitial() => AdsManager.Inst?.showInterstitialAd();
+    /// <summary>
+    /// The interstitial is asked for once the result has been readable for its second: from the moment the panel has
+    /// opened, in real time, whatever the game's pace. The broker shows one only while ads are visible and the device is
+    /// online, and the networks' frequency cap may hold it back.
+    /// </summary>
+    IEnumerator RequestInterstitial()
+    {
+        yield return Wait.Until(() => !popup.IsTweening());
+        yield return Wait.RealSeconds(InterstitialDelay);
+        AdsManager.Inst?.showInterstitialAd();
+    }
 
     void SetBoardData()
     {
@@ -105,10 +116,8 @@ public sealed class WinScript : PopupScreen
             return;
         }
         // Playing on needs strictly more chips than the stake (the lobby accepts exactly the stake).
-        if (gs.Wallet.Balance > gs.betAmount && gs.Wallet.TakeStake(gs.betAmount, "play again at table " + GS.TableNames[gs._board]))
+        if (gs.Wallet.Balance > gs.betAmount && MatchSession.Start(Engine, gs._board, gs.betAmount, "play again at table " + GS.TableNames[gs._board]) != null)
         {
-            gs.Game.SavedMatch.HoldProfile();
-            gs.myProfile.totalplayed = StoredValues.Increment(gs.myProfile.totalplayed);
             gs.AnalyticsBoardEvents("Board_" + gs._board.ToString(System.Globalization.CultureInfo.InvariantCulture), gs.betAmount);
             gs.Game.Navigation.GoTo(this, GameApp.PlayingScene);
             return;

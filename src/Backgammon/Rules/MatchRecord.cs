@@ -5,13 +5,19 @@ namespace Backgammon.Rules;
 
 /// <summary>
 /// One match as a file: a header of "; [Key "value"]" comment lines (date, table, stake, opponent, result,
-/// chips, and the dice seed, phrase and commitment), then the match in the plain-text match format that
-/// backgammon analysis programs import, as a 1-point match. Each side's points are numbered from its own
-/// home: the player's slot s is point s + 1, the robot's is 24 - s; "bar" and "off" as usual.
+/// chips, and the dice seed, phrase, commitment and the number of dice drawn), then the match in the
+/// plain-text match format that backgammon analysis programs import, as a 1-point match, and last the final
+/// position and how the match ended, so a record cut short shows. Each side's points are numbered from its
+/// own home: the player's slot s is point s + 1, the robot's is 24 - s; "bar" and "off" as usual.
+/// <see cref="RecordCheck"/> replays a record to prove it.
 /// </summary>
 public sealed class MatchRecord
 {
     public const string Extension = ".mat";
+    public const string FirstLine = "; [Site \"Backgammon desktop\"]";
+    public const string DrawnTag = "Dice drawn";
+    public const string PositionTag = "Final position";
+    public const string EndTag = "End";
     const int ColumnWidth = 32;
 
     public sealed class Turn(CheckerType side, int die1, int die2)
@@ -20,6 +26,13 @@ public sealed class MatchRecord
         public int Die1 { get; } = die1;
         public int Die2 { get; } = die2;
         public readonly List<string> Moves = new(4);
+
+        public Turn Copy()
+        {
+            var copy = new Turn(Side, Die1, Die2);
+            copy.Moves.AddRange(Moves);
+            return copy;
+        }
     }
 
     public DateTime Date { get; set; }
@@ -28,11 +41,40 @@ public sealed class MatchRecord
     public string Opponent { get; set; } = "Robot";
     public string Result { get; set; } = "";
     public double ChipsBefore { get; set; }
-    public double ChipsAfter { get; set; }
     public string Seed { get; set; } = "";
     public string Phrase { get; set; } = "";
     public string Commitment { get; set; } = "";
+    public int DiceDrawn { get; set; }
     public readonly List<Turn> Turns = new();
+
+    /// <summary>Where the checkers stand when the match ended, as <see cref="PositionText"/> writes it.</summary>
+    public string FinalPosition { get; set; } = "";
+
+    /// <summary>What the match leaves: the stake was taken at its start, a win pays it twice.</summary>
+    public double ChipsAfter => ChipsAfterResult(ChipsBefore, Stake, Result);
+
+    public static double ChipsAfterResult(double before, long stake, string result) => before + (result == "won" ? stake : -stake);
+
+    /// <summary>Each side's checkers by slot, lowest slot first: "u:0*2,5,26*12 o:...", as <see cref="MatchModel.Place"/> reads it.</summary>
+    public static string PositionText(MatchModel model)
+    {
+        var text = new StringBuilder(64);
+        for (int side = 0; side < 2; side++)
+        {
+            text.Append(side == 0 ? "u:" : " o:");
+            bool first = true;
+            var counts = model.CountsOf((CheckerType)side);
+            for (int slot = 0; slot < MatchModel.SlotCount; slot++)
+            {
+                if (counts[slot] == 0) continue;
+                if (!first) text.Append(',');
+                first = false;
+                text.Append(slot);
+                if (counts[slot] > 1) text.Append('*').Append(counts[slot]);
+            }
+        }
+        return text.ToString();
+    }
 
     public void BeginTurn(CheckerType side, int die1, int die2) => Turns.Add(new Turn(side, die1, die2));
 
@@ -71,6 +113,9 @@ public sealed class MatchRecord
 
     static string Name(string name) => name.Replace(' ', '_').Replace('"', '\'');
 
+    public const string WonLine = "      Wins 1 point";
+    public static readonly string LostLine = "".PadRight(ColumnWidth + 5) + " Wins 1 point";
+
     public string ToText()
     {
         var text = new StringBuilder();
@@ -87,6 +132,7 @@ public sealed class MatchRecord
         Tag("Dice seed", Seed);
         Tag("Dice phrase", Phrase);
         Tag("Dice commitment", Commitment);
+        Tag(DrawnTag, DiceDrawn.ToString(CultureInfo.InvariantCulture));
         text.Append('\n').Append(" 1 point match\n\n Game 1\n");
         text.Append(" You : 0".PadRight(ColumnWidth + 5)).Append(Name(Opponent)).Append(" : 0\n");
         int line = 0;
@@ -106,8 +152,11 @@ public sealed class MatchRecord
         }
         if (Result is "won" or "lost")
         {
-            text.Append(Result == "won" ? "      Wins 1 point\n" : "".PadRight(ColumnWidth + 5) + " Wins 1 point\n");
+            text.Append(Result == "won" ? WonLine : LostLine).Append('\n');
         }
+        // Last, so a record cut anywhere lacks its end.
+        Tag(PositionTag, FinalPosition);
+        Tag(EndTag, Result);
         return text.ToString();
     }
 
@@ -125,68 +174,5 @@ public sealed class MatchRecord
                 return line[prefix.Length..^2];
         }
         return null;
-    }
-
-    /// <summary>Every throw of the record's move lines in order, as (line number, first die, second die).</summary>
-    public static List<(int Line, int Die1, int Die2)> Throws(string text)
-    {
-        var throws = new List<(int, int, int)>();
-        var lines = text.Split('\n');
-        for (int n = 0; n < lines.Length; n++)
-        {
-            var line = lines[n];
-            int close = line.IndexOf(") ", StringComparison.Ordinal);
-            if (close < 0 || !int.TryParse(line.AsSpan(0, close).Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out _)) continue;
-            foreach (var token in line[(close + 2)..].Split(' ', StringSplitOptions.RemoveEmptyEntries))
-                if (token.Length == 3 && token[2] == ':' && token[0] is >= '1' and <= '6' && token[1] is >= '1' and <= '6')
-                    throws.Add((n + 1, token[0] - '0', token[1] - '0'));
-        }
-        return throws;
-    }
-
-    /// <summary>
-    /// Recomputes every throw of a record from its seed and phrase and checks the commitment. True with a
-    /// summary when all match; false with the first mismatch.
-    /// </summary>
-    public static bool Verify(string text, out string report)
-    {
-        string? seedHex = TagValue(text, "Dice seed"), phrase = TagValue(text, "Dice phrase"), commitment = TagValue(text, "Dice commitment");
-        if (seedHex == null || phrase == null || commitment == null)
-        {
-            report = "the record has no dice seed, phrase or commitment";
-            return false;
-        }
-        byte[] seed;
-        try
-        {
-            seed = Convert.FromHexString(seedHex);
-        }
-        catch (FormatException)
-        {
-            report = "the dice seed is not hexadecimal";
-            return false;
-        }
-        if (seed.Length != FairDice.SeedBytes)
-        {
-            report = $"the dice seed has {seed.Length} bytes, not {FairDice.SeedBytes}";
-            return false;
-        }
-        string actual = FairDice.Commit(seed);
-        if (!string.Equals(actual, commitment, StringComparison.OrdinalIgnoreCase))
-        {
-            report = $"the commitment {commitment} is not the SHA-256 of the seed ({actual})";
-            return false;
-        }
-        var throws = Throws(text);
-        for (int k = 0; k < throws.Count; k++)
-        {
-            var (line, d1, d2) = throws[k];
-            int e1 = FairDice.DieAt(seed, phrase, 2 * k, out _), e2 = FairDice.DieAt(seed, phrase, 2 * k + 1, out _);
-            if (d1 == e1 && d2 == e2) continue;
-            report = $"throw {k + 1} (line {line}) is {d1}{d2}, the seed and phrase give {e1}{e2}";
-            return false;
-        }
-        report = $"all {throws.Count} throws match the seed and phrase; the commitment {commitment} is the SHA-256 of the seed";
-        return true;
     }
 }

@@ -183,6 +183,71 @@ public static class MoveRules
         return SmartMove.None;
     }
 
+    /// <summary>
+    /// Every distinct end of the turn for the dice left on <paramref name="m"/>, played by <paramref name="side"/>,
+    /// into <paramref name="ends"/>; <paramref name="m"/> is not changed. An end is a position after which no
+    /// die left can be played: a checker on the bar enters first, a die that reaches past home bears off from
+    /// any home point once all are home, and nothing obliges a side to use both dice, so a first step that
+    /// blocks the second die ends the turn there. With no dice left the position itself is the one end.
+    /// </summary>
+    public static void FindTurnEnds(MatchModel m, CheckerType side, TurnEnds ends)
+    {
+        ends.Begin(m, side);
+        Extend(ends, side, 0, -1);
+    }
+
+    // Steps of equal dice commute, so after a double only sources at or behind-home of the last one are
+    // tried (rear first, the bar before every point); every end is still reached, in that order, once.
+    static void Extend(TurnEnds ends, CheckerType side, int depth, int lowest)
+    {
+        var m = ends.Scratch;
+        Span<int> dice = stackalloc int[4];
+        int diceCount = m.DiceLeft.Length;
+        m.DiceLeft.CopyTo(dice);
+        bool doubles = diceCount > 1 && dice[0] == dice[1];
+        bool stepped = false, skipped = false;
+        for (int i = 0; i < diceCount; i++)
+        {
+            int die = dice[i];
+            if (dice[..i].Contains(die)) continue;
+            if (OnBar(m, side))
+            {
+                int dest = Point(side, die - 1);
+                if (Classify(m, side, dest) == CheckerMove.NoMove) continue;
+                Step(ends, side, depth, MatchModel.BarOf(side), dest, die, doubles ? -1 : lowest);
+                stepped = true;
+                continue;
+            }
+            bool home = AllHome(m, side);
+            for (int rel = 0; rel <= 23; rel++)
+            {
+                int from = Point(side, rel);
+                if (m.CountOn(side, from) == 0) continue;
+                int to = rel + die;
+                if (to > 23 && !home) continue;
+                int dest = to > 23 ? MatchModel.TrayOf(side) : Point(side, to);
+                if (Classify(m, side, dest) == CheckerMove.NoMove) continue;
+                if (doubles && rel < lowest)
+                {
+                    skipped = true;
+                    continue;
+                }
+                Step(ends, side, depth, from, dest, die, doubles ? rel : lowest);
+                stepped = true;
+            }
+        }
+        if (!stepped && !skipped) ends.AddEnd(depth);
+    }
+
+    static void Step(TurnEnds ends, CheckerType side, int depth, int from, int dest, int die, int lowest)
+    {
+        var m = ends.Scratch;
+        m.Play(m.LastOn(side, from), dest, die, Classify(m, side, dest));
+        ends.Path[depth] = new TurnStep((byte)from, (byte)dest, (byte)die);
+        Extend(ends, side, depth + 1, lowest);
+        m.Undo();
+    }
+
     /// <summary>The first move, nearest home first, from a point of at least <paramref name="minimum"/> checkers onto an open point that already holds a checker.</summary>
     static SmartMove OntoHeldPoint(CheckerType side, ReadOnlySpan<byte> mine, ReadOnlySpan<byte> theirs, ReadOnlySpan<int> dice, int minimum)
     {

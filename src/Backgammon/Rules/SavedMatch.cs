@@ -8,13 +8,17 @@ namespace Backgammon.Rules;
 /// window closing can go on at the next launch: the setup (date, table, stake, chips before, robot), the dice
 /// seed, phrase and how many dice were drawn, the position with its dice and undo records, what comes next,
 /// and the record's turns so far. One "key value" line each; <see cref="TryParse"/> reads back exactly what
-/// <see cref="ToText"/> writes and refuses anything else.
+/// <see cref="ToText"/> writes and refuses anything else. The seed fixes every die to come, so the file holds
+/// it sealed (<see cref="SeedSeal"/>) beside the commitment, and the match is saved only from its first throw
+/// on, once the phrase is fixed.
 /// </summary>
 public sealed class SavedMatch
 {
     public const string FileName = "match-in-progress.txt";
-    // Form 2 is written with the stake named in the profile; form 1, from before, is still read.
-    const string FirstLine = "backgammon match in progress 2";
+    // Form 3 seals the seed. Form 2 (the seed in clear) and form 1 (before the profile named the match its
+    // stake paid for) are still read.
+    const string FirstLine = "backgammon match in progress 3";
+    const string FirstLineClearSeed = "backgammon match in progress 2";
     const string FirstLineBefore = "backgammon match in progress 1";
     const string DateFormat = "yyyy-MM-ddTHH:mm:ss";
     const int MaxDiceDrawn = 100_000;
@@ -39,7 +43,11 @@ public sealed class SavedMatch
     public MatchModel Model = new();
     public readonly List<MatchRecord.Turn> Turns = new();
 
-    public string ToText()
+    /// <summary>The seed's SHA-256, as the profile and the record name the match.</summary>
+    public string Commitment => FairDice.Commit(Convert.FromHexString(SeedHex));
+
+    /// <summary>The file's text, the seed sealed under the install's <paramref name="key"/>.</summary>
+    public string ToText(byte[] key)
     {
         var text = new StringBuilder(1024);
         void Line(string key, string value) => text.Append(key).Append(' ').Append(value).Append('\n');
@@ -49,7 +57,8 @@ public sealed class SavedMatch
         Line("stake", Stake.ToString(CultureInfo.InvariantCulture));
         Line("chips", ChipsBefore.ToString("R", CultureInfo.InvariantCulture));
         Line("robot", RobotId.ToString(CultureInfo.InvariantCulture) + " " + RobotName);
-        Line("seed", SeedHex);
+        Line("commitment", Commitment);
+        Line("seed", SeedSeal.Seal(key, Convert.FromHexString(SeedHex), Commitment));
         Line("phrase", Phrase);
         Line("drawn", DiceDrawn.ToString(CultureInfo.InvariantCulture));
         Line("next", Next switch
@@ -70,18 +79,24 @@ public sealed class SavedMatch
 
     static char Side(CheckerType side) => side == CheckerType.User ? 'u' : 'o';
 
-    /// <summary>Reads <see cref="ToText"/>'s form; false with the first problem for anything else.</summary>
-    public static bool TryParse(string text, out SavedMatch saved, out string problem)
+    /// <summary>
+    /// Reads <see cref="ToText"/>'s form, its seed opened with <paramref name="key"/> (null: the install has none);
+    /// false with the first problem for anything else.
+    /// </summary>
+    public static bool TryParse(string text, byte[]? key, out SavedMatch saved, out string problem)
     {
         saved = new SavedMatch();
         var lines = text.Replace("\r", "").Split('\n');
         saved.StakeUnnamed = lines[0] == FirstLineBefore;
-        if (lines[0] != FirstLine && !saved.StakeUnnamed)
+        bool sealedSeed = lines[0] == FirstLine;
+        if (!sealedSeed && lines[0] != FirstLineClearSeed && !saved.StakeUnnamed)
         {
             problem = "it does not start with \"" + FirstLine + "\"";
             return false;
         }
-        string[] keys = ["date", "table", "stake", "chips", "robot", "seed", "phrase", "drawn", "next", "model"];
+        string[] keys = sealedSeed
+            ? ["date", "table", "stake", "chips", "robot", "commitment", "seed", "phrase", "drawn", "next", "model"]
+            : ["date", "table", "stake", "chips", "robot", "seed", "phrase", "drawn", "next", "model"];
         if (lines.Length < keys.Length + 1)
         {
             problem = "it is cut short";
@@ -98,8 +113,25 @@ public sealed class SavedMatch
             }
             values[i] = line[(keys[i].Length + 1)..];
         }
+        if (sealedSeed)
+        {
+            // The seed is opened where the clear form had it; its commitment line goes.
+            problem = OpenSeed(values[5], values[6], key, out string seedHex) ?? "";
+            if (problem.Length > 0) return false;
+            values = [.. values[..5], seedHex, .. values[7..]];
+        }
         problem = Read(saved, values) ?? ReadTurns(saved, lines.AsSpan(keys.Length + 1)) ?? Check(saved) ?? "";
         return problem.Length == 0;
+    }
+
+    static string? OpenSeed(string commitment, string sealedSeed, byte[]? key, out string seedHex)
+    {
+        seedHex = "";
+        if (key == null) return "this install has no key to open its seed";
+        var seed = SeedSeal.Open(key, sealedSeed, commitment);
+        if (seed == null) return "its seed does not open with this install's key";
+        seedHex = Convert.ToHexStringLower(seed);
+        return null;
     }
 
     static string? Read(SavedMatch s, string[] v)
@@ -161,7 +193,7 @@ public sealed class SavedMatch
     }
 
     /// <summary>The record of this match so far, ended with <paramref name="result"/>.</summary>
-    public MatchRecord ToRecord(string tableName, string result, double chipsAfter)
+    public MatchRecord ToRecord(string tableName, string result)
     {
         var record = new MatchRecord
         {
@@ -171,10 +203,11 @@ public sealed class SavedMatch
             Opponent = RobotName,
             Result = result,
             ChipsBefore = ChipsBefore,
-            ChipsAfter = chipsAfter,
             Seed = SeedHex,
             Phrase = Phrase,
-            Commitment = FairDice.Commit(Convert.FromHexString(SeedHex)),
+            Commitment = Commitment,
+            DiceDrawn = DiceDrawn,
+            FinalPosition = MatchRecord.PositionText(Model),
         };
         record.Turns.AddRange(Turns);
         return record;

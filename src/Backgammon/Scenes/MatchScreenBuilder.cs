@@ -29,7 +29,7 @@ public static class MatchScreenBuilder
         var boardNode = match.Child("Board");
         var board = boardNode.Get<PlayingScript>();
         board.DicePrefeb ??= DieTemplate(match.Engine);
-        SetUpInput(board, match);
+        SetUpInput(board, ui, match);
 
         BuildBoardOverlay(match, ui);
         ui.pyramidIndicatorRef = [Marks(match, 0), Marks(match, 1)];
@@ -72,12 +72,17 @@ public static class MatchScreenBuilder
     }
 
     /// <summary>The slots take the release ray; the board receives the presses, drags and releases.</summary>
-    static void SetUpInput(PlayingScript board, Node match)
+    static void SetUpInput(PlayingScript board, GameUI ui, Node match)
     {
         foreach (var layout in board.pyramidOptionsRef)
             for (int i = 0; i < layout.ChildCount; i++)
                 layout.GetChild(i).AddComponent<Image>(img => img.Color = Rgba.Clear);
-        board.Node.AddComponent<TouchManager>(t => t._canvas = match);
+        board.Node.AddComponent<TouchManager>(t =>
+        {
+            t._canvas = match;
+            t.board = board;
+            t.screen = ui;
+        });
         board.Node.AddComponent<TapGhost>();
     }
 
@@ -118,6 +123,9 @@ public static class MatchScreenBuilder
         float x = BoardGeometry.Width / 2 + 118;
         ui.oppScore = PipCount(overlay, "OppPips", new Vector2(x, BoardGeometry.Height / 4), out ui.oppPipsName);
         ui.userScore = PipCount(overlay, "UserPips", new Vector2(x, -BoardGeometry.Height / 4), out ui.userPipsName);
+        // Which robot plays, under its pip count.
+        Text(overlay, "OpponentKind", new Vector2(x, BoardGeometry.Height / 4 - 58), new Vector2(190, 24), StrongPlay.Name(ui.Session.Opponent),
+            FontSizes.Tiny, Palette.TextLight, bold: true);
         ui.doublesMarks = DoublesMarks(overlay);
         ui.openingLabels = [OpeningLabel(overlay, "UserDieLabel", 110), OpeningLabel(overlay, "OppDieLabel", -215)];
         ui._BOARD = overlay;

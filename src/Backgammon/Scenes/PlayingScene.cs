@@ -1,4 +1,6 @@
 using System.Numerics;
+using Backgammon.Game;
+using Backgammon.Lobby;
 using Backgammon.Match;
 using Backgammon.Match.Board;
 using Backgammon.Platform;
@@ -26,14 +28,34 @@ public static class PlayingScene
 
     public static void Build(Node root)
     {
+        var game = root.Engine.Game();
+        var session = game.Session is { Decided: false } open ? open : MatchSession.Unstaked(root.Engine, game.Match.Table);
         var scene = new Node("PlayingScene", root) { Size = Engine.CanvasSize };
-        int table = root.Engine.Game().Match.Table;
+        int table = session.Table;
         var background = new Node("Background", scene) { Size = Engine.CanvasSize }
             .AddComponent<Image>(i => i.Sprite = root.Engine.Resources.LoadSprite("Backgrounds/" + GS.TableNames[table]));
         var match = new Node("MatchScreen", scene) { Size = Engine.CanvasSize };
-        match.AddComponent<GameUI>();
-        BuildBoard(match, background);
+        var ui = match.AddComponent<GameUI>();
+        var board = BuildBoard(match, background);
+        ui.Connect(session, board);
+        board.Connect(session, ui);
         MatchScreenBuilder.Build(match);
+        Subscribe(session, ui, board);
+    }
+
+    /// <summary>Who follows the match: the board moves its pieces, the screen shows the dice, the quests count.</summary>
+    static void Subscribe(MatchSession session, GameUI ui, PlayingScript board)
+    {
+        session.DiceThrown += ui.OnDiceThrown;
+        session.DiceThrown += static thrown =>
+        {
+            if (thrown.Side == CheckerType.User && thrown.IsDouble) QuestManager.Inst?.UpdateQuest(QuestType.Doubling, 1);
+        };
+        session.CheckerMoved += board.OnCheckerMoved;
+        session.MoveTakenBack += board.OnMoveTakenBack;
+        session.TurnPassed += board.OnTurnPassed;
+        session.MatchDecided += board.OnMatchDecided;
+        if (!session.Resumed) QuestManager.Inst?.UpdateQuest(QuestType.PlayGame, 1);
     }
 
     /// <summary>What the scene shows, read while the lobby still shows: of the tables' art, only the chosen one's.</summary>
@@ -55,7 +77,7 @@ public static class PlayingScene
         return (new Vector3(0, (top + bottom) / 2, 0), scale);
     }
 
-    static void BuildBoard(Node parent, Image background)
+    static PlayingScript BuildBoard(Node parent, Image background)
     {
         var boardNode = new Node("Board", parent) { Size = Engine.CanvasSize };
         var surface = new Node("BoardImage", boardNode) { Size = new Vector2(BoardGeometry.Width, BoardGeometry.Height) };
@@ -66,7 +88,7 @@ public static class PlayingScene
         var sprites = new Sprite?[GS.TableNames.Length];
         for (int t = 0; t < sprites.Length; t++) sprites[t] = parent.Engine.Resources.LoadSprite("Boards/" + GS.TableNames[t]);
         var checkerClip = parent.Engine.Resources.LoadClip("checker");
-        boardNode.AddComponent<PlayingScript>(p =>
+        return boardNode.AddComponent<PlayingScript>(p =>
         {
             p.checkerPrefeb = CheckerTemplate(checkerClip);
             p.pyramidOptionsRef = layouts;

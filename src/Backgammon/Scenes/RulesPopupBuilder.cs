@@ -43,7 +43,7 @@ public static class RulesPopupBuilder
         });
 
         Button(panel, "back", new Vector2(-440, RowY), new Vector2(190, 66), "UI/button_blue", "BACK", Click);
-        Button(panel, "next", new Vector2(440, RowY), new Vector2(190, 66), "UI/button_blue", "NEXT", Click);
+        var next = Button(panel, "next", new Vector2(440, RowY), new Vector2(190, 66), "UI/button_blue", "NEXT", Click);
         Button(panel, "playnow", new Vector2(170, RowY), new Vector2(250, 66), "UI/button_green", "PLAY NOW", Click);
         var dots = new Image[Math.Max(1, pages.Count)];
         float firstDot = -120 - (dots.Length - 1) / 2f * DotSpacing;
@@ -58,6 +58,7 @@ public static class RulesPopupBuilder
             s.ruleUI = group;
             s.sb = bar;
             s.Rounds = dots;
+            s.nextBtn = next.Node;
             s.noOfPage = Math.Max(1, pages.Count - 1);
         });
         return root;

@@ -1,4 +1,5 @@
 using Backgammon.Ads;
+using Backgammon.Game;
 using Backgammon.Lobby;
 using Backgammon.Match;
 using Backgammon.Platform;
@@ -19,7 +20,7 @@ public sealed class AlertUI : PopupScreen
     public const string NoNetworkMessage = "Please check your internet connection!";
     public const string PlayGamesKey = "playgames";
 
-    public static AlertUI? Inst { get; private set; }
+    public static AlertUI? Inst { get => Engine.Instance<AlertUI>(); private set => Engine.Publish(value); }
 
     // Template content.
     public Text title = null!;
@@ -81,7 +82,7 @@ public sealed class AlertUI : PopupScreen
                 // The alert stays until the scene changes; a second press must not count or leave again.
                 if (leaving) break;
                 leaving = true;
-                GameUI.Inst?.SaveRecord("abandoned");
+                Engine.Game().Session?.Apply(MatchCommand.LeaveMatch);
                 gs?.submitTrackingQuery(["game_left_midway"]);
                 AdsManager.Inst?.showInterstitialAd();
                 Engine.Game().Navigation.GoTo(this, GameApp.DashboardScene);

@@ -10,7 +10,7 @@ public sealed class FeedBackScript : PopupSlide
 {
     public const string MissingFieldMessage = "Please fill all required fields!";
 
-    public static FeedBackScript? Inst { get; private set; }
+    public static FeedBackScript? Inst { get => Engine.Instance<FeedBackScript>(); private set => Engine.Publish(value); }
 
     // Template content.
     public TextInput email = null!, subject = null!, message = null!;

@@ -33,7 +33,7 @@ public sealed class HistoryScript : PopupScreen
     public static readonly Rgba CurrentTab = Rgba.White;
     public static readonly Rgba OtherTab = Rgba.FromBytes(170, 170, 170);
 
-    public static HistoryScript? Inst { get; private set; }
+    public static HistoryScript? Inst { get => Engine.Instance<HistoryScript>(); private set => Engine.Publish(value); }
 
     // Template content.
     public CanvasGroup historyUI = null!;

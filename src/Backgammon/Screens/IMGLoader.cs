@@ -39,6 +39,8 @@ public sealed class IMGLoader : Behaviour
         StartSequence(Download(url, downloads.Token));
     }
 
+    const int MinSide = 32;
+
     IEnumerator Download(string url, CancellationToken cancel)
     {
         preloader.SetActive(true);
@@ -48,7 +50,10 @@ public sealed class IMGLoader : Behaviour
             Log.Error("picture " + WebAddress.ForLog(address) + " not downloaded: not an http or https address");
             yield break;
         }
-        var download = Engine.Services.WebFetcher.GetPicture(uri, cancel);
+        // Decoded no larger than the icon is drawn, in the window's pixels.
+        var size = icon.Node.Size;
+        int side = (int)MathF.Ceiling(MathF.Max(size.X, size.Y) * Engine.ScreenSize.X / Engine.CanvasSize.X);
+        var download = Engine.Services.WebFetcher.GetPicture(uri, Math.Max(side, MinSide), cancel);
         yield return Wait.For(download);
         if (cancel.IsCancellationRequested) yield break;
         if (download.IsCompletedSuccessfully && download.Result.Sprite is { } sprite)

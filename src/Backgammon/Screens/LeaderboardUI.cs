@@ -26,7 +26,7 @@ public sealed class LeaderboardUI : PopupScreen
     // The service keeps names of up to this many characters, and the rows have room for them.
     const int ListedNameLength = 24;
 
-    public static LeaderboardUI? Inst { get; private set; }
+    public static LeaderboardUI? Inst { get => Engine.Instance<LeaderboardUI>(); private set => Engine.Publish(value); }
 
     /// <summary>One line of the board as built by the template.</summary>
     public sealed class Row

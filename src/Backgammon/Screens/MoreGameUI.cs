@@ -13,7 +13,7 @@ public sealed class MoreGameUI : PopupScreen, IOwnsBackKey
     public const float CellSeconds = 0.2f;
     public const float RemoveSeconds = 0.5f;
 
-    public static MoreGameUI? Inst { get; private set; }
+    public static MoreGameUI? Inst { get => Engine.Instance<MoreGameUI>(); private set => Engine.Publish(value); }
 
     // Template content.
     public CanvasGroup moreGameUI = null!;

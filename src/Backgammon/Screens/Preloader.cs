@@ -7,7 +7,7 @@ namespace Backgammon.Screens;
 /// <summary>The loading overlay of a scene: a dim layer with a spinner, shown while the next scene is on its way.</summary>
 public sealed class Preloader : Behaviour
 {
-    public static Preloader? Inst { get; private set; }
+    public static Preloader? Inst { get => Engine.Instance<Preloader>(); private set => Engine.Publish(value); }
 
     /// <summary>Adds the scene's overlay, hidden; it goes away with its scene.</summary>
     public static Preloader Build(Node sceneRoot)

@@ -10,7 +10,7 @@ public sealed class RateUs : PopupFade
 {
     public const int StarCount = 5;
 
-    public static RateUs? Inst { get; private set; }
+    public static RateUs? Inst { get => Engine.Instance<RateUs>(); private set => Engine.Publish(value); }
 
     // Template content.
     public Image[] star = [];

@@ -20,12 +20,15 @@ public sealed class RulesScript : PopupScreen
     public static readonly Rgba CurrentDot = Rgba.FromBytes(255, 235, 4);
     public static readonly Rgba OtherDot = Rgba.FromBytes(0, 0, 0);
 
-    public static RulesScript? Inst { get; private set; }
+    public static RulesScript? Inst { get => Engine.Instance<RulesScript>(); private set => Engine.Publish(value); }
 
     // Template content.
     public Scrollbar sb = null!;
     public Image[] Rounds = [];
     public CanvasGroup ruleUI = null!;
+
+    /// <summary>Hidden on the last page, where it would lead nowhere.</summary>
+    public Node? nextBtn;
 
     public float noOfPage = 6;
     public float page;
@@ -83,6 +86,7 @@ public sealed class RulesScript : PopupScreen
     public void PageRound()
     {
         for (int i = 0; i < Rounds.Length; i++) Rounds[i].Color = i == (int)page ? CurrentDot : OtherDot;
+        nextBtn?.SetActive(page < noOfPage);
     }
 
     /// <summary>A match at the classic table's stake, or the not-enough-chips alert.</summary>

@@ -11,13 +11,13 @@ namespace Backgammon.Screens;
 
 /// <summary>
 /// The settings popup of the lobby and the match: music, sound and vibration switches stored at once,
-/// the version, and the ways to the feedback form, more games, the privacy page and the rate-us dialog.
+/// the game speed and the opponent, the version, and the ways to the feedback form, more games, the privacy page and the rate-us dialog.
 /// </summary>
 public sealed class SettingScript : PopupScreen
 {
     public const string VersionPrefix = "version : ";
 
-    public static SettingScript? Inst { get; private set; }
+    public static SettingScript? Inst { get => Engine.Instance<SettingScript>(); private set => Engine.Publish(value); }
 
     // Template content: the "on" marks of the three switches.
     public Node MusicEffectonOff = null!, SoundOnOff = null!, VibrateOnOff = null!;
@@ -29,6 +29,13 @@ public sealed class SettingScript : PopupScreen
 
     public const string NormalSpeed = "NORMAL";
     public const string FastSpeed = "FAST";
+
+    /// <summary>The opponent choice's button and its caption: the choice in use, greyed on "Standard" when the evaluator is unavailable.</summary>
+    public Button opponentBtn = null!;
+    public Text opponentText = null!;
+
+    /// <summary>The opponent choices' names, by <see cref="RobotStrength"/>.</summary>
+    public static readonly string[] OpponentNames = ["Standard", "Tougher by table", "Strong"];
 
     bool filled;
 
@@ -55,6 +62,7 @@ public sealed class SettingScript : PopupScreen
             VibrateOnOff.SetActive(gs?.isVibrateOn == true);
             versionNumber.Value = VersionPrefix + AppInfo.Version;
             ShowGameSpeed();
+            ShowOpponent();
         }
         base.OnEnable();
     }
@@ -88,6 +96,14 @@ public sealed class SettingScript : PopupScreen
                 ShowGameSpeed();
                 Store(SettingsFlags.GameSpeedKey, flags.FastGame);
                 break;
+            case "opponent":
+                var settings = Engine.Game().Settings;
+                settings.Opponent = (RobotStrength)(((int)settings.Opponent + 1) % OpponentNames.Length);
+                ShowOpponent();
+                Engine.Preferences.SetInt(SettingsFlags.RobotStrengthKey, (int)settings.Opponent);
+                Engine.Preferences.Save();
+                CustomeBannerMover.Inst?.ShowOpponent(settings.Opponent);
+                break;
             case "close":
                 onCloseScreen();
                 break;
@@ -106,6 +122,13 @@ public sealed class SettingScript : PopupScreen
                 Open(gs.rateUsPrefeb, Node, id);
                 break;
         }
+    }
+
+    void ShowOpponent()
+    {
+        bool available = Engine.Game().Strong.IsAvailable;
+        opponentBtn.Interactable = available;
+        opponentText.Value = OpponentNames[available ? (int)Engine.Game().Settings.Opponent : (int)RobotStrength.Standard];
     }
 
     void ShowGameSpeed() => gameSpeedText.Value = Engine.Game().Settings.FastGame ? FastSpeed : NormalSpeed;

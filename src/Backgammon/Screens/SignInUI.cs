@@ -16,7 +16,7 @@ public sealed class SignInUI : PopupScreen
     public const string WaitMessage = "Signing in...";
     public const string AskMessage = "Choose the name other players see on the leaderboard.";
 
-    public static SignInUI? Inst { get; private set; }
+    public static SignInUI? Inst { get => Engine.Instance<SignInUI>(); private set => Engine.Publish(value); }
 
     // Template content.
     public CanvasGroup signInUI = null!;
@@ -68,11 +68,12 @@ public sealed class SignInUI : PopupScreen
         }
     }
 
-    /// <summary>The service answered: signed in closes the dialog, a refusal lets the player try again.</summary>
-    public void SignInFinished(bool ok)
+    /// <summary>The service answered: signed in closes the dialog, a refusal says why under the name and lets the player try again.</summary>
+    public void SignInFinished(bool ok, string message)
     {
         Waiting(false);
         if (ok) onCloseScreen();
+        else msg.Value = message;
     }
 
     void Waiting(bool on)

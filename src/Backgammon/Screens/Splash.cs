@@ -9,7 +9,7 @@ public sealed class Splash : Behaviour
 {
     public const float LoadingDelay = 1.2f;
 
-    public static Splash? Inst { get; private set; }
+    public static Splash? Inst { get => Engine.Instance<Splash>(); private set => Engine.Publish(value); }
 
     public Node? _loader;
 

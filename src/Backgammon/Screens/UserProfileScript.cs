@@ -24,7 +24,7 @@ public sealed class UserProfileScript : PopupScreen
     public const string ProfileUpdateKey = Dashboard.ProfileUpdateKey;
     const string WorkFolder = "pictures";
 
-    public static UserProfileScript? Inst { get; private set; }
+    public static UserProfileScript? Inst { get => Engine.Instance<UserProfileScript>(); private set => Engine.Publish(value); }
 
     // Template content.
     public CanvasGroup profileUI = null!;
@@ -164,7 +164,11 @@ public sealed class UserProfileScript : PopupScreen
         }
         if (IsDestroyed) return;
         bool unlocked = prefs.HasKey(ProfileUpdateKey);
-        cameraBtn.SetActive(unlocked);
+        // Only a camera that is there is offered; a capture that fails leaves the unlock as it was.
+        bool camera = unlocked && Engine.Services.Camera.IsAvailable;
+        cameraBtn.SetActive(camera);
+        // Alone, the gallery takes the middle of the panel.
+        galleryBtn.Position = galleryBtn.Position with { X = camera ? -cameraBtn.Position.X : 0 };
         galleryBtn.SetActive(unlocked);
         watchAdBtn.SetActive(!unlocked);
         _profileTxtMsg.Value = unlocked ? UnlockedMessage : LockedMessage;

@@ -13,7 +13,7 @@ namespace Backgammon.Screens;
 /// </summary>
 public sealed class WebViewUI : PopupScreen, IOwnsBackKey
 {
-    public static WebViewUI? Inst { get; private set; }
+    public static WebViewUI? Inst { get => Engine.Instance<WebViewUI>(); private set => Engine.Publish(value); }
 
     // Template content.
     public CanvasGroup webViewRuleUI = null!;

@@ -17,7 +17,7 @@ public sealed class AnalyticsManager : Behaviour
 
     static readonly JsonSerializerOptions ParameterText = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
-    public static AnalyticsManager? Inst { get; private set; }
+    public static AnalyticsManager? Inst { get => Engine.Instance<AnalyticsManager>(); private set => Engine.Publish(value); }
 
     /// <summary>The push service's application id; empty sends no tags.</summary>
     public string pushAppId = "";

@@ -11,7 +11,7 @@ namespace Backgammon.Services;
 /// </summary>
 public sealed class InAppReviewManager : Behaviour
 {
-    public static InAppReviewManager? Inst { get; private set; }
+    public static InAppReviewManager? Inst { get => Engine.Instance<InAppReviewManager>(); private set => Engine.Publish(value); }
 
     IStoreReview? _reviewManager;
     ReviewInfo? _playReviewInfo;

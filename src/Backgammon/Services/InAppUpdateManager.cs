@@ -9,7 +9,7 @@ namespace Backgammon.Services;
 /// </summary>
 public sealed class InAppUpdateManager : Behaviour
 {
-    public static InAppUpdateManager? Inst { get; private set; }
+    public static InAppUpdateManager? Inst { get => Engine.Instance<InAppUpdateManager>(); private set => Engine.Publish(value); }
 
     IAppUpdates appUpdateManager = null!;
 

@@ -17,7 +17,7 @@ public sealed class LeaderboardManager : Behaviour
     public const string ErrorButton = "Ok";
     public const string UnreachableMessage = "The game's service can't be reached. Try again later.";
 
-    public static LeaderboardManager? Inst { get; private set; }
+    public static LeaderboardManager? Inst { get => Engine.Instance<LeaderboardManager>(); private set => Engine.Publish(value); }
 
     /// <summary>Logs every platform outcome, not only sign-in.</summary>
     public bool isDebugLogEnabled;
@@ -116,7 +116,15 @@ public sealed class LeaderboardManager : Behaviour
     void OnSignedIn(GameServicesResult result)
     {
         signingIn = false;
-        SignInUI.Inst?.SignInFinished(result.Ok);
+        SignInUI.Inst?.SignInFinished(result.Ok, result.Unreachable ? UnreachableMessage : result.Message);
+        if (result.Notice.Length > 0) ToastHelper.ShowToast(result.Notice, 2);
+        if (!result.Ok && result.AskName)
+        {
+            // The service lost the account and its name is not to be had: the player picks one.
+            Log.Info($"game services: a new account needs a name: {result.Message}");
+            if (SignInUI.Inst == null) AuthenticateService(signInAsked);
+            return;
+        }
         if (!result.Ok)
         {
             Log.Info($"game services: sign-in failed: {result.Message}");

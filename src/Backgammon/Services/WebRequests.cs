@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
@@ -10,10 +11,11 @@ namespace Backgammon.Services;
 /// </summary>
 public static partial class WebRequests
 {
-    static int inFlight;
+    // Per engine, so games running side by side count only their own requests.
+    static readonly ConditionalWeakTable<Engine, StrongBox<int>> inFlight = new();
 
-    /// <summary>Requests sent and not yet handed back to the main thread.</summary>
-    public static int InFlight => Volatile.Read(ref inFlight);
+    /// <summary>Requests of <paramref name="engine"/> sent and not yet handed back to its main thread.</summary>
+    public static int InFlight(Engine engine) => Volatile.Read(ref inFlight.GetOrCreateValue(engine).Value);
 
     /// <summary>Sends <paramref name="call"/>; <paramref name="done"/> runs on the main thread with the reply, failed ones included.</summary>
     public static void Send(Engine engine, WebCall call, Action<WebReply> done)
@@ -26,13 +28,16 @@ public static partial class WebRequests
             return;
         }
         var main = engine.MainThread;
-        Interlocked.Increment(ref inFlight);
+        var count = inFlight.GetOrCreateValue(engine);
+        Interlocked.Increment(ref count.Value);
         Task.Run(() => web.Send(call)).ContinueWith(t =>
         {
             var reply = t.IsCompletedSuccessfully ? t.Result : WebReply.Failed("the request failed: " + t.Exception?.GetBaseException().GetType().Name);
             main.Post(() =>
             {
-                Interlocked.Decrement(ref inFlight);
+                Interlocked.Decrement(ref count.Value);
+                // The service is there again: what waits in the outbox goes now.
+                if (reply.Ok) engine.Services.Outbox.ServiceAnswered();
                 done(reply);
             });
         }, TaskScheduler.Default);

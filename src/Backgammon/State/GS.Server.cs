@@ -23,6 +23,7 @@ public partial class GS
     public const string FeedbackButton = "Close";
     public const string FeedbackThanksMessage = "Your valuable feedback successfully submitted, Thank you";
     public const string FeedbackFailedMessage = "Your feedback could not be sent. Please check your internet connection and try again later.";
+    public const string FeedbackKeptMessage = "Your feedback will be sent when the service is back.";
 
     // The operating system and platform code the counter service and the feed group by.
     public string osName = "Android";
@@ -234,25 +235,26 @@ public partial class GS
             if (!reply.Ok) Log.Info($"more-games click not counted: {reply.Error}");
         });
 
-    /// <summary>Completes the form with the token and this game's keyword and sends it.</summary>
-    public void onFeedbackFormSubmission(JsonObject form)
-    {
-        form["token"] = token;
-        form["game_name"] = game_keyword;
-        DataFeedbackSendToServer("gamefeedback", form);
-    }
+    /// <summary>Sends the form through the outbox, which adds the token and this game's keyword when it sends.</summary>
+    public void onFeedbackFormSubmission(JsonObject form) => DataFeedbackSendToServer("gamefeedback", form);
 
-    /// <summary>Sends the form; the player is thanked when the service took it and told when it did not.</summary>
+    /// <summary>
+    /// Queues the form and sends it; the player is thanked when the service took it, told it waits when the service
+    /// could not take it now, and told it failed when the service refused it.
+    /// </summary>
     public void DataFeedbackSendToServer(string action, JsonObject form) =>
-        WebRequests.Post(Engine, feedbackServerURL, form, reply =>
+        Engine.Services.Outbox.Add(FormText(form, "email"), FormText(form, "subject"), FormText(form, "message"), outcome =>
         {
-            if (reply.Ok) OnDialogInfo(FeedbackTitle, FeedbackThanksMessage, FeedbackButton, null);
-            else
+            var message = outcome switch
             {
-                Log.Error($"feedback not sent: {reply.Error}");
-                OnDialogInfo(FeedbackTitle, FeedbackFailedMessage, FeedbackButton, null);
-            }
+                OutboxOutcome.Sent => FeedbackThanksMessage,
+                OutboxOutcome.Kept => FeedbackKeptMessage,
+                _ => FeedbackFailedMessage,
+            };
+            OnDialogInfo(FeedbackTitle, message, FeedbackButton, null);
         });
+
+    static string FormText(JsonObject form, string key) => form[key] is JsonValue v && v.TryGetValue(out string? s) ? s : "";
 
     /// <summary><paramref name="url"/> without backslashes and with spaces as %20.</summary>
     public string getStringifyURl(string url) => url.Replace("\\", "").Replace(" ", "%20");

@@ -26,7 +26,7 @@ public partial class GS : Behaviour
     /// <summary>Table names by index: the checker sprite folders and the unlock keys use them.</summary>
     public static readonly string[] TableNames = MatchSetup.TableNames;
 
-    public static GS? Inst { get; private set; }
+    public static GS? Inst { get => Engine.Instance<GS>(); private set => Engine.Publish(value); }
 
     GameContext? game;
 
@@ -116,6 +116,7 @@ public partial class GS : Behaviour
         GameIconPath = Path.Combine(settings.DataFolder, IconFileName);
         tempProfilePath = Path.Combine(settings.DataFolder, ProfilePicFileName);
         Game.Settings.Load(Prefs);
+        Game.Strong.Begin(Engine.Resources);
         avatarList = LoadAvatars();
         BG ??= Node.AddComponent<AudioSource>();
         SFX ??= Node.AddComponent<AudioSource>();

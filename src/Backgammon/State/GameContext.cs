@@ -1,3 +1,4 @@
+using Backgammon.Game;
 using Backgammon.Platform;
 using Backgammon.Screens;
 
@@ -5,8 +6,8 @@ namespace Backgammon.State;
 
 /// <summary>
 /// The game's state for one engine, each job in a class of its own: the profile and its saving, the wallet
-/// (the one writer of chips), the match setup and the saved match in progress, scene navigation, the popup templates, the settings flags and
-/// the stack of open popups. Made by the game's start; every behaviour reaches it through its engine.
+/// (the one writer of chips), the match setup, the match session and the saved match in progress, scene navigation, the popup templates, the settings flags,
+/// the stack of open popups and the strong opponent's evaluator. Made by the game's start; every behaviour reaches it through its engine.
 /// </summary>
 public sealed class GameContext
 {
@@ -18,6 +19,10 @@ public sealed class GameContext
     public PopupTemplates Templates { get; } = new();
     public SettingsFlags Settings { get; } = new();
     public PopupStack Popups { get; }
+    public StrongPlay Strong { get; } = new();
+
+    /// <summary>The match being played or the last one played; a start or a resume makes a new one.</summary>
+    public MatchSession? Session { get; set; }
 
     GameContext(Engine engine)
     {

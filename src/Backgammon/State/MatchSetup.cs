@@ -14,9 +14,6 @@ public sealed class MatchSetup
     /// <summary>The stake of the current match; set to the table's bet when a match starts.</summary>
     public long Stake = 100;
 
-    /// <summary>A match cut short that the next match screen takes up instead of starting afresh; null for a new match.</summary>
-    public Backgammon.Rules.SavedMatch? Resume;
-
     /// <summary>The bet of tables 0 to 5.</summary>
     public readonly long[] BetOptions = [1000, 2000, 5000, 10000, 20000, 50000];
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Backgammon.Game;
 using Backgammon.Platform;
 using Backgammon.Rules;
 
@@ -16,6 +17,9 @@ namespace Backgammon.State;
 /// and is not saved while a move waits for the match's file: the stake waits for the match's first save,
 /// the result for its record. A start-up reads the two together, and whatever instant the last run died,
 /// a stake or a result is kept once or not at all (then its match is dropped or offered again).
+/// A record that cannot be written to "matches/" (a full disk, the folder taken by a file) waits in
+/// "records-waiting/" of the data folder, or in memory when that cannot be written either, and the saved match
+/// stays; every lobby visit and the next launch try again, and the saved match goes once its record is written.
 /// </summary>
 public sealed class SavedMatchStore
 {
@@ -28,7 +32,21 @@ public sealed class SavedMatchStore
     bool working;
     Task worker = Task.CompletedTask;
 
-    public SavedMatchStore(Engine engine) => this.engine = engine;
+    public const string WaitingFolder = "records-waiting";
+
+    // Records written nowhere yet (not even to the waiting folder), by file name; the writer only.
+    readonly Dictionary<string, byte[]> unwritten = new();
+
+    readonly SavedMatchKey key;
+
+    public SavedMatchStore(Engine engine)
+    {
+        this.engine = engine;
+        key = new SavedMatchKey(engine);
+    }
+
+    /// <summary>A match record could not be written yet and waits to be (main thread; set by the writer's reports).</summary>
+    public bool RecordWaiting { get; private set; }
 
     string Folder => engine.Services.Settings.DataFolder;
     public string FilePath => Path.Combine(Folder, SavedMatch.FileName);
@@ -41,9 +59,11 @@ public sealed class SavedMatchStore
     public void Save(SavedMatch match)
     {
         var path = FilePath;
-        var bytes = Encoding.UTF8.GetBytes(match.ToText());
-        // The seed of a running match fixes every die to come: only the player's own account may read it.
-        Queue(true, () => engine.Services.Saving.TryWrite(path, bytes, ownerOnly: true));
+        // The seed of a running match fixes every die to come: sealed, in a file only the player's own account may read.
+        Queue(true, () =>
+        {
+            if (key.ReadOrMake() is { } sealing) engine.Services.Saving.TryWrite(path, Encoding.UTF8.GetBytes(match.ToText(sealing)), ownerOnly: true);
+        });
     }
 
     /// <summary>True while a chips move of a match waits for the match's file; the profile is not saved meanwhile.</summary>
@@ -66,24 +86,107 @@ public sealed class SavedMatchStore
     {
         GameContext.Of(engine).Profile.Current.settledMatch = record.Commitment;
         HoldProfile();
-        var path = RecordPath(record);
+        var name = record.FileName;
         var bytes = Encoding.UTF8.GetBytes(record.ToText());
         var saved = FilePath;
         var mainThread = engine.MainThread;
         Queue(false, () =>
         {
-            if (engine.Services.Saving.TryWrite(path, bytes)) mainThread.Post(() => Log.Info("match record written: " + Path.GetFileName(path)));
-            else mainThread.Post(() => Log.Error($"match record {Path.GetFileName(path)} not written"));
-            Delete(saved, mainThread);
+            // The saved match is the match's only other trace: it goes only once the record is safe.
+            if (WriteRecord(name, bytes, mainThread)) Delete(saved, mainThread);
         });
     }
 
     /// <summary>
-    /// Reads the saved match, if any, and calls <paramref name="found"/> on the main thread with it. A file that
-    /// cannot be read is moved aside and logged. A match whose stake never reached the profile, or which is
-    /// settled already, is dropped. A match recorded but not settled in the profile is settled now.
+    /// Writes the records that wait, and calls <paramref name="done"/> on the main thread with whether any still
+    /// does; a saved match goes with its record.
     /// </summary>
-    public void Look(Action<SavedMatch> found)
+    public void RetryWaiting(Action<bool>? done = null)
+    {
+        var mainThread = engine.MainThread;
+        Queue(false, () =>
+        {
+            bool waiting = WriteWaiting(mainThread);
+            mainThread.Post(() =>
+            {
+                RecordWaiting = waiting;
+                done?.Invoke(waiting);
+            });
+        });
+    }
+
+    /// <summary>Writes a record into "matches/"; when that fails it is kept to be written later. True when it is in "matches/".</summary>
+    bool WriteRecord(string name, byte[] bytes, MainThreadQueue mainThread)
+    {
+        var saving = engine.Services.Saving;
+        if (saving.TryWrite(Path.Combine(Folder, Match.GameUI.MatchesFolder, name), bytes))
+        {
+            mainThread.Post(() => Log.Info("match record written: " + name));
+            return true;
+        }
+        bool parked = saving.TryWrite(Path.Combine(Folder, WaitingFolder, name), bytes);
+        if (!parked) unwritten[name] = bytes;
+        mainThread.Post(() =>
+        {
+            RecordWaiting = true;
+            Log.Error($"match record {name} not written; it waits {(parked ? "in " + WaitingFolder + "/" : "in memory")} with the saved match, and is tried again");
+        });
+        return false;
+    }
+
+    /// <summary>Moves the waiting records into "matches/", each with its saved match gone; true when any still waits.</summary>
+    bool WriteWaiting(MainThreadQueue mainThread)
+    {
+        var saving = engine.Services.Saving;
+        var waitingFolder = Path.Combine(Folder, WaitingFolder);
+        var records = new List<(string Name, byte[] Bytes, string? File)>();
+        foreach (var (name, bytes) in unwritten) records.Add((name, bytes, null));
+        try
+        {
+            if (Directory.Exists(waitingFolder))
+                foreach (var file in Directory.GetFiles(waitingFolder, "*" + MatchRecord.Extension))
+                    if (!unwritten.ContainsKey(Path.GetFileName(file))) records.Add((Path.GetFileName(file), File.ReadAllBytes(file), file));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            mainThread.Post(() => Log.Error($"the records waiting in {waitingFolder} cannot be read ({e.Message})"));
+            return true;
+        }
+        bool left = false;
+        foreach (var (name, bytes, file) in records)
+        {
+            if (!saving.TryWrite(Path.Combine(Folder, Match.GameUI.MatchesFolder, name), bytes))
+            {
+                left = true;
+                continue;
+            }
+            unwritten.Remove(name);
+            if (file != null) Delete(file, mainThread);
+            mainThread.Post(() => Log.Info("match record written: " + name + ", after waiting"));
+            var commitment = MatchRecord.TagValue(Encoding.UTF8.GetString(bytes), "Dice commitment");
+            if (commitment != null && SavedCommitment() == commitment) Delete(FilePath, mainThread);
+        }
+        return left;
+    }
+
+    /// <summary>The commitment of the match saved in progress, or null.</summary>
+    string? SavedCommitment()
+    {
+        try
+        {
+            return File.Exists(FilePath) && SavedMatch.TryParse(File.ReadAllText(FilePath), key.Read(), out var saved, out _)
+                ? saved.Commitment : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException) { return null; }
+    }
+
+    /// <summary>
+    /// Reads the saved match, if any, and calls <paramref name="found"/> on the main thread with it. A file that
+    /// cannot be read (its key missing or another one) is moved aside and logged, and <paramref name="keptAside"/>
+    /// called. A match whose stake never reached the profile, or which is settled already, is dropped. A match
+    /// recorded but not settled in the profile is settled now.
+    /// </summary>
+    public void Look(Action<SavedMatch> found, Action keptAside)
     {
         var path = FilePath;
         var mainThread = engine.MainThread;
@@ -91,7 +194,9 @@ public sealed class SavedMatchStore
         string? staked = profile.stakedMatch, settled = profile.settledMatch;
         Queue(false, () =>
         {
-            var saved = Read(path, mainThread);
+            bool waiting = WriteWaiting(mainThread);
+            if (waiting) mainThread.Post(() => RecordWaiting = true);
+            var saved = Read(path, mainThread, keptAside);
             // The match whose stake the profile kept and whose result it did not.
             string? open = staked != null && staked != settled ? staked : null;
             if (open != null && FindRecord(open, mainThread) is { } record)
@@ -100,12 +205,14 @@ public sealed class SavedMatchStore
                 if (saved != null) Delete(path, mainThread);
                 return;
             }
-            var commitment = saved == null ? null : FairDice.Commit(Convert.FromHexString(saved.SeedHex));
+            var commitment = saved?.Commitment;
             if (open != null && commitment != open)
                 mainThread.Post(() => Log.Error($"the stake of match {open} was kept but neither its saved match nor its record was found"));
             if (saved == null) return;
+            // A settled match whose record still waits stays saved until the record is written.
+            if (commitment == settled && waiting) return;
             string? dropped = commitment == settled ? "was settled already"
-                : saved.StakeUnnamed ? (File.Exists(RecordPath(saved.ToRecord("", "", 0))) ? "was recorded already" : null)
+                : saved.StakeUnnamed ? (File.Exists(RecordPath(saved.ToRecord("", ""))) ? "was recorded already" : null)
                 : commitment != open ? "never had its stake kept"
                 : null;
             if (dropped == null)
@@ -144,24 +251,12 @@ public sealed class SavedMatchStore
         var game = GameContext.Of(engine);
         string result = MatchRecord.TagValue(record, "Result") ?? "";
         long.TryParse(MatchRecord.TagValue(record, "Stake"), NumberStyles.None, CultureInfo.InvariantCulture, out long stake);
-        ApplyResult(game, result, stake);
+        MatchSession.ApplyResult(game, result, stake);
         game.Profile.Current.settledMatch = MatchRecord.TagValue(record, "Dice commitment");
         Log.Info($"the match {game.Profile.Current.settledMatch} was recorded as {result} before the profile kept it; it is settled now");
     }
 
-    /// <summary>The chips and counts a result moves: a win returns the stake and as much again (the stake was taken when the match began).</summary>
-    public static void ApplyResult(GameContext game, string result, long stake)
-    {
-        var profile = game.Profile.Current;
-        if (result == "won")
-        {
-            game.Wallet.PayWinnings(stake);
-            profile.win = StoredValues.Increment(profile.win);
-        }
-        else if (result == "lost") profile.loss = StoredValues.Increment(profile.loss);
-    }
-
-    SavedMatch? Read(string path, MainThreadQueue mainThread)
+    SavedMatch? Read(string path, MainThreadQueue mainThread, Action keptAside)
     {
         string text;
         try
@@ -172,11 +267,13 @@ public sealed class SavedMatchStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             MoveAside(path, e.Message, mainThread);
+            mainThread.Post(keptAside);
             return null;
         }
-        if (!SavedMatch.TryParse(text, out var saved, out var problem) || (problem = TableProblem(saved)) != null)
+        if (!SavedMatch.TryParse(text, key.Read(), out var saved, out var problem) || (problem = TableProblem(saved)) != null)
         {
             MoveAside(path, problem, mainThread);
+            mainThread.Post(keptAside);
             return null;
         }
         return saved;

@@ -48,7 +48,7 @@ public class HttpWebFetcherTests(WebServices web) : IClassFixture<WebServices>
     [InlineData("/missing", 0, 0, "404 Not Found")]
     public async Task Pictures_are_decoded_within_bounds_and_shrunk_to_the_shown_size(string path, int width, int height, string? error)
     {
-        var picture = await fetcher.GetPicture(new Uri(web.Odd + path), CancellationToken.None);
+        var picture = await fetcher.GetPicture(new Uri(web.Odd + path), HttpWebFetcher.MaxShownSide, CancellationToken.None);
         Assert.Equal(error, picture.Error);
         if (error != null) return;
         Assert.Equal((width, height), (picture.Sprite!.Width, picture.Sprite.Height));

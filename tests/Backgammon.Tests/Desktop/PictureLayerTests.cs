@@ -51,6 +51,32 @@ public sealed class PictureLayerTests : IDisposable
         return ~crc;
     }
 
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    static extern int mkfifo(string path, uint mode);
+
+    [Fact]
+    public async Task A_large_picture_read_a_row_at_a_time_averages_each_band_into_its_pixel()
+    {
+        using (var bitmap = new SKBitmap(new SKImageInfo(3000, 2000, SKColorType.Rgba8888, SKAlphaType.Opaque)))
+        {
+            using var canvas = new SKCanvas(bitmap);
+            canvas.Clear(SKColors.Black);
+            canvas.DrawRect(0, 0, 1500, 2000, new SKPaint { Color = SKColors.White });
+            canvas.DrawRect(0, 1000, 3000, 1000, new SKPaint { Color = new SKColor(0, 0, 200) });
+            File.WriteAllBytes(At("split.png"), bitmap.Encode(SKEncodedImageFormat.Png, 100).ToArray());
+        }
+        var result = await new SkiaPictureCodec().LoadScaledAsync(At("split.png"), 300, At("out.png"));
+
+        Assert.True(result.Ok, result.Message);
+        using var written = SKBitmap.Decode(At("out.png"));
+        Assert.Equal((300, 200), (written.Width, written.Height));
+        Assert.Equal(SKColors.White, written.GetPixel(10, 10));
+        Assert.Equal(SKColors.Black, written.GetPixel(290, 10));
+        Assert.Equal(new SKColor(0, 0, 200), written.GetPixel(150, 190));
+        // The band across the white and black halves is their average.
+        Assert.InRange(written.GetPixel(149, 10).Red + written.GetPixel(150, 10).Red, 200, 310);
+    }
+
     [Theory]
     // width, height, format, scaled width, scaled height
     [InlineData(4000, 3000, SKEncodedImageFormat.Jpeg, 640, 480)]
@@ -73,7 +99,11 @@ public sealed class PictureLayerTests : IDisposable
     {
         var codec = new SkiaPictureCodec();
         WritePngHeader(At("huge.png"), 40_000, 40_000);
+        // At the limit, so it is decoded: a row at a time, and it has no rows.
+        WritePngHeader(At("80mp.png"), 10_000, 8_000);
         File.WriteAllText(At("notes.png"), "not a picture");
+        File.WriteAllText(At("empty.png"), "");
+        Assert.Equal(0, mkfifo(At("pipe.png"), 0x180));
         using (var big = File.Create(At("big.jpg"))) big.SetLength(SkiaPictureCodec.MaxFileBytes + 1);
 
         (string File, string Message)[] cases =
@@ -81,11 +111,17 @@ public sealed class PictureLayerTests : IDisposable
             ("huge.png", SkiaPictureCodec.TooLargeMessage),
             ("big.jpg", SkiaPictureCodec.TooLargeMessage),
             ("notes.png", SkiaPictureCodec.UnreadableMessage),
+            ("80mp.png", SkiaPictureCodec.UnreadableMessage),
+            // Opening a pipe would wait for a writer for ever.
+            ("pipe.png", SkiaPictureCodec.NotAFileMessage),
+            ("empty.png", SkiaPictureCodec.NotAFileMessage),
             ("missing.png", SkiaPictureCodec.MissingMessage),
         ];
         foreach (var (file, message) in cases)
         {
-            var result = await codec.LoadScaledAsync(At(file), 640, At("out.png"));
+            var loading = codec.LoadScaledAsync(At(file), 640, At("out.png"));
+            Assert.True(await Task.WhenAny(loading, Task.Delay(10_000)) == loading, file + " blocks");
+            var result = await loading;
             Assert.False(result.Ok, file);
             Assert.Equal(message, result.Message);
         }

@@ -31,7 +31,8 @@ public class DailyRewardTests
         f.Spin(target);
 
         var reward = DailyReward.Inst!;
-        Assert.Equal(paid, SpinWheel.SegmentAt(SpinWheel.Inst!.wheel.Rotation.Z, 16));
+        // At rest it has settled to the middle of the segment it pays, so the marker points at the prize.
+        Assert.Equal((paid + 0.5f) * WheelContent.SegmentDegrees, SpinWheel.Normalize(SpinWheel.Inst!.wheel.Rotation.Z), 0.01f);
         Assert.Equal(WheelContent.Prizes[paid], reward.totalCoin);
         Assert.Equal(WheelContent.Prizes[paid].ToString(), reward.wheelCoins.Value);
         Assert.True(reward.collectCoins.IsInteractable && reward.watchVideo.IsInteractable);
@@ -65,6 +66,36 @@ public class DailyRewardTests
         Assert.Contains("3000 coins added to your account.", f.Toasts.Messages);
         Assert.False(f.Lobby.dailyBonusObj.ActiveSelf);
         Assert.Equal(Today.Date, DateText.Parse(f.Prefs.GetString("LaunchDate"))!.Value.Date);
+        Assert.False(TimerController.Inst!.isAbleToCollect());
+    }
+
+    [Fact]
+    public void A_spin_is_kept_when_made_and_a_relaunch_before_collect_offers_that_prize_not_a_new_spin()
+    {
+        var first = DueLobby();
+        first.Host.Rng.QueueInts(20, 9);
+        first.Click("spin");
+        // Kept at once: quitting mid-spin finds the segment it rests in.
+        Assert.Equal(8, first.Prefs.GetInt(SpinWheel.PendingKey, -1));
+        Assert.True(SpinWheel.SpunToday(first.Prefs, Today));
+        first.Host.RunUntil(() => !SpinWheel.Inst!.IsSpinning, 30);
+        first.Dispose();
+        first.Prefs.SetInt("playgames_notify", 1);
+
+        // The game quits before Collect; the next launch offers the same prize.
+        using var again = new LobbyFixture(first.Prefs, Today.AddHours(1));
+        again.Launch(videos: true);
+        Assert.True(again.Lobby.dailyBonusObj.ActiveSelf);
+        again.Settle(3);
+        var reward = DailyReward.Inst!;
+        Assert.False(SpinWheel.Inst!.spinBTN.Interactable);
+        Assert.Equal(WheelContent.Prizes[8], reward.totalCoin);
+        Assert.Equal(8, SpinWheel.SegmentAt(SpinWheel.Inst.wheel.Rotation.Z, 16));
+        double before = again.Chips;
+        again.Click("collect");
+        again.Settle(2);
+        Assert.Equal(before + WheelContent.Prizes[8], again.Chips);
+        Assert.False(again.Prefs.HasKey(SpinWheel.PendingKey));
         Assert.False(TimerController.Inst!.isAbleToCollect());
     }
 

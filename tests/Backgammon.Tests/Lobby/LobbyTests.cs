@@ -223,6 +223,8 @@ public class LobbyTests
         Assert.Contains(SharePanel.CopiedMessage, f.Toasts.Messages);
         Assert.StartsWith(AppInfo.ProductName + " " + AppInfo.Version + "\n" + f.Gs.shareMsg + "\n", f.Clipboard.Text);
         Assert.EndsWith(f.Lobby.ShareLink, f.Clipboard.Text);
+        // The game's own page, not a phone store's.
+        Assert.Equal(f.Engine.Services.Settings.WebServiceHost + "/app", f.Lobby.ShareLink);
     }
 
     [Fact]

@@ -44,6 +44,9 @@ public sealed class SeveralLaunchesScenario : IDisposable
             Assert.Equal(GameApp.PlayingScene, first.Engine.Scenes.Current);
             Assert.Equal(1, Count(QuestType.PlayGame));
             first.Gs.myProfile.loss++;
+            // A match is saved from its first throw on; before it, its stake is not kept.
+            first.Click("firstuserroll");
+            Assert.True(first.Host.RunUntil(() => Backgammon.Match.GameUI.Inst!.matchRecord.Turns.Count > 0, 10), "no opening throw");
             BackToLobby(first);
 
             first.Click("table2");

@@ -64,9 +64,9 @@ public sealed class HeaderAndResultTests
     }
 
     /// <summary>The player's last checker borne off with a tap: the real end of a match.</summary>
-    static MatchFixture WonOrLost(bool win, int table, double chips)
+    static MatchFixture WonOrLost(bool win, int table, double chips, bool adsVisible = false)
     {
-        var fx = new MatchFixture(table, chips);
+        var fx = new MatchFixture(table, chips, adsVisible: adsVisible);
         fx.Place(win ? "u:0 o:18,19" : "u:10,11 o:23");
         if (win)
         {
@@ -131,6 +131,18 @@ public sealed class HeaderAndResultTests
         Assert.Equal(WinScript.NotEnoughChipsText, fx.Toasts.Shown[^1]);
         Assert.Equal(1, fx.LobbyLoads);
         Assert.Null(GameUI.Inst);
+    }
+
+    [Fact]
+    public void The_result_asks_for_its_interstitial_after_a_second_of_being_readable()
+    {
+        var fx = WonOrLost(true, 0, 5000, adsVisible: true);
+        fx.Host.Network.IsReachable = true;
+        // 0.5 s after the popup came: its panel opened at 0.4 s, so the advert is asked for at 1.4 s.
+        fx.Host.Advance(0.8);
+        Assert.False(fx.Host.Log.Contains("showInterstitialAd>>>>>"));
+        fx.Host.Advance(0.2);
+        Assert.True(fx.Host.Log.Contains("showInterstitialAd>>>>>"));
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Backgammon.Game;
 using Backgammon.Match;
 using Backgammon.Match.Board;
 using Backgammon.Platform;
@@ -31,7 +32,9 @@ sealed class MatchFixture
     public int LobbyLoads;
 
     /// <param name="resume">A saved match the match screen takes up instead of a new one (its table and stake).</param>
-    public MatchFixture(int table = 0, double chips = 30000, int seed = 1, bool adsVisible = false, SavedMatch? resume = null)
+    /// <param name="opponent">The settings' opponent choice; the evaluator is read before the match is made.</param>
+    public MatchFixture(int table = 0, double chips = 30000, int seed = 1, bool adsVisible = false, SavedMatch? resume = null,
+        RobotStrength opponent = RobotStrength.Standard)
     {
         Host = new HeadlessHost(seed);
         Host.Engine.Services.Toast = Toasts;
@@ -52,11 +55,20 @@ sealed class MatchFixture
             if (adsVisible) Backgammon.Ads.AdsManager.Build(root);
         });
         Host.Frame();
-        Gs._board = resume?.Table ?? table;
-        Gs.betAmount = resume?.Stake ?? Gs.betOptions[table];
-        Gs.Game.Match.Resume = resume;
-        Gs.myProfile.userChip = chips - Gs.betAmount;
-        Gs.myProfile.totalplayed++;
+        Gs.Game.Settings.Opponent = opponent;
+        Gs.Game.Strong.Loading.Wait();
+        if (resume != null)
+        {
+            Gs.myProfile.userChip = chips - resume.Stake;
+            Gs.myProfile.totalplayed++;
+            MatchSession.Resume(Engine, resume);
+        }
+        else
+        {
+            Gs._board = table;
+            Gs.myProfile.userChip = chips;
+            Assert.NotNull(MatchSession.Start(Engine, table, Gs.betOptions[table], "table " + GS.TableNames[table]));
+        }
         Host.Engine.Scenes.Register(GameApp.PlayingScene, PlayingScene.Build);
         Host.Engine.Scenes.Register(GameApp.DashboardScene, _ => LobbyLoads++);
         LoadMatch();

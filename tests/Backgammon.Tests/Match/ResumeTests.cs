@@ -49,29 +49,34 @@ public sealed class ResumeTests(ITestOutputHelper output)
             last = now;
             fx.Engine.Game().SavedMatch.Flush();
             if (!File.Exists(SavedPath(fx))) return;
-            Assert.True(SavedMatch.TryParse(File.ReadAllText(SavedPath(fx)), out var saved, out var problem), problem);
+            var keyPath = Path.Combine(fx.Engine.Services.Settings.DataFolder, SavedMatchKey.FileName);
+            // The sealed seed and its key are the player's alone.
+            if (snapshots.Count == 0 && !OperatingSystem.IsWindows())
+                foreach (var file in new[] { SavedPath(fx), keyPath })
+                    Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(file));
+            Assert.True(SavedMatch.TryParse(File.ReadAllText(SavedPath(fx)), File.ReadAllBytes(keyPath), out var saved, out var problem), problem);
             snapshots.Add(saved);
         }
         Snapshot();
-        // The seed fixes every die to come: the file is the player's alone.
-        if (!OperatingSystem.IsWindows()) Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(SavedPath(fx)));
+        Assert.Empty(snapshots);
         PlayToTheEnd(fx, Snapshot);
         string record = OneRecord(fx);
         Assert.False(File.Exists(SavedPath(fx)), "a decided match leaves no saved match behind");
-        Assert.True(MatchRecord.Verify(record, out var report), report);
+        var verdict = RecordCheck.Check(record);
+        Assert.True(verdict.Code == RecordCheck.Whole, verdict.Message);
 
-        // The kill points: before the opening throw, the player and the robot each in the middle of a turn
+        // The kill points: right after the opening throw, the player and the robot each in the middle of a turn
         // with a move to take back, each side about to throw, and the last move before the end.
         var points = new List<(string What, SavedMatch Saved)>
         {
-            ("opening", snapshots[0]),
+            ("opening thrown", snapshots[0]),
             ("player mid-turn", snapshots.First(s => s.Next == SavedMatch.Step.Play && s.Model.SideToMove == CheckerType.User && s.Model.UndoCount > 0 && s.Turns.Count > 4)),
             ("robot mid-turn", snapshots.First(s => s.Next == SavedMatch.Step.Play && s.Model.SideToMove == CheckerType.Opponent && s.Model.DiceUsed.Length > 0 && s.Turns.Count > 4)),
             ("player to throw", snapshots.First(s => s.Next == SavedMatch.Step.Throw && s.Model.SideToMove == CheckerType.User && s.Turns.Count > 10)),
             ("robot to throw", snapshots.First(s => s.Next == SavedMatch.Step.Throw && s.Model.SideToMove == CheckerType.Opponent && s.Turns.Count > 10)),
             ("last move", snapshots[^1]),
         };
-        Assert.Equal(SavedMatch.Step.Opening, points[0].Saved.Next);
+        Assert.Equal((SavedMatch.Step.Play, 1), (points[0].Saved.Next, points[0].Saved.Turns.Count));
         foreach (var (what, saved) in points)
         {
             var again = new MatchFixture(seed: 99, resume: saved);
@@ -83,7 +88,7 @@ public sealed class ResumeTests(ITestOutputHelper output)
                 Assert.Equal(board.Model.SlotOf(k), board.checkersCellList[k].checker.CheckerIndex);
             Assert.Equal((saved.SeedHex, saved.Phrase, saved.DiceDrawn), (again.Ui.fairDice.SeedHex, again.Ui.fairDice.Phrase, again.Ui.fairDice.Thrown));
             Assert.Equal(saved.Turns.Count, again.Ui.matchRecord.Turns.Count);
-            Assert.Equal(saved.Model.UndoCount, board.tempCellundo.Count);
+            Assert.Equal(saved.Model.UndoCount, board.Model.UndoCount);
             Assert.Equal(29000, again.Gs.Wallet.Balance);
 
             PlayToTheEnd(again);

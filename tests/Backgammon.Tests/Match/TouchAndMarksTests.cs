@@ -145,7 +145,8 @@ public sealed class TouchAndMarksTests
         {
             case "robot checker": slot = 11; break;
             case "robot's turn": fx.Gs._type = CheckerType.Opponent; break;
-            case "unlit point": fx.Ui.DisableAllPyramid(); break;
+            // No die moves a checker from 5: 0 is closed, and bearing off waits for all fifteen at home.
+            case "unlit point": slot = 5; break;
             case "dice in the air": fx.Gs.isAble = false; break;
         }
         var piece = fx.Slot(slot).GetChild(fx.Slot(slot).ChildCount - 1);

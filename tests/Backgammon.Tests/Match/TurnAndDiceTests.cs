@@ -35,7 +35,13 @@ public sealed class TurnAndDiceTests
         fx.Press("firstuserroll");
         Assert.False(fx.Shown(First));
         Assert.False(fx.Click("firstuserroll"));
-        fx.Host.Advance(3.5);
+        // Each die's value is among the values to play as soon as that die is read.
+        fx.Host.Advance(1.45);
+        Assert.Empty(fx.Ui.diceValueList);
+        fx.Host.Advance(0.1);
+        Assert.Equal([userDie], fx.Ui.diceValueList);
+        Assert.Equal(userDie, fx.Ui.dicePrefebs[0].Get<DiceScript>().TargetIndex);
+        fx.Host.Advance(1.95);
 
         Assert.Equal(starter, fx.Gs._type);
         Assert.Equal(starter + " have first turn", fx.Toasts.Shown[^1]);

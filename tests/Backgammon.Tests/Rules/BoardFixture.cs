@@ -1,3 +1,4 @@
+using Backgammon.Game;
 using Backgammon.Match;
 using Backgammon.Match.Board;
 using Backgammon.Platform;
@@ -17,8 +18,12 @@ sealed class BoardFixture
 {
     public readonly HeadlessHost Host;
 
-    public BoardFixture(int table = 0, int seed = 1, bool sound = true)
+    readonly long stake;
+
+    /// <param name="stake">The stake of every match; the fixture gives the player the chips it takes.</param>
+    public BoardFixture(int table = 0, int seed = 1, bool sound = true, long stake = 100)
     {
+        this.stake = stake;
         Host = new HeadlessHost(seed);
         var res = Host.Engine.Resources;
         var gsNode = new Node("GS");
@@ -45,6 +50,8 @@ sealed class BoardFixture
     /// <summary>Loads the Playing scene afresh: a new board in the starting position.</summary>
     public void NewMatch()
     {
+        Gs.myProfile.userChip += stake;
+        Assert.NotNull(MatchSession.Start(Engine, Gs._board, stake, "table " + GS.TableNames[Gs._board]));
         Host.Engine.Scenes.LoadAsync(GameApp.PlayingScene);
         Host.Frame();
         Host.Frame();
@@ -66,6 +73,13 @@ sealed class BoardFixture
     }
 
     public void Place(string layout) => CheckerLayout.Place(Board, Ui, layout);
+
+    /// <summary>The turn's undo records as the board reads them: the slots left, the hit slots, the hit pieces (the mover without a hit).</summary>
+    public int[] UndoFrom => Undo().Select(r => r.From).ToArray();
+    public int[] UndoHitSlots => Undo().Select(r => r.HitSlot).ToArray();
+    public CheckerCell HitOrMover(int i) => Board.checkersCellList[Board.Model.UndoAt(i) is var r && r.Hit != MatchModel.NoChecker ? r.Hit : r.Checker];
+
+    IEnumerable<UndoRecord> Undo() => Enumerable.Range(0, Board.Model.UndoCount).Select(Board.Model.UndoAt);
 
     /// <summary>Sets the side to move and the dice, as a fresh roll does.</summary>
     public void Roll(CheckerType side, params int[] dice)

@@ -70,10 +70,14 @@ public class FairDiceTests
                 {
                     var pick = MoveRules.FindSmartIndex(model, CheckerType.User, model.DiceLeft);
                     var piece = fx.Board.checkersCellList[model.LastOn(CheckerType.User, pick.Source)];
-                    fx.Board.CheckersMove(false, piece, pick.Source, pick.Dest, model.DieLeft(pick.DiceIndex));
-                    if (pick.DiceIndex == 0 && model.UndoCount == 1 && fx.Gs.isAble) fx.Board.UndoMoves();
-                    else continue;
-                    fx.Board.CheckersMove(false, piece, pick.Source, pick.Dest, model.DieLeft(pick.DiceIndex));
+                    int die = model.DieLeft(pick.DiceIndex);
+                    fx.Board.CheckersMove(false, piece, pick.Source, pick.Dest, die);
+                    // A move taken back and played again is recorded once.
+                    if (pick.DiceIndex == 0 && model.UndoCount == 1 && fx.Gs.isAble)
+                    {
+                        fx.Board.UndoMoves();
+                        fx.Board.CheckersMove(false, piece, pick.Source, pick.Dest, die);
+                    }
                     continue;
                 }
                 fx.Engine.Step(0.25f);
@@ -82,24 +86,24 @@ public class FairDiceTests
             string file = WaitForOneRecord(fx, folder);
             string text = File.ReadAllText(file);
 
-            Assert.True(MatchRecord.Verify(text, out var report), report);
+            var verdict = RecordCheck.Check(text);
+            Assert.True(verdict.Code == RecordCheck.Whole, verdict.Message);
             Assert.Contains(" 1 point match", text);
             Assert.Contains("; [Dice phrase \"fair play\"]", text);
             Assert.Contains("Wins 1 point", text);
-            Assert.True(MatchRecord.Throws(text).Count >= 10);
+            Assert.True(RecordCheck.Throws(text).Count >= 10);
 
             string seed = MatchRecord.TagValue(text, "Dice seed")!;
             string otherSeed = (seed[0] == '0' ? "1" : "0") + seed[1..];
-            Assert.False(MatchRecord.Verify(text.Replace(seed, otherSeed), out report));
-            Assert.Contains("is not the SHA-256 of the seed", report);
-            Assert.False(MatchRecord.Verify(text.Replace("\"fair play\"", "\"fair play!\""), out report));
-            Assert.StartsWith("throw ", report);
-            var (line, d1, d2) = MatchRecord.Throws(text)[3];
+            Assert.Contains("is not the SHA-256 of the seed", RecordCheck.Check(text.Replace(seed, otherSeed)).Message);
+            Assert.Matches("^line [0-9]+: throw ", RecordCheck.Check(text.Replace("\"fair play\"", "\"fair play!\"")).Message);
+            var (line, _, d1, d2, _) = RecordCheck.Throws(text)[3];
             var lines = text.Split('\n');
             int at = lines[line - 1].IndexOf($"{d1}{d2}:", StringComparison.Ordinal);
             lines[line - 1] = lines[line - 1][..at] + $"{d1 % 6 + 1}{d2}:" + lines[line - 1][(at + 3)..];
-            Assert.False(MatchRecord.Verify(string.Join('\n', lines), out report));
-            Assert.StartsWith($"throw 4 (line {line})", report);
+            verdict = RecordCheck.Check(string.Join('\n', lines));
+            Assert.Equal(RecordCheck.Fails, verdict.Code);
+            Assert.StartsWith($"line {line}: throw 4 ", verdict.Message);
         }
         finally
         {
@@ -116,7 +120,7 @@ public class FairDiceTests
         record.BeginTurn(CheckerType.Opponent, 6, 5);
         record.AddMove(CheckerType.Opponent, 0, 6, hit: false);
 
-        Assert.Equal([(3, 3), (6, 5)], MatchRecord.Throws(record.ToText()).Select(t => (t.Die1, t.Die2)).ToArray());
+        Assert.Equal([(3, 3), (6, 5)], RecordCheck.Throws(record.ToText()).Select(t => (t.Die1, t.Die2)).ToArray());
     }
 
     [Fact]
@@ -135,7 +139,8 @@ public class FairDiceTests
         var folder = Path.Combine(fx.Engine.Services.Settings.DataFolder, GameUI.MatchesFolder);
         string text = File.ReadAllText(Assert.Single(Directory.GetFiles(folder, "*" + MatchRecord.Extension)));
         Assert.Equal("abandoned", MatchRecord.TagValue(text, "Result"));
-        Assert.True(MatchRecord.Verify(text, out var report), report);
+        var verdict = RecordCheck.Check(text);
+        Assert.True(verdict.Code == RecordCheck.Whole, verdict.Message);
         Assert.False(File.Exists(store.FilePath));
     }
 

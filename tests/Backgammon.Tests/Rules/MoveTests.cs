@@ -36,13 +36,13 @@ public class MoveTests
         if (expected == CheckerMove.NoMove)
         {
             Assert.Equal(from, mover.checker.CheckerIndex);
-            Assert.Empty(fx.Board.tempCellundo);
+            Assert.Equal(0, fx.Board.Model.UndoCount);
             return;
         }
         Assert.Equal(to, mover.checker.CheckerIndex);
         Assert.Equal(fx.Board.CalcualateDynamicPosition(to, mover.Node.SiblingIndex), mover.Node.Position);
         Assert.Equal(new Vector3(0.9f), mover.Node.Scale);
-        Assert.Equal([from], fx.Board.tempundoBefore);
+        Assert.Equal([from], fx.UndoFrom);
         if (expected == CheckerMove.KillingMove)
         {
             Assert.Equal(0, mover.Node.SiblingIndex);
@@ -50,13 +50,13 @@ public class MoveTests
             Assert.Equal(onBarBefore, victim.Node.SiblingIndex);
             Assert.Equal(fx.Board.CalcualateDynamicPosition(bar, onBarBefore), victim.Node.Position);
             Assert.Equal(new Vector3(0.7f), victim.Node.Scale);
-            Assert.Equal([to], fx.Board.tempdeleteundoBefore);
-            Assert.Same(victim, fx.Board.tempdeleteCellundo[0]);
+            Assert.Equal([to], fx.UndoHitSlots);
+            Assert.Same(victim, fx.HitOrMover(0));
         }
         else
         {
-            Assert.Equal([PlayingScript.NoSlot], fx.Board.tempdeleteundoBefore);
-            Assert.Same(mover, fx.Board.tempdeleteCellundo[0]);
+            Assert.Equal([PlayingScript.NoSlot], fx.UndoHitSlots);
+            Assert.Same(mover, fx.HitOrMover(0));
         }
     }
 
@@ -113,8 +113,8 @@ public class MoveTests
         Assert.Equal((9, 7), (mover.checker.CheckerIndex, victim.checker.CheckerIndex));
         Assert.Equal(new Vector3(0.9f), victim.Node.Scale);
         Assert.Equal(fx.Board.CalcualateDynamicPosition(7, 0), victim.Node.Position);
-        Assert.Empty(fx.Board.tempCellundo);
-        Assert.Empty(fx.Board.tempdeleteundoBefore);
+        Assert.Equal(0, fx.Board.Model.UndoCount);
+        Assert.Empty(fx.UndoHitSlots);
         Assert.False(fx.UndoButton.Interactable);
         Assert.True(fx.UndoButton.Node.ActiveSelf);
         Assert.Equal((userPips, oppPips), (fx.Ui.userPipeScore(true), fx.Ui.userPipeScore(false)));
@@ -174,6 +174,7 @@ public class MoveTests
         var fx = new BoardFixture();
         fx.Gs.isVibrateOn = vibrate;
         fx.Gs._type = from;
+        fx.Board.Model.SideToMove = from;
         fx.Host.Audio.Record();
 
         fx.Board.PassTurn();
@@ -186,8 +187,7 @@ public class MoveTests
     [Fact]
     public void Bearing_off_the_last_checker_wins_twice_the_stake_and_opens_the_result_a_second_later()
     {
-        var fx = new BoardFixture();
-        fx.Gs.betAmount = 5000;
+        var fx = new BoardFixture(stake: 5000);
         fx.Gs.myProfile.userChip = 15000;
         int wins = fx.Gs.myProfile.win, losses = fx.Gs.myProfile.loss;
         fx.Place("u:0 o:18");

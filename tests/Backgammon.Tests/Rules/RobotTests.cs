@@ -51,7 +51,7 @@ public class RobotTests
         Assert.True(fx.Host.RunUntil(() => fx.NomoveLabel.Node.ActiveSelf, 1));
         Assert.InRange(fx.Host.Clock.Time - start, 0.39, 0.42);
         Assert.Equal([11, 25], fx.Slots(CheckerType.Opponent)[..2]);
-        Assert.Empty(fx.Board.tempCellundo);
+        Assert.Equal(0, fx.Board.Model.UndoCount);
         Assert.True(fx.Host.RunUntil(() => fx.Gs._type == CheckerType.User, 1.1));
         fx.Host.Advance(2);
         Assert.False(fx.NomoveLabel.Node.ActiveSelf);
@@ -94,8 +94,7 @@ public class RobotTests
     [Fact]
     public void Bearing_off_the_last_two_loses_the_match_for_the_player_without_chips()
     {
-        var fx = new BoardFixture();
-        fx.Gs.betAmount = 5000;
+        var fx = new BoardFixture(stake: 5000);
         fx.Gs.myProfile.userChip = 15000;
         int losses = fx.Gs.myProfile.loss;
         fx.Place("o:19,22 u:5");
@@ -103,12 +102,12 @@ public class RobotTests
 
         fx.Board.RobotSmartMove();
         Assert.Equal([3], fx.Ui.usedDiceValueList);
-        Assert.Equal(PlayingScript.OpponentTray, fx.Board.tempCellundo[0].checker.CheckerIndex);
-        Assert.Equal(22, fx.Board.tempundoBefore[0]);
+        Assert.Equal(PlayingScript.OpponentTray, fx.Board.MovedPiece(0).checker.CheckerIndex);
+        Assert.Equal(22, fx.UndoFrom[0]);
         Assert.True(fx.Host.RunUntil(() => fx.Board.winStr != "", 4));
 
         Assert.Equal([3, 5], fx.Ui.usedDiceValueList);
-        Assert.Equal(19, fx.Board.tempundoBefore[1]);
+        Assert.Equal(19, fx.UndoFrom[1]);
         Assert.Equal(PlayingScript.LostText, fx.Board.winStr);
         Assert.Equal(losses + 1, fx.Gs.myProfile.loss);
         Assert.Equal(15000, fx.Gs.myProfile.userChip);

@@ -106,8 +106,8 @@ public sealed class ResumeScenario : IDisposable
         }
     }
 
-    /// <summary>The saved file of a match played headless through a few turns.</summary>
-    static string SavedAfterSomeTurns()
+    /// <summary>The saved file of a match played headless through a few turns; the key that seals its seed goes into <paramref name="keyFolder"/>.</summary>
+    static string SavedAfterSomeTurns(string keyFolder)
     {
         var fx = new MatchFixture(seed: 8);
         fx.Press("firstuserroll");
@@ -118,17 +118,30 @@ public sealed class ResumeScenario : IDisposable
         }, 600));
         var store = fx.Engine.Game().SavedMatch;
         store.Flush();
+        File.Copy(Path.Combine(fx.Engine.Services.Settings.DataFolder, SavedMatchKey.FileName), Path.Combine(keyFolder, SavedMatchKey.FileName), true);
         return File.ReadAllText(store.FilePath);
+    }
+
+    /// <summary>A sealed saved match as the earliest form wrote it: the seed in clear, no commitment line, the stake not named in the profile.</summary>
+    static string EarliestForm(string saved, string keyFolder)
+    {
+        var key = File.ReadAllBytes(Path.Combine(keyFolder, SavedMatchKey.FileName));
+        Assert.True(SavedMatch.TryParse(saved, key, out var match, out var problem), problem);
+        var lines = saved.Split('\n').ToList();
+        lines[0] = "backgammon match in progress 1";
+        lines.RemoveAll(l => l.StartsWith("commitment ", StringComparison.Ordinal));
+        lines[lines.FindIndex(l => l.StartsWith("seed ", StringComparison.Ordinal))] = "seed " + match.SeedHex;
+        return string.Join('\n', lines);
     }
 
     [Fact]
     public async Task Forfeit_settles_the_match_once_stake_lost_leave_counted_record_written()
     {
-        // Saved in the earlier form, which the profile did not name: offered as it always was.
-        string saved = SavedAfterSomeTurns().Replace("match in progress 2\n", "match in progress 1\n");
         await using var service = OnlineGame.StartService();
         using var online = new OnlineGame(service.BaseAddress);
         var f = online.Game;
+        // Saved in the earliest form, which the profile did not name: offered as it always was.
+        string saved = EarliestForm(SavedAfterSomeTurns(f.DataFolder), f.DataFolder);
         File.WriteAllText(Path.Combine(f.DataFolder, SavedMatch.FileName), saved);
         f.Launch();
         f.Gs.Game.SavedMatch.Flush();
@@ -147,18 +160,64 @@ public sealed class ResumeScenario : IDisposable
         Assert.Equal(chips, f.Chips);
         string record = File.ReadAllText(Assert.Single(Records(f.DataFolder)));
         Assert.Equal("abandoned", MatchRecord.TagValue(record, "Result"));
-        Assert.True(MatchRecord.Verify(record, out var report), report);
-        Assert.Equal(5, MatchRecord.Throws(record).Count);
+        var verdict = RecordCheck.Check(record);
+        Assert.True(verdict.Code == RecordCheck.Whole, verdict.Message);
+        Assert.Equal(5, RecordCheck.Throws(record).Count);
         Assert.False(File.Exists(Path.Combine(f.DataFolder, SavedMatch.FileName)));
         Assert.Null(f.Gs.Game.SavedMatch.Interrupted);
     }
 
     [Fact]
+    public void A_forfeit_whose_record_cannot_be_written_keeps_the_match_saved_says_so_and_the_next_launch_writes_it()
+    {
+        string saved = EarliestForm(SavedAfterSomeTurns(folder), folder);
+        string savedPath = Path.Combine(folder, SavedMatch.FileName), matches = Path.Combine(folder, GameUI.MatchesFolder);
+        File.WriteAllText(savedPath, saved);
+        // The records' folder is taken by a file: no record can go there (a full disk does the same).
+        File.WriteAllText(matches, "");
+        string waiting;
+        using (var f = Launch())
+        {
+            f.Click("forfeit");
+            f.Gs.Game.SavedMatch.Flush();
+            f.Host.Frame();
+
+            Assert.True(File.Exists(savedPath), "the saved match stays while its record is not written");
+            Assert.True(f.Gs.Game.SavedMatch.RecordWaiting);
+            Assert.Contains(Dashboard.RecordWaitingMessage, f.Toasts.Messages);
+            waiting = Assert.Single(Directory.GetFiles(Path.Combine(folder, SavedMatchStore.WaitingFolder)));
+            Assert.Equal("abandoned", MatchRecord.TagValue(File.ReadAllText(waiting), "Result"));
+            f.Gs.Game.Profile.Save();
+            f.Prefs.Save();
+        }
+        // Still blocked at the next launch: nothing is offered, nothing is lost, the lobby says so again.
+        using (var f = Launch())
+        {
+            Assert.Null(ResumeAlert(f));
+            Assert.True(File.Exists(savedPath) && File.Exists(waiting));
+            Assert.Contains(Dashboard.RecordWaitingMessage, f.Toasts.Messages);
+        }
+        File.Delete(matches);
+        string record = File.ReadAllText(waiting);
+        using (var f = Launch())
+        {
+            Assert.Null(ResumeAlert(f));
+            Assert.False(f.Gs.Game.SavedMatch.RecordWaiting);
+            Assert.DoesNotContain(Dashboard.RecordWaitingMessage, f.Toasts.Messages);
+        }
+        Assert.Equal(record, File.ReadAllText(Assert.Single(Records(folder))));
+        var verdict = RecordCheck.Check(record);
+        Assert.True(verdict.Code == RecordCheck.Whole, verdict.Message);
+        Assert.False(File.Exists(savedPath), "the saved match goes once its record is written");
+        Assert.Empty(Directory.GetFiles(Path.Combine(folder, SavedMatchStore.WaitingFolder)));
+    }
+
+    [Fact]
     public void A_saved_match_whose_record_is_written_already_ended_and_is_not_offered_again()
     {
-        string saved = SavedAfterSomeTurns().Replace("match in progress 2\n", "match in progress 1\n");
-        Assert.True(SavedMatch.TryParse(saved, out var match, out _));
-        var record = Path.Combine(folder, GameUI.MatchesFolder, match.ToRecord("", "", 0).FileName);
+        string saved = EarliestForm(SavedAfterSomeTurns(folder), folder);
+        Assert.True(SavedMatch.TryParse(saved, null, out var match, out var problem), problem);
+        var record = Path.Combine(folder, GameUI.MatchesFolder, match.ToRecord("", "").FileName);
         Directory.CreateDirectory(Path.GetDirectoryName(record)!);
         File.WriteAllText(record, "the record of the match");
         File.WriteAllText(Path.Combine(folder, SavedMatch.FileName), saved);
@@ -171,26 +230,36 @@ public sealed class ResumeScenario : IDisposable
     }
 
     [Theory]
-    [InlineData("not a saved match")]
-    [InlineData("half")]
-    [InlineData("seed")]
-    [InlineData("table")]
-    public void A_saved_match_that_cannot_be_read_is_kept_aside_and_the_lobby_starts_as_usual(string damage)
+    [InlineData("not a saved match", "it does not start with")]
+    [InlineData("half", "")]
+    [InlineData("seed", "its seed does not open with this install's key")]
+    [InlineData("commitment", "its seed does not open with this install's key")]
+    [InlineData("table", "table 9 does not exist")]
+    [InlineData("no key", "this install has no key to open its seed")]
+    [InlineData("another key", "its seed does not open with this install's key")]
+    public void A_saved_match_that_cannot_be_read_is_kept_aside_and_the_lobby_says_so_and_starts_as_usual(string damage, string why)
     {
-        string saved = SavedAfterSomeTurns();
+        string saved = SavedAfterSomeTurns(folder);
+        var keyFile = Path.Combine(folder, SavedMatchKey.FileName);
         string text = damage switch
         {
             "half" => saved[..(saved.Length / 2)],
-            "seed" => saved.Replace("\nseed ", "\nseed 00"),
+            "seed" => saved.Replace("\nseed ", "\nseed AAAA"),
+            "commitment" => saved.Replace("\ncommitment ", "\ncommitment 0"),
             "table" => saved.Replace("\ntable 0\n", "\ntable 9\n"),
+            "no key" or "another key" => saved,
             _ => damage,
         };
+        if (damage == "no key") File.Delete(keyFile);
+        if (damage == "another key") File.WriteAllBytes(keyFile, SeedSeal.NewKey());
         File.WriteAllText(Path.Combine(folder, SavedMatch.FileName), text);
 
         using var f = Launch();
         f.Settle(1);
 
         Assert.Null(ResumeAlert(f));
+        Assert.Contains(Dashboard.KeptAsideText, f.Toasts.Messages);
+        Assert.Contains(f.Host.Log.Lines, l => l.Level == LogLevel.Error && l.Line.Contains(why));
         Assert.False(File.Exists(Path.Combine(folder, SavedMatch.FileName)));
         var aside = Assert.Single(Directory.GetFiles(folder, SavedMatch.FileName + ".unreadable-*"));
         Assert.Equal(text, File.ReadAllText(aside));
@@ -199,11 +268,11 @@ public sealed class ResumeScenario : IDisposable
         Assert.True(f.Host.RunUntil(() => GameUI.Inst?.Node.Engine == f.Engine, 5), "a new match starts");
     }
 
-    /// <summary>The game's files as they stand on disk: the preference store, the saved match and the records.</summary>
+    /// <summary>The game's files as they stand on disk: the preference store, the saved match with its key, and the records.</summary>
     static Dictionary<string, byte[]> Disk(string dataFolder)
     {
         var files = new Dictionary<string, byte[]>();
-        foreach (var name in new[] { FilePreferences.FileName, SavedMatch.FileName })
+        foreach (var name in new[] { FilePreferences.FileName, SavedMatch.FileName, SavedMatchKey.FileName })
         {
             var path = Path.Combine(dataFolder, name);
             if (File.Exists(path)) files[name] = File.ReadAllBytes(path);
@@ -227,7 +296,7 @@ public sealed class ResumeScenario : IDisposable
     static IEnumerable<KeyValuePair<string, byte[]>> Pick(Dictionary<string, byte[]> disk, Func<string, bool> which) => disk.Where(p => which(p.Key));
 
     static bool IsPrefs(string name) => name == FilePreferences.FileName;
-    static bool IsSave(string name) => name == SavedMatch.FileName;
+    static bool IsSave(string name) => name is SavedMatch.FileName or SavedMatchKey.FileName;
     static bool IsRecord(string name) => name.EndsWith(MatchRecord.Extension, StringComparison.Ordinal);
 
     /// <summary>Plays the open match on, the player's throws and moves as a player makes them, until it is decided.</summary>
@@ -273,13 +342,20 @@ public sealed class ResumeScenario : IDisposable
             }
             CheckOrder();
             store.Flush();
+            // Nothing of the match is saved before its first throw fixes the phrase: the stake waits for that save.
+            Assert.False(File.Exists(store.FilePath), "the match was saved before its first throw");
+            Assert.True(store.HoldsProfile, "the stake was kept before its match was saved");
+            f.Host.Rng.QueueInts(FullLoopScenario.Dice(CheckerType.User));
+            f.Click("firstuserroll");
+            Assert.True(f.Host.RunUntil(() => GameUI.Inst!.matchRecord.Turns.Count > 0, 10), "no opening throw");
+            CheckOrder();
+            store.Flush();
             CheckOrder();
             Assert.False(store.HoldsProfile, "the stake was never kept");
             f.Host.Frame();
             prefs.Flush();
             opening = Disk(folder);
 
-            f.Host.Rng.QueueInts(FullLoopScenario.Dice(CheckerType.User));
             string last = "";
             PlayUntilDecided(f, () =>
             {
@@ -300,7 +376,7 @@ public sealed class ResumeScenario : IDisposable
             settled = Disk(folder);
             while (f.Host.Rng.ScriptedIntsLeft > 0) f.Host.Rng.Range(1, 7);
         }
-        var beforeWin = Pick(opening, IsPrefs).Append(new(SavedMatch.FileName, lastSave)).ToList();
+        var beforeWin = Pick(opening, n => IsPrefs(n) || n == SavedMatchKey.FileName).Append(new(SavedMatch.FileName, lastSave)).ToList();
         Assert.Equal(29000, (double)JsonProfile(opening).userChip);
         Assert.Equal(31000, (double)JsonProfile(settled).userChip);
 

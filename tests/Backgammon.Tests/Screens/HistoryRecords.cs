@@ -25,7 +25,6 @@ static class HistoryRecords
             Opponent = "Greta",
             Result = result,
             ChipsBefore = 30000,
-            ChipsAfter = result == "won" ? 31000 : 29000,
             Seed = new string('a', 64),
             Phrase = "lucky",
             Commitment = "3f5c" + new string('0', 60),

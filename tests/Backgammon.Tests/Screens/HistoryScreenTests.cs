@@ -152,7 +152,7 @@ public class HistoryScreenTests
         f.Settle(1);
         f.Engine.Game().SavedMatch.Flush();
         var file = Assert.Single(Directory.GetFiles(Path.Combine(f.DataFolder, GameUI.MatchesFolder)));
-        var throws = MatchRecord.Throws(File.ReadAllText(file));
+        var throws = RecordCheck.Throws(File.ReadAllText(file));
 
         var screen = OpenHistory(p);
 

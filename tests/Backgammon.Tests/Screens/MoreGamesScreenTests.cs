@@ -132,7 +132,7 @@ public class MoreGamesScreenTests
         f.Click("moregamecell");
         // The topmost cell is the last one; its report is answered before the log is read, which the service writes.
         var tapped = f.Gs._moreGames[^1].keyword;
-        f.Until(() => Backgammon.Services.WebRequests.InFlight == 0, "the click report's answer", 10);
+        f.Until(() => Backgammon.Services.WebRequests.InFlight(f.Engine) == 0, "the click report's answer", 10);
         Assert.Contains(service.LogLines(), l => l.Contains("POST /TrackMGOG 200", StringComparison.Ordinal) && l.Contains("keyword=" + tapped, StringComparison.Ordinal));
         Assert.Empty(f.Host.Browser.Opened);
         Assert.True(f.Host.Log.ContainsPrefix("browser: could not be started"));

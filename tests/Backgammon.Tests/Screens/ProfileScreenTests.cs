@@ -73,26 +73,49 @@ public class ProfileScreenTests
         p.F.WatchVideo();
 
         Assert.True(screen.UploadProfilePictureOptionUI.Node.ActiveSelf);
-        Assert.True(screen.cameraBtn.ActiveSelf && screen.galleryBtn.ActiveSelf);
+        // No camera on this machine: only the gallery is offered.
+        Assert.True(!screen.cameraBtn.ActiveSelf && screen.galleryBtn.ActiveSelf);
         Assert.False(screen.watchAdBtn.ActiveSelf);
         Assert.Equal(UserProfileScript.UnlockedMessage, screen._profileTxtMsg.Value);
         Assert.Equal(1, p.F.Prefs.GetInt(UserProfileScript.ProfileUpdateKey, 0));
     }
 
-    [Fact]
-    public void Without_a_camera_the_camera_button_tells_so_and_changes_nothing()
+    /// <summary>A camera that is there but takes no photo (unplugged meanwhile, busy).</summary>
+    sealed class FailingCamera : ICamera
     {
+        public bool IsAvailable => true;
+
+        public Task<PictureResult> TakePhotoAsync(int maxSize, string target) => Task.FromResult(PictureResult.Failed("The camera could not take a photo."));
+    }
+
+    [Fact]
+    public void Camera_is_offered_only_when_one_is_found_and_a_failed_photo_keeps_the_unlock()
+    {
+        using (var none = new ProfileFixture(unlocked: true))
+        {
+            var screen = none.Open();
+            none.F.Click("picture");
+            none.F.Settle(1);
+            Assert.False(screen.cameraBtn.ActiveSelf);
+            Assert.True(screen.galleryBtn.ActiveSelf);
+        }
+
         using var p = new ProfileFixture(unlocked: true);
-        var screen = p.Open();
+        p.F.Engine.Services.Camera = new FailingCamera();
+        var profile = p.Open();
         var before = p.F.Gs.profilePic;
         p.F.Click("picture");
         p.F.Settle(1);
         p.F.Click("camera");
-        p.Until(() => p.F.Toasts.Messages.Contains(NoCamera.Message), "the no-camera toast");
+        p.Until(() => p.F.Toasts.Messages.Contains("The camera could not take a photo."), "the failed-photo toast");
         p.F.Settle(1);
-        Assert.False(screen.UploadProfilePictureOptionUI.Node.ActiveSelf);
-        Assert.False(screen.cropper.Node.ActiveSelf);
+        Assert.False(profile.cropper.Node.ActiveSelf);
         Assert.Same(before, p.F.Gs.profilePic);
+        // Still unlocked: the sources come back at once.
+        Assert.Equal(1, p.F.Prefs.GetInt(UserProfileScript.ProfileUpdateKey, 0));
+        p.F.Click("picture");
+        p.F.Settle(1);
+        Assert.True(profile.cameraBtn.ActiveSelf && profile.galleryBtn.ActiveSelf);
     }
 
     [Fact]

@@ -97,7 +97,9 @@ public class RulesScreenTests
         Assert.Equal(0, rules.sb.Value, 3);
 
         GoTo(f, rules, 6);
-        f.Click("next");
+        // The last page shows no Next; asked anyway (the arrow key), it stays.
+        Assert.False(f.CanClick("next"));
+        rules.OnProfileBtnClick("next");
         f.Settle(0.5);
         Assert.Equal(6, rules.page);
         Assert.Equal(1, rules.sb.Value, 3);
@@ -106,6 +108,7 @@ public class RulesScreenTests
         f.Host.Frame();
         f.Settle(0.5);
         Assert.Equal(5, rules.page);
+        Assert.True(f.CanClick("next"));
         Assert.Equal(5 / 6f, rules.sb.Value, 3);
         f.Engine.Input.PushKey(Key.Right);
         f.Host.Frame();

@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Text.Json;
 using Backgammon.Lobby;
 using Backgammon.Platform;
 using Backgammon.Server;
@@ -28,12 +30,18 @@ public class InAppReviewManagerTests
         Assert.NotNull(rated);
         Assert.Equal(DateText.Format(rated.Value), text);
         Assert.InRange((f.Engine.Clock.Now - rated.Value).TotalSeconds, 0, 5);
+        // As a store's sheet: no star chosen, and Send waits for one.
+        Assert.Equal(0, sheet!.Stars);
+        Assert.False(UiDriver.FindButton(f.Engine, ReviewSheet.SendId) is { } send && send.IsInteractable);
         f.Click(ReviewSheet.StarIdPrefix + 1);
-        Assert.Equal(2, sheet!.Stars);
+        Assert.Equal(2, sheet.Stars);
         f.Click(ReviewSheet.SendId);
         f.Settle(0.5);
         Assert.Null(Sheet(f));
-        Assert.Equal([ReviewSheet.Thanks], f.Toasts.Messages);
+        // The outbox keeps the rating on another thread; its answer comes back through the frame.
+        f.Until(() => f.Toasts.Messages.Count > 1, "the rating kept", 10);
+        // This host has no web client: the rating waits, and the player is told so.
+        Assert.Equal([ReviewSheet.Thanks, ReviewSheet.WillBeSent], f.Toasts.Messages);
 
         f.Click("rate");
         f.Settle(0.5);
@@ -111,25 +119,56 @@ public class InAppReviewManagerTests
             offline.Game.Click(ReviewSheet.StarIdPrefix + 3);
             Sheet(offline.Game)!.Comment.Text = "  Fair dice, nice robots ";
             offline.Game.Click(ReviewSheet.SendId);
-            var outbox = ((ReviewSheet)offline.Game.Engine.Services.StoreReview).Outbox;
+            var outbox = offline.Game.Engine.Services.Outbox;
             offline.Settle(() => !outbox.Busy);
             outbox.Flush();
             Assert.Equal(1, outbox.Count);
-            kept = File.ReadAllText(Path.Combine(offline.Game.DataFolder, RatingOutbox.FileName));
+            Assert.Equal([ReviewSheet.Thanks, ReviewSheet.WillBeSent], offline.Game.Toasts.Messages);
+            kept = File.ReadAllText(Assert.Single(Directory.GetFiles(Path.Combine(offline.Game.DataFolder, FeedbackOutbox.FolderName))));
         }
-        Assert.Empty(new SqliteStore(service.DataDir).Feedback(10));
+        Assert.Empty(new SqliteStore(service.DataDir).PageRows(OperatorTable.Ratings, 0, 10));
 
         using var online = new OnlineGame(service.BaseAddress);
-        File.WriteAllText(Path.Combine(online.Game.DataFolder, RatingOutbox.FileName), kept);
+        var folder = Path.Combine(online.Game.DataFolder, FeedbackOutbox.FolderName);
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "20260101T0000000000000-a.json"), kept);
         online.Game.Launch();
-        var sending = ((ReviewSheet)online.Game.Engine.Services.StoreReview).Outbox;
+        var sending = online.Game.Engine.Services.Outbox;
         online.Settle(() => !sending.Busy && sending.Count == 0);
         sending.Flush();
 
-        var row = Assert.Single(new SqliteStore(service.DataDir).Feedback(10));
-        Assert.Equal(("Rating: 4/5", "Fair dice, nice robots", OnlineGame.Keyword), (row.Subject, row.Message, row.GameName));
-        Assert.False(File.Exists(Path.Combine(online.Game.DataFolder, RatingOutbox.FileName)));
+        // Given at the headless host's noon, received now.
+        var row = Assert.Single(new SqliteStore(service.DataDir).PageRows(OperatorTable.Ratings, 0, 10));
+        var given = DateTimeOffset.Parse(JsonDocument.Parse(kept).RootElement.GetProperty("Given").GetString()!, CultureInfo.InvariantCulture).UtcDateTime;
+        Assert.Equal((given.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture), OnlineGame.Keyword, "4", "Fair dice, nice robots"), (row[0], row[2], row[3], row[4]));
+        Assert.Empty(Directory.GetFiles(folder));
         // The player's words stay out of the log.
         Assert.DoesNotContain(online.Game.Host.Log.Lines, l => l.Line.Contains("Fair dice"));
+    }
+
+    [Fact]
+    public async Task A_damaged_message_or_rating_is_kept_aside_alone_and_the_others_are_sent()
+    {
+        await using var service = OnlineGame.StartService();
+        using var online = new OnlineGame(service.BaseAddress);
+        var data = online.Game.DataFolder;
+        var folder = Path.Combine(data, FeedbackOutbox.FolderName);
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "1.json"), """{"Email":"a@b.c","Subject":"First","Message":"one","Given":"x"}""");
+        File.WriteAllText(Path.Combine(folder, "2.json"), """{"Email":"a@b.c","Subject":"Sec""");
+        File.WriteAllText(Path.Combine(folder, "3.json"), """{"Email":"","Subject":"Third","Message":"three","Given":"y"}""");
+        // Ratings an earlier version kept as one list, one of them damaged.
+        File.WriteAllText(Path.Combine(data, FeedbackOutbox.LegacyFileName), """[{"Stars":5,"Comment":"old","Given":"z"},{"Stars":"five"}]""");
+        online.Game.Launch();
+        var outbox = online.Game.Engine.Services.Outbox;
+        online.Settle(() => !outbox.Busy && outbox.Count == 0);
+        outbox.Flush();
+
+        using var store = new SqliteStore(service.DataDir);
+        Assert.Equal(["First", "Third"], store.Feedback(10).Select(r => r.Subject).Order());
+        Assert.Equal(("5", "old"), Assert.Single(store.PageRows(OperatorTable.Ratings, 0, 10)) is var r ? (r[3], r[4]) : default);
+        Assert.Equal(["2.json" + FeedbackOutbox.UnreadableSuffix], Directory.GetFiles(folder).Select(Path.GetFileName));
+        Assert.True(File.Exists(Path.Combine(data, FeedbackOutbox.LegacyFileName + FeedbackOutbox.UnreadableSuffix)));
+        Assert.False(File.Exists(Path.Combine(data, FeedbackOutbox.LegacyFileName)));
     }
 }

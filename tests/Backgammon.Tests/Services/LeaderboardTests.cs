@@ -246,6 +246,94 @@ public sealed class LeaderboardTests
     }
 
     [Fact]
+    public async Task A_service_that_lost_its_data_gets_a_new_account_under_the_same_name_once_told_and_a_wrong_secret_stays_refused()
+    {
+        var folder = Directory.CreateTempSubdirectory("backgammon-lost-").FullName;
+        var accountFile = Path.Combine(folder, ServiceGameServices.AccountFileName);
+        var prefs = OnlineGame.NewStore();
+        await using (var before = OnlineGame.StartService())
+        using (var first = new OnlineGame(before.BaseAddress, prefs, dataFolder: folder))
+        {
+            first.Game.Launch();
+            SignIn(first, "Ivy");
+            first.Game.Quit();
+        }
+        var oldFile = File.ReadAllText(accountFile);
+
+        // A new service with none of the old data: the launch's own sign-in makes the account again.
+        await using var fresh = OnlineGame.StartService();
+        using (var again = new OnlineGame(fresh.BaseAddress, prefs, dataFolder: folder))
+        {
+            again.Game.Launch();
+            again.Settle();
+            again.Game.Settle(1);
+            Assert.True(Manager.socialAuthenitcated);
+            Assert.Equal([ServiceGameServices.LostAccountNotice], again.Game.Toasts.Messages.Where(m => m.Contains("lost", StringComparison.Ordinal)));
+            Assert.Empty(Dialogs(again));
+            Assert.Null(again.Game.Open<SignInUI>());
+            Assert.Equal("Ivy", JsonDocument.Parse(File.ReadAllText(accountFile)).RootElement.GetProperty("name").GetString());
+            Assert.Equal(oldFile, File.ReadAllText(Assert.Single(Directory.GetFiles(folder, ServiceGameServices.AccountFileName + ".backup-*"))));
+            again.Game.Quit();
+        }
+        var signIns = GameServiceLines(fresh).Where(l => l.Contains("/games/signin", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(2, signIns.Length);
+        Assert.Contains(" 404 ", signIns[0]);
+        Assert.EndsWith("created", signIns[1]);
+
+        // A wrong secret for an account the service knows is refused and makes nothing new.
+        var kept = JsonDocument.Parse(File.ReadAllText(accountFile)).RootElement;
+        File.WriteAllText(accountFile, $$"""{"account":{{kept.GetProperty("account").GetInt64()}},"secret":"not-the-secret","name":"Ivy"}""");
+        using (var wrong = new OnlineGame(fresh.BaseAddress, prefs, dataFolder: folder))
+        {
+            wrong.Game.Launch();
+            wrong.Settle();
+            wrong.Game.Settle(1);
+            Assert.False(Manager.socialAuthenitcated);
+            Assert.DoesNotContain(wrong.Game.Toasts.Messages, m => m.Contains("lost", StringComparison.Ordinal));
+        }
+        Assert.Contains(" /games/signin 401 ", GameServiceLines(fresh)[^1]);
+        Assert.Single(new SqliteStore(fresh.DataDir).PageRows(OperatorTable.Accounts, 0, 10));
+    }
+
+    [Fact]
+    public async Task A_lost_account_whose_name_is_taken_now_asks_for_another_name()
+    {
+        var folder = Directory.CreateTempSubdirectory("backgammon-lost-taken-").FullName;
+        File.WriteAllText(Path.Combine(folder, ServiceGameServices.AccountFileName), """{"account":4242,"secret":"old-secret","name":"Juno"}""");
+        var prefs = OnlineGame.NewStore();
+        prefs.SetInt("playgames", 1);
+        await using var service = OnlineGame.StartService();
+        using (var http = new HttpClient { BaseAddress = new Uri(service.BaseAddress + "/") })
+            (await http.PostAsJsonAsync("games/signin", new { name = "juno" })).EnsureSuccessStatusCode();
+
+        using var online = new OnlineGame(service.BaseAddress, prefs, dataFolder: folder);
+        online.Game.Launch();
+        online.Settle();
+        online.Game.Settle(1);
+        Assert.False(Manager.socialAuthenitcated);
+        Assert.Contains(ServiceGameServices.LostAccountNameNotice, online.Game.Toasts.Messages);
+        var dialog = online.Game.Open<SignInUI>() ?? throw new InvalidOperationException("no sign-in dialog");
+        dialog.nameInput.Text = "Juno Two";
+        online.Game.Click("signin");
+        online.Settle();
+        online.Game.Settle(1);
+        Assert.True(Manager.socialAuthenitcated);
+        Assert.Single(online.Game.Toasts.Messages, m => m.Contains("lost", StringComparison.Ordinal));
+        Assert.Equal(2, new SqliteStore(service.DataDir).CountRows(OperatorTable.Accounts));
+    }
+
+    [Fact]
+    public async Task A_refused_name_says_why_under_the_name_field()
+    {
+        await using var service = OnlineGame.StartService();
+        using var online = new OnlineGame(service.BaseAddress);
+        online.Game.Launch();
+        SignIn(online, "\u0410lex");
+        Assert.Equal(Backgammon.Server.DisplayName.MixedMessage, online.Game.Open<SignInUI>()!.msg.Value);
+        Assert.False(Manager.socialAuthenitcated);
+    }
+
+    [Fact]
     public async Task A_later_launch_signs_in_with_the_kept_account_and_the_match_menu_opens_the_board()
     {
         await using var service = OnlineGame.StartService();

@@ -9,6 +9,7 @@ namespace Backgammon.Tests.Services;
 sealed class OnlineGame : IDisposable
 {
     public const string Token = "GameTestToken0123456789abcdefABCD";
+    public const string OperatorKey = "GameTestOperatorKey0123456789abc";
     public const string Keyword = "backgammon";
 
     readonly HttpWebClient web;
@@ -43,14 +44,26 @@ sealed class OnlineGame : IDisposable
         return prefs;
     }
 
+    /// <summary>The service on the headless host's day, with limits no test of the game meets.</summary>
     public static LoopbackService StartService(params string[] settings) =>
-        LoopbackService.StartAsync(Directory.CreateTempSubdirectory("bgservice-").FullName, Token, [.. settings, "LogToConsole=false"])
+        LoopbackService.StartAsync(Directory.CreateTempSubdirectory("bgservice-").FullName, Token,
+                new Microsoft.Extensions.Time.Testing.FakeTimeProvider(new DateTimeOffset(2026, 6, 1, 12, 0, 0, TimeSpan.Zero)),
+                [.. settings, "LogToConsole=false", "OperatorKey=" + OperatorKey, "Limits:SignUps=1000", "Limits:SignIns=1000"])
             .GetAwaiter().GetResult();
+
+    /// <summary>The operator page of <paramref name="service"/>, as its operator sees it.</summary>
+    public static async Task<string> OperatorPage(LoopbackService service, string query)
+    {
+        using var http = new HttpClient();
+        using var request = new HttpRequestMessage(HttpMethod.Get, service.BaseAddress + "/operator" + query);
+        request.Headers.Authorization = new("Bearer", OperatorKey);
+        return await (await http.SendAsync(request)).EnsureSuccessStatusCode().Content.ReadAsStringAsync();
+    }
 
     /// <summary>Steps frames in real time until every request is answered and handled (and <paramref name="until"/> holds).</summary>
     public void Settle(Func<bool>? until = null, double seconds = 15)
     {
-        Game.Until(() => WebRequests.InFlight == 0 && !(LeaderboardManager.Inst?.InFlight > 0) && (until?.Invoke() ?? true),
+        Game.Until(() => WebRequests.InFlight(Game.Engine) == 0 && !(LeaderboardManager.Inst?.InFlight > 0) && (until?.Invoke() ?? true),
             "every request answered", seconds);
         Game.Host.Frame();
     }

@@ -44,7 +44,7 @@ public sealed class ServerFaultTests
         Assert.Single(online.ErrorLines, l => l.StartsWith("more-games feed failed: ", StringComparison.Ordinal));
         GS.Inst!.onFeedbackFormSubmission(new JsonObject { ["email"] = "a@b.c", ["subject"] = "s", ["message"] = "m" });
         online.Settle(() => online.Game.Open<DialogView>() != null);
-        Assert.Equal(GS.FeedbackFailedMessage, online.Game.Open<DialogView>()!.Message);
+        Assert.Equal(GS.FeedbackKeptMessage, online.Game.Open<DialogView>()!.Message);
     }
 
     [Fact]

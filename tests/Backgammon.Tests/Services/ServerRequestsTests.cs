@@ -116,25 +116,38 @@ public sealed class ServerRequestsTests
         Assert.Equal(GS.FeedbackThanksMessage, dialog.Message);
         var row = Assert.Single(new SqliteStore(service.DataDir).Feedback(10));
         Assert.Equal(("p@example.com", "Dice", "<i>great</i> game", OnlineGame.Keyword), (row.Email, row.Subject, row.Message, row.GameName));
-        using var http = new HttpClient();
-        var page = await http.GetStringAsync(service.BaseAddress + "/operator");
+        var page = await OnlineGame.OperatorPage(service, "?table=feedback");
         Assert.Contains("&lt;i&gt;great&lt;/i&gt; game", page);
     }
 
     [Fact]
-    public async Task Feedback_that_does_not_reach_the_service_says_so_instead_of_thanking()
+    public async Task Feedback_the_service_does_not_take_waits_and_goes_when_a_later_request_succeeds()
     {
         await using var service = OnlineGame.StartService();
         using var online = new OnlineGame(service.BaseAddress, settings: (Settings.TokenKey, "not-the-token"));
         online.Game.Launch();
         online.Settle();
+        var outbox = online.Game.Engine.Services.Outbox;
 
-        GS.Inst!.onFeedbackFormSubmission(new JsonObject { ["email"] = "p@example.com", ["subject"] = "s", ["message"] = "m" });
+        GS.Inst!.onFeedbackFormSubmission(new JsonObject { ["email"] = "p@example.com", ["subject"] = "Dice", ["message"] = "secret words" });
         online.Settle(() => online.Game.Open<DialogView>() != null);
 
-        Assert.Equal(GS.FeedbackFailedMessage, online.Game.Open<DialogView>()!.Message);
-        Assert.Contains(online.ErrorLines, l => l.StartsWith("feedback not sent: HTTP 401", StringComparison.Ordinal));
+        Assert.Equal("Your feedback will be sent when the service is back.", online.Game.Open<DialogView>()!.Message);
         Assert.Empty(new SqliteStore(service.DataDir).Feedback(10));
+        outbox.Flush();
+        Assert.Single(Directory.GetFiles(Path.Combine(online.Game.DataFolder, FeedbackOutbox.FolderName), "*.json"));
+
+        // The token is put right; the next request that succeeds sends what waits, without a relaunch.
+        var values = new Dictionary<string, string> { [Settings.WebServiceHostKey] = service.BaseAddress, [Settings.ServerUrlLocalKey] = service.BaseAddress + "/", [Settings.TokenKey] = OnlineGame.Token, [Settings.GameKeywordKey] = OnlineGame.Keyword };
+        online.Game.Engine.Services.Settings = new Settings(online.Game.DataFolder, values, static _ => null);
+        GS.Inst.submitTrackingQuery(["dau"]);
+        online.Settle(() => outbox.Count == 0 && !outbox.Busy);
+        outbox.Flush();
+
+        var row = Assert.Single(new SqliteStore(service.DataDir).Feedback(10));
+        Assert.Equal(("p@example.com", "Dice", "secret words"), (row.Email, row.Subject, row.Message));
+        Assert.Empty(Directory.GetFiles(Path.Combine(online.Game.DataFolder, FeedbackOutbox.FolderName)));
+        Assert.DoesNotContain(online.Game.Host.Log.Lines, l => l.Line.Contains("secret words") || l.Line.Contains("Dice"));
     }
 
     [Fact]

@@ -2,9 +2,9 @@ namespace Backgammon.Ads.House;
 
 /// <summary>
 /// What both house networks share: load latency on game time, the fill roll, the turn of creatives,
-/// and the full-screen advert on screen (the game's clock paused under it when asked).
+/// and the full-screen advert on screen (the game's clock paused under it when asked), under the house's frequency cap.
 /// </summary>
-public sealed class HouseAdNetwork(Engine engine, string name, HouseAdOptions options)
+public sealed class HouseAdNetwork(Engine engine, string name, HouseAdOptions options, HouseAdCap cap)
 {
     HouseAdScheduler? scheduler;
     int nextCreative;
@@ -15,7 +15,7 @@ public sealed class HouseAdNetwork(Engine engine, string name, HouseAdOptions op
     public HouseAdOptions Options { get; } = options;
     public bool PauseDuringFullScreen { get; set; }
     public bool EventsInFrame { get; set; } = true;
-    public bool FullScreenShowing => fullScreenOpen > 0;
+    public HouseAdCap Cap { get; } = cap;
 
     /// <summary>Runs <paramref name="done"/> after <paramref name="seconds"/> of game time, never inside this call.</summary>
     public void After(double seconds, Action done)
@@ -45,6 +45,7 @@ public sealed class HouseAdNetwork(Engine engine, string name, HouseAdOptions op
     /// <summary>Covers the game with an advert; <paramref name="closed"/> gets whether it was watched to the end.</summary>
     public void OpenFullScreen(HouseCreative creative, bool rewarded, bool testAd, Action? earned, Action<bool> closed)
     {
+        Cap.Opened();
         if (fullScreenOpen++ == 0 && PauseDuringFullScreen)
         {
             pausedTimeScale = engine.Clock.TimeScale;
@@ -52,6 +53,7 @@ public sealed class HouseAdNetwork(Engine engine, string name, HouseAdOptions op
         }
         HouseAdView.Open(engine, creative, rewarded, testAd, Options, earned, watched =>
         {
+            Cap.Closed();
             if (--fullScreenOpen == 0 && PauseDuringFullScreen) engine.Clock.TimeScale = pausedTimeScale;
             closed(watched);
         });

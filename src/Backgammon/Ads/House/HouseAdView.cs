@@ -2,6 +2,8 @@ using System.Collections;
 using System.Numerics;
 using Backgammon.Platform.UI;
 using Backgammon.Scenes;
+using Backgammon.Screens;
+using Backgammon.State;
 using static Backgammon.Ads.House.HouseAdArt;
 using static Backgammon.Scenes.Widgets;
 
@@ -10,13 +12,18 @@ namespace Backgammon.Ads.House;
 /// <summary>
 /// A full-screen house advert above the game: interstitial and app-open adverts offer their close control
 /// after a short wait; a rewarded video counts down and pays only when it has played to the end, so
-/// closing it early is a skip. Its timing is real time, since the game's clock may be paused under it.
+/// closing it early is a skip. Its timing is real time, since the game's clock may be paused under it. It sits on the
+/// popup stack while it shows, so the screen under it leaves the back key alone: Escape closes it once its close
+/// control shows. A click already under way when it appears, and any in its first moment, do not press its buttons.
 /// </summary>
-public sealed class HouseAdView : Behaviour
+public sealed class HouseAdView : Behaviour, IOwnsBackKey
 {
     public const string NodeName = "HouseAd";
     public const string CloseId = "house_ad_close";
     public const string ActionId = "house_ad_action";
+
+    /// <summary>Real seconds after it appears before its buttons take a click: the player's next click was meant for the game.</summary>
+    public const double InputGraceSeconds = 0.6;
 
     HouseAdOptions options = new();
     HouseCreative creative = null!;
@@ -30,6 +37,7 @@ public sealed class HouseAdView : Behaviour
     int shownSeconds = -1;
     bool watched;
     bool done;
+    bool pressBeforeShown;
 
     public bool Rewarded => rewarded;
     public bool WatchedToEnd => watched;
@@ -77,7 +85,10 @@ public sealed class HouseAdView : Behaviour
         closeButton.AddComponent<Button>(b =>
         {
             b.Id = CloseId;
-            b.OnClick = _ => Close();
+            b.OnClick = _ =>
+            {
+                if (TakesClicks) Close();
+            };
         });
         closeButton.SetActive(false);
     }
@@ -85,8 +96,15 @@ public sealed class HouseAdView : Behaviour
     protected internal override void Start()
     {
         shownAt = Clock.RealTime;
+        pressBeforeShown = Engine.Input.PointerHeld;
+        Engine.Game().Popups.Push(this);
         StartSequence(OfferClose());
     }
+
+    protected internal override void OnDestroy() => Engine.Game().Popups.Pop(this);
+
+    /// <summary>Past its first moment, and not the release of a press made before it appeared.</summary>
+    bool TakesClicks => !pressBeforeShown && Clock.RealTime - shownAt >= InputGraceSeconds;
 
     IEnumerator OfferClose()
     {
@@ -96,6 +114,8 @@ public sealed class HouseAdView : Behaviour
 
     protected internal override void Update()
     {
+        if (!Engine.Input.PointerHeld) pressBeforeShown = false;
+        if (Engine.Input.BackPressed && closeButton.ActiveSelf) Close();
         if (!rewarded || watched) return;
         double elapsed = Clock.RealTime - shownAt;
         double length = Math.Max(options.VideoSeconds, 0.001);
@@ -117,7 +137,7 @@ public sealed class HouseAdView : Behaviour
     /// <summary>The call to action: the advert closes (a video not yet at its end pays nothing) and the player goes where it points.</summary>
     void TakeAction()
     {
-        if (done) return;
+        if (done || !TakesClicks) return;
         Close();
         HouseAdGoal.Open(Engine, creative);
     }

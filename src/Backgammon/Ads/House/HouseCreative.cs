@@ -17,7 +17,7 @@ public sealed record HouseCreative(string Art, string Banner, string Icon, strin
             "Watch one video and the Expert table is yours for the whole day.", "Unlock", "table2"),
         new("Lobby/table_legend", "HouseAds/banner_legend", "Icons/leaderboard", "Become a Legend",
             "20,000 chips a match. Win the pot and climb the leaderboard.", "Play now", "table4"),
-        new("Lobby/table_relax", "Lobby/banner_3", "Icons/quests", "Quests pay bonuses",
+        new("HouseAds/quests", "Lobby/banner_3", "Icons/quests", "Quests pay bonuses",
             "Roll doubles, build primes and win matches to collect quest chips.", "See quests", "quest"),
         new("Wheel/wheel", "Lobby/banner_1", "Icons/free_coins", "Spin the daily wheel",
             "Come back every day: the bonus wheel pays up to thousands of chips.", "Spin", "wheel"),

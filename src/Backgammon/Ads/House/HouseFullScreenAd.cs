@@ -14,12 +14,13 @@ public sealed class HouseFullScreenAd(HouseAdNetwork network, AdFormat format, s
     public event Action? FullScreenContentClosed;
     public event Action<string>? FullScreenContentFailed;
 
-    public bool CanShowAd() => !shown && !destroyed;
+    /// <summary>Loaded, not yet shown, and the frequency cap lets it show now: inside the cap a network has nothing ready.</summary>
+    public bool CanShowAd() => !shown && !destroyed && network.Cap.Holds(Format == AdFormat.Rewarded) == null;
 
     public void Show(Action<AdReward>? onRewardEarned = null)
     {
         string? error = destroyed ? "the advert was destroyed" : shown ? "the advert was already shown"
-            : network.FullScreenShowing ? "another advert is on screen" : null;
+            : network.Cap.Holds(Format == AdFormat.Rewarded);
         if (error != null)
         {
             network.Deliver(() => FullScreenContentFailed?.Invoke(error));

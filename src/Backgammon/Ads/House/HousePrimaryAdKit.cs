@@ -4,11 +4,12 @@ namespace Backgammon.Ads.House;
 /// The first network on the desktop: house adverts that load after the set latency with the set fill rate
 /// and show in the window. Its published test units serve adverts marked "Test Ad".
 /// </summary>
-public sealed class HousePrimaryAdKit(Engine engine, HouseAdOptions options) : IPrimaryAdKit
+/// <param name="cap">The frequency cap it shares with the other house network; its own when not given.</param>
+public sealed class HousePrimaryAdKit(Engine engine, HouseAdOptions options, HouseAdCap? cap = null) : IPrimaryAdKit
 {
     const string TestUnitPrefix = "house-test-";
 
-    readonly HouseAdNetwork network = new(engine, "primary", options);
+    readonly HouseAdNetwork network = new(engine, "primary", options, cap ?? new HouseAdCap(engine.Clock, options.FrequencyCapSeconds));
     IReadOnlyList<string> testDevices = [];
 
     public HouseAdNetwork Network => network;

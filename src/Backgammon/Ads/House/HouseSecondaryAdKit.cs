@@ -5,9 +5,11 @@ namespace Backgammon.Ads.House;
 /// A placement shown to completion must be loaded again; one skipped stays loaded.
 /// </summary>
 /// <param name="rewardedPlacements">The placements that play rewarded videos; the others are interstitials.</param>
-public sealed class HouseSecondaryAdKit(Engine engine, HouseAdOptions options, IReadOnlyCollection<string> rewardedPlacements) : ISecondaryAdKit
+/// <param name="cap">The frequency cap it shares with the other house network; its own when not given.</param>
+public sealed class HouseSecondaryAdKit(Engine engine, HouseAdOptions options, IReadOnlyCollection<string> rewardedPlacements, HouseAdCap? cap = null)
+    : ISecondaryAdKit
 {
-    readonly HouseAdNetwork network = new(engine, "secondary", options);
+    readonly HouseAdNetwork network = new(engine, "secondary", options, cap ?? new HouseAdCap(engine.Clock, options.FrequencyCapSeconds));
     readonly Dictionary<string, HouseCreative> loaded = new();
     readonly Dictionary<string, string> metaData = new();
     bool initialized;
@@ -47,14 +49,13 @@ public sealed class HouseSecondaryAdKit(Engine engine, HouseAdOptions options, I
 
     public void Show(string placementId, ISecondaryAdListener listener)
     {
-        string? failure = !loaded.TryGetValue(placementId, out var creative) ? "The placement is not loaded."
-            : network.FullScreenShowing ? "Another advert is on screen." : null;
+        bool rewarded = rewardedPlacements.Contains(placementId);
+        string? failure = !loaded.TryGetValue(placementId, out var creative) ? "The placement is not loaded." : network.Cap.Holds(rewarded);
         if (failure != null)
         {
             network.Deliver(() => listener.OnShowFailure(placementId, "NOT_READY", failure));
             return;
         }
-        bool rewarded = rewardedPlacements.Contains(placementId);
         listener.OnShowStart(placementId);
         network.OpenFullScreen(creative!, rewarded, testMode, earned: null, watched =>
         {

@@ -1,3 +1,4 @@
+using Backgammon.Game;
 using Backgammon.Platform;
 using Backgammon.Platform.UI;
 using Backgammon.Rules;
@@ -5,8 +6,8 @@ using Backgammon.State;
 
 namespace Backgammon.Match.Board;
 
-// Carrying out classified moves: the die, the hit, the bear-off, their animations, the undo record,
-// and the end of turns and of the match.
+// Carrying out classified moves through the session and following its events: the hit, the bear-off,
+// their animations, undo, and the end of turns and of the match.
 public partial class PlayingScript
 {
     public const string WonText = "YOU WON";
@@ -16,18 +17,6 @@ public partial class PlayingScript
     const float BarScale = 0.7f;
     const int SoundTurn = 1;
     const int SoundChecker = 2;
-
-    /// <summary>Per move of the current roll: the checker that moved.</summary>
-    public readonly List<CheckerCell> tempCellundo = new();
-
-    /// <summary>Per move: the slot the checker left.</summary>
-    public readonly List<int> tempundoBefore = new();
-
-    /// <summary>Per move: the checker that was hit, or the mover itself when nothing was.</summary>
-    public readonly List<CheckerCell> tempdeleteCellundo = new();
-
-    /// <summary>Per move: the slot the hit checker stood on, or <see cref="NoSlot"/>.</summary>
-    public readonly List<int> tempdeleteundoBefore = new();
 
     /// <summary>Empty during play; <see cref="WonText"/> or <see cref="LostText"/> once decided.</summary>
     public string winStr = "";
@@ -48,7 +37,7 @@ public partial class PlayingScript
         robotSmartMove = RobotSmartMove;
     }
 
-    static Button? UndoButton => GameUI.Inst!.userButtons[1];
+    Button? UndoButton => screen.userButtons[GameUI.UndoButton];
 
     /// <summary>Marks a hit checker as on its bar, or a borne-off one as in its tray. Only the record changes.</summary>
     public void AddCheckerToHomeKilllist(bool isHome, CheckerCell tmpChecker) =>
@@ -56,49 +45,39 @@ public partial class PlayingScript
 
     /// <summary>
     /// Carries out a move already classified by <see cref="CheckersMove"/>: a hit is (false, false),
-    /// a bear-off (true, true), a normal move (false, true). The model moves first; the pieces follow.
+    /// a bear-off (true, true), a normal move (false, true). The session moves the model; <see cref="OnCheckerMoved"/>
+    /// moves the pieces.
     /// </summary>
-    public void MoveChecker(bool isHome, bool isNormal, CheckerCell _checker, int initPyramid, int destPyramid, int diceVal)
-    {
-        var ui = GameUI.Inst!;
-        var kind = isNormal ? (isHome ? CheckerMove.HomeMove : CheckerMove.NormalMove) : CheckerMove.KillingMove;
-        int from = _checker.checker.CheckerIndex;
-        if (!Model.Play(_checker.checker.Number, destPyramid, diceVal, kind)) return;
-        ui.matchRecord.AddMove(_checker.checker.CheckerType, from, destPyramid, kind == CheckerMove.KillingMove);
-        ui.ShowDice();
-        ui.DisableAllPyramid();
+    public void MoveChecker(bool isHome, bool isNormal, CheckerCell _checker, int initPyramid, int destPyramid, int diceVal) =>
+        session.Apply(new MatchCommand.Move(_checker.checker.CheckerIndex, destPyramid, diceVal, _checker.checker.Number));
 
-        tempundoBefore.Add(from);
-        tempCellundo.Add(_checker);
-        if (isHome) AddCheckerToHomeKilllist(true, _checker);
+    /// <summary>The pieces follow a move of the model: the mover flies to its new stack, a hit checker to its bar.</summary>
+    public void OnCheckerMoved(CheckerMoved move)
+    {
+        var piece = checkersCellList[move.Checker];
+        screen.ShowDice();
+        screen.DisableAllPyramid();
+        if (move.Kind == CheckerMove.HomeMove) AddCheckerToHomeKilllist(true, piece);
         GS.Inst!.PlaySFX(SoundChecker);
 
-        if (isNormal)
+        if (move.Kind == CheckerMove.KillingMove)
         {
-            tempdeleteundoBefore.Add(NoSlot);
-            tempdeleteCellundo.Add(_checker);
-        }
-        else
-        {
-            var hit = checkersCellList[Model.UndoAt(Model.UndoCount - 1).Hit];
-            tempdeleteundoBefore.Add(destPyramid);
-            tempdeleteCellundo.Add(hit);
+            var hit = checkersCellList[move.Hit];
             AddCheckerToHomeKilllist(false, hit);
             var place = PlaceOnTop(hit, hit.checker.CheckerIndex);
             hit.Node.MoveTo(place, 0.5f * GameUI.Pace).Delay(0.2f * GameUI.Pace);
             hit.Node.ScaleTo(BarScale, 0.3f * GameUI.Pace).Delay(0.2f * GameUI.Pace);
         }
 
-        _checker.checker.CheckerIndex = destPyramid;
-        var target = PlaceOnTop(_checker, destPyramid);
-        _checker.Node.MoveTo(target, 1f * GameUI.Pace);
-        _checker.Node.ScaleTo(PointScale, 0.3f * GameUI.Pace).Delay(0.2f * GameUI.Pace);
+        piece.checker.CheckerIndex = move.To;
+        var target = PlaceOnTop(piece, move.To);
+        piece.Node.MoveTo(target, 1f * GameUI.Pace);
+        piece.Node.ScaleTo(PointScale, 0.3f * GameUI.Pace).Delay(0.2f * GameUI.Pace);
 
-        if (checkerPyramid[initPyramid].ChildCount > 0) RepositionningPyramid(initPyramid);
-        ui.PipeScore();
-        ui.SaveProgress(SavedMatch.Step.Play);
+        if (checkerPyramid[move.From].ChildCount > 0) RepositionningPyramid(move.From);
+        screen.PipeScore();
         TurnIndicator();
-        _checker.PlayMovementSound(0);
+        piece.PlayMovementSound(0);
     }
 
     /// <summary>
@@ -117,7 +96,7 @@ public partial class PlayingScript
     /// <summary>After every move and undo: lights the player's movable checkers or ends the player's turn.</summary>
     public void TurnIndicator()
     {
-        var ui = GameUI.Inst!;
+        var ui = screen;
         ui.DisableAllPyramid();
         if (GS.Inst!._type == CheckerType.Opponent) return;
         UndoButton?.Interactable = Model.DiceUsed.Length > 0;
@@ -127,71 +106,54 @@ public partial class PlayingScript
         NextTurn();
     }
 
-    /// <summary>Ends the turn: settles a decided match, otherwise hands over after a short pause.</summary>
+    /// <summary>Ends the turn: the session settles a decided match, otherwise the turn passes after a short pause.</summary>
     public void NextTurn()
     {
         var gs = GS.Inst!;
         availMove = false;
         gs.isAble = false;
         UndoButton?.Node.SetActive(false);
-        if (Model.HasWon(CheckerType.User))
-        {
-            winStr = WonText;
-            GameUI.Inst!.SaveRecord("won");
-            Invoke(generateWinScreen, 1f * GameUI.Pace);
-        }
-        else if (Model.HasWon(CheckerType.Opponent))
-        {
-            winStr = LostText;
-            GameUI.Inst!.SaveRecord("lost");
-            Invoke(generateWinScreen, 1f * GameUI.Pace);
-        }
-        else
-        {
-            GameUI.Inst!.SaveProgress(SavedMatch.Step.Throw);
-            Invoke(passTurn, gs.RandomNumber(0.5f, 1f) * GameUI.Pace);
-        }
+        if (session.EndTurn()) Invoke(passTurn, gs.RandomNumber(0.5f, 1f) * GameUI.Pace);
     }
 
-    public void PassTurn()
+    /// <summary>A won or lost match shows its result a second later; a left one goes with its screen.</summary>
+    public void OnMatchDecided(string result)
+    {
+        if (result is not ("won" or "lost")) return;
+        winStr = result == "won" ? WonText : LostText;
+        Invoke(generateWinScreen, 1f * GameUI.Pace);
+    }
+
+    public void PassTurn() => session.PassTurn();
+
+    /// <summary>The new side's turn begins: the old dice go, the player hears the turn come back.</summary>
+    public void OnTurnPassed(CheckerType side)
     {
         var gs = GS.Inst!;
-        var ui = GameUI.Inst!;
-        ui.DestroyDices();
-        gs._type = 1 - gs._type;
-        Model.SideToMove = gs._type;
+        screen.DestroyDices();
+        gs._type = side;
         if (gs._type == CheckerType.User)
         {
             gs.PlaySFX(SoundTurn);
             if (gs.isVibrateOn) Engine.Services.Vibration.Vibrate();
         }
-        ui.SetTurnUIData();
+        screen.SetTurnUIData();
     }
 
-    public void GenerateWinScreen() => GameUI.Inst!.ShowWinScreen(winStr == WonText);
+    public void GenerateWinScreen() => screen.ShowWinScreen(winStr == WonText);
 
     /// <summary>Takes back the last move of this roll, a hit together with it; the die goes to the back of the list.</summary>
-    public void UndoMoves()
+    public void UndoMoves() => session.Apply(MatchCommand.TakeBack);
+
+    /// <summary>The pieces follow a move taken back: the mover returns to the slot it left, a hit checker to its point.</summary>
+    public void OnMoveTakenBack(UndoRecord record)
     {
-        if (!Model.Undo()) return;
-        int last = tempCellundo.Count - 1;
-        var ui = GameUI.Inst!;
-        ui.matchRecord.RemoveLastMove();
-        ui.ShowDice();
-
-        int source = tempundoBefore[last];
-        int hitSlot = tempdeleteundoBefore[last];
-        ReturnPiece(tempCellundo[last], source);
+        screen.ShowDice();
+        ReturnPiece(checkersCellList[record.Checker], record.From);
         GS.Inst!.PlaySFX(SoundChecker);
-        if (hitSlot != NoSlot) ReturnPiece(tempdeleteCellundo[last], hitSlot);
-
-        tempCellundo.RemoveAt(last);
-        tempundoBefore.RemoveAt(last);
-        tempdeleteCellundo.RemoveAt(last);
-        tempdeleteundoBefore.RemoveAt(last);
-        if (tempCellundo.Count == 0) UndoButton?.Interactable = false;
-        ui.PipeScore();
-        ui.SaveProgress(SavedMatch.Step.Play);
+        if (record.HitSlot != NoSlot) ReturnPiece(checkersCellList[record.Hit], record.HitSlot);
+        if (Model.UndoCount == 0) UndoButton?.Interactable = false;
+        screen.PipeScore();
         TurnIndicator();
     }
 
@@ -208,9 +170,5 @@ public partial class PlayingScript
     }
 
     /// <summary>Empties the undo record; the match screen calls it at every roll.</summary>
-    public void ResetUndoLists()
-    {
-        Model.ClearUndo();
-        ShowUndoRecords();
-    }
+    public void ResetUndoLists() => Model.ClearUndo();
 }

@@ -1,9 +1,10 @@
+using Backgammon.Game;
 using Backgammon.Rules;
 using Backgammon.State;
 
 namespace Backgammon.Match.Board;
 
-// The robot (side Opponent) on the board: one move at a time, each picked by MoveRules.FindSmartIndex.
+// The robot's pace on the board: its commands come from the session's robot, one at a time, and the pieces follow the session.
 public partial class PlayingScript
 {
     const float DropDieSeconds = 0.2f;
@@ -17,26 +18,21 @@ public partial class PlayingScript
     /// </summary>
     public void RobotSmartMove()
     {
-        var ui = GameUI.Inst!;
-        if (Model.DiceLeftCount == 0)
+        var command = session.RobotCommand();
+        if (command == null)
         {
-            if (!availMove) ui.StartSequence(ui.NomoveLabel());
+            if (!availMove) screen.StartSequence(screen.NomoveLabel());
             NextTurn();
             return;
         }
-        var found = FindSmartIndex(Model.DiceLeft);
-        int die = Model.DieLeft(found.DiceIndex);
-        var piece = found.Found ? checkersCellList[Model.LastOn(CheckerType.Opponent, found.Source)] : null;
-        if (piece == null || CheckersMove(true, piece, found.Source, found.Dest, die) == CheckerMove.NoMove)
+        session.Apply(command);
+        if (command is MatchCommand.Drop)
         {
-            Model.DropDie(found.DiceIndex);
-            ui.ShowDice();
-            ui.SaveProgress(SavedMatch.Step.Play);
+            screen.ShowDice();
             Invoke(robotSmartMove, DropDieSeconds * GameUI.Pace);
             return;
         }
         availMove = true;
-        CheckersMove(false, piece, found.Source, found.Dest, die);
         Invoke(robotSmartMove, GS.Inst!.RandomNumber(1f, 1.5f) * GameUI.Pace);
     }
 }

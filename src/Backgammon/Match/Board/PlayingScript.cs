@@ -1,5 +1,6 @@
 using System.Numerics;
 using Backgammon.Ads;
+using Backgammon.Game;
 using Backgammon.Platform;
 using Backgammon.Platform.UI;
 using Backgammon.Rules;
@@ -8,10 +9,10 @@ using Backgammon.State;
 namespace Backgammon.Match.Board;
 
 /// <summary>
-/// The board of the open match: the view of its <see cref="Model"/>. The 28 slot objects (0-23 the points,
-/// 24/25 the bars of User/Opponent, 26/27 their trays; User moves toward slot 0) hold one piece per checker
-/// of the model; a move changes the model first and the pieces follow it.
-/// Legality, moves and the robot live in the other parts of this class.
+/// The board of the open match: the view and input of its <see cref="MatchSession"/>. The 28 slot objects
+/// (0-23 the points, 24/25 the bars of User/Opponent, 26/27 their trays; User moves toward slot 0) hold one
+/// piece per checker of the model; a move is a command to the session, and the pieces follow its events.
+/// Legality, moves and the robot's pacing live in the other parts of this class.
 /// </summary>
 public partial class PlayingScript : Behaviour
 {
@@ -26,11 +27,22 @@ public partial class PlayingScript : Behaviour
 
     const string SlotPrefix = "Pyramid";
 
-    /// <summary>The position, dice and undo records of the open match.</summary>
-    public readonly MatchModel Model = new();
     const float RelayoutSeconds = 0.2f;
 
-    public static PlayingScript? Inst { get; private set; }
+    MatchSession session = null!;
+    GameUI screen = null!;
+
+    /// <summary>The match this board shows and the screen around it; the scene builder connects them before Awake.</summary>
+    public void Connect(MatchSession match, GameUI matchScreen)
+    {
+        session = match;
+        screen = matchScreen;
+    }
+
+    /// <summary>The position, dice and undo records of the open match.</summary>
+    public MatchModel Model => session.Model;
+
+    public static PlayingScript? Inst { get => Engine.Instance<PlayingScript>(); private set => Engine.Publish(value); }
 
     public Template checkerPrefeb = null!;
 
@@ -69,7 +81,6 @@ public partial class PlayingScript : Behaviour
     {
         SetBoard();
         SetGameData();
-        if (GameUI.Inst is not { Resumed: true }) Lobby.QuestManager.Inst?.UpdateQuest(Lobby.QuestType.PlayGame, 1);
     }
 
     protected internal override void OnEnable() => AdsManager.Inst?.PRIMARY_ShowBanner(AdPosition.Bottom);
@@ -127,7 +138,7 @@ public partial class PlayingScript : Behaviour
         SetGammonData(11, CheckerType.Opponent, 5);
         SetGammonData(16, CheckerType.Opponent, 3);
         SetGammonData(18, CheckerType.Opponent, 5);
-        GameUI.Inst!.PipeScore();
+        screen.PipeScore();
     }
 
     public void SetGammonData(int deckindex, CheckerType type, int pyramidCount)
@@ -179,7 +190,7 @@ public partial class PlayingScript : Behaviour
 
     /// <summary>
     /// Puts every piece on the slot its checker stands on in the model, in checker order, upright at its stack
-    /// place, and takes the model's undo records as the turn's (a match taken up again keeps its undo).
+    /// place (a match taken up again keeps its undo records: the model's name the pieces).
     /// </summary>
     public void ShowPosition()
     {
@@ -194,27 +205,12 @@ public partial class PlayingScript : Behaviour
             cell.Node.Position = CalcualateDynamicPosition(slot, slotNode.ChildCount - 1);
             if (slot is UserBar or OpponentBar) cell.Node.Scale = new Vector3(BarScale);
         }
-        ShowUndoRecords();
-        GameUI.Inst?.ShowDice();
-        GameUI.Inst?.PipeScore();
+        screen.ShowDice();
+        screen.PipeScore();
     }
 
-    /// <summary>The turn's undo lists, piece by piece, from the model's undo records.</summary>
-    void ShowUndoRecords()
-    {
-        tempCellundo.Clear();
-        tempundoBefore.Clear();
-        tempdeleteCellundo.Clear();
-        tempdeleteundoBefore.Clear();
-        for (int i = 0; i < Model.UndoCount; i++)
-        {
-            var record = Model.UndoAt(i);
-            tempCellundo.Add(checkersCellList[record.Checker]);
-            tempundoBefore.Add(record.From);
-            tempdeleteCellundo.Add(checkersCellList[record.Hit == MatchModel.NoChecker ? record.Checker : record.Hit]);
-            tempdeleteundoBefore.Add(record.HitSlot);
-        }
-    }
+    /// <summary>The piece that made move <paramref name="i"/> of the turn, by the model's undo record.</summary>
+    public CheckerCell MovedPiece(int i) => checkersCellList[Model.UndoAt(i).Checker];
 
     /// <summary>Lays the pieces of one slot out again, bottom to top in child order.</summary>
     public void RepositionningPyramid(int index)

@@ -15,10 +15,14 @@ public sealed class TouchManager : Behaviour, IPointerDownHandler, IDragHandler,
     public const string CheckerTag = "Checker";
     const float FlyBackSeconds = 0.3f;
 
-    public static TouchManager? Inst { get; private set; }
+    public static TouchManager? Inst { get => Engine.Instance<TouchManager>(); private set => Engine.Publish(value); }
 
     /// <summary>The plane dragged checkers follow the pointer in: the match screen's canvas.</summary>
     public Node? _canvas;
+
+    /// <summary>The board whose pieces are picked and the screen whose marks show where they go; set by the scene builder.</summary>
+    public PlayingScript board = null!;
+    public GameUI screen = null!;
 
     /// <summary>The pressed checker object while one is picked.</summary>
     public Node? TapObj;
@@ -42,10 +46,8 @@ public sealed class TouchManager : Behaviour, IPointerDownHandler, IDragHandler,
     {
         TapObj = e.Pressed;
         var gs = GS.Inst;
-        var board = PlayingScript.Inst;
-        var ui = GameUI.Inst;
-        if (gs == null || board == null || ui == null || !gs.isAble || TapObj == null
-            || TapObj.Tag != CheckerTag || gs._type == CheckerType.Opponent)
+        var ui = screen;
+        if (gs == null || !gs.isAble || TapObj == null || TapObj.Tag != CheckerTag || gs._type == CheckerType.Opponent)
         {
             TapObj = null;
             return;
@@ -61,8 +63,8 @@ public sealed class TouchManager : Behaviour, IPointerDownHandler, IDragHandler,
         tmpChecker = cell;
         startPos = TapObj.Position;
         var model = board.Model;
-        // Only a lit point can be picked: the marks are what the player is shown to be movable.
-        if (cell.checker.CheckerType != gs._type || !MoveRules.IsMovableFrom(model, downPyramidIndex) || !ui.IsMarked(downPyramidIndex))
+        // Only a point the model lets move can be picked: the marks show the same points.
+        if (cell.checker.CheckerType != gs._type || !MoveRules.IsMovableFrom(model, downPyramidIndex))
         {
             TapObj = null;
             return;
@@ -110,9 +112,8 @@ public sealed class TouchManager : Behaviour, IPointerDownHandler, IDragHandler,
     public void OnPointerUpHandle(int _index)
     {
         var gs = GS.Inst;
-        var board = PlayingScript.Inst;
-        var ui = GameUI.Inst;
-        if (gs == null || board == null || ui == null || !gs.isAble || TapObj == null || tmpChecker == null) return;
+        var ui = screen;
+        if (gs == null || !gs.isAble || TapObj == null || tmpChecker == null) return;
         upPyramidIndex = _index;
 
         if (_index == PlayingScript.NoSlot) FlyBack();
@@ -121,7 +122,7 @@ public sealed class TouchManager : Behaviour, IPointerDownHandler, IDragHandler,
             board.CheckersMove(false, tmpChecker, downPyramidIndex, upPyramidIndex, MoveRules.DropPips(downPyramidIndex, upPyramidIndex));
         }
         else if (upPyramidIndex != downPyramidIndex || isDrag) FlyBack();
-        else PlayFirstWorkingDie(board);
+        else PlayFirstWorkingDie();
 
         ui.DisableAllPyramid();
         ui.PyramidEnable();
@@ -137,7 +138,7 @@ public sealed class TouchManager : Behaviour, IPointerDownHandler, IDragHandler,
         return false;
     }
 
-    void PlayFirstWorkingDie(PlayingScript board)
+    void PlayFirstWorkingDie()
     {
         if (MoveRules.FirstWorkingDie(board.Model, upPyramidIndex, out int destination, out int die))
             board.CheckersMove(false, tmpChecker!, upPyramidIndex, destination, die);

@@ -12,8 +12,30 @@ public sealed class Engine
     /// <summary>The virtual canvas every scene is laid out on, in units; origin at its centre, y up.</summary>
     public static readonly Vector2 CanvasSize = new(1280, 720);
 
-    /// <summary>The running engine; the newest one made replaces an earlier one.</summary>
-    public static Engine? Current { get; private set; }
+    // Each flow of work (the game's main loop, a test) has its own engine, so games can run side by side.
+    static readonly AsyncLocal<Engine?> current = new();
+
+    /// <summary>The engine of this flow of work; the newest one made in it replaces an earlier one.</summary>
+    public static Engine? Current
+    {
+        get => current.Value;
+        private set => current.Value = value;
+    }
+
+    // The one live instance of each screen and manager class that publishes one (their static Inst).
+    readonly Dictionary<Type, object> instances = new();
+
+    /// <summary>The published instance of <typeparamref name="T"/> in the current engine, or null.</summary>
+    public static T? Instance<T>() where T : class =>
+        Current is { } engine && engine.instances.TryGetValue(typeof(T), out var found) ? (T)found : null;
+
+    /// <summary>Publishes <paramref name="value"/> as the instance of <typeparamref name="T"/> in the current engine; null withdraws it.</summary>
+    public static void Publish<T>(T? value) where T : class
+    {
+        if (Current is not { } engine) return;
+        if (value == null) engine.instances.Remove(typeof(T));
+        else engine.instances[typeof(T)] = value;
+    }
 
     readonly List<Behaviour> behaviours = new();
     readonly List<Behaviour> pendingStart = new();

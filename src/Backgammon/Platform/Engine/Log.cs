@@ -10,7 +10,14 @@ public interface ILogSink
 /// <summary>The game's debug log with its two levels. Hosts install the sink; without one, lines go to stderr.</summary>
 public static class Log
 {
-    public static ILogSink? Sink { get; set; }
+    // Each flow of work (the game, a test) keeps its own sink, and the work it starts writes there too.
+    static readonly AsyncLocal<ILogSink?> sink = new();
+
+    public static ILogSink? Sink
+    {
+        get => sink.Value;
+        set => sink.Value = value;
+    }
 
     public static void Info(string line) => Write(LogLevel.Log, line);
 
@@ -18,7 +25,7 @@ public static class Log
 
     static void Write(LogLevel level, string line)
     {
-        if (Sink != null) Sink.Write(level, line);
+        if (sink.Value is { } installed) installed.Write(level, line);
         else Console.Error.WriteLine(level == LogLevel.Error ? "ERROR " + line : line);
     }
 }

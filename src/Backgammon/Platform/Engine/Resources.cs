@@ -108,6 +108,22 @@ public sealed class Resources
         return null;
     }
 
+    /// <summary>The bytes of assets/data/NAME; null with the reason when the file is missing or cannot be read.</summary>
+    public byte[]? LoadData(string name, out string error)
+    {
+        var file = System.IO.Path.Combine(Root, "data", name);
+        error = "";
+        try
+        {
+            return File.ReadAllBytes(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = $"{file} cannot be read: {e.Message}";
+            return null;
+        }
+    }
+
     public AudioClip? LoadClip(string name)
     {
         var file = System.IO.Path.Combine(Root, "sounds", name + ".wav");

@@ -12,7 +12,8 @@ public interface IWebFetcher
 
     Task<WebPage> GetPage(Uri address, CancellationToken cancel);
 
-    Task<WebPicture> GetPicture(Uri address, CancellationToken cancel);
+    /// <summary>The picture at <paramref name="address"/>, decoded at most <paramref name="maxSide"/> pixels a side (the size it is drawn at).</summary>
+    Task<WebPicture> GetPicture(Uri address, int maxSide, CancellationToken cancel);
 }
 
 /// <summary>A fetched HTML page with the address it finally came from (after redirects), or the reason it could not be fetched.</summary>

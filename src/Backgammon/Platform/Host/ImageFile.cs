@@ -7,6 +7,7 @@ public static class ImageFile
 {
     /// <summary>Larger pictures are refused: no picture of the game needs more, and decoding one would take a lot of memory.</summary>
     public const int MaxSide = 8192;
+    const int CheckSide = 256;
 
     /// <summary>
     /// True when <paramref name="file"/> is an image that decodes completely; false for a missing, empty,
@@ -20,10 +21,11 @@ public static class ImageFile
             if (data == null) return false;
             using var codec = SKCodec.Create(data);
             if (codec == null) return false;
-            var info = new SKImageInfo(codec.Info.Width, codec.Info.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
+            var info = codec.Info;
             if (info.Width <= 0 || info.Height <= 0 || info.Width > MaxSide || info.Height > MaxSide) return false;
-            using var bitmap = new SKBitmap(info);
-            return codec.GetPixels(info, bitmap.GetPixels()) == SKCodecResult.Success;
+            // Every row is read, into a small picture: the check needs no memory for the whole one.
+            using var bitmap = FittedPicture.Decode(codec, () => File.OpenRead(file), CheckSide, out bool complete);
+            return bitmap != null && complete;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {

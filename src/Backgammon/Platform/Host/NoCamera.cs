@@ -5,5 +5,7 @@ public sealed class NoCamera : ICamera
 {
     public const string Message = "No camera was found on this computer.";
 
+    public bool IsAvailable => false;
+
     public Task<PictureResult> TakePhotoAsync(int maxSize, string target) => Task.FromResult(PictureResult.Failed(Message));
 }

@@ -15,8 +15,12 @@ public sealed class PlatformServices
     IShare? share;
     IVibration? vibration;
     IWebViewFactory? webViews;
+    FeedbackOutbox? outbox;
 
     public IToast Toast { get => toast ?? throw NotAttached(); set => toast = value; }
+
+    /// <summary>Ratings and feedback on their way to the web service.</summary>
+    public FeedbackOutbox Outbox => outbox ?? throw NotAttached();
     public IDialog Dialog { get => dialog ?? throw NotAttached(); set => dialog = value; }
     public IShare Share { get => share ?? throw NotAttached(); set => share = value; }
     public IVibration Vibration { get => vibration ?? throw NotAttached(); set => vibration = value; }
@@ -59,6 +63,7 @@ public sealed class PlatformServices
         vibration ??= new SceneShake(engine);
         webViews ??= new WebPanelFactory(engine);
         storeReview ??= new ReviewSheet(engine);
+        outbox ??= new FeedbackOutbox(engine);
         appUpdates ??= new ServiceUpdates(engine);
         object?[] hosted = [Network, Clipboard, Browser, WebFetcher, Web, Analytics, Push, Device, GameServices, Camera, Pictures];
         foreach (var service in hosted) (service as IAttachable)?.Attach(engine);

@@ -6,8 +6,8 @@ namespace Backgammon.Platform.Host;
 using Backgammon.Platform.Engine;
 
 /// <summary>
-/// The desktop's in-app review: a sheet above the game with five stars (all lit to begin with), an optional
-/// comment, "Send" and "Not now". A sent rating goes to the web service through the <see cref="RatingOutbox"/>,
+/// The desktop's in-app review: a sheet above the game with five stars (none chosen to begin with), an optional
+/// comment, "Send" and "Not now". A sent rating goes to the web service through the <see cref="FeedbackOutbox"/>,
 /// which keeps it in the data folder while the service cannot be reached. A flow is granted only while the
 /// service has an address (a rating would have nowhere to go) and no sheet is open; each flow shows once.
 /// </summary>
@@ -25,11 +25,12 @@ public sealed class ReviewSheet(Engine engine) : IStoreReview
     // What fits the field in four lines.
     public const int CommentLimit = 200;
 
-    RatingOutbox? outbox;
     ReviewSheetView? open;
     TaskCompletionSource<string?>? closed;
 
-    public RatingOutbox Outbox => outbox ??= new RatingOutbox(engine);
+    public const string WillBeSent = "Your rating will be sent when the service is back.";
+
+    FeedbackOutbox Outbox => engine.Services.Outbox;
 
     public bool IsOpen => open is { IsDestroyed: false };
 
@@ -59,12 +60,16 @@ public sealed class ReviewSheet(Engine engine) : IStoreReview
         var view = open;
         if (view == null || view.IsDestroyed) return;
         open = null;
+        // Send waits for a star; nothing else sends a rating without one.
+        if (send && view.Stars == 0) return;
         if (send)
         {
-            Outbox.Add(view.Stars, view.Comment.Text.Trim());
             Log.Info($"review sheet: {view.Stars} of {StarCount} stars given" + (view.Comment.Text.Trim().Length > 0 ? " with a comment" : ""));
             // A store's own sheet says thanks; without it the sheet just vanishes and the rating seems lost.
-            engine.Services.Toast.Show(Thanks, 2);
+            var toast = engine.Services.Toast;
+            toast.Show(Thanks, 2);
+            Outbox.Add(FeedbackOutbox.Rating(view.Stars, view.Comment.Text.Trim(), engine.Clock.Now.ToString("o", System.Globalization.CultureInfo.InvariantCulture)),
+                outcome => { if (outcome == OutboxOutcome.Kept) toast.Show(WillBeSent, 2); });
         }
         else Log.Info("review sheet closed without a rating");
         view.Node.Destroy();
@@ -85,7 +90,7 @@ public sealed class ReviewSheet(Engine engine) : IStoreReview
         for (int i = 0; i < StarCount; i++)
         {
             int n = i + 1;
-            var star = OverlayParts.Button(panel, StarIdPrefix + i, "", "UI/star_on", new Vector2(-176 + 88 * i, 48), new Vector2(76, 76), _ => view.Choose(n));
+            var star = OverlayParts.Button(panel, StarIdPrefix + i, "", "UI/star_off", new Vector2(-176 + 88 * i, 48), new Vector2(76, 76), _ => view.Choose(n));
             stars[i] = star.Node.Get<Image>();
         }
         var field = new Node("Comment", panel) { Size = new Vector2(600, 116), Position = new Vector3(0, -70, 0) };
@@ -102,7 +107,7 @@ public sealed class ReviewSheet(Engine engine) : IStoreReview
             t.Placeholder = CommentHint;
             t.CharacterLimit = CommentLimit;
         });
-        OverlayParts.Button(panel, SendId, "Send", "UI/button_green", new Vector2(-135, -180), new Vector2(230, 76), _ => Finish(send: true));
+        var send = OverlayParts.Button(panel, SendId, "Send", "UI/button_green", new Vector2(-135, -180), new Vector2(230, 76), _ => Finish(send: true));
         OverlayParts.Button(panel, LaterId, "Not now", "UI/button_red", new Vector2(135, -180), new Vector2(230, 76), _ => Finish(send: false));
         view = root.AddComponent<ReviewSheetView>(v =>
         {
@@ -111,7 +116,9 @@ public sealed class ReviewSheet(Engine engine) : IStoreReview
             v.Lit = res.LoadSprite("UI/star_on");
             v.Unlit = res.LoadSprite("UI/star_off");
             v.Comment = comment;
+            v.Send = send;
         });
+        view.ShowStars();
         return view;
     });
 }

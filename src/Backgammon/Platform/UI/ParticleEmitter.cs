@@ -10,13 +10,14 @@ namespace Backgammon.Platform.UI;
 /// </summary>
 public sealed class ParticleEmitter : Behaviour
 {
-    static int nextSeed = 1;
-
     Particle[] particles = [];
     int count;
     float emitDebt;
     float playedFor;
-    readonly Rng random = new(nextSeed++);
+    static int lastSeed;
+
+    // Each emitter scatters its own way; games running side by side may make emitters at once.
+    readonly Rng random = new(Interlocked.Increment(ref lastSeed));
 
     public Sprite? Sprite { get; set; }
     public int Capacity { get; set; } = 64;

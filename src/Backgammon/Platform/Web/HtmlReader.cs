@@ -11,7 +11,10 @@ using Backgammon.Platform.Engine;
 /// <summary>
 /// Reads an HTML page into a <see cref="PageDocument"/>: headings, paragraphs, lists, bold and emphasised
 /// text, links, pictures, simple tables and rules. Scripts, styles, forms and embedded objects are left out,
-/// and a very long page is cut off, so any page gives a bounded document. Safe to run on a worker thread.
+/// and a very long page is cut off, so any page gives a bounded document. A page of more elements than
+/// <see cref="MaxElements"/> is read up to there, elements nest at most <see cref="MaxDepth"/> deep, and reading
+/// stops after <see cref="TimeBudget"/>: a hostile page costs a bounded time and shows a short notice.
+/// Runs on a worker thread and stops when it is cancelled.
 /// </summary>
 public sealed class HtmlReader
 {
@@ -21,6 +24,10 @@ public sealed class HtmlReader
     public const int MaxTableColumns = 8;
     public const int MaxTableRows = 200;
     public const string CutOffNote = "(The rest of this page is too long to show here.)";
+    public const int MaxElements = 2_000;
+    public const int MaxDepth = 128;
+    public static readonly TimeSpan TimeBudget = TimeSpan.FromSeconds(5);
+    public const string TooLargeNote = "(Page too large: the rest of it is not shown.)";
 
     /// <summary>The largest declared size of a picture that leads a list item, beside its text (an icon).</summary>
     public const int MaxLeadPicture = 128;
@@ -53,18 +60,58 @@ public sealed class HtmlReader
     HtmlReader(Uri address) => this.address = address;
 
     /// <summary>The page at <paramref name="address"/> (its final address, for resolving relative links).</summary>
-    public static PageDocument Read(string html, Uri address)
+    /// <param name="budget">How long the parsing may take; <see cref="TimeBudget"/> unless given.</param>
+    /// <exception cref="OperationCanceledException">When <paramref name="cancel"/> is cancelled meanwhile.</exception>
+    public static PageDocument Read(string html, Uri address, CancellationToken cancel = default, TimeSpan? budget = null)
     {
-        var document = new HtmlParser().ParseDocument(html);
+        var allowed = budget ?? TimeBudget;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        bool tooLarge = CutAtElements(ref html);
+        var options = new HtmlParserOptions
+        {
+            MaximumDepth = MaxDepth,
+            OnToken = (_, _) =>
+            {
+                cancel.ThrowIfCancellationRequested();
+                if (clock.Elapsed > allowed) throw new TimeoutException();
+            },
+        };
+        IHtmlDocument document;
+        try { document = new HtmlParser(options).ParseDocument(html); }
+        catch (TimeoutException)
+        {
+            Log.Info($"web view: page not read within {allowed.TotalSeconds:0.#} s");
+            return new PageDocument { Title = "", Address = address, Blocks = [Note(TooLargeNote)] };
+        }
         var baseHref = document.QuerySelector("base[href]")?.GetAttribute("href");
         var pageBase = baseHref != null && Uri.TryCreate(address, baseHref, out var b) ? b : address;
         var reader = new HtmlReader(pageBase);
         if (document.Body != null) reader.Visit(document.Body, false, false, null);
+        cancel.ThrowIfCancellationRequested();
         reader.EndBlock(PageBlockKind.Paragraph);
-        if (reader.cutOff) reader.blocks.Add(new PageBlock { Kind = PageBlockKind.Paragraph, Runs = [new PageRun(CutOffNote, false, true, null)] });
+        if (tooLarge) reader.blocks.Add(Note(TooLargeNote));
+        else if (reader.cutOff) reader.blocks.Add(Note(CutOffNote));
         var title = Collapse(document.Title ?? "").Trim();
         if (title.Length == 0) title = reader.blocks.FirstOrDefault(x => x.Kind == PageBlockKind.Heading)?.PlainText ?? "";
         return new PageDocument { Title = title, Address = address, Blocks = reader.blocks };
+    }
+
+    static PageBlock Note(string text) => new() { Kind = PageBlockKind.Paragraph, Runs = [new PageRun(text, false, true, null)] };
+
+    /// <summary>
+    /// Cuts <paramref name="html"/> before its element past <see cref="MaxElements"/> (counting every tag that opens
+    /// one); true when it did. Done before parsing, whose cost grows faster than the page when elements nest deep.
+    /// </summary>
+    static bool CutAtElements(ref string html)
+    {
+        int tags = 0;
+        for (int i = html.IndexOf('<'); i >= 0 && i + 1 < html.Length; i = html.IndexOf('<', i + 1))
+        {
+            if (!char.IsAsciiLetter(html[i + 1]) || ++tags <= MaxElements) continue;
+            html = html[..i];
+            return true;
+        }
+        return false;
     }
 
     bool Full => cutOff || blocks.Count >= MaxBlocks;

@@ -222,7 +222,7 @@ public sealed class WebPanel : Behaviour, IWebView
             {
                 var answer = await fetcher.GetPage(uri, cancel.Token);
                 error = answer.Error;
-                if (error == null) page = HtmlReader.Read(answer.Html ?? "", answer.Address ?? uri);
+                if (error == null) page = HtmlReader.Read(answer.Html ?? "", answer.Address ?? uri, cancel.Token);
             }
             catch (OperationCanceledException) { return; }
             catch (Exception e) { error = "the page could not be read (" + e.GetType().Name + ")"; }
@@ -289,10 +289,12 @@ public sealed class WebPanel : Behaviour, IWebView
         var fetcher = Engine.Services.WebFetcher;
         var mainThread = Engine.MainThread;
         var cancel = work?.Token ?? CancellationToken.None;
+        // No picture is drawn wider than the page: none is decoded larger, in the window's pixels.
+        int side = (int)MathF.Ceiling(viewport.Size.X * Engine.ScreenSize.X / Engine.CanvasSize.X);
         Task.Run(async () =>
         {
             WebPicture answer;
-            try { answer = await fetcher.GetPicture(uri, cancel); }
+            try { answer = await fetcher.GetPicture(uri, side, cancel); }
             catch (OperationCanceledException) { return; }
             mainThread.Post(() =>
             {

@@ -16,6 +16,9 @@ public class HouseAdGoalTests
     public void Every_advert_has_art_of_its_own_and_a_goal_the_lobby_knows()
     {
         Assert.Equal(HouseCreative.All.Length, HouseCreative.All.Select(c => c.Banner).Distinct().Count());
+        // A table's picture advertises only that table.
+        Assert.Equal(HouseCreative.All.Length, HouseCreative.All.Select(c => c.Art).Distinct().Count());
+        Assert.All(HouseCreative.All, c => Assert.True(!c.Art.StartsWith("Lobby/table_") || c.Goal.StartsWith("table"), c.Headline));
         string[] goals = ["table0", "table1", "table2", "table3", "table4", "table5", "quest", "wheel", "freecoins"];
         Assert.All(HouseCreative.All, c => Assert.Contains(c.Goal, goals));
         Assert.Equal(["freecoins", "quest", "table", "wheel"],
@@ -32,7 +35,8 @@ public class HouseAdGoalTests
         f.Lobby.dailyBonusObj.SetActive(false);
         f.Settle(1);
         HouseAdView.Open(f.Engine, For(goal), rewarded: false, testAd: false, new HouseAdOptions(), null, _ => { });
-        f.Host.Frame();
+        // Its first moment takes no click.
+        f.Host.Advance(HouseAdView.InputGraceSeconds);
         f.Click(HouseAdView.ActionId);
         f.Settle(1);
 
@@ -59,7 +63,11 @@ public class HouseAdGoalTests
         f.Lobby.dailyBonusObj.SetActive(false);
         HouseAdGoal.Open(f.Engine, For("wheel"));
         Assert.False(f.Lobby.dailyBonusObj.ActiveSelf);
-        Assert.Contains(Dashboard.WheelLaterMessage, f.Toasts.Messages);
+        // Not spun today (the first day, or closed unspun): no "again".
+        Assert.Equal(Dashboard.WheelTomorrowMessage, f.Toasts.Messages[^1]);
+        f.Engine.Preferences.SetString(SpinWheel.SpunKey, Backgammon.State.DateText.Format(f.Engine.Clock.Now));
+        HouseAdGoal.Open(f.Engine, For("wheel"));
+        Assert.Equal(Dashboard.WheelLaterMessage, f.Toasts.Messages[^1]);
 
         var native = new HouseNativeAd(f.Engine, HouseCreative.All.First(c => c.Goal == "table5") with { Goal = "table0" });
         var area = Widgets.Image(f.Engine.OverlayRoot, "NativeArea", new Vector2(0, 300), new Vector2(100, 60), null, raycast: true).Node;

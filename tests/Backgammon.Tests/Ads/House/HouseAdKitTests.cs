@@ -1,6 +1,7 @@
 using Backgammon.Ads;
 using Backgammon.Platform;
 using Backgammon.Ads.House;
+using Backgammon.State;
 
 namespace Backgammon.Tests.Ads.House;
 
@@ -13,8 +14,9 @@ public class HouseAdKitTests
         host.Network.IsReachable = true;
         var services = host.Engine.Services;
         options ??= new HouseAdOptions();
-        services.PrimaryAds = new HousePrimaryAdKit(host.Engine, options);
-        services.SecondaryAds = new HouseSecondaryAdKit(host.Engine, options, ["rewarded_android"]);
+        var cap = new HouseAdCap(host.Engine.Clock, options.FrequencyCapSeconds);
+        services.PrimaryAds = new HousePrimaryAdKit(host.Engine, options, cap);
+        services.SecondaryAds = new HouseSecondaryAdKit(host.Engine, options, ["rewarded_android"], cap);
         AdsManager.Build(host.Engine.SceneRoot);
         host.Frame();
         return (host, AdsManager.Inst!);
@@ -50,6 +52,68 @@ public class HouseAdKitTests
         Assert.True(UiTest.Click(host.Engine, HouseAdView.CloseId));
         host.Frame();
         Assert.Equal(1, paid);
+    }
+
+    [Fact]
+    public void The_frequency_cap_keeps_interstitials_apart_and_never_lets_two_adverts_show_at_once()
+    {
+        var (host, ads) = StartWithHouseKits();
+        host.Advance(1.5);
+        ads.showInterstitialAd();
+        Assert.NotNull(View(host));
+        // The other network is asked too (the roll and the profile's removal, one after the other): nothing stacks.
+        ads.showInterstitialOnlyAd();
+        host.Frame();
+        Assert.Single(host.Engine.OverlayRoot.GetComponentsInChildren<HouseAdView>());
+        host.Advance(2.1);
+        Assert.True(UiTest.Click(host.Engine, HouseAdView.CloseId));
+        host.Frame();
+
+        // Inside the cap neither network has one ready, however often asked; a rewarded video the player asks for still plays.
+        host.Advance(60);
+        ads.showInterstitialAd();
+        ads.showInterstitialOnlyAd();
+        host.Frame();
+        Assert.Null(View(host));
+        Assert.True(host.Log.Contains("Interstitial ad is not ready yet."));
+        Assert.True(ads.isRewardAdAvailable);
+        ads.showRewardAd();
+        Assert.True(View(host)!.Rewarded);
+        host.Advance(5.1);
+        Assert.True(UiTest.Click(host.Engine, HouseAdView.CloseId));
+        host.Frame();
+
+        // The gap counts from the last advert's close.
+        host.Advance(89);
+        ads.showInterstitialAd();
+        host.Frame();
+        Assert.Null(View(host));
+        host.Advance(1.5);
+        ads.showInterstitialAd();
+        Assert.NotNull(View(host));
+    }
+
+    [Fact]
+    public void An_advert_takes_no_click_begun_before_it_or_in_its_first_moment_and_Escape_closes_it_once_it_may_close()
+    {
+        var (host, ads) = StartWithHouseKits(new HouseAdOptions { CloseDelaySeconds = 0 });
+        host.Advance(1.5);
+        // The player is mid-click when the advert comes up: the release lands on its call to action and does nothing.
+        UiDriver.Press(host.Engine, new System.Numerics.Vector2(0, -500));
+        host.Frame();
+        ads.showInterstitialAd();
+        host.Advance(1);
+        var action = UiDriver.FindButton(host.Engine, HouseAdView.ActionId)!;
+        UiDriver.Release(host.Engine, action.Node.WorldCentre);
+        host.Frame();
+        Assert.NotNull(View(host));
+        Assert.Equal(View(host), host.Engine.Game().Popups.Top);
+
+        // Escape is the advert's while it shows, and closes it once its close control shows.
+        host.Engine.Input.PushKey(Key.Escape);
+        host.Frame();
+        Assert.Null(View(host));
+        Assert.Null(host.Engine.Game().Popups.Top);
     }
 
     [Fact]

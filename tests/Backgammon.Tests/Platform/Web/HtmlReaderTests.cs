@@ -59,4 +59,35 @@ public class HtmlReaderTests
         Assert.True(doc.Blocks.Sum(b => b.PlainText.Length) <= HtmlReader.MaxCharacters + HtmlReader.CutOffNote.Length);
         Assert.Equal(HtmlReader.CutOffNote, doc.Blocks[^1].PlainText);
     }
+
+    [Theory]
+    [InlineData(100_000, 0)] // nested, as deep as it goes
+    [InlineData(0, 100_000)] // side by side
+    public void A_page_of_a_hundred_thousand_elements_is_read_up_to_a_bound_with_a_short_notice(int nested, int siblings)
+    {
+        var html = "<html><body><p>Start</p>" + string.Concat(Enumerable.Repeat("<div>", nested)) +
+            string.Concat(Enumerable.Repeat("<span>x</span>", siblings)) + "end</body></html>";
+
+        // However loaded the machine, the cut page is read whole here; the time budget has its own case.
+        var doc = HtmlReader.Read(html, Address, budget: TimeSpan.FromMinutes(10));
+
+        Assert.Equal("Start", doc.Blocks[0].PlainText);
+        Assert.Equal(HtmlReader.TooLargeNote, doc.Blocks[^1].PlainText);
+        Assert.DoesNotContain(doc.Blocks, b => b.PlainText.Contains("end"));
+    }
+
+    [Fact]
+    public void A_page_not_read_within_its_time_budget_shows_only_the_notice()
+    {
+        var doc = HtmlReader.Read("<p>Start</p><p>more</p>", Address, budget: TimeSpan.Zero);
+        Assert.Equal([HtmlReader.TooLargeNote], doc.Blocks.Select(b => b.PlainText));
+    }
+
+    [Fact]
+    public void Reading_stops_when_the_page_is_closed()
+    {
+        using var cancel = new CancellationTokenSource();
+        cancel.Cancel();
+        Assert.ThrowsAny<OperationCanceledException>(() => HtmlReader.Read("<p>a</p>", Address, cancel.Token));
+    }
 }

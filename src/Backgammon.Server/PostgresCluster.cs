@@ -1,11 +1,11 @@
 using System.Diagnostics;
 using Npgsql;
 
-namespace Backgammon.Server.Tests;
+namespace Backgammon.Server;
 
 /// <summary>
-/// A PostgreSQL for the tests: the one named by BACKGAMMON_TEST_POSTGRES (CI starts it), else a cluster of
-/// the test's own in a temporary folder, started and stopped by tools/postgres-cluster. A machine without
+/// A PostgreSQL for the tests and benchmarks: the one named by BACKGAMMON_TEST_POSTGRES (CI starts it), else a cluster of
+/// their own in a temporary folder, started and stopped by tools/postgres-cluster. A machine without
 /// PostgreSQL fails these tests with the reason; it never skips them.
 /// </summary>
 public sealed class PostgresCluster : IDisposable

@@ -1,0 +1,228 @@
+using Backgammon.Game;
+using Backgammon.Match;
+using Backgammon.Rules;
+using Backgammon.State;
+
+namespace Backgammon.Tests.Game;
+
+/// <summary>
+/// Whole matches on the session alone, in a headless engine with its manual clock and no scene: the stake,
+/// every throw and move, the settlement, the counters, the record and the saved match, and a match cut short
+/// at any move taken up again in a fresh game.
+/// </summary>
+public sealed class MatchSessionTests
+{
+    const long Stake = 5000;
+    const double Chips = 20000;
+
+    sealed class Game : IDisposable
+    {
+        public readonly HeadlessHost Host;
+        public readonly List<string> Events = new();
+        public readonly List<ChipsChange> Ledger = new();
+
+        public Game(int seed, double chips = Chips)
+        {
+            Host = new HeadlessHost(seed);
+            Context.Profile.Current.userChip = chips;
+            Context.Wallet.ChipsChanged += Ledger.Add;
+        }
+
+        public GameContext Context => Host.Engine.Game();
+        public PlayerDetail Profile => Context.Profile.Current;
+
+        public MatchSession Start(int table = 2, long stake = Stake) =>
+            Follow(MatchSession.Start(Host.Engine, table, stake, "table " + MatchSetup.TableNames[table]) ?? throw new InvalidOperationException("the stake was refused"));
+
+        public MatchSession Follow(MatchSession session)
+        {
+            session.DiceThrown += t => Events.Add(t.Opening ? $"opening {t.Side} {t.Die1}" : $"throw {t.Side} {t.Die1}-{t.Die2}");
+            session.CheckerMoved += m => Events.Add($"move {m.From}/{m.To}" + (m.Hit != MatchModel.NoChecker ? "*" : ""));
+            session.MoveTakenBack += r => Events.Add($"undo {r.From}");
+            session.TurnPassed += s => Events.Add($"turn {s}");
+            session.MatchDecided += r => Events.Add("decided " + r);
+            return session;
+        }
+
+        public string[] Records()
+        {
+            Context.SavedMatch.Flush();
+            var folder = Path.Combine(Host.Engine.Services.Settings.DataFolder, GameUI.MatchesFolder);
+            return Directory.Exists(folder) ? Directory.GetFiles(folder, "*" + MatchRecord.Extension).Select(File.ReadAllText).ToArray() : [];
+        }
+
+        public SavedMatch? Saved()
+        {
+            Context.SavedMatch.Flush();
+            var path = Context.SavedMatch.FilePath;
+            if (!File.Exists(path)) return null;
+            var key = File.ReadAllBytes(Path.Combine(Host.Engine.Services.Settings.DataFolder, SavedMatchKey.FileName));
+            Assert.True(SavedMatch.TryParse(File.ReadAllText(path), key, out var saved, out var problem), problem);
+            return saved;
+        }
+
+        public void Dispose() => Host.Dispose();
+    }
+
+    static string Moves(MatchRecord record) => string.Join(" | ", record.Turns.Select(t => $"{t.Side} {t.Die1}-{t.Die2}: {string.Join(" ", t.Moves)}"));
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(7)]
+    public void A_whole_match_takes_the_stake_settles_once_and_leaves_its_record_and_no_saved_match(int seed)
+    {
+        using var game = new Game(seed);
+        int played = game.Profile.totalplayed, won = game.Profile.win, lost = game.Profile.loss;
+        var session = game.Start();
+        Assert.Equal((Chips - Stake, played + 1), (game.Context.Wallet.Balance, game.Profile.totalplayed));
+        Assert.Same(session, game.Context.Session);
+
+        SessionPlayer.Open(session);
+        Assert.Equal(2, game.Events.Count(e => e.StartsWith("opening", StringComparison.Ordinal)));
+        Assert.NotNull(game.Saved());
+        int moves = SessionPlayer.Play(session);
+
+        bool userWon = session.Result == "won";
+        Assert.Contains(session.Result, new[] { "won", "lost" });
+        Assert.True(session.Model.HasWon(userWon ? CheckerType.User : CheckerType.Opponent));
+        Assert.Equal(Chips - Stake + (userWon ? 2 * Stake : 0), game.Context.Wallet.Balance);
+        Assert.Equal((won + (userWon ? 1 : 0), lost + (userWon ? 0 : 1), played + 1), (game.Profile.win, game.Profile.loss, game.Profile.totalplayed));
+        Assert.Equal(userWon ? ["stake, table expert", "match won at stake 5000"] : ["stake, table expert"], game.Ledger.Select(c => c.Reason));
+        Assert.Equal(session.Dice.Commitment, game.Profile.stakedMatch);
+        Assert.Equal(session.Dice.Commitment, game.Profile.settledMatch);
+        Assert.Equal(["decided " + session.Result], game.Events.Where(e => e.StartsWith("decided", StringComparison.Ordinal)));
+        Assert.Equal(moves, game.Events.Count(e => e.StartsWith("move", StringComparison.Ordinal)));
+        Assert.Equal(moves, session.Record.Turns.Sum(t => t.Moves.Count));
+        Assert.Equal(session.Record.Turns.Count - 1, game.Events.Count(e => e.StartsWith("throw", StringComparison.Ordinal)));
+
+        var record = Assert.Single(game.Records());
+        Assert.Equal(RecordCheck.Whole, RecordCheck.Check(record).Code);
+        Assert.Equal(session.Result, MatchRecord.TagValue(record, "Result"));
+        Assert.Null(game.Saved());
+        // A decided match takes no further command and no second settlement.
+        Assert.False(session.Apply(MatchCommand.LeaveMatch));
+        Assert.False(session.EndTurn());
+        Assert.Single(game.Records());
+        Assert.Equal(Chips - Stake + (userWon ? 2 * Stake : 0), game.Context.Wallet.Balance);
+    }
+
+    [Theory]
+    [InlineData(0, SavedMatch.Step.Play)]
+    [InlineData(1, SavedMatch.Step.Play)]
+    [InlineData(9, SavedMatch.Step.Play)]
+    [InlineData(9, SavedMatch.Step.Throw)]
+    [InlineData(30, SavedMatch.Step.Play)]
+    [InlineData(55, SavedMatch.Step.Throw)]
+    public void A_match_cut_short_at_any_step_is_taken_up_in_a_fresh_game_and_plays_on_to_the_same_record(int cutAfter, SavedMatch.Step step)
+    {
+        const int seed = 11;
+        string whole;
+        string result;
+        using (var reference = new Game(seed))
+        {
+            var session = reference.Start();
+            SessionPlayer.Open(session);
+            SessionPlayer.Play(session);
+            whole = Moves(session.Record);
+            result = session.Result;
+        }
+
+        SavedMatch saved;
+        using (var cut = new Game(seed))
+        {
+            var session = cut.Start();
+            SessionPlayer.Open(session);
+            SessionPlayer.Play(session, cutAfter);
+            if (step == SavedMatch.Step.Throw)
+            {
+                // The turn plays out and ends; the cut comes before the other side throws.
+                while (MatchRobot.Next(session.Model, session.Model.SideToMove) is { } command) session.Apply(command);
+                Assert.True(session.EndTurn());
+            }
+            Assert.False(session.Decided, "the match ended before the cut");
+            saved = cut.Saved() ?? throw new InvalidOperationException("no saved match");
+            Assert.Equal(step, saved.Next);
+            Assert.Equal(session.Dice.Commitment, cut.Profile.stakedMatch);
+        }
+
+        using var again = new Game(seed + 1, Chips - Stake);
+        int played = again.Profile.totalplayed;
+        var resumed = again.Follow(MatchSession.Resume(again.Host.Engine, saved));
+        SessionPlayer.TakeUp(resumed);
+        if (saved.Next == SavedMatch.Step.Play) Assert.Equal(saved.Model, resumed.Model);
+        SessionPlayer.Play(resumed);
+
+        Assert.Equal(whole, Moves(resumed.Record));
+        Assert.Equal(result, resumed.Result);
+        // It was counted and staked when it began.
+        Assert.Equal(played, again.Profile.totalplayed);
+        Assert.Equal(Chips - Stake + (result == "won" ? 2 * Stake : 0), again.Context.Wallet.Balance);
+        Assert.Equal(RecordCheck.Whole, RecordCheck.Check(Assert.Single(again.Records())).Code);
+    }
+
+    [Fact]
+    public void Leaving_loses_the_stake_counts_no_result_and_records_the_match_as_abandoned()
+    {
+        using var game = new Game(3);
+        var session = game.Start();
+        SessionPlayer.Open(session);
+        SessionPlayer.Play(session, 4);
+        int won = game.Profile.win, lost = game.Profile.loss;
+
+        Assert.True(session.Apply(MatchCommand.LeaveMatch));
+
+        Assert.Equal("abandoned", session.Result);
+        Assert.Equal((won, lost), (game.Profile.win, game.Profile.loss));
+        Assert.Equal(Chips - Stake, game.Context.Wallet.Balance);
+        Assert.Equal("abandoned", MatchRecord.TagValue(Assert.Single(game.Records()), "Result"));
+        Assert.Null(game.Saved());
+        Assert.False(session.Apply(MatchCommand.RollDice));
+    }
+
+    [Fact]
+    public void A_stake_above_the_chips_starts_nothing_and_counts_nothing()
+    {
+        using var game = new Game(1, chips: Stake - 1);
+        var before = game.Context.Session;
+
+        Assert.Null(MatchSession.Start(game.Host.Engine, 2, Stake, "table expert"));
+
+        Assert.Same(before, game.Context.Session);
+        Assert.Equal((Stake - 1, 0), (game.Context.Wallet.Balance, game.Profile.totalplayed));
+        Assert.True(game.Host.Log.Contains("stake of 5000 (table expert) refused with a balance of 4999"));
+    }
+
+    [Fact]
+    public void Undo_takes_the_move_and_its_hit_back_on_the_model_and_the_record_and_refuses_with_nothing_to_take_back()
+    {
+        using var game = new Game(1);
+        var session = game.Start();
+        SessionPlayer.Open(session);
+        var model = session.Model;
+        model.Place("u:9,5 o:8");
+        model.SideToMove = CheckerType.User;
+        model.SetDice([1, 3], []);
+        string before = model.Layout();
+        int steps = session.Record.Turns[^1].Moves.Count;
+
+        Assert.True(session.Apply(new MatchCommand.Move(9, 8, 1)));
+        Assert.Equal(1, model.CountOn(CheckerType.Opponent, MatchModel.OpponentBar));
+        Assert.True(session.Apply(MatchCommand.TakeBack));
+        Assert.Equal(before, model.Layout());
+        // The die taken back goes to the end of the dice left.
+        Assert.Equal([3, 1], model.DiceLeft.ToArray());
+        Assert.Equal(steps, session.Record.Turns[^1].Moves.Count);
+        Assert.Equal(["move 9/8*", "undo 9"], game.Events.TakeLast(2));
+
+        Assert.False(session.Apply(MatchCommand.TakeBack));
+        Assert.True(game.Host.Log.Contains("undo asked with no move to take back"));
+        // A move the rules refuse changes nothing: 8 holds no user checker, 5 cannot go to a closed point.
+        Assert.False(session.Apply(new MatchCommand.Move(8, 7, 1)));
+        model.Place("u:5 o:4*2");
+        string closed = model.ToString();
+        Assert.False(session.Apply(new MatchCommand.Move(5, 4, 1)));
+        Assert.Equal(closed, model.ToString());
+    }
+}
