@@ -1,6 +1,5 @@
-using Microsoft.AspNetCore.HttpOverrides;
 using System.Data.Common;
-using Microsoft.Extensions.Diagnostics.HealthChecks;
+using Microsoft.AspNetCore.HttpOverrides;
 
 namespace Backgammon.Server;
 
@@ -29,18 +28,9 @@ public static class ServerApp
         var store = OpenStore(options);
         OwnerOnlyFiles(options.DataDir);
         builder.Services.AddSingleton(time ?? TimeProvider.System);
-        builder.Services.AddHealthChecks().AddCheck("store", () =>
-        {
-            try
-            {
-                store.Check();
-                return HealthCheckResult.Healthy();
-            }
-            catch (DbException ex)
-            {
-                return HealthCheckResult.Unhealthy("the store does not answer: " + ex.Message);
-            }
-        });
+        builder.Services.AddSingleton(store);
+        builder.Services.AddSingleton<StoreHealthCheck>();
+        builder.Services.AddHealthChecks().AddCheck<StoreHealthCheck>("store");
         builder.Services.Configure<ForwardedHeadersOptions>(o =>
         {
             o.ForwardedHeaders = ForwardedHeaders.XForwardedFor | ForwardedHeaders.XForwardedProto;

@@ -48,6 +48,10 @@ public sealed class SqliteStore : IStore
     readonly string connectionString;
     readonly OperatorQueries operatorQueries;
 
+    // One writer at a time in this process: the file takes one anyway, and a writer that finds it busy waits
+    // in steps of a tenth of a second or more, which made the slowest writes under load slow.
+    readonly Lock writeGate = new();
+
     /// <summary>Opens or creates the file; one that cannot be opened or read stops the start with a line naming it.</summary>
     public SqliteStore(string dataDir)
     {
@@ -110,29 +114,38 @@ public sealed class SqliteStore : IStore
 
     public void AddCounters(CounterKey key, IReadOnlyList<string> names)
     {
-        using var db = Open();
-        using var tx = db.BeginTransaction();
-        db.Execute("""
-            INSERT INTO counters (sdate, version, os, location, name, value) VALUES (@Sdate, @Version, @Os, @Location, @Name, 1)
-            ON CONFLICT (sdate, version, os, location, name) DO UPDATE SET value = value + 1
-            """, names.Select(n => new { key.Sdate, key.Version, key.Os, key.Location, Name = n }), tx);
-        tx.Commit();
+        lock (writeGate)
+        {
+            using var db = Open();
+            using var tx = db.BeginTransaction();
+            db.Execute("""
+                INSERT INTO counters (sdate, version, os, location, name, value) VALUES (@Sdate, @Version, @Os, @Location, @Name, 1)
+                ON CONFLICT (sdate, version, os, location, name) DO UPDATE SET value = value + 1
+                """, names.Select(n => new { key.Sdate, key.Version, key.Os, key.Location, Name = n }), tx);
+            tx.Commit();
+        }
     }
 
     public void AddClick(string keyword, string gameName, int deviceType)
     {
-        using var db = Open();
-        db.Execute("""
-            INSERT INTO clicks (keyword, game_name, device_type, clicks) VALUES (@Keyword, @GameName, @DeviceType, 1)
-            ON CONFLICT (keyword, game_name, device_type) DO UPDATE SET clicks = clicks + 1
-            """, new { Keyword = keyword, GameName = gameName, DeviceType = deviceType });
+        lock (writeGate)
+        {
+            using var db = Open();
+            db.Execute("""
+                INSERT INTO clicks (keyword, game_name, device_type, clicks) VALUES (@Keyword, @GameName, @DeviceType, 1)
+                ON CONFLICT (keyword, game_name, device_type) DO UPDATE SET clicks = clicks + 1
+                """, new { Keyword = keyword, GameName = gameName, DeviceType = deviceType });
+        }
     }
 
     public void AddFeedback(string gameName, string email, string subject, string message)
     {
-        using var db = Open();
-        db.Execute($"INSERT INTO feedback (received, game_name, email, subject, message) VALUES ({Now}, @GameName, @Email, @Subject, @Message)",
-            new { GameName = gameName, Email = email, Subject = subject, Message = message });
+        lock (writeGate)
+        {
+            using var db = Open();
+            db.Execute($"INSERT INTO feedback (received, game_name, email, subject, message) VALUES ({Now}, @GameName, @Email, @Subject, @Message)",
+                new { GameName = gameName, Email = email, Subject = subject, Message = message });
+        }
     }
 
     public List<CounterRow> Counters(int limit)
@@ -161,9 +174,12 @@ public sealed class SqliteStore : IStore
 
     public long? CreateAccount(string name, byte[] salt, byte[] hash)
     {
-        using var db = Open();
-        return db.ExecuteScalar<long?>($"INSERT INTO accounts (name, name_key, salt, hash, created) VALUES (@Name, @Key, @Salt, @Hash, {Now}) ON CONFLICT DO NOTHING RETURNING id",
-            new { Name = name, Key = DisplayName.Key(name), Salt = salt, Hash = hash });
+        lock (writeGate)
+        {
+            using var db = Open();
+            return db.ExecuteScalar<long?>($"INSERT INTO accounts (name, name_key, salt, hash, created) VALUES (@Name, @Key, @Salt, @Hash, {Now}) ON CONFLICT DO NOTHING RETURNING id",
+                new { Name = name, Key = DisplayName.Key(name), Salt = salt, Hash = hash });
+        }
     }
 
     public AccountRow? Account(long id)
@@ -175,11 +191,14 @@ public sealed class SqliteStore : IStore
 
     public void ReportScore(long account, string leaderboard, long score)
     {
-        using var db = Open();
-        db.Execute($"""
-            INSERT INTO scores (account, leaderboard, score, updated) VALUES (@Account, @Board, @Score, {Now})
-            ON CONFLICT (account, leaderboard) DO UPDATE SET score = excluded.score, updated = excluded.updated WHERE score <> excluded.score
-            """, new { Account = account, Board = leaderboard, Score = score });
+        lock (writeGate)
+        {
+            using var db = Open();
+            db.Execute($"""
+                INSERT INTO scores (account, leaderboard, score, updated) VALUES (@Account, @Board, @Score, {Now})
+                ON CONFLICT (account, leaderboard) DO UPDATE SET score = excluded.score, updated = excluded.updated WHERE score <> excluded.score
+                """, new { Account = account, Board = leaderboard, Score = score });
+        }
     }
 
     const string Ranked = """
@@ -206,9 +225,12 @@ public sealed class SqliteStore : IStore
 
     public void AddRating(DateTime givenUtc, string gameName, int stars, string comment)
     {
-        using var db = Open();
-        db.Execute($"INSERT INTO ratings (given, received, game_name, stars, comment) VALUES (@Given, {Now}, @GameName, @Stars, @Comment)",
-            new { Given = givenUtc.ToString("yyyy-MM-dd HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture), GameName = gameName, Stars = stars, Comment = comment });
+        lock (writeGate)
+        {
+            using var db = Open();
+            db.Execute($"INSERT INTO ratings (given, received, game_name, stars, comment) VALUES (@Given, {Now}, @GameName, @Stars, @Comment)",
+                new { Given = givenUtc.ToString("yyyy-MM-dd HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture), GameName = gameName, Stars = stars, Comment = comment });
+        }
     }
 
     public void Check() => operatorQueries.Check();

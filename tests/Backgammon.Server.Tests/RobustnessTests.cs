@@ -68,7 +68,17 @@ public sealed class RobustnessTests(ServiceFixture f) : IClassFixture<ServiceFix
                 drop.CommandText = "DROP TABLE feedback";
                 drop.ExecuteNonQuery();
             }
-            Assert.Equal(HttpStatusCode.ServiceUnavailable, (await http.GetAsync("health")).StatusCode);
+            // The last answer is kept for a second.
+            var until = DateTime.UtcNow.AddSeconds(5);
+            HttpStatusCode status;
+            while ((status = (await http.GetAsync("health")).StatusCode) == HttpStatusCode.OK && DateTime.UtcNow < until) await Task.Delay(100);
+            Assert.Equal(HttpStatusCode.ServiceUnavailable, status);
+
+            // A request that meets the broken store is a 500 that carries its request id, logged once under that id.
+            var failed = await http.PostAsJsonAsync("gamefeedback", new { email = "", subject = "s", message = "m", token = ServiceFixture.Token, game_name = "g" });
+            Assert.Equal(HttpStatusCode.InternalServerError, failed.StatusCode);
+            var id = (await ServiceFixture.Json(failed)).GetProperty("request").GetString()!;
+            Assert.Single(service.LogLines(), l => l.Contains($" {id} POST /gamefeedback 500 ", StringComparison.Ordinal));
         }
         Directory.Delete(dir, true);
     }
