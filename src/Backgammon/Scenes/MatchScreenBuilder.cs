@@ -299,6 +299,7 @@ public static class MatchScreenBuilder
         var textX = side * (AvatarSize / 2 + 12 + 90);
         var nameText = Text(seat, "Name", new Vector2(textX, 14), new Vector2(180, 30), "", FontSizes.Body, Palette.TextLight,
             bold: true, align: align);
+        nameText.Ellipsis = true;
         Image(seat, "Coin", new Vector2(side * (AvatarSize / 2 + 24), -16), new Vector2(24), "Common/coin", keepAspect: true);
         var chipsText = Text(seat, "Chips", new Vector2(textX + side * 22, -16), new Vector2(150, 26), "", FontSizes.Small,
             Palette.Gold, bold: true, align: align);
@@ -345,6 +346,8 @@ public static class MatchScreenBuilder
         ui.userButtons = [roll, undo, noMove, first];
 
         var auto = LabelledIcon(options, "autoroll", new Vector2(0, -118), 54, "Icons/auto_roll", "AUTO", ui.OnUserButtonClick);
+        // One button, icon, caption and switch alike: an unseen area under them all takes the press.
+        Image(auto.Node, "PressArea", new Vector2(36, -6), new Vector2(150, 92), null, Rgba.White.WithAlpha(0), raycast: true).Node.SetSiblingIndex(0);
         // A switch beside the button says the state in shape and in words, whatever the table's colours.
         ui.autoRollOn = AutoRollSwitch(auto.Node, "On", "UI/toggle_on", "ON", Palette.Gold);
         ui.autoRollOff = AutoRollSwitch(auto.Node, "Off", "UI/toggle_off", "OFF", Palette.TextOnDark);

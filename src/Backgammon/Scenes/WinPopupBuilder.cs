@@ -78,6 +78,7 @@ public static class WinPopupBuilder
         winTag.SetActive(false);
         var nameText = Text(seat, "Name", new Vector2(0, -75), new Vector2(220, 36), "", FontSizes.Body,
             Palette.TextDark, bold: true);
+        nameText.Ellipsis = true;
         var chipsText = Text(seat, "Chips", new Vector2(0, -105), new Vector2(220, 28), "", FontSizes.Small,
             Palette.TextMuted);
         return seat.AddComponent<WinningData>(d =>
