@@ -26,8 +26,8 @@ public partial class GS
     public const string FeedbackKeptMessage = "Your feedback will be sent when the service is back.";
 
     // The operating system and platform code the counter service and the feed group by.
-    public string osName = "Android";
-    public int platformCode = 11;
+    public string osName = Settings.DesktopOsName;
+    public int platformCode = Settings.DesktopPlatformCode;
     public string moreGamePageURL = "";
     public string rulesHost = "";
     public string developerPageURL = "";
