@@ -158,13 +158,20 @@ public partial class GS
             foreach (var item in list)
             {
                 if (item is not JsonObject g) continue;
-                games.Add(new MoreGames
+                var game = new MoreGames
                 {
                     keyword = FeedText(g["keyword"]),
                     Appname = FeedText(g["name"]),
                     AppIconUrl = FeedText(g["icon"]).Replace("\\", ""),
                     AppUrl = FeedText(g["link"]).Replace("\\", ""),
-                });
+                };
+                // Not this game itself, and only what the desktop's browser can open.
+                if (string.Equals(game.keyword, game_keyword, StringComparison.OrdinalIgnoreCase) || !WebAddress.TryParse(game.AppUrl, out _))
+                {
+                    Log.Info($"more-games feed: '{game.keyword}' left out (this game, or a link the desktop cannot open)");
+                    continue;
+                }
+                games.Add(game);
             }
         _moreGames = games;
     }
@@ -210,14 +217,8 @@ public partial class GS
         else OpenURL(url);
     }
 
-    /// <summary>Opens <paramref name="url"/> in the player's browser; the log shows it without the token.</summary>
-    public bool OpenURL(string url)
-    {
-        var browser = Engine.Services.Browser;
-        if (browser != null && browser.Open(url)) return true;
-        Log.Error($"could not open {WebRequests.Redact(url)}" + (browser == null ? ": this host has no browser" : ""));
-        return false;
-    }
+    /// <summary>Opens <paramref name="url"/> in the player's browser; when it cannot, the player is told the address.</summary>
+    public bool OpenURL(string url) => BrowserLink.Open(Engine, url);
 
     public void MoreGameClick(MoreGames game)
     {

@@ -126,7 +126,8 @@ public sealed class Settings
     public string UpdateCheckUrl => Get(UpdateCheckKey, "");
     public string AppId => Get(AppIdKey, "com.backgammon.desktop");
     public string IosAppId => Get(IosAppIdKey, "");
-    public string GameKeyword => Get(GameKeywordKey, "");
+    /// <summary>This game's name at the web service: its pages, its feedback and its own place in the more-games feed.</summary>
+    public string GameKeyword => Get(GameKeywordKey, "backgammon");
     public float Version => GetFloat(VersionKey, 0);
 
     /// <summary>The desktop game's own platform code (the phone builds send their engine's, 11 on Android); the service's operator page names it.</summary>
