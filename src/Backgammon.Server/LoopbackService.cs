@@ -49,8 +49,6 @@ public sealed class LoopbackService : IAsyncDisposable
 
     static string[] ReadShared(string file)
     {
-        // The log is made with the first request; before it there are no lines.
-        if (!File.Exists(file)) return [];
         using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
         using var reader = new StreamReader(stream);
         return reader.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries);

@@ -28,7 +28,6 @@ public static class MatchScreenBuilder
         var ui = match.Get<GameUI>();
         var boardNode = match.Child("Board");
         var board = boardNode.Get<PlayingScript>();
-        board.DicePrefeb ??= DieTemplate(match.Engine);
         SetUpInput(board, ui, match);
 
         BuildBoardOverlay(match, ui);
@@ -77,16 +76,12 @@ public static class MatchScreenBuilder
         foreach (var layout in board.pyramidOptionsRef)
             for (int i = 0; i < layout.ChildCount; i++)
                 layout.GetChild(i).AddComponent<Image>(img => img.Color = Rgba.Clear);
-        board.Node.AddComponent<TouchManager>(t =>
-        {
-            t._canvas = match;
-            t.board = board;
-            t.screen = ui;
-        });
+        board.Node.AddComponent(new TouchManager(board, ui, match));
         board.Node.AddComponent<TapGhost>();
     }
 
-    static Template DieTemplate(Engine engine)
+    /// <summary>A die of the 3D layer: its model on the dice atlas and its sound.</summary>
+    public static Template DieTemplate(Engine engine)
     {
         var atlas = engine.Resources.LoadSprite("Dice/atlas");
         var clip = engine.Resources.LoadClip("dice");

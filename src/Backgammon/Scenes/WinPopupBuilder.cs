@@ -46,17 +46,8 @@ public static class WinPopupBuilder
         Button(panel, "play", new Vector2(-140, -175), new Vector2(230, 72), "UI/button_green", "PLAY AGAIN", Click, captionRaise: 0);
         Button(panel, "exit", new Vector2(140, -175), new Vector2(230, 72), "UI/button_blue", "LOBBY", Click, captionRaise: 0);
 
-        script = root.AddComponent<WinScript>(w =>
-        {
-            w.userData = user;
-            w.oppData = opp;
-            w.titleImg = title;
-            w._titleSprites = [Sprite(root, "UI/title_win"), Sprite(root, "UI/title_lose")];
-            w.chips = chips;
-            w._winParticles = particles;
-            w.popup = panel;
-            w.winUI = group;
-        });
+        script = root.AddComponent(new WinScript(new WinScript.Parts(user, opp, title, [Sprite(root, "UI/title_win"), Sprite(root, "UI/title_lose")],
+            chips, particles, panel, group)));
         return root;
     }
 

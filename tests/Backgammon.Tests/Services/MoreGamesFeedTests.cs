@@ -1,4 +1,4 @@
-using System.Text.Json.Nodes;
+using Backgammon.Contracts;
 using Backgammon.State;
 using Backgammon.Tests.Lobby;
 
@@ -28,7 +28,7 @@ public sealed class MoreGamesFeedTests
         var before = new List<MoreGames> { new() { keyword = "kept" } };
         gs._moreGames = before;
 
-        gs.MoreGameDataSplit(JsonNode.Parse(answer));
+        gs.MoreGameDataSplit(WireJson.Read(answer, WireJson.Default.FeedAnswer));
 
         if (games < 0) Assert.Same(before, gs._moreGames);
         else Assert.Equal(games, gs._moreGames.Count);
@@ -46,13 +46,13 @@ public sealed class MoreGamesFeedTests
         using var f = LobbyFixture.Started();
         var gs = f.Gs;
         Assert.Equal("backgammon", gs.game_keyword);
-        gs.MoreGameDataSplit(JsonNode.Parse("""
+        gs.MoreGameDataSplit(WireJson.Read("""
             {"error":false,"data":[
               {"keyword":"Backgammon","name":"Backgammon","icon":"","link":"https://x.test/backgammon"},
               {"keyword":"ludo","name":"Ludo","icon":"","link":"market://details?id=com.qk.ludo"},
               {"keyword":"chess","name":"Chess","icon":"","link":"no link"},
               {"keyword":"checkers","name":"Checkers","icon":"","link":"https://x.test/checkers"}]}
-            """));
+            """, WireJson.Default.FeedAnswer));
         Assert.Equal(["checkers"], gs._moreGames.Select(g => g.keyword));
     }
 
