@@ -69,6 +69,7 @@ public sealed class RecordCheckTests : IDisposable
         { "empty file", RecordCheck.NotARecord, "not a match record: it is empty" },
         { "a folder", RecordCheck.NotARecord, "not a match record: it is a folder" },
         { "not text", RecordCheck.NotARecord, "not a match record: it is not text" },
+        { "too large", RecordCheck.NotARecord, "not a match record: it has 16777217 bytes, more than any record" },
         { "other text", RecordCheck.NotARecord, "not a match record: it does not begin with ; [Site \"Backgammon desktop\"]" },
     };
 
@@ -111,6 +112,11 @@ public sealed class RecordCheckTests : IDisposable
         var path = Path.Combine(folder, damage.Replace(' ', '-') + MatchRecord.Extension);
         if (damage == "a folder") Directory.CreateDirectory(path);
         else if (damage == "not text") File.WriteAllBytes(path, [0xff, 0xfe, 0x00, 0x3b, 0xc3]);
+        else if (damage == "too large")
+        {
+            using var file = File.Create(path);
+            file.SetLength((16 << 20) + 1);
+        }
         else File.WriteAllText(path, Damaged(damage));
         return path;
     }
