@@ -331,7 +331,7 @@ sealed unsafe class DesktopHost(CommandLine options, Action<Engine>? afterStep =
                     Raylib.BeginDrawing();
                     if (last && options.RecordDraw != null)
                     {
-                        renderer.Recording = new DrawRecorder(options.RecordDraw, Path.Combine(engine.Resources.Root, "fonts"));
+                        renderer.Recording = new DrawRecorder(options.RecordDraw, engine.Resources.Root);
                         renderer.Recording.Begin((int)size.X, (int)size.Y);
                     }
                     renderer.Draw(engine, box);
