@@ -55,18 +55,19 @@ sealed class InputPump
         if (wheel != 0) input.PushWheel(wheel, at);
 
         bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+        bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
         // Presses come from Raylib's queue: a tap pressed and released within one frame is still seen.
         for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
         {
             if (!KeyOf.TryGetValue(key, out var to)) continue;
-            input.PushKey(to, ctrl);
+            input.PushKey(to, ctrl, shift);
             if (!Raylib.IsKeyDown(key)) input.PushKeyUp(to);
         }
         for (int i = 0; i < Keys.Length; i++)
         {
             var (from, to) = Keys[i];
             // Held keys repeat, so Backspace in a text field keeps deleting.
-            if (Raylib.IsKeyPressedRepeat(from)) input.PushKey(to, ctrl);
+            if (Raylib.IsKeyPressedRepeat(from)) input.PushKey(to, ctrl, shift);
             if (Raylib.IsKeyReleased(from)) input.PushKeyUp(to);
         }
         if (Raylib.IsFileDropped()) PushDroppedFiles(input);

@@ -110,7 +110,7 @@ sealed class ScriptFonts
         var runs = new List<Run>();
         int start = 0;
         SKTypeface? face = null;
-        bool rtl = false, directed = false;
+        bool rtl = false, directed = false, emoji = false;
         for (int i = 0; i < line.Length;)
         {
             var rune = Rune.GetRuneAt(line, i);
@@ -122,14 +122,19 @@ sealed class ScriptFonts
             }
             var own = FaceFor(rune.Value, bold);
             var strong = Strong(rune);
-            bool keepsFace = ReferenceEquals(own, face) || (strong == null && face != null && Has(face, rune.Value));
+            // A colour face's spaces and marks are as wide as its pictures: text around emoji keeps a text face.
+            bool keepsFace = ReferenceEquals(own, face) || (strong == null && !emoji && face != null && Has(face, rune.Value));
             if (i > start && (!keepsFace || (directed && strong is { } d && d != rtl)))
             {
                 runs.Add(new Run(start, i - start, face, rtl));
                 start = i;
                 directed = false;
             }
-            if (i == start) face = own;
+            if (i == start)
+            {
+                face = own;
+                emoji = IsEmoji(rune.Value);
+            }
             if (!directed && strong is { } s)
             {
                 rtl = s;

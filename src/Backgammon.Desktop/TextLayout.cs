@@ -14,7 +14,7 @@ sealed class TextLayout
     static readonly List<TextLine> Scratch = new();
 
     int version = -1;
-    float fontSize, wrapWidth;
+    float fontSize, wrapWidth, fitWidth;
     bool bold, wrap;
 
     public byte[] Bytes { get; private set; } = [];
@@ -32,14 +32,24 @@ sealed class TextLayout
 
     public void Update(Text text, float width, FontSet fonts)
     {
-        float limit = text.Wrap ? width : 0;
-        if (version == text.Version && fontSize == text.FontSize && bold == text.Bold && wrap == text.Wrap && wrapWidth == limit) return;
+        float limit = text.Wrap ? width : 0, fit = text.Ellipsis ? width : 0;
+        if (version == text.Version && fontSize == text.FontSize && bold == text.Bold && wrap == text.Wrap && wrapWidth == limit
+            && fitWidth == fit) return;
         version = text.Version;
         fontSize = text.FontSize;
         bold = text.Bold;
         wrap = text.Wrap;
         wrapWidth = limit;
-        Rebuild(text.Value, fonts);
+        fitWidth = fit;
+        Rebuild(fit > 0 ? Fitted(text.Value, fonts) : text.Value, fonts);
+    }
+
+    /// <summary>The value cut at the end to the fitting width, each line, as wide as the face draws it.</summary>
+    string Fitted(string value, FontSet fonts)
+    {
+        float scale = fontSize / FontSet.BaseSize;
+        bool face = bold;
+        return TextFit.End(value, fitWidth, cp => fonts.Advance(face, cp) * scale);
     }
 
     // Apart from Update, so the check above allocates nothing: the measuring closure exists only when rebuilding.

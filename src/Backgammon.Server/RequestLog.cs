@@ -21,7 +21,7 @@ public sealed partial class RequestLog : IAsyncDisposable
     readonly long maxBytes;
     readonly Channel<string> lines = Channel.CreateBounded<string>(new BoundedChannelOptions(10_000) { FullMode = BoundedChannelFullMode.DropWrite, SingleReader = true });
     readonly Task writer;
-    long queued, written;
+    long queued, written, answering;
 
     /// <param name="dataDir">the folder of the file; null for none</param>
     public RequestLog(string? dataDir, long maxBytes, ILogger logger)
@@ -38,6 +38,7 @@ public sealed partial class RequestLog : IAsyncDisposable
     public async Task Middleware(HttpContext context, RequestDelegate next)
     {
         var start = Stopwatch.GetTimestamp();
+        Interlocked.Increment(ref answering);
         try
         {
             await next(context);
@@ -50,6 +51,7 @@ public sealed partial class RequestLog : IAsyncDisposable
             var status = context.Response.StatusCode;
             logger.LogInformation("{RequestId} {Method} {Address} {Status} {Duration:0.0}ms{Summary}", context.TraceIdentifier, context.Request.Method, address, status, ms, summary);
             Write($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {context.TraceIdentifier} {context.Request.Method} {address} {status} {ms:0.0}ms{summary}");
+            Interlocked.Decrement(ref answering);
         }
     }
 
@@ -60,12 +62,15 @@ public sealed partial class RequestLog : IAsyncDisposable
         if (lines.Writer.TryWrite(line)) Interlocked.Increment(ref queued);
     }
 
-    /// <summary>Waits until the lines queued so far are in the file, at most <paramref name="timeout"/>.</summary>
+    /// <summary>
+    /// Waits until the line of every request being answered is queued and every queued line is in the file, at
+    /// most <paramref name="timeout"/>. A caller may have its answer before its line is queued.
+    /// </summary>
     public void WaitWritten(TimeSpan timeout)
     {
-        var target = Interlocked.Read(ref queued);
         var until = Stopwatch.GetTimestamp() + (long)(timeout.TotalSeconds * Stopwatch.Frequency);
-        while (Interlocked.Read(ref written) < target && Stopwatch.GetTimestamp() < until) Thread.Sleep(2);
+        while ((Interlocked.Read(ref answering) > 0 || Interlocked.Read(ref written) < Interlocked.Read(ref queued)) && Stopwatch.GetTimestamp() < until)
+            Thread.Sleep(2);
     }
 
     async Task WriteAsync()

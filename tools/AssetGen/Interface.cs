@@ -14,6 +14,15 @@ static class Interface
         c.AddNineSlice("UI/toast", 128, 80, 34, Toast);
         c.AddNineSlice("UI/header_bar", 128, 96, 36, HeaderBar);
         c.AddNineSlice("UI/input_field", 96, 64, 24, InputField);
+        // The keyboard's focus and a chosen die: a bright rim drawn around a control, open in the middle.
+        c.AddNineSlice("UI/focus_ring", 96, 96, 32, canvas =>
+        {
+            using var glow = Stroke(new SKColor(255, 235, 4, 110), 12);
+            using var rim = Stroke(new SKColor(255, 246, 170), 5);
+            using var shape = RoundRect(new SKRect(10, 10, 86, 86), 22);
+            canvas.DrawPath(shape, glow);
+            canvas.DrawPath(shape, rim);
+        });
         foreach (var (name, colour) in new[] { ("green", Palette.Green), ("blue", Palette.Blue), ("red", Palette.Red), ("gold", Palette.Gold) })
             c.AddNineSlice($"UI/button_{name}", 160, 80, 36, canvas =>
             {

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Backgammon.Ads;
 using Backgammon.Desktop;
+using Backgammon.Platform.Host;
 using Backgammon.Match;
 using Backgammon.Match.Board;
 using Backgammon.Rules;
@@ -28,10 +29,7 @@ static class Program
             return 2;
         }
         var data = Directory.CreateTempSubdirectory("shots-").FullName;
-        // A daily bonus last settled yesterday is due again today.
-        if (shot.BonusDue)
-            File.WriteAllText(Path.Combine(data, FilePreferences.FileName),
-                System.Text.Json.JsonSerializer.Serialize(new Dictionary<string, string> { ["LaunchDate"] = DateText.Format(DateTime.Now.AddDays(-1)) }));
+        shot.Prepare?.Invoke(data);
         string[] line = ["--data-dir", data, "--seed", "5", "--screenshot", args[1],
             "--after", shot.After.ToString(CultureInfo.InvariantCulture), .. shot.Args];
         if (args.Length > 2) line = [.. line, "--size", args[2]];
@@ -54,10 +52,35 @@ static class Program
 
     sealed record Shot(double After, string[] Args, params (double At, Action<Engine> Do)[] Steps)
     {
-        public bool BonusDue { get; init; }
+        /// <summary>Writes into the data folder what the shot starts from.</summary>
+        public Action<string>? Prepare { get; init; }
     }
 
     static readonly string[] ToBonusStrip = [.. ToLobby, "--click", "spin@8"];
+
+    /// <summary>A daily bonus last settled yesterday is due again today.</summary>
+    static void BonusDue(string data) => File.WriteAllText(Path.Combine(data, FilePreferences.FileName),
+        System.Text.Json.JsonSerializer.Serialize(new Dictionary<string, string> { ["LaunchDate"] = DateText.Format(DateTime.Now.AddDays(-1)) }));
+
+    /// <summary>A match cut short after the player's first move of 6-5 (13/7), the 5 still to play.</summary>
+    static void CutMidTurn(string data) => File.WriteAllText(Path.Combine(data, SavedMatch.FileName),
+        "backgammon match in progress 1\ndate 2026-06-01T12:00:00\ntable 0\nstake 1000\nchips 30000\nrobot 25 Robot\n" +
+        "seed " + new string('5', 64) + "\nphrase \ndrawn 2\nnext play\n" +
+        "model u:5*5,7*3,12*4,6,23*2 o:0*2,11*5,16*3,18*5 to:u thrown:6,5 left:5 used:6 undo:12/12/-1/100\nturn u 65 13/7\n");
+
+    /// <summary>A saved match this install cannot open: its seed sealed under another install's key.</summary>
+    static void SealedElsewhere(string data)
+    {
+        CutMidTurn(data);
+        var path = Path.Combine(data, SavedMatch.FileName);
+        Assert(SavedMatch.TryParse(File.ReadAllText(path), null, out var saved, out _));
+        File.WriteAllText(path, saved.ToText(SeedSeal.NewKey()));
+    }
+
+    static void Assert(bool holds)
+    {
+        if (!holds) throw new InvalidOperationException("the prepared saved match does not read");
+    }
 
     /// <summary>The wheel turns for up to two minutes of game time: five seconds at 25 times the pace.</summary>
     static readonly (double, Action<Engine>)[] FastSpin = [(8.1, e => e.Clock.TimeScale = 25), (13.1, e => e.Clock.TimeScale = 1)];
@@ -69,6 +92,9 @@ static class Program
         ["hover"] = new(8.5, ToLobby, (7.5, e => UiDriver.Move(e, Button.Topmost(e, "table1")!.Node.WorldCentre))),
         ["share"] = new(8.5, [.. ToLobby, "--click", "share@7"]),
         ["settings"] = new(9, [.. ToLobby, "--click", "setting@7", "--click", "gamespeed@8.2"]),
+        ["profile"] = new(8.5, [.. ToLobby, "--click", "profile@7"]),
+        ["leaderboard-names"] = new(9, ToLobby, (7, ShowNamesBoard)),
+        ["focus"] = new(9.5, [.. ToLobby, "--click", "setting@7", "--click", "key:Tab@8.5", "--click", "key:Tab@8.7"]),
         ["no-chips"] = new(9, [.. ToLobby, "--click", "table0@8"], (7, _ => GS.Inst!.myProfile.userChip = 500)),
         ["unlock"] = new(8.5, [.. ToLobby, "--click", "table2@7"]),
         ["leave"] = new(10, [.. ToMatch(0), "--click", "back@9"]),
@@ -83,9 +109,11 @@ static class Program
         ["ghost"] = new(16, [.. ToMatch(0), "--click", "firstuserroll@8"], (15, HoverFirstMarked)),
         ["auto-on"] = new(9.5, [.. ToMatch(0), "--click", "autoroll@8.5"]),
         ["auto-off"] = new(9.5, ToMatch(0)),
-        ["daily-before"] = new(16, ToBonusStrip, FastSpin) { BonusDue = true },
-        ["daily-after"] = new(24.5, [.. ToBonusStrip, "--click", "watchvideo@16.5", "--click", "house_ad_close@23"], FastSpin) { BonusDue = true },
+        ["daily-before"] = new(16, ToBonusStrip, FastSpin) { Prepare = BonusDue },
+        ["daily-after"] = new(24.5, [.. ToBonusStrip, "--click", "watchvideo@16.5", "--click", "house_ad_close@23"], FastSpin) { Prepare = BonusDue },
         ["ad"] = new(8.5, ToLobby, (7, _ => AdsManager.Inst!.showInterstitialOnlyAd())),
+        ["resumed"] = new(10, [.. ToLobby, "--click", "resume@7"]) { Prepare = CutMidTurn },
+        ["kept-aside"] = new(3, []) { Prepare = SealedElsewhere },
         ["signin-refused"] = new(9, ToLobby, (7, _ => Backgammon.Services.LeaderboardManager.Inst!.AuthenticateService()),
             (8, _ => Backgammon.Screens.SignInUI.Inst!.SignInFinished(false, "A name is written in one alphabet: Latin, Cyrillic or Greek letters, not a mix."))),
         ["ad-action"] = new(10.5, [.. ToLobby, "--click", "house_ad_action@9"], (7, _ => AdsManager.Inst!.showInterstitialOnlyAd())),
@@ -95,6 +123,33 @@ static class Program
         ["robot-41"] = RobotSeat(41),
         ["robot-45"] = RobotSeat(45),
     };
+
+    /// <summary>Names in every script the game draws, as the service could send them.</summary>
+    static readonly string[] ScriptNames =
+    [
+        "محمد علي", "דוד כהן", "王小明", "さくら🌸", "김민준", "अर्जुन शर्मा", "Zoë Åsa e\u0301\u0323", "🎲👍🏽 Lucky",
+        "Maximilian Alexander of the Very Long Name", "Box \uE000 here",
+    ];
+
+    /// <summary>The leaderboard as a signed-in player sees it, filled by a stand-in for the service.</summary>
+    static void ShowNamesBoard(Engine engine)
+    {
+        // The manager took the service when the game started; a review shot swaps in its stand-in there.
+        var manager = Backgammon.Services.LeaderboardManager.Inst!;
+        typeof(Backgammon.Services.LeaderboardManager).GetField("platform", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!
+            .SetValue(manager, new NamesBoard());
+        manager.ShowLeaderboard();
+    }
+
+    sealed class NamesBoard : IGameServices
+    {
+        public bool IsSignedIn => true;
+        public bool HasKeptAccount => true;
+        public Task<GameServicesResult> SignIn(string? displayName) => Task.FromResult(new GameServicesResult(true, ""));
+        public Task<GameServicesResult> ReportScore(string leaderboardId, long score) => Task.FromResult(new GameServicesResult(true, ""));
+        public Task<LeaderboardPage> LoadBoard(string leaderboardId, int top) => Task.FromResult(new LeaderboardPage(true, "",
+            ScriptNames.Select((name, i) => new LeaderboardEntry(i + 1, 100 + i, System.Text.RegularExpressions.Regex.Unescape(name), 900_000 - 70_000 * i)).ToList(), null));
+    }
 
     /// <summary>The player's name as typed in the profile, for the screens that show it.</summary>
     static void Rename(string name)

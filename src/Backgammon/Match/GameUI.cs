@@ -12,8 +12,8 @@ namespace Backgammon.Match;
 /// <summary>
 /// The match screen's controller: the view of its <see cref="MatchSession"/> and the pace of the match. It
 /// throws the dice, shows who starts and the values still to play, cues the robot, and holds the player's
-/// buttons, the board marks, the header with seats, pot and pip counts, and the result popup. The scene
-/// builder connects it to the session and the board. Popups of the match screen are created as its children.
+/// buttons, the board marks, the header with seats, pot and pip counts, and the result popup. It is made for
+/// its session, and its board for both. Popups of the match screen are created as its children.
 /// </summary>
 public sealed partial class GameUI : Behaviour
 {
@@ -22,15 +22,15 @@ public sealed partial class GameUI : Behaviour
 
     public static GameUI? Inst { get => Engine.Instance<GameUI>(); private set => Engine.Publish(value); }
 
-    MatchSession session = null!;
+    readonly MatchSession session;
+
+    // The board takes its place on this screen when it is made.
     PlayingScript board = null!;
 
-    /// <summary>The match this screen shows and the board it plays on; the scene builder connects them before Awake.</summary>
-    public void Connect(MatchSession match, PlayingScript matchBoard)
-    {
-        session = match;
-        board = matchBoard;
-    }
+    /// <summary>The screen of <paramref name="match"/>; its board is made next, on it.</summary>
+    public GameUI(MatchSession match) => session = match;
+
+    internal void Hold(PlayingScript matchBoard) => board = matchBoard;
 
     public MatchSession Session => session;
 

@@ -21,16 +21,28 @@ public sealed class WinScript : PopupScreen
 
     public static WinScript? Inst { get => Engine.Instance<WinScript>(); private set => Engine.Publish(value); }
 
-    public WinningData userData = null!;
-    public WinningData oppData = null!;
-    public Image titleImg = null!;
+    /// <summary>What the result popup is made of: both seats, the title with its two sprites (win, loss), the chips, the celebration, the panel and the fading group.</summary>
+    public sealed record Parts(WinningData User, WinningData Opponent, Image Title, Sprite?[] TitleSprites, Text Chips,
+        ParticleEmitter[] Particles, Node Panel, CanvasGroup Group);
+
+    readonly Parts parts;
+
+    public WinScript(Parts popupParts)
+    {
+        parts = popupParts;
+        popup = popupParts.Panel;
+    }
+
+    public WinningData userData => parts.User;
+    public WinningData oppData => parts.Opponent;
+    public Image titleImg => parts.Title;
 
     /// <summary>Element 0 the title of a win, element 1 of a loss.</summary>
-    public Sprite?[] _titleSprites = new Sprite?[2];
+    public Sprite?[] _titleSprites => parts.TitleSprites;
 
-    public Text chips = null!;
-    public ParticleEmitter[] _winParticles = [];
-    public CanvasGroup winUI = null!;
+    public Text chips => parts.Chips;
+    public ParticleEmitter[] _winParticles => parts.Particles;
+    public CanvasGroup winUI => parts.Group;
 
     /// <summary>Set by the creator: the player won.</summary>
     public bool isWin;

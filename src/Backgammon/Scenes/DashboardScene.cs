@@ -91,6 +91,7 @@ public static class DashboardScene
         var picture = Button(left, "profile", new Vector2(-112, 5), new Vector2(54, 54), "Avatar/default", null, click).Node.Get<Image>();
         picture.Round = true;
         var name = Text(left, "Name", new Vector2(33, 17), new Vector2(210, 26), "", NameFontSize, Palette.TextLight, bold: true, align: TextAlign.Left);
+        name.Ellipsis = true;
         // The name opens the profile too.
         name.Node.AddComponent<Button>(b =>
         {

@@ -91,6 +91,7 @@ public static class LeaderboardPopupBuilder
         var initial = Text(badge, "Initial", Vector2.Zero, new Vector2(36, 36), "", FontSizes.Small, Palette.TextLight, bold: true);
         var picture = Image(node, "Picture", new Vector2(-270, 0), new Vector2(38, 38), "Avatar/default", keepAspect: true);
         var player = Text(node, "Name", new Vector2(-40, 0), new Vector2(400, RowHeight), "", FontSizes.Body, Palette.TextDark, bold: true, align: TextAlign.Left);
+        player.Ellipsis = true;
         var chips = Text(node, "Chips", new Vector2(265, 0), new Vector2(190, RowHeight), "", FontSizes.Body, Palette.GoldDark, bold: true, align: TextAlign.Right);
         return new LeaderboardUI.Row { node = node, back = back, rank = rank, badge = badge, initial = initial, picture = picture, name = player, chips = chips };
     }

@@ -28,7 +28,6 @@ public static class MatchScreenBuilder
         var ui = match.Get<GameUI>();
         var boardNode = match.Child("Board");
         var board = boardNode.Get<PlayingScript>();
-        board.DicePrefeb ??= DieTemplate(match.Engine);
         SetUpInput(board, ui, match);
 
         BuildBoardOverlay(match, ui);
@@ -77,16 +76,12 @@ public static class MatchScreenBuilder
         foreach (var layout in board.pyramidOptionsRef)
             for (int i = 0; i < layout.ChildCount; i++)
                 layout.GetChild(i).AddComponent<Image>(img => img.Color = Rgba.Clear);
-        board.Node.AddComponent<TouchManager>(t =>
-        {
-            t._canvas = match;
-            t.board = board;
-            t.screen = ui;
-        });
+        board.Node.AddComponent(new TouchManager(board, ui, match));
         board.Node.AddComponent<TapGhost>();
     }
 
-    static Template DieTemplate(Engine engine)
+    /// <summary>A die of the 3D layer: its model on the dice atlas and its sound.</summary>
+    public static Template DieTemplate(Engine engine)
     {
         var atlas = engine.Resources.LoadSprite("Dice/atlas");
         var clip = engine.Resources.LoadClip("dice");
@@ -299,6 +294,7 @@ public static class MatchScreenBuilder
         var textX = side * (AvatarSize / 2 + 12 + 90);
         var nameText = Text(seat, "Name", new Vector2(textX, 14), new Vector2(180, 30), "", FontSizes.Body, Palette.TextLight,
             bold: true, align: align);
+        nameText.Ellipsis = true;
         Image(seat, "Coin", new Vector2(side * (AvatarSize / 2 + 24), -16), new Vector2(24), "Common/coin", keepAspect: true);
         var chipsText = Text(seat, "Chips", new Vector2(textX + side * 22, -16), new Vector2(150, 26), "", FontSizes.Small,
             Palette.Gold, bold: true, align: align);
@@ -345,6 +341,8 @@ public static class MatchScreenBuilder
         ui.userButtons = [roll, undo, noMove, first];
 
         var auto = LabelledIcon(options, "autoroll", new Vector2(0, -118), 54, "Icons/auto_roll", "AUTO", ui.OnUserButtonClick);
+        // One button, icon, caption and switch alike: an unseen area under them all takes the press.
+        Image(auto.Node, "PressArea", new Vector2(36, -6), new Vector2(150, 92), null, Rgba.White.WithAlpha(0), raycast: true).Node.SetSiblingIndex(0);
         // A switch beside the button says the state in shape and in words, whatever the table's colours.
         ui.autoRollOn = AutoRollSwitch(auto.Node, "On", "UI/toggle_on", "ON", Palette.Gold);
         ui.autoRollOff = AutoRollSwitch(auto.Node, "Off", "UI/toggle_off", "OFF", Palette.TextOnDark);

@@ -35,10 +35,8 @@ public static class PlayingScene
         var background = new Node("Background", scene) { Size = Engine.CanvasSize }
             .AddComponent<Image>(i => i.Sprite = root.Engine.Resources.LoadSprite("Backgrounds/" + GS.TableNames[table]));
         var match = new Node("MatchScreen", scene) { Size = Engine.CanvasSize };
-        var ui = match.AddComponent<GameUI>();
-        var board = BuildBoard(match, background);
-        ui.Connect(session, board);
-        board.Connect(session, ui);
+        var ui = match.AddComponent(new GameUI(session));
+        var board = BuildBoard(match, background, session, ui);
         MatchScreenBuilder.Build(match);
         Subscribe(session, ui, board);
     }
@@ -77,7 +75,7 @@ public static class PlayingScene
         return (new Vector3(0, (top + bottom) / 2, 0), scale);
     }
 
-    static PlayingScript BuildBoard(Node parent, Image background)
+    static PlayingScript BuildBoard(Node parent, Image background, MatchSession session, GameUI ui)
     {
         var boardNode = new Node("Board", parent) { Size = Engine.CanvasSize };
         var surface = new Node("BoardImage", boardNode) { Size = new Vector2(BoardGeometry.Width, BoardGeometry.Height) };
@@ -88,16 +86,9 @@ public static class PlayingScene
         var sprites = new Sprite?[GS.TableNames.Length];
         for (int t = 0; t < sprites.Length; t++) sprites[t] = parent.Engine.Resources.LoadSprite("Boards/" + GS.TableNames[t]);
         var checkerClip = parent.Engine.Resources.LoadClip("checker");
-        return boardNode.AddComponent<PlayingScript>(p =>
-        {
-            p.checkerPrefeb = CheckerTemplate(checkerClip);
-            p.pyramidOptionsRef = layouts;
-            p.BoardImg = boardImg;
-            p.BoardBgImg = background;
-            p.boardPin = pins;
-            p.BoardSprite = sprites;
-            p.BoardBG = [background.Sprite];
-        });
+        var parts = new BoardParts(CheckerTemplate(checkerClip), MatchScreenBuilder.DieTemplate(parent.Engine), layouts, boardImg, background,
+            pins, sprites, [background.Sprite]);
+        return boardNode.AddComponent(new PlayingScript(parts, session, ui));
     }
 
     /// <summary>A side marker beside the far end of a tray: User's at the bottom, Opponent's at the top.</summary>

@@ -39,6 +39,7 @@ public static class ProfilePopupBuilder
 
         var nameBox = Image(panel, "NameBox", new Vector2(120, 140), new Vector2(440, 64), "UI/input_field").Node;
         var name = Text(nameBox, "Name", new Vector2(-10, 0), new Vector2(400, 50), "", FontSizes.Subheading, Palette.TextDark, bold: true, align: TextAlign.Left);
+        name.Ellipsis = true;
         var inputNode = Rect(nameBox, "NameInput", Vector2.Zero, nameBox.Size);
         var typed = Text(inputNode, "Text", new Vector2(-10, 0), new Vector2(400, 50), "", FontSizes.Subheading, Palette.TextDark, bold: true, align: TextAlign.Left);
         var hint = Text(inputNode, "Placeholder", new Vector2(-10, 0), new Vector2(400, 50), "", FontSizes.Subheading, Palette.TextMuted, align: TextAlign.Left);

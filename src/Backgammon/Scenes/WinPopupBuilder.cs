@@ -46,17 +46,8 @@ public static class WinPopupBuilder
         Button(panel, "play", new Vector2(-140, -175), new Vector2(230, 72), "UI/button_green", "PLAY AGAIN", Click, captionRaise: 0);
         Button(panel, "exit", new Vector2(140, -175), new Vector2(230, 72), "UI/button_blue", "LOBBY", Click, captionRaise: 0);
 
-        script = root.AddComponent<WinScript>(w =>
-        {
-            w.userData = user;
-            w.oppData = opp;
-            w.titleImg = title;
-            w._titleSprites = [Sprite(root, "UI/title_win"), Sprite(root, "UI/title_lose")];
-            w.chips = chips;
-            w._winParticles = particles;
-            w.popup = panel;
-            w.winUI = group;
-        });
+        script = root.AddComponent(new WinScript(new WinScript.Parts(user, opp, title, [Sprite(root, "UI/title_win"), Sprite(root, "UI/title_lose")],
+            chips, particles, panel, group)));
         return root;
     }
 
@@ -78,6 +69,7 @@ public static class WinPopupBuilder
         winTag.SetActive(false);
         var nameText = Text(seat, "Name", new Vector2(0, -75), new Vector2(220, 36), "", FontSizes.Body,
             Palette.TextDark, bold: true);
+        nameText.Ellipsis = true;
         var chipsText = Text(seat, "Chips", new Vector2(0, -105), new Vector2(220, 28), "", FontSizes.Small,
             Palette.TextMuted);
         return seat.AddComponent<WinningData>(d =>

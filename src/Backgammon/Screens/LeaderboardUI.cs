@@ -194,6 +194,10 @@ public sealed class LeaderboardUI : PopupScreen
         row.picture.Node.SetActive(picture != null);
         if (picture != null) row.picture.Sprite = picture;
         row.badge.SetActive(picture == null);
-        row.initial.Value = char.IsLetterOrDigit(name[0]) ? char.ToUpperInvariant(name[0]).ToString() : "?";
+        // The first character as the reader sees it (marks and all); an emoji stands as it is.
+        var first = StringInfo.GetNextTextElement(name);
+        var rune = System.Text.Rune.GetRuneAt(first, 0);
+        row.initial.Value = System.Text.Rune.IsLetterOrDigit(rune) ? first.ToUpperInvariant()
+            : System.Text.Rune.GetUnicodeCategory(rune) == UnicodeCategory.OtherSymbol ? first : "?";
     }
 }

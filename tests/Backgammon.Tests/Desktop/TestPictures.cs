@@ -1,3 +1,5 @@
+using System.Buffers.Binary;
+using System.Text;
 using SkiaSharp;
 
 namespace Backgammon.Tests.Desktop;
@@ -21,5 +23,28 @@ static class TestPictures
         using var data = bitmap.Encode(format, 95);
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
         File.WriteAllBytes(file, data.ToArray());
+    }
+
+    /// <summary>Writes one PNG chunk: its length, type, data and check sum.</summary>
+    public static void Chunk(Stream stream, string type, byte[] data)
+    {
+        Span<byte> word = stackalloc byte[4];
+        BinaryPrimitives.WriteInt32BigEndian(word, data.Length);
+        stream.Write(word);
+        var typed = Encoding.ASCII.GetBytes(type).Concat(data).ToArray();
+        stream.Write(typed);
+        BinaryPrimitives.WriteUInt32BigEndian(word, Crc32(typed));
+        stream.Write(word);
+    }
+
+    static uint Crc32(byte[] bytes)
+    {
+        uint crc = 0xFFFFFFFF;
+        foreach (byte b in bytes)
+        {
+            crc ^= b;
+            for (int k = 0; k < 8; k++) crc = (crc & 1) != 0 ? (crc >> 1) ^ 0xEDB88320 : crc >> 1;
+        }
+        return ~crc;
     }
 }

@@ -55,6 +55,52 @@ public class DialogTests
     }
 
     [Fact]
+    public void Tab_and_Shift_Tab_walk_a_form_in_reading_order_and_Enter_presses_the_chosen_button()
+    {
+        using var f = LobbyFixture.Started();
+        var form = LobbyPopups.Feedback.Instantiate<FeedBackScript>(f.Lobby.Node);
+        f.Settle(1);
+        var input = f.Engine.Input;
+        void Key(Key key, bool shift = false)
+        {
+            input.PushKey(key, shift: shift);
+            f.Host.Frame();
+        }
+        void Type(string text)
+        {
+            foreach (char c in text) input.PushChar(c);
+            f.Host.Frame();
+        }
+
+        // The close button sits top right, above the fields: it comes first, then the fields top to bottom.
+        Key(Backgammon.Platform.Engine.Key.Tab);
+        Assert.Equal("close", input.KeyFocus.Focused?.Id);
+        Key(Backgammon.Platform.Engine.Key.Tab);
+        Assert.Same(form.email, input.Focused);
+        Type("player@example.com");
+        Key(Backgammon.Platform.Engine.Key.Tab);
+        Assert.Same(form.subject, input.Focused);
+        Type("Dice");
+        Key(Backgammon.Platform.Engine.Key.Tab, shift: true);
+        Assert.Same(form.email, input.Focused);
+        Key(Backgammon.Platform.Engine.Key.Tab);
+        Key(Backgammon.Platform.Engine.Key.Tab);
+        Assert.Same(form.message, input.Focused);
+        Type("More tables");
+        Key(Backgammon.Platform.Engine.Key.Tab);
+        Assert.Null(input.Focused);
+        var send = input.KeyFocus.Focused!;
+        Assert.Equal("send", send.Id);
+        Assert.True(send.HasKeyFocus);
+        Assert.Equal(("player@example.com", "Dice", "More tables"), (form.email.Text, form.subject.Text, form.message.Text));
+
+        Key(Backgammon.Platform.Engine.Key.Enter);
+        f.Settle(1);
+        Assert.Null(f.Open<FeedBackScript>());
+        Assert.DoesNotContain(FeedBackScript.MissingFieldMessage, f.Toasts.Messages);
+    }
+
+    [Fact]
     public void Yes_on_the_leave_alert_returns_to_the_lobby_and_the_alert_takes_no_second_answer()
     {
         using var f = LobbyFixture.Started();

@@ -98,4 +98,95 @@ public sealed class ResumeTests(ITestOutputHelper output)
         }
         output.WriteLine($"{snapshots.Count} saved states; the record:\n{record}");
     }
+
+    /// <summary>Each die on the table (its face and look) and, after a double, the marks of the moves left.</summary>
+    static string DiceLook(GameUI ui)
+    {
+        var look = string.Join(" ", ui.dicePrefebs.Select(d => $"{d.GetComponent<DiceScript>()!.TargetIndex}:{d.GetComponent<Model3D>()!.Color}"));
+        var row = ui.doublesMarks.Length > 0 ? ui.doublesMarks[0].Node.Parent! : null;
+        if (row != null && row.ActiveSelf) look += " marks " + string.Join(",", ui.doublesMarks.Select(m => m.Color.ToString()));
+        return look;
+    }
+
+    [Fact]
+    public void A_turn_taken_up_again_shows_its_dice_as_they_were_the_played_ones_dimmed_and_its_undo_as_it_was()
+    {
+        var fx = new MatchFixture(seed: 5);
+        var stopped = new Dictionary<bool, (string Look, SavedMatch Saved)>();
+        double end = fx.Host.Clock.RealTime + MatchLimitSeconds;
+        // A plain throw and a double, each stopped with some of its dice played and some left.
+        while (stopped.Count < 2)
+        {
+            Assert.True(fx.Host.Clock.RealTime < end && fx.Ui.WinScreenRequested == null, "no turn stopped mid-way after a plain throw and a double");
+            if (!fx.Click("firstuserroll") && !fx.Click("userroll") && PlayerMoves.MayMove()) PlayerMoves.PlayOne(fx.Host);
+            fx.Host.Frame();
+            var model = fx.Board.Model;
+            bool isDouble = model.Thrown1 == model.Thrown2;
+            if (fx.Gs._type != CheckerType.User || !fx.Gs.isAble || model.UndoCount == 0 || model.DiceLeftCount == 0 || fx.Ui.matchRecord.Turns.Count < 2
+                || stopped.ContainsKey(isDouble) || fx.Board.checkersCellList.Any(c => c.Node.IsTweening())) continue;
+            fx.Engine.Game().SavedMatch.Flush();
+            var key = File.ReadAllBytes(Path.Combine(fx.Engine.Services.Settings.DataFolder, SavedMatchKey.FileName));
+            Assert.True(SavedMatch.TryParse(File.ReadAllText(SavedPath(fx)), key, out var saved, out var problem), problem);
+            stopped[isDouble] = (DiceLook(fx.Ui), saved);
+        }
+
+        foreach (var (look, saved) in stopped.Values)
+        {
+            var again = new MatchFixture(seed: 99, resume: saved);
+            again.Host.Advance(3);
+            Assert.Equal(look, DiceLook(again.Ui));
+            // A plain throw dims its played die; a double lights a mark per move left and dims the spent ones.
+            Assert.Contains(saved.Model.Thrown1 == saved.Model.Thrown2 ? "," + new Rgba(0.3f, 0.3f, 0.35f, 0.8f) : ":" + new Rgba(0.45f, 0.45f, 0.45f, 0.55f), look);
+            Assert.True(again.Click("userundo"), "the move before the cut can be taken back");
+            again.Host.Frame();
+            Assert.Equal(saved.Model.DiceLeftCount + 1, again.Board.Model.DiceLeftCount);
+        }
+    }
+
+    [Fact]
+    public void While_a_match_runs_no_file_of_the_data_folder_and_no_log_line_holds_its_seed()
+    {
+        var fx = new MatchFixture(seed: 6);
+        var folder = fx.Engine.Services.Settings.DataFolder;
+        var seed = Convert.FromHexString(fx.Ui.fairDice.SeedHex);
+        string[] forms = [Convert.ToHexStringLower(seed), Convert.ToHexString(seed), Convert.ToBase64String(seed), Convert.ToBase64String(seed).TrimEnd('=').Replace('+', '-').Replace('/', '_')];
+        var encodings = new[] { System.Text.Encoding.UTF8, System.Text.Encoding.Unicode };
+        int scans = 0;
+        string last = "";
+        string? Holder()
+        {
+            var files = Directory.Exists(folder) ? Directory.GetFiles(folder, "*", SearchOption.AllDirectories) : [];
+            foreach (var file in files)
+            {
+                byte[] bytes;
+                // A writer's temporary file (the profile picture's, on its own thread) may be open or gone.
+                try { bytes = File.ReadAllBytes(file); }
+                catch (IOException) when (file.EndsWith(".tmp", StringComparison.Ordinal)) { continue; }
+                if (bytes.AsSpan().IndexOf(seed) >= 0) return file;
+                foreach (var form in forms)
+                    foreach (var encoding in encodings)
+                        if (bytes.AsSpan().IndexOf(encoding.GetBytes(form)) >= 0) return file;
+            }
+            foreach (var line in fx.Host.Log.Lines)
+                if (forms.Any(f => line.Line.Contains(f, StringComparison.OrdinalIgnoreCase))) return "the log";
+            return null;
+        }
+        void Scan()
+        {
+            string now = fx.Board.Model + " " + fx.Ui.fairDice.Thrown;
+            if (now == last || fx.Ui.matchRecord.Result.Length > 0) return;
+            last = now;
+            fx.Engine.Game().SavedMatch.Flush();
+            var holder = Holder();
+            Assert.True(holder == null, $"the seed is in {holder} after {fx.Ui.matchRecord.Turns.Count} throws");
+            scans++;
+        }
+        Scan();
+        PlayToTheEnd(fx, Scan);
+
+        Assert.True(scans > 50, $"{scans} scans");
+        Assert.True(File.Exists(Path.Combine(folder, SavedMatchKey.FileName)));
+        // Decided, the match's record reveals it.
+        Assert.EndsWith(MatchRecord.Extension, Holder());
+    }
 }

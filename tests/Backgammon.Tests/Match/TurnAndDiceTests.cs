@@ -113,6 +113,15 @@ public sealed class TurnAndDiceTests
         Assert.False(fx.Ui.autoRollOn!.ActiveSelf);
         fx.Press("autoroll");
         Assert.True(fx.Gs.isAutoRollEnable && fx.Ui.autoRollOn.ActiveSelf);
+        // The switch itself is the same button: a press on it turns auto-roll off and on again.
+        foreach (bool on in new[] { false, true })
+        {
+            var at = fx.Ui.autoRollOn.ActiveSelf ? fx.Ui.autoRollOn.WorldCentre : fx.Ui.autoRollOff!.WorldCentre;
+            UiDriver.Press(fx.Engine, at);
+            UiDriver.Release(fx.Engine, at);
+            fx.Host.Frame();
+            Assert.Equal(on, fx.Gs.isAutoRollEnable);
+        }
         fx.Host.Advance(1.6);
         Assert.Equal(2, fx.Ui.dicePrefebs.Count);
 

@@ -8,8 +8,11 @@ namespace Backgammon.Tests.Screens;
 
 public class WebViewScreenTests(WebServices web) : IClassFixture<WebServices>
 {
-    /// <summary>A started lobby whose pages come from the loopback services through the desktop's fetcher.</summary>
-    LobbyFixture Lobby()
+    /// <summary>
+    /// A started lobby whose pages come from the loopback services through the desktop's fetcher, which gives up
+    /// after <paramref name="timeoutSeconds"/> (room for a busy machine unless the wait itself is tested).
+    /// </summary>
+    LobbyFixture Lobby(double timeoutSeconds = 10)
     {
         var prefs = new MemoryPreferences();
         prefs.SetInt("playgames_notify", 1);
@@ -21,7 +24,7 @@ public class WebViewScreenTests(WebServices web) : IClassFixture<WebServices>
             [Settings.CrossPromotionHostKey] = web.Service.BaseAddress,
             [Settings.TokenKey] = WebServices.Token,
         }, static _ => null);
-        f.Engine.Services.WebFetcher = new HttpWebFetcher(Path.Combine(f.DataFolder, "webcache"), TimeSpan.FromSeconds(1));
+        f.Engine.Services.WebFetcher = new HttpWebFetcher(Path.Combine(f.DataFolder, "webcache"), TimeSpan.FromSeconds(timeoutSeconds));
         f.Launch();
         // The game torn down before this one may have left lines of its own.
         f.Host.Log.Clear();
@@ -113,7 +116,7 @@ public class WebViewScreenTests(WebServices web) : IClassFixture<WebServices>
     [InlineData("/text", "not an HTML page (text/plain)")]
     public void A_page_that_fails_says_so_offers_a_retry_and_closes_as_usual(string path, string reason)
     {
-        using var f = Lobby();
+        using var f = path == "/slow" ? Lobby(timeoutSeconds: 1) : Lobby();
         f.Gs.OpenWebView(f.Lobby.Node, "Odd", web.Odd + path);
         var panel = Loaded(f);
         Assert.Equal(reason, panel.Failure);

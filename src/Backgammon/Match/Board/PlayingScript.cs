@@ -29,14 +29,17 @@ public partial class PlayingScript : Behaviour
 
     const float RelayoutSeconds = 0.2f;
 
-    MatchSession session = null!;
-    GameUI screen = null!;
+    readonly BoardParts parts;
+    readonly MatchSession session;
+    readonly GameUI screen;
 
-    /// <summary>The match this board shows and the screen around it; the scene builder connects them before Awake.</summary>
-    public void Connect(MatchSession match, GameUI matchScreen)
+    /// <summary>The board of <paramref name="match"/> on <paramref name="matchScreen"/>, made of <paramref name="boardParts"/>.</summary>
+    public PlayingScript(BoardParts boardParts, MatchSession match, GameUI matchScreen)
     {
+        parts = boardParts;
         session = match;
         screen = matchScreen;
+        matchScreen.Hold(this);
     }
 
     /// <summary>The position, dice and undo records of the open match.</summary>
@@ -44,13 +47,13 @@ public partial class PlayingScript : Behaviour
 
     public static PlayingScript? Inst { get => Engine.Instance<PlayingScript>(); private set => Engine.Publish(value); }
 
-    public Template checkerPrefeb = null!;
+    public Template checkerPrefeb => parts.Checker;
 
     /// <summary>The die template; the match screen throws its dice from it.</summary>
-    public Template? DicePrefeb;
+    public Template DicePrefeb => parts.Die;
 
     /// <summary>Element 0: the layout that leaves room for a banner; element 1: the full-height one.</summary>
-    public Node[] pyramidOptionsRef = new Node[2];
+    public Node[] pyramidOptionsRef => parts.Layouts;
 
     /// <summary>Element i is slot i of the layout in use.</summary>
     public readonly List<Node> checkerPyramid = new(SlotCount);
@@ -58,13 +61,13 @@ public partial class PlayingScript : Behaviour
     /// <summary>All 30 pieces in creation order, piece k showing checker k of the model; the order never changes during a match.</summary>
     public List<CheckerCell> checkersCellList = null!;
 
-    public Image BoardImg = null!;
-    public Image BoardBgImg = null!;
-    public Image[] boardPin = new Image[2];
-    public Sprite?[] BoardSprite = new Sprite?[6];
+    public Image BoardImg => parts.Surface;
+    public Image BoardBgImg => parts.Background;
+    public Image[] boardPin => parts.Pins;
+    public Sprite?[] BoardSprite => parts.Surfaces;
 
     /// <summary>Element 0 is the background of the layout without adverts.</summary>
-    public Sprite?[] BoardBG = [];
+    public Sprite?[] BoardBG => parts.Backgrounds;
 
     // The ad broker's rule, the one the match screen's layout follows too.
     bool AdsShown => AdsManager.Inst is { } ads && ads.Node.Engine == Engine && ads.isAdsVisible;

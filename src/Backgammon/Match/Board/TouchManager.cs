@@ -18,11 +18,18 @@ public sealed class TouchManager : Behaviour, IPointerDownHandler, IDragHandler,
     public static TouchManager? Inst { get => Engine.Instance<TouchManager>(); private set => Engine.Publish(value); }
 
     /// <summary>The plane dragged checkers follow the pointer in: the match screen's canvas.</summary>
-    public Node? _canvas;
+    public Node _canvas { get; }
 
-    /// <summary>The board whose pieces are picked and the screen whose marks show where they go; set by the scene builder.</summary>
-    public PlayingScript board = null!;
-    public GameUI screen = null!;
+    // The board whose pieces are picked and the screen whose marks show where they go.
+    readonly PlayingScript board;
+    readonly GameUI screen;
+
+    public TouchManager(PlayingScript board, GameUI screen, Node canvas)
+    {
+        this.board = board;
+        this.screen = screen;
+        _canvas = canvas;
+    }
 
     /// <summary>The pressed checker object while one is picked.</summary>
     public Node? TapObj;
@@ -93,7 +100,7 @@ public sealed class TouchManager : Behaviour, IPointerDownHandler, IDragHandler,
     {
         if (GS.Inst is not { isAble: true } || TapObj == null) return;
         isDrag = true;
-        var plane = _canvas ?? TapObj.Parent!;
+        var plane = _canvas;
         // The 2D tree's world space is the canvas plane, so the pointer lands on it directly.
         if (!float.IsFinite(e.Position.X) || !float.IsFinite(e.Position.Y)) return;
         TapObj.WorldPosition = new Vector3(e.Position, plane.WorldPosition.Z + TapObj.Position.Z);

@@ -24,6 +24,7 @@ public sealed class Input
         public float Wheel;
         public Key Key;
         public bool Ctrl;
+        public bool Shift;
         public char Char;
         public string? Path;
     }
@@ -50,7 +51,11 @@ public sealed class Input
     {
         this.engine = engine;
         pointer = new PointerEvent(this);
+        KeyFocus = new KeyFocus(engine);
     }
+
+    /// <summary>Tab's way through the controls on top, and the button Enter presses.</summary>
+    public KeyFocus KeyFocus { get; }
 
     public Vector2 PointerPosition { get; private set; }
     public bool PointerHeld { get; private set; }
@@ -107,8 +112,8 @@ public sealed class Input
     public void PushWheel(float delta, Vector2 at) =>
         queue.Add(new QueuedEvent { Kind = EventKind.Wheel, Wheel = delta, Position = at });
 
-    public void PushKey(Key key, bool ctrl = false) =>
-        queue.Add(new QueuedEvent { Kind = EventKind.KeyDown, Key = key, Ctrl = ctrl });
+    public void PushKey(Key key, bool ctrl = false, bool shift = false) =>
+        queue.Add(new QueuedEvent { Kind = EventKind.KeyDown, Key = key, Ctrl = ctrl, Shift = shift });
 
     public void PushKeyUp(Key key) => queue.Add(new QueuedEvent { Kind = EventKind.KeyUp, Key = key });
 
@@ -144,7 +149,7 @@ public sealed class Input
             {
                 case EventKind.Pointer: Pointer(e.Action, e.Position); break;
                 case EventKind.Wheel: Wheel(e.Wheel, e.Position); break;
-                case EventKind.KeyDown when IsKnown(e.Key): KeyDown(e.Key, e.Ctrl); break;
+                case EventKind.KeyDown when IsKnown(e.Key): KeyDown(e.Key, e.Ctrl, e.Shift); break;
                 case EventKind.KeyUp when IsKnown(e.Key): held[(int)e.Key] = false; break;
                 case EventKind.Char: Char(e.Char); break;
                 case EventKind.FileDrop: dropped.Add(e.Path!); break;
@@ -153,9 +158,16 @@ public sealed class Input
         dispatching.Clear();
     }
 
-    void KeyDown(Key key, bool ctrl)
+    void KeyDown(Key key, bool ctrl, bool shift)
     {
         held[(int)key] = true;
+        // Tab moves through the form, from a field too; Enter presses the button Tab chose.
+        if (key == Key.Tab)
+        {
+            KeyFocus.Move(back: shift);
+            return;
+        }
+        if (key == Key.Enter && Focused == null && KeyFocus.Press()) return;
         if (Focused != null)
         {
             Focused.KeyPressed(key, ctrl);
@@ -195,6 +207,7 @@ public sealed class Input
         dragging = false;
         // A press anywhere but the focused field ends its edit; a field takes focus in its own press handler.
         if (Focused != null && Handler<TextInput>(hit) != Focused.Node) Focus(null);
+        KeyFocus.Clear();
         downTarget = Handler<IPointerDownHandler>(hit);
         clickTarget = Handler<IPointerClickHandler>(hit);
         dragTarget = Handler<IDragHandler>(hit);

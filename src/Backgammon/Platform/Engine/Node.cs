@@ -215,6 +215,20 @@ public sealed class Node
         return component;
     }
 
+    /// <summary>
+    /// Adds a component made with its parts (a behaviour whose constructor takes what it needs, so none can be
+    /// left out); its Awake runs after, as for one configured above.
+    /// </summary>
+    public T AddComponent<T>(T component) where T : Component
+    {
+        if (component.Node != null) throw new InvalidOperationException($"{typeof(T).Name} is on {component.Node.Path} already");
+        component.Node = this;
+        components.Add(component);
+        Engine.MarkChanged();
+        Engine.ComponentAdded(component);
+        return component;
+    }
+
     public T? GetComponent<T>() where T : class
     {
         for (int i = 0; i < components.Count; i++)

@@ -43,6 +43,15 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
     /// <summary>The pointer is over the button.</summary>
     public bool IsHovered { get; private set; }
 
+    /// <summary>Tab chose it: Enter presses it, and it shows as under the pointer.</summary>
+    public bool HasKeyFocus { get; private set; }
+
+    internal void SetKeyFocus(bool focused)
+    {
+        HasKeyFocus = focused;
+        ShowState();
+    }
+
     /// <summary>Interactable itself and not switched off by a canvas group above it.</summary>
     public bool IsInteractable => Interactable && IsActiveAndEnabled && CanvasGroup.InteractableAt(Node);
 
@@ -72,7 +81,7 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
     /// <summary>Sizes the button for its state: its own size at rest, larger under the pointer, smaller while held.</summary>
     void ShowState()
     {
-        float factor = IsPressed ? PressedScale : IsHovered && IsInteractable ? HoverScale : 1;
+        float factor = IsPressed ? PressedScale : (IsHovered || HasKeyFocus) && IsInteractable ? HoverScale : 1;
         if (factor == 1)
         {
             if (resized) Node.Scale = restScale;

@@ -7,6 +7,7 @@ public sealed class Text : Graphic
     bool bold;
     TextAlign align = TextAlign.Center;
     bool wrap;
+    bool ellipsis;
 
     string value = "";
 
@@ -49,5 +50,12 @@ public sealed class Text : Graphic
     {
         get => wrap;
         set => Set(ref wrap, value);
+    }
+
+    /// <summary>A line wider than the rectangle is cut and ends in "…" (names): the value itself stays whole.</summary>
+    public bool Ellipsis
+    {
+        get => ellipsis;
+        set => Set(ref ellipsis, value);
     }
 }
