@@ -177,9 +177,15 @@ sealed unsafe class DesktopHost(CommandLine options, Action<Engine>? afterStep =
         if (leftovers.Count > 0) Log.Info("writes cut short earlier left " + string.Join(", ", leftovers) + "; removed, the files they were for are whole");
         var preferences = new FilePreferences(DataFolder.Path, saving);
         var services = DesktopServices.Create(DataFolder.Path, fonts, saving);
-        var engine = new Engine(new Rng(options.Seed ?? Environment.TickCount), resources, preferences, audio, services);
+        var engine = new Engine(RandomSource(options), resources, preferences, audio, services);
         return (engine, preferences, device, fonts, new TextureCache());
     }
+
+    /// <summary>
+    /// Seeded only by --seed, for runs that repeat: otherwise each match's dice seed comes from the system's
+    /// cryptographic source, not from a clock a player could search.
+    /// </summary>
+    internal static Rng RandomSource(CommandLine options) => new(options.Seed);
 
     /// <summary>The game's start and its first frame's step, whose art is then read at once; on a worker.</summary>
     void StartGame(Engine engine, TextureCache textures)
@@ -322,7 +328,7 @@ sealed unsafe class DesktopHost(CommandLine options, Action<Engine>? afterStep =
                     Raylib.BeginDrawing();
                     if (last && options.RecordDraw != null)
                     {
-                        renderer.Recording = new DrawRecorder(options.RecordDraw, Path.Combine(engine.Resources.Root, "fonts"));
+                        renderer.Recording = new DrawRecorder(options.RecordDraw, engine.Resources.Root);
                         renderer.Recording.Begin((int)size.X, (int)size.Y);
                     }
                     renderer.Draw(engine, box);

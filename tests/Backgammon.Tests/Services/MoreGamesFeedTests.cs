@@ -1,4 +1,4 @@
-using System.Text.Json.Nodes;
+using Backgammon.Contracts;
 using Backgammon.State;
 using Backgammon.Tests.Lobby;
 
@@ -28,7 +28,7 @@ public sealed class MoreGamesFeedTests
         var before = new List<MoreGames> { new() { keyword = "kept" } };
         gs._moreGames = before;
 
-        gs.MoreGameDataSplit(JsonNode.Parse(answer));
+        gs.MoreGameDataSplit(WireJson.Read(answer, WireJson.Default.FeedAnswer));
 
         if (games < 0) Assert.Same(before, gs._moreGames);
         else Assert.Equal(games, gs._moreGames.Count);
