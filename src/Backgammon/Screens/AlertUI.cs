@@ -1,4 +1,5 @@
 using Backgammon.Ads;
+using Backgammon.Contracts;
 using Backgammon.Game;
 using Backgammon.Lobby;
 using Backgammon.Match;
@@ -83,7 +84,7 @@ public sealed class AlertUI : PopupScreen
                 if (leaving) break;
                 leaving = true;
                 Engine.Game().Session?.Apply(MatchCommand.LeaveMatch);
-                gs?.submitTrackingQuery(["game_left_midway"]);
+                gs?.submitTrackingQuery([GameCounters.LeftMidway]);
                 AdsManager.Inst?.showInterstitialAd();
                 Engine.Game().Navigation.GoTo(this, GameApp.DashboardScene);
                 break;
