@@ -18,6 +18,8 @@ sealed unsafe class DesktopHost(CommandLine options, Action<Engine>? afterStep =
 {
     const float MaxFrameSeconds = 0.1f;
     const string LogFileName = "backgammon.log";
+    /// <summary>The smallest window at which every text of the game still reads.</summary>
+    public const int MinWindowWidth = 960, MinWindowHeight = 540;
 
     /// <summary>Set from a signal handler thread: Ctrl+C or a termination request closes the game like its window.</summary>
     volatile bool stopRequested;
@@ -94,7 +96,8 @@ sealed unsafe class DesktopHost(CommandLine options, Action<Engine>? afterStep =
             Raylib.SetExitKey(KeyboardKey.Null);
             // The loop paces itself (FramePacer), also over the frames it does not draw.
             Raylib.SetTargetFPS(0);
-            Raylib.SetWindowMinSize(320, 180);
+            // Chosen from screenshots: the smallest texts still read at 960x540; below it the canvas keeps that scale.
+            Raylib.SetWindowMinSize(MinWindowWidth, MinWindowHeight);
             Log.Info($"window up: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
             renderer = new Renderer(textures, fonts);
             ok = Loop(engine, renderer, device, () =>
@@ -300,7 +303,7 @@ sealed unsafe class DesktopHost(CommandLine options, Action<Engine>? afterStep =
             {
                 stats.BeginWork();
                 var size = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                var box = new Letterbox(size, Engine.CanvasSize);
+                var box = new Letterbox(size, Engine.CanvasSize, MinWindowWidth / Engine.CanvasSize.X);
                 input.Poll(engine.Input, box);
                 engine.ScreenSize = new Vector2(box.Viewport.Z, box.Viewport.W);
                 bool pauseChanged = UpdatePause(engine, ref paused, ref everFocused);
@@ -328,7 +331,7 @@ sealed unsafe class DesktopHost(CommandLine options, Action<Engine>? afterStep =
                     Raylib.BeginDrawing();
                     if (last && options.RecordDraw != null)
                     {
-                        renderer.Recording = new DrawRecorder(options.RecordDraw, Path.Combine(engine.Resources.Root, "fonts"));
+                        renderer.Recording = new DrawRecorder(options.RecordDraw, engine.Resources.Root);
                         renderer.Recording.Begin((int)size.X, (int)size.Y);
                     }
                     renderer.Draw(engine, box);

@@ -56,6 +56,7 @@ public sealed class TapGhost : Behaviour
         if (cell.checker.CheckerType != CheckerType.User || source == PlayingScript.NoSlot
             || !MoveRules.IsMovableFrom(model, source) || !ui.IsMarked(source))
             return PlayingScript.NoSlot;
+        if (ui.ChosenDieValue is int chosen) return MoveRules.PressDestination(model, source, chosen);
         return MoveRules.FirstWorkingDie(model, source, out int dest, out _) ? dest : PlayingScript.NoSlot;
     }
 

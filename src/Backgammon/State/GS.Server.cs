@@ -27,8 +27,8 @@ public partial class GS
     public const string FeedbackKeptMessage = "Your feedback will be sent when the service is back.";
 
     // The operating system and platform code the counter service and the feed group by.
-    public string osName = "Android";
-    public int platformCode = 11;
+    public string osName = Settings.DesktopOsName;
+    public int platformCode = Settings.DesktopPlatformCode;
     public string moreGamePageURL = "";
     public string rulesHost = "";
     public string developerPageURL = "";
@@ -155,13 +155,20 @@ public partial class GS
         foreach (var g in answer.Data ?? [])
         {
             if (g == null) continue;
-            games.Add(new MoreGames
+            var game = new MoreGames
             {
                 keyword = FeedText(g.Keyword),
                 Appname = FeedText(g.Name),
                 AppIconUrl = FeedText(g.Icon).Replace("\\", ""),
                 AppUrl = FeedText(g.Link).Replace("\\", ""),
-            });
+            };
+            // Not this game itself, and only what the desktop's browser can open.
+            if (string.Equals(game.keyword, game_keyword, StringComparison.OrdinalIgnoreCase) || !WebAddress.TryParse(game.AppUrl, out _))
+            {
+                Log.Info($"more-games feed: '{game.keyword}' left out (this game, or a link the desktop cannot open)");
+                continue;
+            }
+            games.Add(game);
         }
         _moreGames = games;
     }
@@ -206,14 +213,8 @@ public partial class GS
         else OpenURL(url);
     }
 
-    /// <summary>Opens <paramref name="url"/> in the player's browser; the log shows it without the token.</summary>
-    public bool OpenURL(string url)
-    {
-        var browser = Engine.Services.Browser;
-        if (browser != null && browser.Open(url)) return true;
-        Log.Error($"could not open {WebRequests.Redact(url)}" + (browser == null ? ": this host has no browser" : ""));
-        return false;
-    }
+    /// <summary>Opens <paramref name="url"/> in the player's browser; when it cannot, the player is told the address.</summary>
+    public bool OpenURL(string url) => BrowserLink.Open(Engine, url);
 
     public void MoreGameClick(MoreGames game)
     {

@@ -77,8 +77,7 @@ public sealed class ServiceUpdates(Engine engine) : IAppUpdates
     {
         if (view != open || view.IsDestroyed) return;
         open = null;
-        if (openPage && !engine.Services.Browser.Open(view.Page))
-            Log.Error("the release page could not be opened in the browser");
+        if (openPage) BrowserLink.Open(engine, view.Page);
         view.Node.Destroy();
         var done = closed;
         closed = null;
