@@ -16,7 +16,10 @@ public sealed class TapGhost : Behaviour
 {
     const float GhostAlpha = 0.45f;
 
+    readonly PlayingScript board;
     Image ghost = null!;
+
+    public TapGhost(PlayingScript board) => this.board = board;
 
     /// <summary>The slot the ghost stands on, or <see cref="PlayingScript.NoSlot"/> while it is hidden.</summary>
     public int Destination { get; private set; } = PlayingScript.NoSlot;
@@ -36,30 +39,28 @@ public sealed class TapGhost : Behaviour
     // pointer changes as pieces fly, so it is looked up every frame of the player's turn, and only then.
     protected internal override void LateUpdate()
     {
-        var board = PlayingScript.Inst;
         var gs = GS.Inst;
-        if (board == null || gs == null) return;
-        int dest = FindDestination(board, gs);
+        if (gs == null) return;
+        int dest = FindDestination(gs);
         if (dest != PlayingScript.NoSlot) Engine.Input.ClaimPressable();
-        if (dest != Destination || dest != PlayingScript.NoSlot) Show(board, gs, dest);
+        if (dest != Destination || dest != PlayingScript.NoSlot) Show(gs, dest);
     }
 
-    int FindDestination(PlayingScript board, GS gs)
+    int FindDestination(GS gs)
     {
         var input = Engine.Input;
-        if (!gs.isAble || gs._type != CheckerType.User || input.PointerHeld || GameUI.Inst is not { } ui) return PlayingScript.NoSlot;
+        if (!gs.isAble || gs._type != CheckerType.User || input.PointerHeld) return PlayingScript.NoSlot;
         var hit = input.RaycastTop(input.PointerPosition);
         if (hit == null || hit.Tag != CheckerCell.CheckerTag || hit.GetComponent<CheckerCell>() is not { } cell) return PlayingScript.NoSlot;
         int source = BoardSlot.Of(hit.Parent);
         var model = board.Model;
-        // The same checks as a press: the player's checker on a lit point.
-        if (cell.checker.CheckerType != CheckerType.User || source == PlayingScript.NoSlot
-            || !MoveRules.IsMovableFrom(model, source) || !ui.IsMarked(source))
+        // The same checks as a press: the player's checker on a point the model lets move.
+        if (cell.checker.CheckerType != CheckerType.User || source == PlayingScript.NoSlot || !MoveRules.IsMovableFrom(model, source))
             return PlayingScript.NoSlot;
         return MoveRules.FirstWorkingDie(model, source, out int dest, out _) ? dest : PlayingScript.NoSlot;
     }
 
-    void Show(PlayingScript board, GS gs, int dest)
+    void Show(GS gs, int dest)
     {
         Destination = dest;
         var node = ghost.Node;

@@ -83,7 +83,6 @@ public sealed class AlertUI : PopupScreen
                 if (leaving) break;
                 leaving = true;
                 Engine.Game().Session?.Apply(MatchCommand.LeaveMatch);
-                gs?.submitTrackingQuery(["game_left_midway"]);
                 AdsManager.Inst?.showInterstitialAd();
                 Engine.Game().Navigation.GoTo(this, GameApp.DashboardScene);
                 break;
