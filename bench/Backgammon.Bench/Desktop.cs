@@ -40,23 +40,24 @@ static class Desktop
     public static string Seconds(double seconds) => seconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>The game over a data folder of its own (with these files written into it first), deleted after the run.</summary>
-    public static WindowRun RunGame(string[] args, params (string Name, string Text)[] files) => Run(Game, args, files);
+    public static WindowRun RunGame(string[] args, params (string Name, string Text)[] files) => Run([Game], args, files);
 
     /// <summary>The game with a player at the table (see bench/Player), adverts hidden and the game already rated.</summary>
-    public static WindowRun RunPlayed(string[] args) => Run(Player, args, Quiet);
+    public static WindowRun RunPlayed(string[] args) => Run([Player], args, Quiet);
 
     /// <summary>The game at a moment, <paramref name="extra"/> options added (the stop time is the caller's).</summary>
     public static WindowRun RunAt(Moment moment, params string[] extra) =>
         moment.Played ? RunPlayed([.. moment.Args, .. extra]) : RunGame([.. moment.Args, .. extra]);
 
-    static WindowRun Run(string program, string[] args, (string Name, string Text)[] files)
+    /// <summary>The game started by <paramref name="command"/>, a program and its first arguments (an installed copy, or dotnet run).</summary>
+    public static WindowRun Run(string[] command, string[] args, params (string Name, string Text)[] files)
     {
         var folder = Directory.CreateTempSubdirectory("backgammon-desktop-bench-").FullName;
         try
         {
             foreach (var (name, text) in files) File.WriteAllText(Path.Combine(folder, name), text);
             string[] own = ["--data-dir", folder, "--seed", "5", "--stats"];
-            return WindowRun.Start(program, [.. own, .. args]);
+            return WindowRun.Start(command[0], [.. command[1..], .. own, .. args]);
         }
         finally { Directory.Delete(folder, true); }
     }

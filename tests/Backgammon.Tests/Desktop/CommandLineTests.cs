@@ -107,4 +107,16 @@ public class CommandLineTests
         Assert.True(Parse("--help").ShowHelp);
         Assert.True(Parse("-h").ShowHelp);
     }
+
+    /// <summary>The installed game's man page names exactly the options the program takes.</summary>
+    [Fact]
+    public void The_man_page_lists_every_option()
+    {
+        var repository = Path.GetDirectoryName(Resources.FindRoot())!;
+        var page = File.ReadAllText(Path.Combine(repository, "tools", "packaging", "backgammon.6")).Replace("\\-", "-");
+        static SortedSet<string> Options(string text) =>
+            new(System.Text.RegularExpressions.Regex.Matches(text, @"--[a-z][a-z-]*").Select(m => m.Value));
+        // The usage is what --help prints, so it does not name --help itself.
+        Assert.Equal(Options(CommandLine.Usage + " --help"), Options(page));
+    }
 }
