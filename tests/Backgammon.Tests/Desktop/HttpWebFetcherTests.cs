@@ -4,9 +4,11 @@ namespace Backgammon.Tests.Desktop;
 
 public class HttpWebFetcherTests(WebServices web) : IClassFixture<WebServices>
 {
-    readonly HttpWebFetcher fetcher = new(Path.Combine(web.DataDir, "cache"), TimeSpan.FromSeconds(1));
+    // Room for a busy machine; the wait for a page that never comes has its own fetcher that waits a second.
+    readonly HttpWebFetcher fetcher = new(Path.Combine(web.DataDir, "cache"), TimeSpan.FromSeconds(10));
+    readonly HttpWebFetcher impatient = new(Path.Combine(web.DataDir, "cache"), TimeSpan.FromSeconds(1));
 
-    Task<WebPage> Page(string path) => fetcher.GetPage(new Uri(web.Odd + path), CancellationToken.None);
+    Task<WebPage> Page(string path) => (path == "/slow" ? impatient : fetcher).GetPage(new Uri(web.Odd + path), CancellationToken.None);
 
     [Theory]
     [InlineData("/missing", "404 Not Found")]
