@@ -55,6 +55,10 @@ def main(path):
         print(f"{path}: {message}", file=sys.stderr)
         return 1
 
+    if " Game 1" not in lines:
+        return fail("the record is cut short, before its moves")
+    if ("End" in tags or "Final position" in tags) and "Dice drawn" not in tags:
+        return fail('the header has no "Dice drawn" line')
     for key in ("Dice seed", "Dice phrase", "Dice commitment"):
         if key not in tags:
             return fail(f'the header has no "{key}" line')

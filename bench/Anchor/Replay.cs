@@ -137,6 +137,13 @@ sealed unsafe class Replay
                     var image = Mipmaps.ReadFile(string.Join(' ', p[4..])) ?? throw new InvalidDataException($"{p[4]} does not read");
                     textures[id] = Mipmaps.Upload(image, image.Mipmaps - I(p[3]));
                     break;
+                case "pixels":
+                    var made = Raylib.LoadImage(string.Join(' ', p[4..]));
+                    if (made.Data == null) throw new InvalidDataException($"{p[4]} does not read");
+                    Raylib.ImageFormat(&made, PixelFormat.UncompressedR8G8B8A8);
+                    Mipmaps.Generate(ref made);
+                    textures[id] = Mipmaps.Upload(made, made.Mipmaps - I(p[3]));
+                    break;
                 case "white":
                     textures[id] = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
                     break;

@@ -62,13 +62,15 @@ static class Desktop
         finally { Directory.Delete(folder, true); }
     }
 
-    /// <summary>The moment's frame recorded as draw calls; the file, which the caller deletes.</summary>
+    /// <summary>The moment's frame recorded as draw calls, in a folder of its own (with copies of the pictures from the data folder) that <see cref="Forget"/> deletes.</summary>
     public static string Record(Moment moment)
     {
-        var file = Path.Combine(Path.GetTempPath(), $"backgammon-frame-{Guid.NewGuid():N}.draw");
+        var file = Path.Combine(Directory.CreateTempSubdirectory("backgammon-frame-").FullName, "frame.draw");
         RunAt(moment, "--record-draw", file, "--after", Seconds(moment.At));
         return file;
     }
+
+    public static void Forget(string recording) => Directory.Delete(Path.GetDirectoryName(recording)!, true);
 
     public static WindowRun RunAnchor(params string[] args) => WindowRun.Start(Anchor, [.. args, "--stats"]);
 

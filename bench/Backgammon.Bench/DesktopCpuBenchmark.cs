@@ -49,8 +49,8 @@ public sealed class DesktopCpuBenchmark : IBenchmark
         }
         finally
         {
-            File.Delete(rest);
-            File.Delete(drag);
+            Desktop.Forget(rest);
+            Desktop.Forget(drag);
         }
     }
 

@@ -44,7 +44,7 @@ public sealed class DesktopFpsBenchmark : IBenchmark
         }
         finally
         {
-            foreach (var file in frames.Values) File.Delete(file);
+            foreach (var file in frames.Values) Desktop.Forget(file);
         }
     }
 

@@ -7,7 +7,7 @@ using Backgammon.State;
 
 namespace Backgammon.Bench;
 
-/// <summary>The match scene in a headless host, auto-roll on, both sides moved by the robot's stages.</summary>
+/// <summary>The match scene in a headless host, auto-roll on, both sides moved by the robot's stages, its log keeping no lines.</summary>
 public sealed class SceneMatchRunner
 {
     const float FrameSeconds = 0.5f;
@@ -17,6 +17,8 @@ public sealed class SceneMatchRunner
 
     public SceneMatchRunner()
     {
+        // The host keeps every line for tests to read; here that would measure a growing list.
+        Log.Sink = new DiscardedLog();
         new Node("GS").AddComponent<GS>();
         host.Frame();
         host.Engine.Scenes.Register(GameApp.PlayingScene, PlayingScene.Build);
@@ -57,4 +59,10 @@ public sealed class SceneMatchRunner
         }
         return moves;
     }
+}
+
+/// <summary>A log that keeps nothing.</summary>
+sealed class DiscardedLog : ILogSink
+{
+    public void Write(LogLevel level, string line) { }
 }

@@ -29,7 +29,16 @@ public sealed class WindowRun
         foreach (var a in args) info.ArgumentList.Add(a);
         var watch = Stopwatch.StartNew();
         using var process = Process.Start(info) ?? throw new InvalidOperationException($"{program} did not start");
-        process.ErrorDataReceived += (_, _) => { };
+        var errors = new Queue<string>();
+        process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data == null) return;
+            lock (errors)
+            {
+                errors.Enqueue(e.Data);
+                if (errors.Count > 10) errors.Dequeue();
+            }
+        };
         process.BeginErrorReadLine();
         while (process.StandardOutput.ReadLine() is { } line)
         {
@@ -47,7 +56,9 @@ public sealed class WindowRun
         }
         process.WaitForExit();
         run.WallMs = watch.Elapsed.TotalMilliseconds;
-        if (process.ExitCode != 0) throw new InvalidOperationException($"{program} {string.Join(' ', args)} exited with {process.ExitCode}");
+        if (process.ExitCode != 0)
+            lock (errors)
+                throw new InvalidOperationException($"{program} {string.Join(' ', args)} exited with {process.ExitCode}:\n{string.Join('\n', errors)}");
         return run;
     }
 

@@ -18,6 +18,8 @@ sealed unsafe class DesktopHost(CommandLine options, Action<Engine>? afterStep =
 {
     const float MaxFrameSeconds = 0.1f;
     const string LogFileName = "backgammon.log";
+    /// <summary>The smallest window at which every text of the game still reads.</summary>
+    public const int MinWindowWidth = 960, MinWindowHeight = 540;
 
     /// <summary>Set from a signal handler thread: Ctrl+C or a termination request closes the game like its window.</summary>
     volatile bool stopRequested;
@@ -94,7 +96,8 @@ sealed unsafe class DesktopHost(CommandLine options, Action<Engine>? afterStep =
             Raylib.SetExitKey(KeyboardKey.Null);
             // The loop paces itself (FramePacer), also over the frames it does not draw.
             Raylib.SetTargetFPS(0);
-            Raylib.SetWindowMinSize(320, 180);
+            // Chosen from screenshots: the smallest texts still read at 960x540; below it the canvas keeps that scale.
+            Raylib.SetWindowMinSize(MinWindowWidth, MinWindowHeight);
             Log.Info($"window up: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
             renderer = new Renderer(textures, fonts);
             ok = Loop(engine, renderer, device, () =>
@@ -177,9 +180,15 @@ sealed unsafe class DesktopHost(CommandLine options, Action<Engine>? afterStep =
         if (leftovers.Count > 0) Log.Info("writes cut short earlier left " + string.Join(", ", leftovers) + "; removed, the files they were for are whole");
         var preferences = new FilePreferences(DataFolder.Path, saving);
         var services = DesktopServices.Create(DataFolder.Path, fonts, saving);
-        var engine = new Engine(new Rng(options.Seed ?? Environment.TickCount), resources, preferences, audio, services);
+        var engine = new Engine(RandomSource(options), resources, preferences, audio, services);
         return (engine, preferences, device, fonts, new TextureCache());
     }
+
+    /// <summary>
+    /// Seeded only by --seed, for runs that repeat: otherwise each match's dice seed comes from the system's
+    /// cryptographic source, not from a clock a player could search.
+    /// </summary>
+    internal static Rng RandomSource(CommandLine options) => new(options.Seed);
 
     /// <summary>The game's start and its first frame's step, whose art is then read at once; on a worker.</summary>
     void StartGame(Engine engine, TextureCache textures)
@@ -294,7 +303,7 @@ sealed unsafe class DesktopHost(CommandLine options, Action<Engine>? afterStep =
             {
                 stats.BeginWork();
                 var size = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                var box = new Letterbox(size, Engine.CanvasSize);
+                var box = new Letterbox(size, Engine.CanvasSize, MinWindowWidth / Engine.CanvasSize.X);
                 input.Poll(engine.Input, box);
                 engine.ScreenSize = new Vector2(box.Viewport.Z, box.Viewport.W);
                 bool pauseChanged = UpdatePause(engine, ref paused, ref everFocused);
@@ -322,7 +331,7 @@ sealed unsafe class DesktopHost(CommandLine options, Action<Engine>? afterStep =
                     Raylib.BeginDrawing();
                     if (last && options.RecordDraw != null)
                     {
-                        renderer.Recording = new DrawRecorder(options.RecordDraw, Path.Combine(engine.Resources.Root, "fonts"));
+                        renderer.Recording = new DrawRecorder(options.RecordDraw, engine.Resources.Root);
                         renderer.Recording.Begin((int)size.X, (int)size.Y);
                     }
                     renderer.Draw(engine, box);

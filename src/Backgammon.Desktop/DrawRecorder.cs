@@ -13,6 +13,8 @@ namespace Backgammon.Desktop;
 /// fonts DIR                       where the faces' atlases and glyph tables are
 /// texture ID file LEVELS PATH     a premultiplied mipmapped picture, uploaded with its LEVELS lowest levels
 /// texture ID font regular|bold LEVELS SIZE   a face's atlas (SIZE px, read from DIR)
+/// texture ID pixels LEVELS PATH   a texture the game made (a line of text in another script), its top level saved
+///                                 premultiplied as PNG beside the recording
 /// texture ID white                the 1x1 white texture
 /// texture ID target W H           a render texture
 /// clear R G B A | blend premultiplied | blend off | culling off | culling on
@@ -27,7 +29,7 @@ namespace Backgammon.Desktop;
 /// </code>
 /// Calls only write into a buffer; the file is written once the frame is drawn.
 /// </summary>
-sealed class DrawRecorder(string file, string fontsFolder)
+sealed class DrawRecorder(string file, string assets)
 {
     readonly StringBuilder lines = new();
     readonly HashSet<uint> known = new();
@@ -37,12 +39,47 @@ sealed class DrawRecorder(string file, string fontsFolder)
     public void Begin(int width, int height)
     {
         Line($"size {width} {height}");
-        Line($"fonts {fontsFolder}");
+        Line($"fonts {Path.Combine(assets, "fonts")}");
     }
 
+    /// <summary>A picture from outside the art (the player's own, say) is copied beside the recording, which outlives the data folder.</summary>
     public void Picture(Texture2D texture, string path)
     {
-        if (known.Add(texture.Id)) Line($"texture {texture.Id} file {texture.Mipmaps} {path}");
+        if (!known.Add(texture.Id)) return;
+        if (!Path.GetFullPath(path).StartsWith(Path.GetFullPath(assets) + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+            path = KeepCopy(path, texture.Id);
+        Line($"texture {texture.Id} file {texture.Mipmaps} {path}");
+    }
+
+    string KeepCopy(string path, uint id)
+    {
+        var copy = Path.Combine(PicturesFolder(file), $"{id}{Path.GetExtension(path)}");
+        try
+        {
+            Directory.CreateDirectory(PicturesFolder(file));
+            File.Copy(path, copy, overwrite: true);
+            return copy;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"picture {path} could not be kept for the recording: {e.Message}");
+            return path;
+        }
+    }
+
+    /// <summary>Where copies of pictures from outside the art go: beside the recording, named after it.</summary>
+    static string PicturesFolder(string recording) => recording + ".pictures";
+
+    /// <summary>A texture made in the game, not read from a file: its top level is saved beside the recording.</summary>
+    public void Rendered(Texture2D texture)
+    {
+        if (!known.Add(texture.Id)) return;
+        var path = Path.Combine(PicturesFolder(file), $"{texture.Id}.png");
+        Directory.CreateDirectory(PicturesFolder(file));
+        var image = Raylib.LoadImageFromTexture(texture);
+        if (!Raylib.ExportImage(image, path)) Log.Error($"texture {texture.Id} could not be kept for the recording at {path}");
+        Raylib.UnloadImage(image);
+        Line($"texture {texture.Id} pixels {texture.Mipmaps} {path}");
     }
 
     public void Face(Font font, bool bold)

@@ -10,7 +10,7 @@ namespace Backgammon.Desktop;
 /// work-ms: the longest frame's own work since then, from <see cref="BeginWork"/> to <see cref="Frame"/>, which leaves
 /// the pacer's sleep out; alloc counts the main thread's managed allocations, to which writing these lines adds
 /// nothing: each is formatted into one buffer kept for it), then an "exit" line of the same form with the resident
-/// and peak resident memory and the 99th percentile and the maximum of the frames' work from
+/// and peak resident memory, the managed heap's committed memory, and the 99th percentile and the maximum of the frames' work from
 /// <see cref="WorkFromSeconds"/> on. The anchor program links this file, so one parser reads both.
 /// </summary>
 sealed class FrameStats(bool enabled)
@@ -93,7 +93,8 @@ sealed class FrameStats(bool enabled)
             }
             output.Write(line, 0, length);
             // After the last frame, so what it allocates is not counted.
-            if (kind == "exit") output.Write($" rss-kib={Status("VmRSS:")} peak-rss-kib={Status("VmHWM:")}");
+            if (kind == "exit")
+                output.Write($" rss-kib={Status("VmRSS:")} peak-rss-kib={Status("VmHWM:")} gc-committed-kib={GC.GetGCMemoryInfo().TotalCommittedBytes / 1024}");
             output.WriteLine();
         }
         output.Flush();

@@ -33,6 +33,8 @@ static class Program
             ? new(Backgammon.Rules.RecordCheck.NotARecord, problem)
             : Backgammon.Rules.RecordCheck.Check(text);
 
+    const long MaxRecordBytes = 16 << 20;
+
     /// <summary>Why the file cannot hold a record, or null with its text.</summary>
     static string? ReadRecord(string path, out string text)
     {
@@ -40,6 +42,9 @@ static class Program
         if (Directory.Exists(path)) return "not a match record: it is a folder";
         try
         {
+            // A record of the longest match is some kilobytes; a file far larger is not read into memory.
+            long length = new FileInfo(path).Length;
+            if (length > MaxRecordBytes) return $"not a match record: it has {length} bytes, more than any record";
             text = new System.Text.UTF8Encoding(false, throwOnInvalidBytes: true).GetString(File.ReadAllBytes(path));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -348,7 +348,10 @@ sealed unsafe class Renderer : IDisposable
         var at = new Vector2(LineLeft(text.Align, rect, width) - entry.Pad * unit, y - entry.Overhang * unit);
         var source = new Rectangle(0, 0, entry.Texture.Width, entry.Texture.Height);
         var dest = new Rectangle(at.X, at.Y, entry.Texture.Width * unit, entry.Texture.Height * unit);
-        Raylib.DrawTexturePro(entry.Texture, source, dest, Vector2.Zero, 0, Premultiplied(draw.Tint.WithAlpha(draw.Tint.A * c.A), draw.Alpha));
+        var color = Premultiplied(draw.Tint.WithAlpha(draw.Tint.A * c.A), draw.Alpha);
+        Raylib.DrawTexturePro(entry.Texture, source, dest, Vector2.Zero, 0, color);
+        Recording?.Rendered(entry.Texture);
+        Recording?.Quad(entry.Texture, source, dest, Vector2.Zero, 0, color);
     }
 
     static byte Channel(float v) => (byte)(Math.Clamp(v, 0, 1) * 255 + 0.5f);

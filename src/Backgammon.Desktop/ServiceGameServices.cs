@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Backgammon.Contracts;
 
 namespace Backgammon.Desktop;
 
@@ -34,12 +35,11 @@ public sealed class ServiceGameServices(IWebClient web, string baseAddress, stri
     {
         var kept = Kept();
         if (kept is not { } k || lost) return await SignUp(displayName ?? "").ConfigureAwait(false);
-        var reply = await web.Send(WebCall.Post(baseAddress + "/games/signin", new JsonObject { ["account"] = k.Id, ["secret"] = k.Secret }.ToJsonString())).ConfigureAwait(false);
-        var answer = Parse(reply.Body);
+        var reply = await web.Send(WebCall.Post(baseAddress + "/games/signin", Wire(new SignInRequest(Account: k.Id, Secret: k.Secret), WireJson.Default.SignInRequest))).ConfigureAwait(false);
         if (reply.Status == 404) return await SignUpAgain(k.Name).ConfigureAwait(false);
-        if (!reply.Ok) return new GameServicesResult(false, Message(answer, reply), Unreachable: reply.Status == 0);
+        if (!reply.Ok) return new GameServicesResult(false, Message(reply), Unreachable: reply.Status == 0);
         signedIn = true;
-        var name = Text(answer, "name") ?? k.Name;
+        var name = WireJson.Read(reply.Body, WireJson.Default.SignInAnswer)?.Name ?? k.Name;
         // A file from before names were kept learns its name, for the day the service loses the account.
         if (k.Name.Length == 0 && name.Length > 0) Keep(k.Id, k.Secret, name);
         return new GameServicesResult(true, "signed in as " + name);
@@ -58,27 +58,25 @@ public sealed class ServiceGameServices(IWebClient web, string baseAddress, stri
 
     async Task<GameServicesResult> SignUp(string displayName)
     {
-        var reply = await web.Send(WebCall.Post(baseAddress + "/games/signin", new JsonObject { ["name"] = displayName }.ToJsonString())).ConfigureAwait(false);
-        var answer = Parse(reply.Body);
-        if (!reply.Ok) return new GameServicesResult(false, Message(answer, reply), Unreachable: reply.Status == 0);
-        if (answer?["account"] is not JsonValue a || !a.TryGetValue(out long id) || Text(answer, "secret") is not { Length: > 0 } secret)
+        var reply = await web.Send(WebCall.Post(baseAddress + "/games/signin", Wire(new SignInRequest(Name: displayName), WireJson.Default.SignInRequest))).ConfigureAwait(false);
+        if (!reply.Ok) return new GameServicesResult(false, Message(reply), Unreachable: reply.Status == 0);
+        if (WireJson.Read(reply.Body, WireJson.Default.SignInAnswer) is not { Account: long id, Secret: { Length: > 0 } secret } answer)
             return new GameServicesResult(false, "The service's answer could not be read.");
-        var name = Text(answer, "name") ?? displayName;
+        var name = answer.Name ?? displayName;
         if (!Keep(id, secret, name)) return new GameServicesResult(false, "The account could not be saved in the data folder.");
         lost = false;
         signedIn = true;
         return new GameServicesResult(true, "signed in as " + name);
     }
 
-    static string? Text(JsonNode? answer, string key) =>
-        answer is JsonObject o && o[key] is JsonValue v && v.TryGetValue(out string? text) ? text : null;
+    static string Wire<T>(T value, System.Text.Json.Serialization.Metadata.JsonTypeInfo<T> type) => JsonSerializer.Serialize(value, type);
 
     public async Task<GameServicesResult> ReportScore(string leaderboardId, long score)
     {
         if (!signedIn || Kept() is not { } k) return new GameServicesResult(false, "not signed in");
-        var body = new JsonObject { ["account"] = k.Id, ["secret"] = k.Secret, ["leaderboard"] = leaderboardId, ["score"] = score };
-        var reply = await web.Send(WebCall.Post(baseAddress + "/games/scores", body.ToJsonString())).ConfigureAwait(false);
-        return new GameServicesResult(reply.Ok, reply.Ok ? "reported" : Message(Parse(reply.Body), reply));
+        var body = Wire(new ScoreReport(k.Id, k.Secret, leaderboardId, score), WireJson.Default.ScoreReport);
+        var reply = await web.Send(WebCall.Post(baseAddress + "/games/scores", body)).ConfigureAwait(false);
+        return new GameServicesResult(reply.Ok, reply.Ok ? "reported" : Message(reply));
     }
 
     public async Task<LeaderboardPage> LoadBoard(string leaderboardId, int top)
@@ -86,31 +84,17 @@ public sealed class ServiceGameServices(IWebClient web, string baseAddress, stri
         var url = $"{baseAddress}/games/board?leaderboard={Uri.EscapeDataString(leaderboardId)}&top={top.ToString(CultureInfo.InvariantCulture)}";
         if (Kept() is { } k) url += "&account=" + k.Id.ToString(CultureInfo.InvariantCulture);
         var reply = await web.Send(WebCall.Get(url)).ConfigureAwait(false);
-        var answer = Parse(reply.Body);
-        if (!reply.Ok || answer == null) return new LeaderboardPage(false, Message(answer, reply), [], null);
-        try
-        {
-            var entries = (answer["entries"] as JsonArray ?? []).Select(e => Entry(e!)).ToList();
-            var own = answer["own"] is JsonObject o ? Entry(o) : null;
-            return new LeaderboardPage(true, "", entries, own);
-        }
-        catch (Exception ex) when (ex is InvalidOperationException or FormatException or NullReferenceException)
-        {
+        if (!reply.Ok) return new LeaderboardPage(false, Message(reply), [], null);
+        if (WireJson.Read(reply.Body, WireJson.Default.BoardAnswer) is not { } answer || answer.Entries?.Any(e => e is null) == true)
             return new LeaderboardPage(false, "The leaderboard could not be read.", [], null);
-        }
+        return new LeaderboardPage(true, "", (answer.Entries ?? []).Select(Entry).ToList(), answer.Own is { } own ? Entry(own) : null);
     }
 
-    static LeaderboardEntry Entry(JsonNode e) => new(e["rank"]!.GetValue<long>(), e["account"]!.GetValue<long>(), e["name"]!.GetValue<string>(), e["score"]!.GetValue<long>());
+    static LeaderboardEntry Entry(BoardRow e) => new(e.Rank, e.Account, e.Name, e.Score);
 
-    static JsonNode? Parse(string body)
-    {
-        try { return JsonNode.Parse(body); }
-        catch (JsonException) { return null; }
-    }
-
-    static string Message(JsonNode? answer, WebReply reply) =>
-        answer is JsonObject o && o["message"] is JsonValue m && m.TryGetValue(out string? text) ? text
-        : reply.Error ?? "The game services did not answer.";
+    /// <summary>The service's reason for a refusal, else the network's.</summary>
+    static string Message(WebReply reply) =>
+        WireJson.Read(reply.Body, WireJson.Default.ServiceAnswer)?.Message ?? reply.Error ?? "The game services did not answer.";
 
     (long Id, string Secret, string Name)? Kept()
     {
@@ -120,7 +104,7 @@ public sealed class ServiceGameServices(IWebClient web, string baseAddress, stri
             if (!File.Exists(accountFile)) return null;
             var node = JsonNode.Parse(File.ReadAllText(accountFile));
             if (node?["account"]?.GetValue<long>() is long id && node["secret"]?.GetValue<string>() is { Length: > 0 } secret)
-                return account = (id, secret, Text(node, "name") ?? "");
+                return account = (id, secret, node["name"] is JsonValue v && v.TryGetValue(out string? name) ? name : "");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException or InvalidOperationException or FormatException)
         {

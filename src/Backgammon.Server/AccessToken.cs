@@ -1,6 +1,5 @@
 using System.Security.Cryptography;
 using System.Text;
-using System.Text.Json;
 
 namespace Backgammon.Server;
 
@@ -18,8 +17,4 @@ public static class AccessToken
     {
         if (!Matches(presented, options.AccessToken)) throw new BadRequest(401, "access token missing or wrong");
     }
-
-    /// <summary>401 unless the request body's "token" is the service's access token.</summary>
-    public static void Require(JsonElement body, ServerOptions options) =>
-        Require(body.TryGetProperty("token", out var t) && t.ValueKind == JsonValueKind.String ? JsonBody.Text(body, "token", 200) : null, options);
 }

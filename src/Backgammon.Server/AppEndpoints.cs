@@ -1,3 +1,5 @@
+using Backgammon.Contracts;
+
 namespace Backgammon.Server;
 
 /// <summary>
@@ -12,8 +14,8 @@ public static class AppEndpoints
         {
             var version = config["LatestVersion"] ?? "";
             return version.Length == 0
-                ? Results.Json(new { error = true, message = "no release published" }, statusCode: 404)
-                : Results.Json(new { error = false, version, notes = config["ReleaseNotes"] ?? "", page = ReleasePage(config) });
+                ? Results.Json(new ServiceAnswer(true, "no release published"), WireJson.Default.ServiceAnswer, statusCode: 404)
+                : Results.Json(new AppVersionAnswer(false, version, config["ReleaseNotes"] ?? "", ReleasePage(config)), WireJson.Default.AppVersionAnswer);
         });
 
         app.MapGet("/app", () => Html.Page("Backgammon", $"""

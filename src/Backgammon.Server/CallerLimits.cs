@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Threading.RateLimiting;
+using Backgammon.Contracts;
 using Microsoft.AspNetCore.RateLimiting;
 
 namespace Backgammon.Server;
@@ -50,7 +51,7 @@ public static class CallerLimits
         context.Response.StatusCode = status;
         if (retryAfter is { } wait)
             context.Response.Headers.RetryAfter = Math.Max(1, (int)Math.Ceiling(wait.TotalSeconds)).ToString(CultureInfo.InvariantCulture);
-        await context.Response.WriteAsJsonAsync(new { error = true, message });
+        await context.Response.WriteAsJsonAsync(new ServiceAnswer(true, message), WireJson.Default.ServiceAnswer);
     }
 
     static void Policy(RateLimiterOptions o, string name, int permits, TimeSpan window) =>

@@ -1,5 +1,7 @@
 using System.Globalization;
+using System.Text;
 using System.Text.Json;
+using Backgammon.Contracts;
 
 namespace Backgammon.Server;
 
@@ -21,27 +23,29 @@ public static class CounterEndpoints
         {
             var asked = KeyFromQuery(ctx.Request, time);
             var key = asked with { Location = CallerLocation(ctx.Request, options, asked.Location) };
-            return Task.FromResult(Results.Json(new { count = store.CountCounters(key), location = key.Location }));
+            return Task.FromResult(Results.Json(new CounterCountAnswer(store.CountCounters(key), key.Location), WireJson.Default.CounterCountAnswer));
         })).Limited(options, CallerLimits.Counters);
 
         app.MapPost("/backgammon", Task<IResult> (HttpContext ctx) => Tallied(refused, async () =>
         {
-            var body = await JsonBody.ReadObjectAsync(ctx.Request, options.MaxBodyBytes);
-            var patch = string.Equals(ctx.Request.Query["type"], "patch", StringComparison.Ordinal);
+            var raw = await JsonBody.ReadBytesAsync(ctx.Request, options.MaxBodyBytes);
             CounterKey key;
-            HashSet<string> fields = [];
-            if (patch)
+            List<string> names;
+            if (string.Equals(ctx.Request.Query["type"], "patch", StringComparison.Ordinal))
+            {
                 key = KeyFromQuery(ctx.Request, time);
+                names = CounterNames(JsonBody.Parse(raw, WireJson.Default.DictionaryStringInt32).Select(c => (c.Key, c.Value == 1)));
+            }
             else
             {
-                key = new CounterKey(Date(JsonBody.Text(body, "sdate", 10), time), Field(JsonBody.Text(body, "version", 32), "version"),
-                    Field(JsonBody.Text(body, "os", 32), "os"), Field(JsonBody.Text(body, "location", 64), "location"));
-                fields = ["version", "os", "location", "sdate"];
+                var body = JsonBody.Parse(raw, WireJson.Default.CounterCreate);
+                key = new CounterKey(Date(JsonBody.Text(body.Sdate, "sdate", 10), time), Field(JsonBody.Text(body.Version, "version", 32), "version"),
+                    Field(JsonBody.Text(body.Os, "os", 32), "os"), Field(JsonBody.Text(body.Location, "location", 64), "location"));
+                names = CounterNames((body.Counters ?? []).Select(c => (c.Key, c.Value.ValueKind == JsonValueKind.Number && c.Value.TryGetInt32(out var n) && n == 1)));
             }
-            var names = CounterNames(body, fields);
             store.AddCounters(key, names);
-            RequestLog.Summarise(ctx, body.GetRawText());
-            return Results.Json(new { error = false });
+            RequestLog.Summarise(ctx, Encoding.UTF8.GetString(raw).Trim());
+            return Results.Json(new ServiceAnswer(false), WireJson.Default.ServiceAnswer);
         })).Limited(options, CallerLimits.Counters);
     }
 
@@ -86,17 +90,15 @@ public static class CounterEndpoints
         return text;
     }
 
-    /// <summary>The body's counter names, each of which must hold the number 1.</summary>
-    static List<string> CounterNames(JsonElement body, HashSet<string> keyFields)
+    /// <summary>The counters named, each of which must be one the game sends and hold the number 1.</summary>
+    static List<string> CounterNames(IEnumerable<(string Name, bool One)> counters)
     {
         var names = new List<string>();
-        foreach (var p in body.EnumerateObject())
+        foreach (var (name, one) in counters)
         {
-            if (keyFields.Contains(p.Name)) continue;
-            if (!GameCounters.Names.Contains(p.Name)) throw new BadRequest(400, "unknown counter name");
-            if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out var one) || one != 1)
-                throw new BadRequest(400, "each counter must hold the number 1");
-            if (!names.Contains(p.Name)) names.Add(p.Name);
+            if (!GameCounters.Names.Contains(name)) throw new BadRequest(400, "unknown counter name");
+            if (!one) throw new BadRequest(400, "each counter must hold the number 1");
+            if (!names.Contains(name)) names.Add(name);
         }
         if (names.Count == 0) throw new BadRequest(400, "no counter named");
         return names;

@@ -1,5 +1,6 @@
 using System.Globalization;
-using System.Text.Json;
+using Backgammon.Contracts;
+
 
 namespace Backgammon.Server;
 
@@ -31,33 +32,33 @@ public static class GameServicesEndpoints
 
         app.MapPost("/games/signin", async (HttpContext ctx) =>
         {
-            var body = await JsonBody.ReadObjectAsync(ctx.Request, options.MaxBodyBytes);
-            if (body.TryGetProperty("account", out _))
+            var body = await JsonBody.ReadAsync(ctx.Request, options.MaxBodyBytes, WireJson.Default.SignInRequest);
+            if (body.Account != null)
             {
-                var account = Proven(store, body, proofs);
+                var account = Proven(store, body.Account, body.Secret, proofs);
                 RequestLog.Summarise(ctx, $"account={account.Id} signed in");
-                return Results.Json(new { error = false, account = account.Id, name = account.Name });
+                return Results.Json(new SignInAnswer(false, account.Id, account.Name), WireJson.Default.SignInAnswer);
             }
-            var name = DisplayName.Check(JsonBody.Text(body, "name", 200));
+            var name = DisplayName.Check(JsonBody.Text(body.Name, "name", 200));
             signUps.Take(CallerLimits.Caller(ctx));
             var secret = AccountSecret.Make();
             var (salt, hash) = AccountSecret.Hash(secret);
             var id = store.CreateAccount(name, salt, hash) ?? throw new BadRequest(409, "That name is already taken. Please choose another one.");
             RequestLog.Summarise(ctx, $"account={id} created");
-            return Results.Json(new { error = false, account = id, name, secret });
+            return Results.Json(new SignInAnswer(false, id, name, secret), WireJson.Default.SignInAnswer);
         }).Limited(options, CallerLimits.Accounts);
 
         app.MapPost("/games/scores", async (HttpContext ctx) =>
         {
-            var body = await JsonBody.ReadObjectAsync(ctx.Request, options.MaxBodyBytes);
-            var account = Proven(store, body, proofs);
-            var board = Board(JsonBody.Text(body, "leaderboard", 64));
-            if (!body.TryGetProperty("score", out var s) || s.ValueKind != JsonValueKind.Number || !s.TryGetInt64(out var score) || score is < 0 or > MaxScore)
+            var body = await JsonBody.ReadAsync(ctx.Request, options.MaxBodyBytes, WireJson.Default.ScoreReport);
+            var account = Proven(store, body.Account, body.Secret, proofs);
+            var board = Board(JsonBody.Text(body.Leaderboard, "leaderboard", 64));
+            if (body.Score is not long score || score is < 0 or > MaxScore)
                 throw new BadRequest(400, $"score must be a whole number from 0 to {MaxScore}");
             reports.Take(account.Id);
             store.ReportScore(account.Id, board, score);
             RequestLog.Summarise(ctx, $"account={account.Id} leaderboard={board} score={score}");
-            return Results.Json(new { error = false });
+            return Results.Json(new ServiceAnswer(false), WireJson.Default.ServiceAnswer);
         }).Limited(options, CallerLimits.Scores);
 
         app.MapGet("/games/board", (HttpContext ctx) =>
@@ -69,26 +70,25 @@ public static class GameServicesEndpoints
                 : throw new BadRequest(400, "account must be a whole number");
             var entries = store.Board(board, top).Select(Entry).ToList();
             var own = account is long id ? store.Rank(board, id) : null;
-            return Results.Json(new { error = false, entries, own = own == null ? null : Entry(own) });
+            return Results.Json(new BoardAnswer(false, entries, own == null ? null : Entry(own)), WireJson.Default.BoardAnswer);
         });
     }
 
-    static object Entry(BoardEntry e) => new { rank = e.Rank, account = e.Account, name = e.Name, score = e.Score };
+    static BoardRow Entry(BoardEntry e) => new(e.Rank, e.Account, e.Name, e.Score);
 
     /// <summary>
     /// The account whose id and secret the body carries: 400 for an id that is not a whole number, 404 for an
     /// account the store does not have, 401 for a wrong secret. A sign-in counts against the account's limit
     /// before its secret is checked, so guessing is slow.
     /// </summary>
-    static AccountRow Proven(IStore store, JsonElement body, KeyedLimit<long>? proofs)
+    static AccountRow Proven(IStore store, long? account, string? presented, KeyedLimit<long>? proofs)
     {
-        if (!body.TryGetProperty("account", out var a) || a.ValueKind != JsonValueKind.Number || !a.TryGetInt64(out var id) || id <= 0)
-            throw new BadRequest(400, "account must be a whole number above 0");
-        var secret = body.TryGetProperty("secret", out var s) && s.ValueKind == JsonValueKind.String ? JsonBody.Text(body, "secret", 200) : "";
+        if (account is not long id || id <= 0) throw new BadRequest(400, "account must be a whole number above 0");
+        var secret = presented == null ? "" : JsonBody.Text(presented, "secret", 200);
         proofs?.Take(id);
-        var account = store.Account(id) ?? throw new BadRequest(404, UnknownAccountMessage);
-        if (secret.Length == 0 || !AccountSecret.Matches(secret, account)) throw new BadRequest(401, WrongSecretMessage);
-        return account;
+        var row = store.Account(id) ?? throw new BadRequest(404, UnknownAccountMessage);
+        if (secret.Length == 0 || !AccountSecret.Matches(secret, row)) throw new BadRequest(401, WrongSecretMessage);
+        return row;
     }
 
     static string Board(string id) =>

@@ -1,12 +1,16 @@
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Backgammon.Server;
 
-/// <summary>Reads a request's JSON object body within a size cap, and its typed fields.</summary>
+/// <summary>Reads a request's JSON body within a size cap into its wire record, and checks the record's fields.</summary>
 public static class JsonBody
 {
-    /// <summary>The body's object; 413 above <paramref name="cap"/> bytes, 400 when it is not a JSON object.</summary>
-    public static async Task<JsonElement> ReadObjectAsync(HttpRequest request, int cap)
+    /// <summary>The body as <typeparamref name="T"/>; 413 above <paramref name="cap"/> bytes, 400 when it is not JSON of that shape.</summary>
+    public static async Task<T> ReadAsync<T>(HttpRequest request, int cap, JsonTypeInfo<T> type) => Parse(await ReadBytesAsync(request, cap), type);
+
+    /// <summary>The body's bytes; 413 above <paramref name="cap"/> bytes, with or without a length up front.</summary>
+    public static async Task<byte[]> ReadBytesAsync(HttpRequest request, int cap)
     {
         if (request.ContentLength > cap) throw new BadRequest(413, "body too large");
         var buffer = new MemoryStream();
@@ -24,45 +28,30 @@ public static class JsonBody
         {
             throw new BadRequest(ex.StatusCode, "body unreadable");
         }
+        return buffer.ToArray();
+    }
+
+    public static T Parse<T>(byte[] body, JsonTypeInfo<T> type)
+    {
         try
         {
-            using var doc = JsonDocument.Parse(buffer.ToArray());
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new BadRequest(400, "body is not a JSON object");
-            return doc.RootElement.Clone();
+            return JsonSerializer.Deserialize(body, type) ?? throw new BadRequest(400, "body is not a JSON object");
         }
-        catch (JsonException)
+        catch (JsonException ex)
         {
-            throw new BadRequest(400, "body is not JSON");
+            // A lone surrogate escaped in a string: no text can be made of it.
+            throw new BadRequest(400, ex.InnerException is InvalidOperationException ? "body holds text that does not read" : "body is not JSON of the expected form");
         }
     }
 
-    /// <summary>The string field <paramref name="name"/>, at most <paramref name="maxLength"/> characters.</summary>
-    public static string Text(JsonElement body, string name, int maxLength)
+    /// <summary><paramref name="value"/> as the text field <paramref name="name"/>, at most <paramref name="maxLength"/> characters.</summary>
+    public static string Text(string? value, string name, int maxLength)
     {
-        if (!body.TryGetProperty(name, out var v) || v.ValueKind != JsonValueKind.String)
-            throw new BadRequest(400, $"\"{name}\" must be text");
-        string s;
-        try
-        {
-            s = v.GetString()!;
-        }
-        catch (InvalidOperationException)
-        {
-            // A lone surrogate escaped in the JSON: no text can be made of it.
-            throw new BadRequest(400, $"\"{name}\" is not readable text");
-        }
-        if (s.Length > maxLength) throw new BadRequest(400, $"\"{name}\" is longer than {maxLength} characters");
-        return s;
+        if (value == null) throw new BadRequest(400, $"\"{name}\" must be text");
+        if (value.Length > maxLength) throw new BadRequest(400, $"\"{name}\" is longer than {maxLength} characters");
+        return value;
     }
 
-    /// <summary>The whole-number field <paramref name="name"/>; a number in quotes is read too.</summary>
-    public static int Whole(JsonElement body, string name)
-    {
-        if (body.TryGetProperty(name, out var v))
-        {
-            if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var n)) return n;
-            if (v.ValueKind == JsonValueKind.String && int.TryParse(Text(body, name, 16), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out n)) return n;
-        }
-        throw new BadRequest(400, $"\"{name}\" must be a whole number");
-    }
+    /// <summary><paramref name="value"/> as the whole-number field <paramref name="name"/>.</summary>
+    public static int Whole(int? value, string name) => value ?? throw new BadRequest(400, $"\"{name}\" must be a whole number");
 }

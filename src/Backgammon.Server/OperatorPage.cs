@@ -92,6 +92,8 @@ public static class OperatorPage
         page = Math.Min(page, pages);
         int offset = (page - 1) * PageRows;
         var rows = store.PageRows(table, offset, PageRows);
+        if (table == OperatorTable.Clicks)
+            foreach (var row in rows) row[2] = Platform(row[2]);
         html.Append("<h2>").Append(Html.Encode(heading)).Append("</h2><p>");
         html.Append(rows.Count == 0 ? "No rows." : $"Rows {Number(offset + 1)} to {Number(offset + rows.Count)} of {Number(total)}, page {Number(page)} of {Number(pages)}.");
         var link = "/operator?table=" + table.ToString().ToLowerInvariant() + "&amp;page=";
@@ -103,6 +105,11 @@ public static class OperatorPage
     }
 
     static string Number(long n) => n.ToString("N0", CultureInfo.InvariantCulture);
+
+    /// <summary>The platform codes the games send as their device type: the phone builds' engine codes and the desktop game's own.</summary>
+    static readonly Dictionary<string, string> Platforms = new() { ["11"] = "Android", ["8"] = "iPhone", ["100"] = "Desktop" };
+
+    static string Platform(string code) => Platforms.TryGetValue(code, out var name) ? $"{name} ({code})" : code;
 
     static void Table(StringBuilder html, string[] headings, IEnumerable<string[]> rows)
     {

@@ -1,4 +1,6 @@
+using System.Text.Json;
 using System.Text.RegularExpressions;
+using Backgammon.Contracts;
 
 namespace Backgammon.Server;
 
@@ -9,30 +11,28 @@ public static partial class PromotionEndpoints
     {
         app.MapPost("/MoreGames", async (HttpContext ctx) =>
         {
-            var body = await JsonBody.ReadObjectAsync(ctx.Request, options.MaxBodyBytes);
-            AccessToken.Require(body, options);
-            var keyword = JsonBody.Text(body, "keyword", 64);
-            var device = JsonBody.Whole(body, "device_type");
-            JsonBody.Text(body, "organization", 32);
+            var body = await JsonBody.ReadAsync(ctx.Request, options.MaxBodyBytes, WireJson.Default.FeedRequest);
+            AccessToken.Require(body.Token, options);
+            var keyword = JsonBody.Text(body.Keyword, "keyword", 64);
+            var device = JsonBody.Whole(body.DeviceType, "device_type");
+            JsonBody.Text(body.Organization, "organization", 32);
             RequestLog.Summarise(ctx, $"keyword={keyword} device_type={device}");
-            var data = catalog.For(keyword, Origin(ctx.Request))
-                .Select(g => new { keyword = g.Keyword, name = g.Name, icon = g.Icon, link = g.Link });
-            return catalog.DxProb is int dx
-                ? Results.Json(new { error = false, dxProb = dx, data })
-                : Results.Json(new { error = false, data });
+            var data = catalog.For(keyword, Origin(ctx.Request)).Select(g => new FeedGame(g.Keyword, g.Name, g.Icon, g.Link)).ToList();
+            JsonElement? dxProb = catalog.DxProb is int dx ? JsonSerializer.SerializeToElement(dx, WireJson.Default.Int32) : null;
+            return Results.Json(new FeedAnswer(false, dxProb, data), WireJson.Default.FeedAnswer);
         });
 
         app.MapPost("/TrackMGOG", async (HttpContext ctx) =>
         {
-            var body = await JsonBody.ReadObjectAsync(ctx.Request, options.MaxBodyBytes);
-            AccessToken.Require(body, options);
-            var keyword = JsonBody.Text(body, "keyword", 64);
-            var gameName = JsonBody.Text(body, "gameName", 64);
-            var device = JsonBody.Whole(body, "device_type");
-            JsonBody.Text(body, "organization", 32);
+            var body = await JsonBody.ReadAsync(ctx.Request, options.MaxBodyBytes, WireJson.Default.ClickRequest);
+            AccessToken.Require(body.Token, options);
+            var keyword = JsonBody.Text(body.Keyword, "keyword", 64);
+            var gameName = JsonBody.Text(body.GameName, "gameName", 64);
+            var device = JsonBody.Whole(body.DeviceType, "device_type");
+            JsonBody.Text(body.Organization, "organization", 32);
             store.AddClick(keyword, gameName, device);
             RequestLog.Summarise(ctx, $"keyword={keyword} gameName={gameName} device_type={device}");
-            return Results.Json(new { error = false });
+            return Results.Json(new ServiceAnswer(false), WireJson.Default.ServiceAnswer);
         }).Limited(options, CallerLimits.Clicks);
 
         app.MapGet("/PreMoreGames", (HttpContext ctx) =>

@@ -1,4 +1,5 @@
 using System.Data.Common;
+using Backgammon.Contracts;
 using Microsoft.AspNetCore.HttpOverrides;
 
 namespace Backgammon.Server;
@@ -78,7 +79,7 @@ public static class ServerApp
                 app.Logger.LogError(ex, "internal error, request {RequestId}: {Method} {Path}", ctx.TraceIdentifier, ctx.Request.Method, ctx.Request.Path);
                 ctx.Response.Clear();
                 ctx.Response.StatusCode = 500;
-                await ctx.Response.WriteAsJsonAsync(new { error = true, message = "internal error", request = ctx.TraceIdentifier });
+                await ctx.Response.WriteAsJsonAsync(new ServiceAnswer(true, "internal error", ctx.TraceIdentifier), WireJson.Default.ServiceAnswer);
             }
         });
         app.UseRouting();

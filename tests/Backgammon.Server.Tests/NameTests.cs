@@ -38,7 +38,7 @@ public sealed class NameTests(ServiceFixture f) : IClassFixture<ServiceFixture>
     [InlineData("\\u0410lice", DisplayName.MixedMessage)]   // a Cyrillic A before Latin letters
     [InlineData("\\u039Flga", DisplayName.MixedMessage)]    // a Greek O
     [InlineData("tab\\tname", DisplayName.ControlMessage)]
-    [InlineData("x\\uD800y", "\"name\" is not readable text")]
+    [InlineData("x\\uD800y", "body holds text that does not read")]
     public async Task A_name_with_hidden_characters_or_mixed_alphabets_is_refused_with_the_reason(string escaped, string reason)
     {
         var (status, message) = await SignUp($$"""{"name":"{{escaped}}"}""");

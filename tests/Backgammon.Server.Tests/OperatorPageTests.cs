@@ -61,6 +61,17 @@ public sealed class OperatorPageTests(ServiceFixture f) : IClassFixture<ServiceF
     }
 
     [Fact]
+    public async Task Clicks_name_the_platform_that_sent_them_the_desktop_game_by_its_own_code()
+    {
+        foreach (int device in new[] { 100, 11, 42 })
+            await f.PostJson("TrackMGOG", new { keyword = "ludo_legend", gameName = "operator_platforms", device_type = device, organization = "qk", token = ServiceFixture.Token });
+        var page = await f.OperatorPage("?table=clicks");
+        Assert.Contains("<td class=\"text\">Desktop (100)</td>", page);
+        Assert.Contains("<td class=\"text\">Android (11)</td>", page);
+        Assert.Contains("<td class=\"text\">42</td>", page);
+    }
+
+    [Fact]
     public async Task Every_table_pages_newest_first_with_its_total_and_nothing_is_cut_silently()
     {
         var store = f.Store();

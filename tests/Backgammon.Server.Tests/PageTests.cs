@@ -22,8 +22,9 @@ public sealed class PageTests(ServiceFixture f) : IClassFixture<ServiceFixture>
     public async Task The_privacy_page_says_what_is_kept()
     {
         var html = await f.Http.GetStringAsync("privacy");
-        Assert.Contains("Usage counters", html);
-        Assert.Contains("Feedback", html);
+        // Everything the game sends, each named.
+        foreach (var what in new[] { "Usage counters", "Feedback", "Ratings", "leaderboard name", "chips as your score", "public leaderboard", "number of stars" })
+            Assert.Contains(what, html);
     }
 
     [Fact]

@@ -122,6 +122,24 @@ public sealed class RobustnessTests(ServiceFixture f) : IClassFixture<ServiceFix
     }
 
     [Fact]
+    public async Task The_request_log_is_rotated_at_its_size_cap_and_stays_owner_only()
+    {
+        var dir = Directory.CreateTempSubdirectory("bgserver-rotate-").FullName;
+        await using (var service = await LoopbackService.StartAsync(dir, ServiceFixture.Token, "LogToConsole=false", "MaxLogBytes=2000"))
+        {
+            using var http = new HttpClient { BaseAddress = new Uri(service.BaseAddress + "/") };
+            for (int i = 0; i < 60; i++) await http.GetAsync("privacy");
+            service.LogLines();
+        }
+        var log = Path.Combine(dir, RequestLog.FileName);
+        Assert.InRange(new FileInfo(log).Length, 1, 2000 + 200);
+        Assert.InRange(new FileInfo(log + ".1").Length, 2000, 2000 + 200);
+        if (!OperatingSystem.IsWindows())
+            foreach (var file in new[] { log, log + ".1" }) Assert.Equal(OwnerOnly, File.GetUnixFileMode(file));
+        Directory.Delete(dir, true);
+    }
+
+    [Fact]
     public async Task A_damaged_database_ends_the_start_with_exit_1_and_one_line_naming_the_file()
     {
         var dir = Directory.CreateTempSubdirectory("bgserver-damaged-").FullName;

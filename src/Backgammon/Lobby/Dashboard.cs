@@ -1,4 +1,5 @@
 using Backgammon.Ads;
+using Backgammon.Contracts;
 using Backgammon.Game;
 using Backgammon.Platform;
 using Backgammon.Platform.UI;
@@ -158,7 +159,7 @@ public sealed class Dashboard : Behaviour
         var game = Engine.Game();
         if (game.SavedMatch.Interrupted is not { } saved) return;
         game.SavedMatch.Interrupted = null;
-        GS.Inst?.submitTrackingQuery(["game_left_midway"]);
+        GS.Inst?.submitTrackingQuery([GameCounters.LeftMidway]);
         MatchSession.Forfeit(Engine, saved);
         // Queued behind the forfeit's record, so the lobby says at once when it could not be written.
         game.SavedMatch.RetryWaiting(SayRecordWaiting);
@@ -278,7 +279,7 @@ public sealed class Dashboard : Behaviour
             AlertShow();
             return;
         }
-        gs.submitTrackingQuery(["P2P", "no_of_games_played"]);
+        gs.submitTrackingQuery([GameCounters.PlayerToPlayer, GameCounters.GamesPlayed]);
         gs.AnalyticsBoardEvents("Board_" + gs._board.ToString(System.Globalization.CultureInfo.InvariantCulture), amount);
         gs.Game.Navigation.GoTo(this, GameApp.PlayingScene);
     }

@@ -55,7 +55,7 @@ public static class RecordCheck
     {
         var tags = new Dictionary<string, Tag>();
         var throws = new List<Throw>();
-        int winsLine = 0, lastLine = 0;
+        int winsLine = 0, lastLine = 0, gameLine = 0;
         string? winner = null;
         Fault? firstBad = null;
         for (int n = 0; n < lines.Length; n++)
@@ -77,7 +77,8 @@ public static class RecordCheck
                     winner = line == MatchRecord.WonLine ? "won" : "lost";
                     winsLine = n + 1;
                 }
-                else if (!ReadMoveLine(line, n + 1, throws) && line is not (" 1 point match" or " Game 1") && !line.StartsWith(" You : 0 ", StringComparison.Ordinal))
+                else if (line == " Game 1") gameLine = n + 1;
+                else if (!ReadMoveLine(line, n + 1, throws) && line != " 1 point match" && !line.StartsWith(" You : 0 ", StringComparison.Ordinal))
                     throw new Fault($"line {n + 1} is not a line of a match record: \"{line}\"");
             }
             catch (Fault fault)
@@ -85,7 +86,11 @@ public static class RecordCheck
                 firstBad ??= fault;
             }
         }
-        bool older = !tags.ContainsKey(MatchRecord.DrawnTag);
+        // Older records have none of the tags that prove the play; one that has some lost the others.
+        bool older = !tags.ContainsKey(MatchRecord.DrawnTag) && !tags.ContainsKey(MatchRecord.EndTag) && !tags.ContainsKey(MatchRecord.PositionTag);
+        if (gameLine == 0) throw new Fault($"the record is cut short: it stops at line {lastLine}, before its moves");
+        if (older && winner == null && tags.TryGetValue("Result", out var said) && said.Value is "won" or "lost")
+            throw new Fault($"the record is cut short: it stops at line {lastLine} without the line that gives the point");
         if (!older && !tags.ContainsKey(MatchRecord.EndTag))
             throw new Fault($"the record is cut short: it stops at line {lastLine} without its end line (; [{MatchRecord.EndTag} \"...\"])");
         if (!older && tags[MatchRecord.EndTag].Line != lastLine)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Backgammon.Contracts;
 using Backgammon.Game;
 using Backgammon.Lobby;
 using Backgammon.Match;
@@ -55,7 +56,7 @@ public static class PlayingScene
         session.MatchDecided += board.OnMatchDecided;
         session.MatchDecided += static result =>
         {
-            if (result == "abandoned") GS.Inst?.submitTrackingQuery(["game_left_midway"]);
+            if (result == "abandoned") GS.Inst?.submitTrackingQuery([GameCounters.LeftMidway]);
         };
         if (!session.Resumed) QuestManager.Inst?.UpdateQuest(QuestType.PlayGame, 1);
     }

@@ -29,6 +29,6 @@ public sealed class MoregameCell : Behaviour
         var gs = GS.Inst;
         gs?.MoreGameClick(_game);
         gs?.PlaySFX(0);
-        Engine.Services.Browser.Open(_game.AppUrl);
+        BrowserLink.Open(Engine, _game.AppUrl);
     }
 }

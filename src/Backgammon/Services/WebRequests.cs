@@ -1,5 +1,4 @@
 using System.Runtime.CompilerServices;
-using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
 
@@ -46,20 +45,6 @@ public static partial class WebRequests
     /// <summary>POSTs <paramref name="body"/> as JSON.</summary>
     public static void Post(Engine engine, string url, JsonObject body, Action<WebReply> done) =>
         Send(engine, WebCall.Post(url, body.ToJsonString()), done);
-
-    /// <summary>The reply's body as JSON, or null (logged with <paramref name="what"/>) when it is not JSON.</summary>
-    public static JsonNode? ParseJson(WebReply reply, string what)
-    {
-        try
-        {
-            return JsonNode.Parse(reply.Body);
-        }
-        catch (JsonException)
-        {
-            Log.Error($"{what}: the answer is not JSON");
-            return null;
-        }
-    }
 
     /// <summary>A value made safe for an address's query.</summary>
     public static string Escape(string value) => Uri.EscapeDataString(value);

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Backgammon.Contracts;
 using Backgammon.Platform;
 using Backgammon.Screens;
 using Backgammon.Services;
@@ -26,8 +27,8 @@ public partial class GS
     public const string FeedbackKeptMessage = "Your feedback will be sent when the service is back.";
 
     // The operating system and platform code the counter service and the feed group by.
-    public string osName = "Android";
-    public int platformCode = 11;
+    public string osName = Settings.DesktopOsName;
+    public int platformCode = Settings.DesktopPlatformCode;
     public string moreGamePageURL = "";
     public string rulesHost = "";
     public string developerPageURL = "";
@@ -70,9 +71,13 @@ public partial class GS
                 Log.Error($"counter query failed: {reply.Error}");
                 return;
             }
-            if (WebRequests.ParseJson(reply, "counter query") is not JsonObject answer) return;
-            if (!TryReadCount(answer, out int count)) return;
-            if (answer["location"] is JsonValue l && l.TryGetValue(out string? told) && told.Length is > 0 and <= 64 && told != location)
+            if (WireJson.Read(reply.Body, WireJson.Default.CounterCountAnswer) is not { } answer)
+            {
+                Log.Error("counter query: the answer is not a count and a location; nothing is posted");
+                return;
+            }
+            int count = answer.Count ?? 0;
+            if (answer.Location is { Length: > 0 and <= 64 } told && told != location)
             {
                 location = told;
                 Prefs.SetString(LocationKey, location);
@@ -80,19 +85,21 @@ public partial class GS
             }
             // The date and location are taken again: the day may have turned, the location just changed.
             string date = TodayText, where = location;
-            JsonObject body;
+            string body;
             if (count != 0)
             {
                 url = CounterBase + "backgammon?type=patch&" + CounterWhere(date, where);
-                body = new JsonObject();
+                body = JsonSerializer.Serialize(names.ToDictionary(n => n, _ => 1), WireJson.Default.DictionaryStringInt32);
             }
             else
             {
                 url = CounterBase + "backgammon";
-                body = new JsonObject { ["version"] = VersionText, ["os"] = osName, ["location"] = where, ["sdate"] = date };
+                body = JsonSerializer.Serialize(new CounterCreate
+                {
+                    Version = VersionText, Os = osName, Location = where, Sdate = date, Counters = names.ToDictionary(n => n, _ => CounterCreate.One),
+                }, WireJson.Default.CounterCreate);
             }
-            foreach (var n in names) body[n] = 1;
-            WebRequests.Post(Engine, url, body, r =>
+            WebRequests.Send(Engine, WebCall.Post(url, body), r =>
             {
                 if (!r.Ok) Log.Info($"counter update not taken: {r.Error}");
             });
@@ -102,17 +109,6 @@ public partial class GS
     string CounterWhere(string date, string where) =>
         "where[sdate]=" + WebRequests.Escape(date) + "&where[version]=" + WebRequests.Escape(VersionText) +
         "&where[os]=" + WebRequests.Escape(osName) + "&where[location]=" + WebRequests.Escape(where);
-
-    /// <summary>The answer's "count"; absent reads as 0, anything but a whole number is logged and stops the update.</summary>
-    static bool TryReadCount(JsonObject answer, out int count)
-    {
-        count = 0;
-        var node = answer["count"];
-        if (node == null) return true;
-        if (node is JsonValue v && v.GetValueKind() == JsonValueKind.Number && v.TryGetValue(out count)) return true;
-        Log.Error("counter query: \"count\" is not a whole number; nothing is posted");
-        return false;
-    }
 
     /// <summary>Asks for the cross-promotion list; called once at start.</summary>
     public void GetMoreGamesFromServer()
@@ -134,54 +130,61 @@ public partial class GS
                 Log.Error($"more-games feed failed: {reply.Error}");
                 return;
             }
-            var data = WebRequests.ParseJson(reply, "more-games feed");
-            if (data != null) MoreGameDataSplit(data);
+            MoreGameDataSplit(WireJson.Read(reply.Body, WireJson.Default.FeedAnswer));
         });
     }
 
-    /// <summary>Takes the feed answer into <see cref="_moreGames"/>, only when its "error" is the JSON false.</summary>
-    public void MoreGameDataSplit(JsonNode? data)
+    /// <summary>
+    /// Takes the feed answer into <see cref="_moreGames"/>, only when it read as the feed and its "error" is the
+    /// JSON false; null stands for an answer that did not read.
+    /// </summary>
+    public void MoreGameDataSplit(FeedAnswer? data)
     {
-        if (data is not JsonObject answer || answer["error"] is not JsonValue e || e.GetValueKind() != JsonValueKind.False)
+        if (data is not { Error: false } answer)
         {
-            Log.Error("more-games feed answer ignored: its \"error\" is not false");
+            Log.Error("more-games feed answer ignored: it is not the feed, or its \"error\" is not false");
             return;
         }
-        if (answer.ContainsKey(DxProbKey))
+        if (answer.DxProb is { } dxProb)
         {
-            if (ReadWhole(answer[DxProbKey]) is int dx && dx > 0) Prefs.SetInt(DxProbKey, dx);
+            if (ReadWhole(dxProb) is int dx && dx > 0) Prefs.SetInt(DxProbKey, dx);
             else Log.Info("more-games feed: \"dxProb\" skipped, not a whole number above 0");
             Prefs.Save();
         }
         var games = new List<MoreGames>();
-        if (answer["data"] is JsonArray list)
-            foreach (var item in list)
+        foreach (var g in answer.Data ?? [])
+        {
+            if (g == null) continue;
+            var game = new MoreGames
             {
-                if (item is not JsonObject g) continue;
-                games.Add(new MoreGames
-                {
-                    keyword = FeedText(g["keyword"]),
-                    Appname = FeedText(g["name"]),
-                    AppIconUrl = FeedText(g["icon"]).Replace("\\", ""),
-                    AppUrl = FeedText(g["link"]).Replace("\\", ""),
-                });
+                keyword = FeedText(g.Keyword),
+                Appname = FeedText(g.Name),
+                AppIconUrl = FeedText(g.Icon).Replace("\\", ""),
+                AppUrl = FeedText(g.Link).Replace("\\", ""),
+            };
+            // Not this game itself, and only what the desktop's browser can open.
+            if (string.Equals(game.keyword, game_keyword, StringComparison.OrdinalIgnoreCase) || !WebAddress.TryParse(game.AppUrl, out _))
+            {
+                Log.Info($"more-games feed: '{game.keyword}' left out (this game, or a link the desktop cannot open)");
+                continue;
             }
+            games.Add(game);
+        }
         _moreGames = games;
     }
 
-    static int? ReadWhole(JsonNode? node)
+    /// <summary>"dxProb" as a whole number, written as one or in quotes; null when it is neither.</summary>
+    static int? ReadWhole(JsonElement value)
     {
-        if (node is not JsonValue v) return null;
-        if (v.GetValueKind() == JsonValueKind.Number && v.TryGetValue(out int n)) return n;
-        if (v.TryGetValue(out string? s) && int.TryParse(s.Trim('"'), NumberStyles.Integer, CultureInfo.InvariantCulture, out n)) return n;
+        if (value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out int n)) return n;
+        if (value.ValueKind == JsonValueKind.String && int.TryParse(value.GetString()!.Trim('"'), NumberStyles.Integer, CultureInfo.InvariantCulture, out n)) return n;
         return null;
     }
 
-    /// <summary>A feed value as text with any surrounding double quotes stripped.</summary>
-    static string FeedText(JsonNode? node)
+    /// <summary>A feed value with any surrounding double quotes stripped.</summary>
+    static string FeedText(string? text)
     {
-        if (node == null) return "";
-        var text = node is JsonValue v && v.TryGetValue(out string? s) ? s : node.ToJsonString();
+        if (text == null) return "";
         return text.Length >= 2 && text[0] == '"' && text[^1] == '"' ? text[1..^1] : text;
     }
 
@@ -210,14 +213,8 @@ public partial class GS
         else OpenURL(url);
     }
 
-    /// <summary>Opens <paramref name="url"/> in the player's browser; the log shows it without the token.</summary>
-    public bool OpenURL(string url)
-    {
-        var browser = Engine.Services.Browser;
-        if (browser != null && browser.Open(url)) return true;
-        Log.Error($"could not open {WebRequests.Redact(url)}" + (browser == null ? ": this host has no browser" : ""));
-        return false;
-    }
+    /// <summary>Opens <paramref name="url"/> in the player's browser; when it cannot, the player is told the address.</summary>
+    public bool OpenURL(string url) => BrowserLink.Open(Engine, url);
 
     public void MoreGameClick(MoreGames game)
     {

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Backgammon.Contracts;
 using Backgammon.Platform;
 using Backgammon.Platform.UI;
 using Backgammon.Rules;
@@ -138,12 +139,12 @@ public partial class GS : Behaviour
         switch (Game.Profile.Load(fresh))
         {
             case ProfileLoad.Stored:
-                liststr.Add("no_of_repeat_users");
+                liststr.Add(GameCounters.RepeatUsers);
                 AnalyticsManager.FreshInstalls(false);
                 break;
             case ProfileLoad.Fresh:
-                liststr.Add("no_of_first_time_users");
-                liststr.Add("signup");
+                liststr.Add(GameCounters.FirstTimeUsers);
+                liststr.Add(GameCounters.SignUp);
                 AnalyticsManager.FreshInstalls(true);
                 break;
             case ProfileLoad.Unreadable:
@@ -317,6 +318,6 @@ public partial class GS : Behaviour
         var text = Prefs.GetString(LaunchDateKey);
         if (string.IsNullOrEmpty(text)) return;
         var last = DateText.ReadStored(Prefs, LaunchDateKey, Clock.Now);
-        if ((Clock.Now.Date - last.Date).TotalDays >= 1) liststr.Add("dau");
+        if ((Clock.Now.Date - last.Date).TotalDays >= 1) liststr.Add(GameCounters.DailyUsers);
     }
 }

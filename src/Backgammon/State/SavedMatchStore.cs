@@ -209,8 +209,13 @@ public sealed class SavedMatchStore
             if (open != null && commitment != open)
                 mainThread.Post(() => Log.Error($"the stake of match {open} was kept but neither its saved match nor its record was found"));
             if (saved == null) return;
-            // A settled match whose record still waits stays saved until the record is written.
-            if (commitment == settled && waiting) return;
+            // A settled match whose record still waits, or is nowhere (it waited in memory when the game ended),
+            // stays saved: it is the match's only trace.
+            if (commitment == settled && (waiting || FindRecord(saved.Commitment, mainThread) == null))
+            {
+                if (!waiting) mainThread.Post(() => Log.Error($"the saved match of {saved.Date:yyyy-MM-dd HH:mm:ss} was settled but its record was never written; it is kept"));
+                return;
+            }
             string? dropped = commitment == settled ? "was settled already"
                 : saved.StakeUnnamed ? (File.Exists(RecordPath(saved.ToRecord("", ""))) ? "was recorded already" : null)
                 : commitment != open ? "never had its stake kept"

@@ -108,6 +108,18 @@ public class CommandLineTests
         Assert.True(Parse("-h").ShowHelp);
     }
 
+    [Fact]
+    public void Without_a_seed_every_match_draws_its_dice_seed_from_the_system_and_with_one_a_run_repeats()
+    {
+        // Two games started in the same millisecond: a source seeded from a clock would give both the same dice.
+        var options = Parse();
+        Rng one = DesktopHost.RandomSource(options), two = DesktopHost.RandomSource(options);
+        Assert.NotEqual(Backgammon.Rules.FairDice.Draw(one).SeedHex, Backgammon.Rules.FairDice.Draw(two).SeedHex);
+
+        var seeded = Parse("--seed", "5");
+        Assert.Equal(Backgammon.Rules.FairDice.Draw(DesktopHost.RandomSource(seeded)).SeedHex, Backgammon.Rules.FairDice.Draw(DesktopHost.RandomSource(seeded)).SeedHex);
+    }
+
     /// <summary>The installed game's man page names exactly the options the program takes.</summary>
     [Fact]
     public void The_man_page_lists_every_option()

@@ -4,7 +4,7 @@ namespace Backgammon.Tests.Desktop;
 
 public class HttpWebFetcherTests(WebServices web) : IClassFixture<WebServices>
 {
-    // Room for a busy machine; the wait for a page that never comes has its own fetcher that waits a second.
+    // Room for a busy machine, but where the wait itself is tested.
     readonly HttpWebFetcher fetcher = new(Path.Combine(web.DataDir, "cache"), TimeSpan.FromSeconds(10));
     readonly HttpWebFetcher impatient = new(Path.Combine(web.DataDir, "cache"), TimeSpan.FromSeconds(1));
 

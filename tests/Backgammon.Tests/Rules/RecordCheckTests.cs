@@ -47,7 +47,10 @@ public sealed class RecordCheckTests : IDisposable
         { "older", RecordCheck.Whole, "dice verified, play not checked (older record): all 116 throws match the seed and phrase" },
         { "half the bytes", RecordCheck.Fails, "the record is cut short: it stops at line 31 without its end line" },
         { "cut inside a line", RecordCheck.Fails, "the record is cut short: it stops at line 40 without its end line" },
-        { "header alone", RecordCheck.Fails, "the record is cut short: it stops at line 13 without its end line" },
+        { "header alone", RecordCheck.Fails, "the record is cut short: it stops at line 13, before its moves" },
+        { "header cut before the dice drawn", RecordCheck.Fails, "the record is cut short: it stops at line 12, before its moves" },
+        { "dice drawn taken out", RecordCheck.Fails, "the header has no \"Dice drawn\" line" },
+        { "older cut before its last line", RecordCheck.Fails, "the record is cut short: it stops at line 75 without the line that gives the point" },
         { "end line dropped", RecordCheck.Fails, "the record is cut short: it stops at line 54 without its end line" },
         { "last turns dropped", RecordCheck.Fails, "line 13: 134 dice were drawn, the record's 62 throws show 124" },
         { "won for lost", RecordCheck.Fails, "line 7: the result is \"lost\", the play ends it won (all your checkers are off)" },
@@ -66,6 +69,7 @@ public sealed class RecordCheckTests : IDisposable
         { "empty file", RecordCheck.NotARecord, "not a match record: it is empty" },
         { "a folder", RecordCheck.NotARecord, "not a match record: it is a folder" },
         { "not text", RecordCheck.NotARecord, "not a match record: it is not text" },
+        { "too large", RecordCheck.NotARecord, "not a match record: it has 16777217 bytes, more than any record" },
         { "other text", RecordCheck.NotARecord, "not a match record: it does not begin with ; [Site \"Backgammon desktop\"]" },
     };
 
@@ -80,6 +84,9 @@ public sealed class RecordCheckTests : IDisposable
             "cut inside a line" => won[..(won.IndexOf(Line(won, 40), StringComparison.Ordinal) + 20)],
             "header alone" => string.Join('\n', won.Split('\n')[..13]) + "\n",
             "end line dropped" => WithoutLines(won, 55, 1),
+            "header cut before the dice drawn" => string.Join('\n', won.Split('\n')[..12]) + "\n",
+            "dice drawn taken out" => WithoutLines(won, 13, 1),
+            "older cut before its last line" => string.Join('\n', Fixture("older.mat").Split('\n')[..75]) + "\n",
             "last turns dropped" => WithoutLines(won, 50, 3),
             "won for lost" => won.Replace("; [Result \"won\"]", "; [Result \"lost\"]"),
             "end changed" => won.Replace("; [End \"won\"]", "; [End \"abandoned\"]"),
@@ -105,6 +112,11 @@ public sealed class RecordCheckTests : IDisposable
         var path = Path.Combine(folder, damage.Replace(' ', '-') + MatchRecord.Extension);
         if (damage == "a folder") Directory.CreateDirectory(path);
         else if (damage == "not text") File.WriteAllBytes(path, [0xff, 0xfe, 0x00, 0x3b, 0xc3]);
+        else if (damage == "too large")
+        {
+            using var file = File.Create(path);
+            file.SetLength((16 << 20) + 1);
+        }
         else File.WriteAllText(path, Damaged(damage));
         return path;
     }
@@ -205,6 +217,8 @@ public sealed class RecordCheckTests : IDisposable
             (Path.Combine(Here(), "Records", "older.mat"), 0, "dice verified: all 116 throws"),
             (Write("last turns dropped"), 1, "line 13: 134 dice were drawn, the record's 62 throws show 124"),
             (Write("wrong commitment"), 1, "line 12: the commitment 89daf044"),
+            (Write("header cut before the dice drawn"), 1, "the record is cut short, before its moves"),
+            (Write("dice drawn taken out"), 1, "the header has no \"Dice drawn\" line"),
             (Write("other text"), 2, "not a match record"),
             (Write("a folder"), 2, "not a match record"),
         };

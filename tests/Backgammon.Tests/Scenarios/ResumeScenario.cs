@@ -214,6 +214,30 @@ public sealed class ResumeScenario : IDisposable
     }
 
     [Fact]
+    public void A_settled_match_whose_record_was_never_written_anywhere_stays_saved_and_is_not_offered()
+    {
+        string savedPath = Path.Combine(folder, SavedMatch.FileName), matches = Path.Combine(folder, GameUI.MatchesFolder);
+        File.WriteAllText(savedPath, EarliestForm(SavedAfterSomeTurns(folder), folder));
+        File.WriteAllText(matches, "");
+        using (var f = Launch())
+        {
+            f.Click("forfeit");
+            f.Gs.Game.SavedMatch.Flush();
+            f.Gs.Game.Profile.Save();
+            f.Prefs.Save();
+        }
+        // As if the record had waited in memory only (nothing could be written) and the game had then closed.
+        Directory.Delete(Path.Combine(folder, SavedMatchStore.WaitingFolder), true);
+        File.Delete(matches);
+
+        using var again = Launch();
+
+        Assert.Null(ResumeAlert(again));
+        Assert.True(File.Exists(savedPath), "the match's only trace is kept");
+        Assert.Contains(again.Host.Log.Lines, l => l.Level == LogLevel.Error && l.Line.Contains("its record was never written"));
+    }
+
+    [Fact]
     public void A_saved_match_whose_record_is_written_already_ended_and_is_not_offered_again()
     {
         string saved = EarliestForm(SavedAfterSomeTurns(folder), folder);

@@ -136,6 +136,9 @@ public class MoreGamesScreenTests
         Assert.Contains(service.LogLines(), l => l.Contains("POST /TrackMGOG 200", StringComparison.Ordinal) && l.Contains("keyword=" + tapped, StringComparison.Ordinal));
         Assert.Empty(f.Host.Browser.Opened);
         Assert.True(f.Host.Log.ContainsPrefix("browser: could not be started"));
+        // The player is told where the game would have taken them.
+        var link = WebAddress.ForLog(f.Gs._moreGames[^1].AppUrl);
+        Assert.Contains(string.Format(BrowserLink.CouldNotOpenMessage, link), f.Toasts.Messages);
     }
 
     [Fact]

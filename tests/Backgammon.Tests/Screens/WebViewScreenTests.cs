@@ -116,7 +116,7 @@ public class WebViewScreenTests(WebServices web) : IClassFixture<WebServices>
     [InlineData("/text", "not an HTML page (text/plain)")]
     public void A_page_that_fails_says_so_offers_a_retry_and_closes_as_usual(string path, string reason)
     {
-        using var f = Lobby(timeoutSeconds: 1);
+        using var f = path == "/slow" ? Lobby(timeoutSeconds: 1) : Lobby();
         f.Gs.OpenWebView(f.Lobby.Node, "Odd", web.Odd + path);
         var panel = Loaded(f);
         Assert.Equal(reason, panel.Failure);

@@ -1,4 +1,4 @@
-using System.Text.Json.Nodes;
+using Backgammon.Contracts;
 using Backgammon.State;
 using Backgammon.Tests.Lobby;
 
@@ -7,7 +7,7 @@ namespace Backgammon.Tests.Services;
 /// <summary>The feed answer as the game reads it: only with "error" false, "dxProb" when whole, values cleaned.</summary>
 public sealed class MoreGamesFeedTests
 {
-    const string TwoGames = """[{"keyword":"a","name":"\"A\"","icon":"http:\\/\\/x.test\\/a.png","link":"https:\\/\\/x.test\\/a"},{"keyword":"b","name":"B","icon":"i","link":"l"}]""";
+    const string TwoGames = """[{"keyword":"a","name":"\"A\"","icon":"http:\\/\\/x.test\\/a.png","link":"https:\\/\\/x.test\\/a"},{"keyword":"b","name":"B","icon":"i","link":"http:\\/\\/x.test\\/b"}]""";
 
     [Theory]
     [InlineData("""{"error":false,"data":""" + TwoGames + "}", 2, null)]
@@ -28,7 +28,7 @@ public sealed class MoreGamesFeedTests
         var before = new List<MoreGames> { new() { keyword = "kept" } };
         gs._moreGames = before;
 
-        gs.MoreGameDataSplit(JsonNode.Parse(answer));
+        gs.MoreGameDataSplit(WireJson.Read(answer, WireJson.Default.FeedAnswer));
 
         if (games < 0) Assert.Same(before, gs._moreGames);
         else Assert.Equal(games, gs._moreGames.Count);
@@ -38,6 +38,22 @@ public sealed class MoreGamesFeedTests
             var a = gs._moreGames[0];
             Assert.Equal(("a", "A", "http://x.test/a.png", "https://x.test/a"), (a.keyword, a.Appname, a.AppIconUrl, a.AppUrl));
         }
+    }
+
+    [Fact]
+    public void The_feed_leaves_out_this_game_and_links_the_desktop_cannot_open()
+    {
+        using var f = LobbyFixture.Started();
+        var gs = f.Gs;
+        Assert.Equal("backgammon", gs.game_keyword);
+        gs.MoreGameDataSplit(WireJson.Read("""
+            {"error":false,"data":[
+              {"keyword":"Backgammon","name":"Backgammon","icon":"","link":"https://x.test/backgammon"},
+              {"keyword":"ludo","name":"Ludo","icon":"","link":"market://details?id=com.qk.ludo"},
+              {"keyword":"chess","name":"Chess","icon":"","link":"no link"},
+              {"keyword":"checkers","name":"Checkers","icon":"","link":"https://x.test/checkers"}]}
+            """, WireJson.Default.FeedAnswer));
+        Assert.Equal(["checkers"], gs._moreGames.Select(g => g.keyword));
     }
 
     [Theory]

@@ -31,9 +31,9 @@ public sealed class ServerRequestsTests
 
             var lines = CounterLines(service);
             Assert.Equal(2, lines.Length);
-            Assert.Contains($" GET /backgammon/count?where[sdate]=2026-06-01&where[version]={sent}&where[os]=Android&where[location]=Others 200 ", lines[0]);
+            Assert.Contains($" GET /backgammon/count?where[sdate]=2026-06-01&where[version]={sent}&where[os]=Desktop&where[location]=Others 200 ", lines[0]);
             Assert.Contains(" POST /backgammon 200 ", lines[1]);
-            Assert.EndsWith($"{{\"version\":\"{sent}\",\"os\":\"Android\",\"location\":\"Others\",\"sdate\":\"2026-06-01\",\"no_of_first_time_users\":1,\"signup\":1}}", lines[1]);
+            Assert.EndsWith($"{{\"version\":\"{sent}\",\"os\":\"Desktop\",\"location\":\"Others\",\"sdate\":\"2026-06-01\",\"no_of_first_time_users\":1,\"signup\":1}}", lines[1]);
             Assert.Empty(online.ErrorLines);
         }
         finally
@@ -61,7 +61,7 @@ public sealed class ServerRequestsTests
 
         Assert.Equal("IN", prefs.GetString(GS.LocationKey));
         var last = CounterLines(service)[^1];
-        Assert.Contains(" POST /backgammon?type=patch&where[sdate]=2026-06-01&where[version]=0&where[os]=Android&where[location]=IN 200 ", last);
+        Assert.Contains(" POST /backgammon?type=patch&where[sdate]=2026-06-01&where[version]=0&where[os]=Desktop&where[location]=IN 200 ", last);
         Assert.EndsWith("{\"no_of_repeat_users\":1}", last);
         var stored = new SqliteStore(service.DataDir).Counters(100);
         Assert.Equal(1, stored.Single(r => r.Name == "no_of_repeat_users").Value);
@@ -187,9 +187,9 @@ public sealed class ServerRequestsTests
 
         gs.OpenMoreGames(online.Game.Lobby.Node);
 
-        Assert.Equal([$"{service.BaseAddress}/PreMoreGames?keyword=back%20gammon%26x&device_type=11&organization=qk&token=t%26k%3D1%202"],
+        Assert.Equal([$"{service.BaseAddress}/PreMoreGames?keyword=back%20gammon%26x&device_type=100&organization=qk&token=t%26k%3D1%202"],
             online.Game.Host.Browser.Opened);
-        Assert.Equal($"{service.BaseAddress}/rules/back%20gammon%26x?det=11", gs.getGameRuleUrl);
+        Assert.Equal($"{service.BaseAddress}/rules/back%20gammon%26x?det=100", gs.getGameRuleUrl);
         Assert.All(online.Game.Host.Log.Lines, l => Assert.DoesNotContain("t%26k", l.Line));
     }
 }

@@ -4,7 +4,9 @@ namespace Backgammon.Platform.Engine;
 
 /// <summary>
 /// Fits the virtual canvas (origin at its centre, y up) into a window of any size: one uniform scale,
-/// centred, bars where the aspect ratios differ. Screen space has its origin at the window's top left, y down.
+/// centred, bars where the aspect ratios differ. Below <paramref name="minScale"/> the canvas is not shrunk
+/// further (its text would no longer read): it stays centred and its edges go past the window's.
+/// Screen space has its origin at the window's top left, y down.
 /// </summary>
 public readonly struct Letterbox
 {
@@ -17,11 +19,11 @@ public readonly struct Letterbox
     /// <summary>Top-left corner of the canvas in the window, whole pixels.</summary>
     public Vector2 Offset { get; }
 
-    public Letterbox(Vector2 window, Vector2 canvas)
+    public Letterbox(Vector2 window, Vector2 canvas, float minScale = 0)
     {
         Window = window;
         Canvas = canvas;
-        Scale = window.X > 0 && window.Y > 0 ? MathF.Min(window.X / canvas.X, window.Y / canvas.Y) : 0;
+        Scale = window.X > 0 && window.Y > 0 ? MathF.Max(minScale, MathF.Min(window.X / canvas.X, window.Y / canvas.Y)) : 0;
         Offset = new Vector2(MathF.Floor((window.X - canvas.X * Scale) / 2), MathF.Floor((window.Y - canvas.Y * Scale) / 2));
     }
 

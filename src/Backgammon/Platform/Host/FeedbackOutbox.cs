@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Backgammon.Contracts;
 
 namespace Backgammon.Platform.Host;
 
@@ -84,19 +85,11 @@ public sealed class FeedbackOutbox(Engine engine)
         var entry = waiting[0];
         var m = entry.Message;
         var (path, body) = m.Stars > 0
-            ? (RatingPath, new JsonObject
-            {
-                ["stars"] = m.Stars, ["comment"] = m.Message, ["given"] = m.Given,
-                ["game_name"] = settings.GameKeyword, ["token"] = settings.Token,
-            })
-            : (FeedbackPath, new JsonObject
-            {
-                ["email"] = m.Email, ["subject"] = m.Subject, ["message"] = m.Message,
-                ["token"] = settings.Token, ["game_name"] = settings.GameKeyword,
-            });
+            ? (RatingPath, JsonSerializer.Serialize(new RatingRequest(m.Stars, m.Message, m.Given, settings.GameKeyword, settings.Token), WireJson.Default.RatingRequest))
+            : (FeedbackPath, JsonSerializer.Serialize(new FeedbackRequest(m.Email, m.Subject, m.Message, settings.Token, settings.GameKeyword), WireJson.Default.FeedbackRequest));
         sending = true;
         var main = engine.MainThread;
-        var call = WebCall.Post(settings.WebServiceHost + path, body.ToJsonString());
+        var call = WebCall.Post(settings.WebServiceHost + path, body);
         Task.Run(() => web.Send(call)).ContinueWith(t =>
         {
             var reply = t.IsCompletedSuccessfully ? t.Result : WebReply.Failed("the request failed");

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using System.Text.Json;
+using Backgammon.Contracts;
 
 namespace Backgammon.Platform.Host;
 
@@ -40,19 +40,9 @@ public sealed class ServiceUpdates(Engine engine) : IAppUpdates
     {
         if (reply.Status == 404) return AppUpdateInfo.None(current);
         if (!reply.Ok) return AppUpdateInfo.Failed("the update check failed: " + (reply.Error ?? "status " + reply.Status));
-        string version, notes, page;
-        try
-        {
-            using var doc = JsonDocument.Parse(reply.Body);
-            var root = doc.RootElement;
-            version = Field(root, "version");
-            notes = Field(root, "notes");
-            page = Field(root, "page");
-        }
-        catch (Exception ex) when (ex is JsonException or InvalidOperationException)
-        {
+        if (WireJson.Read(reply.Body, WireJson.Default.AppVersionAnswer) is not { } answer)
             return AppUpdateInfo.Failed("the update check's answer is not the expected JSON");
-        }
+        string version = answer.Version ?? "", notes = answer.Notes ?? "", page = answer.Page ?? "";
         if (ParseVersion(version) is not { } newest || ParseVersion(current) is not { } mine)
             return AppUpdateInfo.Failed($"the version '{Shown(version)}' cannot be compared with {current}");
         // The service may name its page relative to itself.
@@ -62,9 +52,6 @@ public sealed class ServiceUpdates(Engine engine) : IAppUpdates
         if (notes.Length > NotesLimit) notes = notes[..NotesLimit] + "…";
         return new AppUpdateInfo(true, true, version.Trim(), notes.Trim(), pageUri.AbsoluteUri, null);
     }
-
-    static string Field(JsonElement root, string name) =>
-        root.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString()! : "";
 
     static string Shown(string text) => text.Length > 20 ? text[..20] + "…" : text;
 
@@ -90,8 +77,7 @@ public sealed class ServiceUpdates(Engine engine) : IAppUpdates
     {
         if (view != open || view.IsDestroyed) return;
         open = null;
-        if (openPage && !engine.Services.Browser.Open(view.Page))
-            Log.Error("the release page could not be opened in the browser");
+        if (openPage) BrowserLink.Open(engine, view.Page);
         view.Node.Destroy();
         var done = closed;
         closed = null;

@@ -126,12 +126,17 @@ public sealed class Settings
     public string UpdateCheckUrl => Get(UpdateCheckKey, "");
     public string AppId => Get(AppIdKey, "com.backgammon.desktop");
     public string IosAppId => Get(IosAppIdKey, "");
-    public string GameKeyword => Get(GameKeywordKey, "");
+    /// <summary>This game's name at the web service: its pages, its feedback and its own place in the more-games feed.</summary>
+    public string GameKeyword => Get(GameKeywordKey, "backgammon");
     public float Version => GetFloat(VersionKey, 0);
 
-    // The counter service groups its records by these, so they keep the phone build's values.
-    public string OsName => Get(OsNameKey, "Android");
-    public int PlatformCode => (int)GetFloat(PlatformCodeKey, 11);
+    /// <summary>The desktop game's own platform code (the phone builds send their engine's, 11 on Android); the service's operator page names it.</summary>
+    public const int DesktopPlatformCode = 100;
+    public const string DesktopOsName = "Desktop";
+
+    // The counter service groups its records by these: the desktop's are its own, not a phone's.
+    public string OsName => Get(OsNameKey, DesktopOsName);
+    public int PlatformCode => (int)GetFloat(PlatformCodeKey, DesktopPlatformCode);
 
     public string PushAppId => Get(PushAppIdKey, "backgammon-desktop");
 

@@ -279,7 +279,7 @@ public sealed class WebPanel : Behaviour, IWebView
 
     void OpenInBrowser()
     {
-        if (currentUrl.Length > 0) Engine.Services.Browser.Open(currentUrl);
+        if (currentUrl.Length > 0) BrowserLink.Open(Engine, currentUrl);
     }
 
     void FetchPicture(int mine, string url)
@@ -429,7 +429,7 @@ public sealed class WebPanel : Behaviour, IWebView
     void OpenLink(string link)
     {
         Log.Info("web view: link pressed: " + WebAddress.ForLog(link));
-        Engine.Services.Browser.Open(link);
+        BrowserLink.Open(Engine, link);
     }
 
     protected internal override void Update()

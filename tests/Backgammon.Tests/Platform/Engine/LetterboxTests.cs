@@ -58,6 +58,18 @@ public class LetterboxTests
         Assert.True(box.ToCanvas(new Vector2(500, 10)).Y > 360);
     }
 
+    [Theory]
+    [InlineData(960, 540, 0.75f, 0, 0)]
+    [InlineData(800, 450, 0.75f, -80, -45)]   // smaller than the least scale: cut at the edges, centred
+    [InlineData(1280, 500, 0.75f, 160, -20)]
+    public void Below_the_least_scale_the_canvas_is_not_shrunk_further(int w, int h, float scale, float offsetX, float offsetY)
+    {
+        var box = new Letterbox(new Vector2(w, h), Canvas, 0.75f);
+        Assert.Equal(scale, box.Scale, 5);
+        Assert.Equal(new Vector2(offsetX, offsetY), box.Offset);
+        Assert.Equal(Vector2.Zero, box.ToCanvas(new Vector2(w / 2f, h / 2f)));
+    }
+
     [Fact]
     public void A_minimised_window_maps_without_dividing_by_zero()
     {
