@@ -106,6 +106,7 @@ static class Program
         ["opening"] = new(12.6, [.. ToMatch(0), "--click", "firstuserroll@8"]),
         ["one-move"] = new(17, [.. ToMatch(0), "--click", "firstuserroll@8"], (15, TapFirstMarked)),
         ["doubles"] = new(17.5, [.. ToMatch(0), "--click", "firstuserroll@8"], (14.5, _ => ThrowDouble(4)), (15.5, TapFirstMarked)),
+        ["die-choice"] = new(15.5, [.. ToMatch(0), "--click", "firstuserroll@8"], (14.5, TapLastDie), (15, HoverFirstMarked)),
         ["ghost"] = new(16, [.. ToMatch(0), "--click", "firstuserroll@8"], (15, HoverFirstMarked)),
         ["auto-on"] = new(9.5, [.. ToMatch(0), "--click", "autoroll@8.5"]),
         ["auto-off"] = new(9.5, ToMatch(0)),
@@ -191,6 +192,16 @@ static class Program
         if (FirstMarkedTop() is not { } piece) return;
         UiDriver.Press(e, piece.WorldCentre);
         UiDriver.Release(e, piece.WorldCentre);
+    }
+
+    /// <summary>A press and release on the last die on the table, where it shows.</summary>
+    static void TapLastDie(Engine e)
+    {
+        var ui = GameUI.Inst!;
+        var die = ui.dicePrefebs[^1];
+        var at = ui._diceRoot!.LocalToWorld(ui._mainCamera!.WorldToRect(die.Position));
+        UiDriver.Press(e, at);
+        UiDriver.Release(e, at);
     }
 
     static void HoverFirstMarked(Engine e)

@@ -106,7 +106,12 @@ public sealed partial class GameUI : Behaviour
     protected internal override void Update() => ReadShortcuts();
 
     // The dice are drawn under the 2D screen, so a popup on it hides them.
-    protected internal override void LateUpdate() => Hide3dDice(!Engine.Game().Popups.IsOpen);
+    protected internal override void LateUpdate()
+    {
+        Hide3dDice(!Engine.Game().Popups.IsOpen);
+        // A chosen die played by a drag, or gone with its turn, lets its rim go.
+        if (chosenDie != null) _ = ChosenDieValue;
+    }
 
     protected internal override void OnDestroy()
     {

@@ -57,6 +57,7 @@ public sealed class TapGhost : Behaviour
         // The same checks as a press: the player's checker on a point the model lets move.
         if (cell.checker.CheckerType != CheckerType.User || source == PlayingScript.NoSlot || !MoveRules.IsMovableFrom(model, source))
             return PlayingScript.NoSlot;
+        if (ui.ChosenDieValue is int chosen) return MoveRules.PressDestination(model, source, chosen);
         return MoveRules.FirstWorkingDie(model, source, out int dest, out _) ? dest : PlayingScript.NoSlot;
     }
 

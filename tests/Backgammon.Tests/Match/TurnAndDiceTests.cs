@@ -1,4 +1,5 @@
 using Backgammon.Match;
+using Backgammon.Match.Board;
 using Backgammon.Platform;
 using Backgammon.Platform.UI;
 using Backgammon.Rules;
@@ -12,9 +13,9 @@ public sealed class TurnAndDiceTests
     const int Roll = GameUI.RollButton, Undo = GameUI.UndoButton, Label = GameUI.NoMoveLabel, First = GameUI.FirstRollButton;
 
     /// <summary>The player's turn after the opening, with the roll button showing.</summary>
-    static MatchFixture PlayerToRoll(string? layout = null)
+    static MatchFixture PlayerToRoll(string? layout = null, int seed = 1)
     {
-        var fx = new MatchFixture();
+        var fx = new MatchFixture(seed: seed);
         if (layout != null) fx.Place(layout);
         fx.Ui.userButtons[First]!.Node.SetActive(false);
         fx.Ui.firstCHOOSE = false;
@@ -103,6 +104,46 @@ public sealed class TurnAndDiceTests
         Assert.True(fx.Host.RunUntil(() => fx.Gs._type == CheckerType.Opponent, 1.05));
         fx.Host.Advance(1.5);
         Assert.False(fx.Shown(Label));
+    }
+
+    [Fact]
+    public void A_tap_on_a_die_chooses_it_for_the_next_tap_on_a_checker_and_a_second_tap_clears_it()
+    {
+        for (int seed = 1; ; seed++)
+        {
+            Assert.True(seed < 20, "no throw of two different dice");
+            var fx = PlayerToRoll(seed: seed);
+            fx.Press("userroll");
+            Assert.True(fx.Host.RunUntil(() => fx.Gs.isAble && !fx.Ui.dicePrefebs.Any(d => d.IsTweening()), 10));
+            var model = fx.Board.Model;
+            if (fx.Ui.isDouble) continue;
+            var second = fx.Ui.dicePrefebs[^1];
+            int value = second.Get<DiceScript>().TargetIndex;
+            // A checker whose tap would play the other die today, and the chosen one can move.
+            int source = Enumerable.Range(0, 24).FirstOrDefault(slot => fx.Ui.IsMarked(slot)
+                && MoveRules.FirstWorkingDie(model, slot, out _, out int first) && first != value
+                && MoveRules.PressDestination(model, slot, value) != PlayingScript.NoSlot, -1);
+            if (source < 0) continue;
+            var centre = fx.Ui._diceRoot!.LocalToWorld(fx.Ui._mainCamera!.WorldToRect(second.Position));
+
+            // Chosen, then cleared by a second tap, then chosen again.
+            foreach (int? expected in new int?[] { value, null, value })
+            {
+                UiDriver.Press(fx.Engine, centre);
+                UiDriver.Release(fx.Engine, centre);
+                fx.Host.Frame();
+                Assert.Equal(expected, fx.Ui.ChosenDieValue);
+            }
+            int dest = MoveRules.PressDestination(model, source, value);
+            int before = model.CountOn(CheckerType.User, dest);
+            fx.Tap(source);
+            fx.SettleAnimations();
+            // It went as far as the chosen die says.
+            Assert.Equal(before + 1, model.CountOn(CheckerType.User, dest));
+            // The choice was for that tap only.
+            Assert.Null(fx.Ui.ChosenDieValue);
+            return;
+        }
     }
 
     [Fact]

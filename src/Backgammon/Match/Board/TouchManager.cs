@@ -51,6 +51,12 @@ public sealed class TouchManager : Behaviour, IPointerDownHandler, IDragHandler,
 
     public void OnPointerDown(PointerEvent e)
     {
+        // The dice lie over the board: a press on one of them chooses it, whatever is under it.
+        if (screen.TapDieAt(e.PressPosition))
+        {
+            TapObj = null;
+            return;
+        }
         TapObj = e.Pressed;
         var gs = GS.Inst;
         var ui = screen;
@@ -145,8 +151,17 @@ public sealed class TouchManager : Behaviour, IPointerDownHandler, IDragHandler,
         return false;
     }
 
+    /// <summary>A tap: the die the player chose, when it can move this checker; without a choice, the first die that works.</summary>
     void PlayFirstWorkingDie()
     {
+        if (screen.ChosenDieValue is int chosen)
+        {
+            int to = MoveRules.PressDestination(board.Model, upPyramidIndex, chosen);
+            if (to == PlayingScript.NoSlot) return;
+            screen.ClearDieChoice();
+            board.CheckersMove(false, tmpChecker!, upPyramidIndex, to, chosen);
+            return;
+        }
         if (MoveRules.FirstWorkingDie(board.Model, upPyramidIndex, out int destination, out int die))
             board.CheckersMove(false, tmpChecker!, upPyramidIndex, destination, die);
     }
