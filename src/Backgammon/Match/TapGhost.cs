@@ -17,9 +17,14 @@ public sealed class TapGhost : Behaviour
     const float GhostAlpha = 0.45f;
 
     readonly PlayingScript board;
+    readonly GameUI screen;
     Image ghost = null!;
 
-    public TapGhost(PlayingScript board) => this.board = board;
+    public TapGhost(PlayingScript board, GameUI screen)
+    {
+        this.board = board;
+        this.screen = screen;
+    }
 
     /// <summary>The slot the ghost stands on, or <see cref="PlayingScript.NoSlot"/> while it is hidden.</summary>
     public int Destination { get; private set; } = PlayingScript.NoSlot;
@@ -57,7 +62,7 @@ public sealed class TapGhost : Behaviour
         // The same checks as a press: the player's checker on a point the model lets move.
         if (cell.checker.CheckerType != CheckerType.User || source == PlayingScript.NoSlot || !MoveRules.IsMovableFrom(model, source))
             return PlayingScript.NoSlot;
-        if (ui.ChosenDieValue is int chosen) return MoveRules.PressDestination(model, source, chosen);
+        if (screen.ChosenDieValue is int chosen) return MoveRules.PressDestination(model, source, chosen);
         return MoveRules.FirstWorkingDie(model, source, out int dest, out _) ? dest : PlayingScript.NoSlot;
     }
 
