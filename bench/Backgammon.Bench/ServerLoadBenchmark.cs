@@ -4,6 +4,7 @@ using System.Net.Http.Json;
 using System.Net.Sockets;
 using System.Text;
 using System.Text.Json;
+using Backgammon.Server;
 
 namespace Backgammon.Bench;
 
@@ -11,8 +12,10 @@ namespace Backgammon.Bench;
 /// The web service in its own process under 1, 16 and 64 loopback clients from this process: a counter patch, a
 /// leaderboard read, a sign-in and the health check, each beside the same request to a bare minimal API that
 /// answers from memory (bench/ServerAnchor, its own process too), and beside the service with its rate limiter off;
-/// the counter patch also beside the bare API making the same SQLite upsert. The targets run in turn, twice, for
-/// each figure; each figure is requests per second and p50 / p99 latency.
+/// the counter patch also beside the bare API making the same SQLite upsert. The service runs on SQLite and on
+/// PostgreSQL, there as one instance and as two on one database with the clients' requests dealt to them in turn,
+/// as a proxy would. The targets run in turn, twice, for each figure; each figure is requests per second and p50 /
+/// p99 latency, with its ratio to the bare API.
 /// </summary>
 public sealed class ServerLoadBenchmark : IBenchmark
 {
@@ -27,7 +30,7 @@ public sealed class ServerLoadBenchmark : IBenchmark
 
     public void Run(TextWriter output) => RunAsync(output).GetAwaiter().GetResult();
 
-    sealed record Target(string Label, string BaseAddress, Process Process, HttpClient Http);
+    sealed record Target(string Label, HttpClient Http, params Process[] Processes);
 
     sealed record Request(string Label, Func<HttpClient, Task<HttpResponseMessage>> Send);
 
@@ -41,6 +44,7 @@ public sealed class ServerLoadBenchmark : IBenchmark
         string[] limits = [.. new[] { "Counters", "SignIns", "SignUps", "Scores", "Feedback", "Clicks", "ScoresPerAccount", "SignInsPerAccount" }.Select(k => $"--Limits:{k}={Wide}")];
         var targets = new List<Target>();
         var folders = new List<string> { dir, noLimitsDir };
+        using var postgres = PostgresCluster.Shared();
         try
         {
             var anchorDir = Directory.CreateTempSubdirectory("bgbench-anchor-").FullName;
@@ -50,6 +54,13 @@ public sealed class ServerLoadBenchmark : IBenchmark
                 ["--DataDir=" + dir, "--AccessToken=" + Token, "--OperatorKey=bench-operator-key", "--LogToConsole=false", .. limits]));
             targets.Add(await Start("service, no limiter", Path.Combine(here, "Backgammon.Server.dll"),
                 ["--DataDir=" + noLimitsDir, "--AccessToken=" + Token, "--OperatorKey=bench-operator-key", "--LogToConsole=false", "--Limits:Enabled=false"]));
+            string[] OnPostgres(string database) =>
+                ["--Store=postgres", "--ConnectionString=" + database, "--DataDir=" + dir, "--AccessToken=" + Token, "--OperatorKey=bench-operator-key", "--LogToConsole=false", .. limits];
+            targets.Add(await Start("postgres", Path.Combine(here, "Backgammon.Server.dll"), OnPostgres(postgres.NewDatabase())));
+            var shared = postgres.NewDatabase();
+            var pair = await Task.WhenAll(new[] { "postgres A", "postgres B" }.Select(label => Start(label, Path.Combine(here, "Backgammon.Server.dll"), OnPostgres(shared))));
+            foreach (var one in pair) one.Http.Dispose();
+            targets.Add(new Target("2 x postgres", InTurn([.. pair.Select(p => p.Http.BaseAddress!)]), [.. pair.SelectMany(p => p.Processes)]));
 
             var today = DateTime.UtcNow.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
             var query = $"where[sdate]={today}&where[version]=0&where[os]=Android&where[location]=Others";
@@ -77,12 +88,11 @@ public sealed class ServerLoadBenchmark : IBenchmark
                     var results = targets.ToDictionary(t => t, _ => new List<Result>());
                     for (int round = 0; round < Rounds; round++)
                         foreach (var t in targets) results[t].Add(await Load(t.Http, request.Send, clients, Slice));
-                    var bare = Merge(results[targets[0]]);
-                    var service = Merge(results[targets[1]]);
-                    var noLimits = Merge(results[targets[2]]);
-                    output.WriteLine($"{request.Label,-16} {clients,2} clients: " +
-                        $"bare {Figure(bare)} | service {Figure(service)} | no limiter {Figure(noLimits)} | " +
-                        $"service/bare {Ratio(service.PerSecond, bare.PerSecond)} | limiter cost {Ratio(noLimits.PerSecond - service.PerSecond, noLimits.PerSecond)}");
+                    var merged = targets.Select(t => Merge(results[t])).ToList();
+                    var (bare, service, noLimits, onePostgres, twoPostgres) = (merged[0], merged[1], merged[2], merged[3], merged[4]);
+                    output.WriteLine($"{request.Label,-16} {clients,2} clients: bare {Figure(bare)} | " +
+                        string.Join(" | ", targets.Skip(1).Select((t, i) => $"{t.Label} {Figure(merged[i + 1])} {Ratio(merged[i + 1].PerSecond, bare.PerSecond)}x bare")) +
+                        $" | limiter cost {Ratio(noLimits.PerSecond - service.PerSecond, noLimits.PerSecond)} | 2 x postgres / postgres {Ratio(twoPostgres.PerSecond, onePostgres.PerSecond)}");
                 }
             // The same patch as one SQLite upsert in the bare API: the store's floor.
             foreach (var clients in ClientCounts)
@@ -107,9 +117,12 @@ public sealed class ServerLoadBenchmark : IBenchmark
             foreach (var t in targets)
             {
                 t.Http.Dispose();
-                if (!t.Process.HasExited) t.Process.Kill();
-                t.Process.WaitForExit(10_000);
-                t.Process.Dispose();
+                foreach (var process in t.Processes)
+                {
+                    if (!process.HasExited) process.Kill();
+                    process.WaitForExit(10_000);
+                    process.Dispose();
+                }
             }
             foreach (var folder in folders) Directory.Delete(folder, true);
         }
@@ -143,7 +156,7 @@ public sealed class ServerLoadBenchmark : IBenchmark
         {
             try
             {
-                if ((await http.GetAsync("health")).IsSuccessStatusCode) return new Target(label, address, process, http);
+                if ((await http.GetAsync("health")).IsSuccessStatusCode) return new Target(label, http, process);
             }
             catch (HttpRequestException) when (until.Elapsed < TimeSpan.FromSeconds(30) && !process.HasExited)
             {
@@ -165,6 +178,21 @@ public sealed class ServerLoadBenchmark : IBenchmark
             if (i == 0) first = (id, secret);
         }
         return first;
+    }
+
+    /// <summary>A client that sends each request to the next of <paramref name="instances"/> in turn.</summary>
+    static HttpClient InTurn(Uri[] instances) => new(new Dealer(instances)) { BaseAddress = instances[0] };
+
+    sealed class Dealer(Uri[] instances) : DelegatingHandler(new SocketsHttpHandler { MaxConnectionsPerServer = 64 })
+    {
+        int next;
+
+        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancel)
+        {
+            var to = instances[(int)((uint)Interlocked.Increment(ref next) % instances.Length)];
+            request.RequestUri = new UriBuilder(request.RequestUri!) { Host = to.Host, Port = to.Port }.Uri;
+            return base.SendAsync(request, cancel);
+        }
     }
 
     static StringContent Json(string text) => new(text, Encoding.UTF8, "application/json");

@@ -9,7 +9,7 @@ public interface IStore : IDisposable
     /// <summary>How many counters the group has; 0 when it has no row yet.</summary>
     int CountCounters(CounterKey key);
 
-    /// <summary>Adds 1 to each named counter of the group, creating the ones it lacks.</summary>
+    /// <summary>Adds 1 to each named counter of the group, creating the ones it lacks; the names are distinct.</summary>
     void AddCounters(CounterKey key, IReadOnlyList<string> names);
 
     void AddClick(string keyword, string gameName, int deviceType);

@@ -87,9 +87,12 @@ public sealed class PostgresStore : IStore
     public void AddCounters(CounterKey key, IReadOnlyList<string> names)
     {
         using var db = Open();
+        // Counts are statistics: their commit does not wait for the disk (as SQLite's synchronous=NORMAL does not), so
+        // a crash may lose the last moment of counts. One statement holds the day's hot rows for the least time.
         db.Execute("""
+            WITH quick AS MATERIALIZED (SELECT set_config('synchronous_commit', 'off', true))
             INSERT INTO counters (sdate, version, os, location, name, value)
-            SELECT @Sdate::date, @Version, @Os, @Location, n, 1 FROM unnest(@Names) AS n
+            SELECT @Sdate::date, @Version, @Os, @Location, n, 1 FROM unnest(@Names) AS n, quick
             ON CONFLICT (sdate, version, os, location, name) DO UPDATE SET value = counters.value + 1
             """, new { key.Sdate, key.Version, key.Os, key.Location, Names = names.ToArray() });
     }
