@@ -16,7 +16,7 @@ public static class PageEndpoints
             <h2>On your computer</h2>
             <p>The game keeps your profile (player name, chips, matches played and won), your settings, your profile
             picture, the records of your matches, its log file and a list of game events (with your computer's network
-            addresses at the first start of the day) in its data folder on your computer. The events and the addresses
+            addresses at each start) in its data folder on your computer. The events and the addresses
             never leave your computer; of the rest, only what is listed below does.</p>
             <h2>Sent to this service</h2>
             <ul>

@@ -46,14 +46,19 @@ public sealed partial class RequestLog : IAsyncDisposable
         finally
         {
             var summary = context.Items.TryGetValue(SummaryItem, out var s) ? " " + s : "";
-            var address = Redact(context.Request.Path + context.Request.QueryString.ToString());
+            var query = context.Request.QueryString;
+            var address = query.HasValue ? Redact(context.Request.Path + query.ToString()) : context.Request.Path.ToString();
             var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             var status = context.Response.StatusCode;
-            logger.LogInformation("{RequestId} {Method} {Address} {Status} {Duration:0.0}ms{Summary}", context.TraceIdentifier, context.Request.Method, address, status, ms, summary);
+            Answered(logger, context.TraceIdentifier, context.Request.Method, address, status, ms, summary);
             Write($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {context.TraceIdentifier} {context.Request.Method} {address} {status} {ms:0.0}ms{summary}");
             Interlocked.Decrement(ref answering);
         }
     }
+
+    // Generated: checks the level before it formats or boxes anything.
+    [LoggerMessage(Level = LogLevel.Information, Message = "{RequestId} {Method} {Address} {Status} {Duration:0.0}ms{Summary}")]
+    static partial void Answered(ILogger logger, string requestId, string method, string address, int status, double duration, string summary);
 
     /// <summary>Queues <paramref name="line"/> for the file; when the writer is far behind the line is dropped.</summary>
     public void Write(string line)

@@ -44,27 +44,14 @@ static class Art
     /// <summary>The quests advert's picture: the checklist on the quests' blue, with the chips it pays.</summary>
     static void QuestsAdvert(SKCanvas canvas)
     {
-        var card = new SKRect(8, 8, 322, 410);
-        using var shape = RoundRect(card, 28);
-        Raised(canvas, shape, C(Palette.Gold), 6, 4, 4, gloss: false);
-        var inner = card;
-        inner.Inflate(-10, -10);
-        using var innerShape = RoundRect(inner, 20);
-        canvas.Save();
-        canvas.ClipPath(innerShape, antialias: true);
         var blue = Hex(0x1F5FAF);
-        using (var fill = Vertical(inner, Shade(blue, 0.3f), Shade(blue, -0.4f)))
-            canvas.DrawRect(inner, fill);
-        using (var rays = Paint(new SKColor(255, 255, 255, 18)))
-            for (int i = 0; i < 12; i++)
-            {
-                float a = i * MathF.PI / 6;
-                using var ray = Polygon(new SKPoint(165, 180), new SKPoint(165 + 500 * MathF.Cos(a), 180 + 500 * MathF.Sin(a)),
-                    new SKPoint(165 + 500 * MathF.Cos(a + 0.22f), 180 + 500 * MathF.Sin(a + 0.22f)));
-                canvas.DrawPath(ray, rays);
-            }
-        Glow(canvas, 165, 180, 170, new SKColor(255, 240, 200, 70));
-        canvas.Restore();
+        GoldCard(canvas, new SKRect(8, 8, 322, 410), 28, 10, inner =>
+        {
+            using (var fill = Vertical(inner, Shade(blue, 0.3f), Shade(blue, -0.4f)))
+                canvas.DrawRect(inner, fill);
+            Rays(canvas, new SKPoint(165, 180), 500, 18);
+            Glow(canvas, 165, 180, 170, new SKColor(255, 240, 200, 70));
+        });
         Mini.Scroll(canvas, 165, 175, 1.9f);
         ChipStacks(canvas, 110, 350, 0.75f);
         Coin(canvas, 235, 330, 34);
@@ -216,27 +203,42 @@ static class Art
         canvas.DrawPath(cone, fade);
     }
 
-    static void Banner(SKCanvas canvas, int kind, string title, string line, SKColor colour)
+    /// <summary>A card with a raised gold rim; <paramref name="inside"/> paints within the rim, clipped to it.</summary>
+    static void GoldCard(SKCanvas canvas, SKRect card, float radius, float rim, Action<SKRect> inside)
     {
-        var r = new SKRect(6, 6, 894, 190);
-        using var shape = RoundRect(r, 30);
+        using var shape = RoundRect(card, radius);
         Raised(canvas, shape, C(Palette.Gold), 6, 4, 4, gloss: false);
-        var inner = r;
-        inner.Inflate(-9, -9);
-        using var innerShape = RoundRect(inner, 22);
+        var inner = card;
+        inner.Inflate(-rim, -rim);
+        using var innerShape = RoundRect(inner, radius - 8);
         canvas.Save();
         canvas.ClipPath(innerShape, antialias: true);
-        using (var fill = Linear(new SKPoint(inner.Left, 0), new SKPoint(inner.Right, 0), [Shade(colour, 0.25f), colour, Shade(colour, -0.45f)]))
-            canvas.DrawRect(inner, fill);
-        using (var rays = Paint(new SKColor(255, 255, 255, 16)))
-            for (int i = 0; i < 12; i++)
-            {
-                float a = i * MathF.PI / 6;
-                using var ray = Polygon(new SKPoint(720, 98), new SKPoint(720 + 900 * MathF.Cos(a), 98 + 900 * MathF.Sin(a)), new SKPoint(720 + 900 * MathF.Cos(a + 0.22f), 98 + 900 * MathF.Sin(a + 0.22f)));
-                canvas.DrawPath(ray, rays);
-            }
-        Glow(canvas, 720, 98, 220, new SKColor(255, 240, 200, 60));
+        inside(inner);
         canvas.Restore();
+    }
+
+    /// <summary>Twelve faint light rays fanning out from <paramref name="centre"/>.</summary>
+    static void Rays(SKCanvas canvas, SKPoint centre, float length, byte alpha)
+    {
+        using var rays = Paint(new SKColor(255, 255, 255, alpha));
+        for (int i = 0; i < 12; i++)
+        {
+            float a = i * MathF.PI / 6;
+            using var ray = Polygon(centre, new SKPoint(centre.X + length * MathF.Cos(a), centre.Y + length * MathF.Sin(a)),
+                new SKPoint(centre.X + length * MathF.Cos(a + 0.22f), centre.Y + length * MathF.Sin(a + 0.22f)));
+            canvas.DrawPath(ray, rays);
+        }
+    }
+
+    static void Banner(SKCanvas canvas, int kind, string title, string line, SKColor colour)
+    {
+        GoldCard(canvas, new SKRect(6, 6, 894, 190), 30, 9, inner =>
+        {
+            using (var fill = Linear(new SKPoint(inner.Left, 0), new SKPoint(inner.Right, 0), [Shade(colour, 0.25f), colour, Shade(colour, -0.45f)]))
+                canvas.DrawRect(inner, fill);
+            Rays(canvas, new SKPoint(720, 98), 900, 16);
+            Glow(canvas, 720, 98, 220, new SKColor(255, 240, 200, 60));
+        });
 
         switch (kind)
         {

@@ -174,6 +174,25 @@ public sealed class RecordCheckTests : IDisposable
         Assert.StartsWith("line 20: your turn with 33 ends while a die left (3, 3, 3) can still be played", RecordCheck.Check(record.ToText()).Message);
     }
 
+    [Fact]
+    public void A_match_against_the_strong_robot_verifies_whole_its_turns_ending_where_no_die_can_be_played()
+    {
+        var fx = new MatchFixture(seed: 8, opponent: RobotStrength.Strong);
+        fx.Press("firstuserroll");
+        double end = fx.Host.Clock.RealTime + 3000;
+        while (fx.Result == null)
+        {
+            Assert.True(fx.Host.Clock.RealTime < end, "no result");
+            if (!fx.Click("userroll") && PlayerMoves.MayMove()) PlayerMoves.PlayOne(fx.Host);
+            fx.Host.Frame();
+        }
+        fx.Engine.Game().SavedMatch.Flush();
+        var record = File.ReadAllText(Assert.Single(Directory.GetFiles(Path.Combine(fx.Engine.Services.Settings.DataFolder, GameUI.MatchesFolder))));
+
+        var verdict = RecordCheck.Check(record);
+        Assert.True(verdict.Code == RecordCheck.Whole, verdict.Message);
+    }
+
     static (int Code, string Output) Python(string record)
     {
         var start = new ProcessStartInfo("python3") { RedirectStandardOutput = true, RedirectStandardError = true };
@@ -192,8 +211,10 @@ public sealed class RecordCheckTests : IDisposable
         var fx = new MatchFixture(seed: 9);
         fx.Host.Frame();
         fx.Ui.phraseInput!.Text = "  dice I \"trust\"\t";
+        double end = fx.Host.Clock.RealTime + 3000;
         while (fx.Ui.WinScreenRequested == null)
         {
+            Assert.True(fx.Host.Clock.RealTime < end, "no result");
             if (!fx.Click("firstuserroll") && !fx.Click("userroll") && PlayerMoves.MayMove()) PlayerMoves.PlayOne(fx.Host);
             fx.Host.Frame();
         }
