@@ -1,5 +1,4 @@
 using System.Runtime.CompilerServices;
-using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
 
 namespace Backgammon.Services;
@@ -41,10 +40,6 @@ public static partial class WebRequests
             });
         }, TaskScheduler.Default);
     }
-
-    /// <summary>POSTs <paramref name="body"/> as JSON.</summary>
-    public static void Post(Engine engine, string url, JsonObject body, Action<WebReply> done) =>
-        Send(engine, WebCall.Post(url, body.ToJsonString()), done);
 
     /// <summary>A value made safe for an address's query.</summary>
     public static string Escape(string value) => Uri.EscapeDataString(value);

@@ -113,17 +113,13 @@ public partial class GS
     /// <summary>Asks for the cross-promotion list; called once at start.</summary>
     public void GetMoreGamesFromServer()
     {
-        var form = new JsonObject
-        {
-            ["keyword"] = game_keyword, ["device_type"] = platformCode, ["organization"] = Organization, ["token"] = token,
-        };
-        DataSendToServer("MoreGames", form);
+        DataSendToServer("MoreGames", new FeedRequest(game_keyword, platformCode, Organization, token));
     }
 
-    public void DataSendToServer(string action, JsonObject form)
+    public void DataSendToServer(string action, FeedRequest form)
     {
         if (!internetAvail) return;
-        WebRequests.Post(Engine, moreGameServerURL, form, reply =>
+        WebRequests.Send(Engine, WebCall.Post(moreGameServerURL, JsonSerializer.Serialize(form, WireJson.Default.FeedRequest)), reply =>
         {
             if (!reply.Ok)
             {
@@ -218,16 +214,11 @@ public partial class GS
 
     public void MoreGameClick(MoreGames game)
     {
-        var form = new JsonObject
-        {
-            ["keyword"] = game.keyword, ["gameName"] = game_keyword, ["device_type"] = platformCode,
-            ["organization"] = Organization, ["token"] = token,
-        };
-        if (internetAvail) DataSendToServerMore("TrackMGOG", form);
+        if (internetAvail) DataSendToServerMore("TrackMGOG", new ClickRequest(game.keyword, game_keyword, platformCode, Organization, token));
     }
 
-    public void DataSendToServerMore(string action, JsonObject form) =>
-        WebRequests.Post(Engine, moreGameClickServerURL, form, reply =>
+    public void DataSendToServerMore(string action, ClickRequest form) =>
+        WebRequests.Send(Engine, WebCall.Post(moreGameClickServerURL, JsonSerializer.Serialize(form, WireJson.Default.ClickRequest)), reply =>
         {
             if (!reply.Ok) Log.Info($"more-games click not counted: {reply.Error}");
         });
