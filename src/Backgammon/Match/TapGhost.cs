@@ -16,7 +16,15 @@ public sealed class TapGhost : Behaviour
 {
     const float GhostAlpha = 0.45f;
 
+    readonly PlayingScript board;
+    readonly GameUI screen;
     Image ghost = null!;
+
+    public TapGhost(PlayingScript board, GameUI screen)
+    {
+        this.board = board;
+        this.screen = screen;
+    }
 
     /// <summary>The slot the ghost stands on, or <see cref="PlayingScript.NoSlot"/> while it is hidden.</summary>
     public int Destination { get; private set; } = PlayingScript.NoSlot;
@@ -36,31 +44,29 @@ public sealed class TapGhost : Behaviour
     // pointer changes as pieces fly, so it is looked up every frame of the player's turn, and only then.
     protected internal override void LateUpdate()
     {
-        var board = PlayingScript.Inst;
         var gs = GS.Inst;
-        if (board == null || gs == null) return;
-        int dest = FindDestination(board, gs);
+        if (gs == null) return;
+        int dest = FindDestination(gs);
         if (dest != PlayingScript.NoSlot) Engine.Input.ClaimPressable();
-        if (dest != Destination || dest != PlayingScript.NoSlot) Show(board, gs, dest);
+        if (dest != Destination || dest != PlayingScript.NoSlot) Show(gs, dest);
     }
 
-    int FindDestination(PlayingScript board, GS gs)
+    int FindDestination(GS gs)
     {
         var input = Engine.Input;
-        if (!gs.isAble || gs._type != CheckerType.User || input.PointerHeld || GameUI.Inst is not { } ui) return PlayingScript.NoSlot;
+        if (!gs.isAble || gs._type != CheckerType.User || input.PointerHeld) return PlayingScript.NoSlot;
         var hit = input.RaycastTop(input.PointerPosition);
         if (hit == null || hit.Tag != CheckerCell.CheckerTag || hit.GetComponent<CheckerCell>() is not { } cell) return PlayingScript.NoSlot;
         int source = BoardSlot.Of(hit.Parent);
         var model = board.Model;
-        // The same checks as a press: the player's checker on a lit point.
-        if (cell.checker.CheckerType != CheckerType.User || source == PlayingScript.NoSlot
-            || !MoveRules.IsMovableFrom(model, source) || !ui.IsMarked(source))
+        // The same checks as a press: the player's checker on a point the model lets move.
+        if (cell.checker.CheckerType != CheckerType.User || source == PlayingScript.NoSlot || !MoveRules.IsMovableFrom(model, source))
             return PlayingScript.NoSlot;
-        if (ui.ChosenDieValue is int chosen) return MoveRules.PressDestination(model, source, chosen);
+        if (screen.ChosenDieValue is int chosen) return MoveRules.PressDestination(model, source, chosen);
         return MoveRules.FirstWorkingDie(model, source, out int dest, out _) ? dest : PlayingScript.NoSlot;
     }
 
-    void Show(PlayingScript board, GS gs, int dest)
+    void Show(GS gs, int dest)
     {
         Destination = dest;
         var node = ghost.Node;

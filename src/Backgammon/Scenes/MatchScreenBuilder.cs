@@ -77,7 +77,7 @@ public static class MatchScreenBuilder
             for (int i = 0; i < layout.ChildCount; i++)
                 layout.GetChild(i).AddComponent<Image>(img => img.Color = Rgba.Clear);
         board.Node.AddComponent(new TouchManager(board, ui, match));
-        board.Node.AddComponent<TapGhost>();
+        board.Node.AddComponent(new TapGhost(board, ui));
     }
 
     /// <summary>A die of the 3D layer: its model on the dice atlas and its sound.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Backgammon.Contracts;
 using Backgammon.Game;
 using Backgammon.Lobby;
 using Backgammon.Match;
@@ -41,7 +42,7 @@ public static class PlayingScene
         Subscribe(session, ui, board);
     }
 
-    /// <summary>Who follows the match: the board moves its pieces, the screen shows the dice, the quests count.</summary>
+    /// <summary>Who follows the match: the board moves its pieces, the screen shows the dice, the quests count, the service hears of a match left.</summary>
     static void Subscribe(MatchSession session, GameUI ui, PlayingScript board)
     {
         session.DiceThrown += ui.OnDiceThrown;
@@ -53,6 +54,10 @@ public static class PlayingScene
         session.MoveTakenBack += board.OnMoveTakenBack;
         session.TurnPassed += board.OnTurnPassed;
         session.MatchDecided += board.OnMatchDecided;
+        session.MatchDecided += static result =>
+        {
+            if (result == "abandoned") GS.Inst?.submitTrackingQuery([GameCounters.LeftMidway]);
+        };
         if (!session.Resumed) QuestManager.Inst?.UpdateQuest(QuestType.PlayGame, 1);
     }
 

@@ -1,5 +1,4 @@
 using Backgammon.Ads;
-using Backgammon.Contracts;
 using Backgammon.Game;
 using Backgammon.Lobby;
 using Backgammon.Match;
@@ -84,7 +83,6 @@ public sealed class AlertUI : PopupScreen
                 if (leaving) break;
                 leaving = true;
                 Engine.Game().Session?.Apply(MatchCommand.LeaveMatch);
-                gs?.submitTrackingQuery([GameCounters.LeftMidway]);
                 AdsManager.Inst?.showInterstitialAd();
                 Engine.Game().Navigation.GoTo(this, GameApp.DashboardScene);
                 break;

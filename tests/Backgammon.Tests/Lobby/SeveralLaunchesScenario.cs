@@ -6,6 +6,7 @@ using Backgammon.State;
 namespace Backgammon.Tests.Lobby;
 
 /// <summary>Several launches of the game over one data folder, a day apart where it matters.</summary>
+[Collection(Alone.Name)]
 public sealed class SeveralLaunchesScenario : IDisposable
 {
     readonly string folder = Directory.CreateTempSubdirectory("backgammon-launches-").FullName;

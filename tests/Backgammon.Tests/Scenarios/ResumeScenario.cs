@@ -17,6 +17,7 @@ namespace Backgammon.Tests.Scenarios;
 /// next launch; "Resume" puts the player back where the match stood, "Forfeit" settles it once, and a saved
 /// match that cannot be read is kept aside while the lobby starts as usual.
 /// </summary>
+[Collection(Alone.Name)]
 public sealed class ResumeScenario : IDisposable
 {
     readonly string folder = Directory.CreateTempSubdirectory("backgammon-resume-").FullName;

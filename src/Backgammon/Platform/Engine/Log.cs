@@ -30,18 +30,34 @@ public static class Log
     }
 }
 
-/// <summary>Keeps every line, for tests and for a host that wants to show the log.</summary>
+/// <summary>Keeps every line, for tests and for a host that wants to show the log. Work on other threads may write while it is read.</summary>
 public sealed class RecordingLog : ILogSink
 {
     readonly List<(LogLevel Level, string Line)> lines = new();
 
-    public IReadOnlyList<(LogLevel Level, string Line)> Lines => lines;
+    /// <summary>The lines so far, as they stood when asked.</summary>
+    public IReadOnlyList<(LogLevel Level, string Line)> Lines
+    {
+        get { lock (lines) return lines.ToArray(); }
+    }
 
-    public void Write(LogLevel level, string line) => lines.Add((level, line));
+    public void Write(LogLevel level, string line)
+    {
+        lock (lines) lines.Add((level, line));
+    }
 
-    public bool Contains(string line) => lines.Exists(l => l.Line == line);
+    public bool Contains(string line)
+    {
+        lock (lines) return lines.Exists(l => l.Line == line);
+    }
 
-    public bool ContainsPrefix(string prefix) => lines.Exists(l => l.Line.StartsWith(prefix, StringComparison.Ordinal));
+    public bool ContainsPrefix(string prefix)
+    {
+        lock (lines) return lines.Exists(l => l.Line.StartsWith(prefix, StringComparison.Ordinal));
+    }
 
-    public void Clear() => lines.Clear();
+    public void Clear()
+    {
+        lock (lines) lines.Clear();
+    }
 }
