@@ -19,7 +19,8 @@ public sealed class CommandLine
     public const string Usage =
         "usage: Backgammon.Desktop [--data-dir DIR] [--size WxH] [--seed N]\n" +
         "                          [--screenshot FILE [--after SECONDS]] [--click ID@SECONDS]...\n" +
-        "                          [--max-fps N] [--draw-every-frame] [--stats] [--record-draw FILE]\n" +
+        "                          [--max-fps N] [--draw-every-frame] [--no-layer-cache] [--check-layers] [--stats]\n" +
+        "                          [--record-draw FILE]\n" +
         "  --data-dir DIR      private data folder (default $BACKGAMMON_DATA_DIR, $XDG_DATA_HOME/backgammon,\n" +
         "                      ~/.local/share/backgammon)\n" +
         "  --size WxH          window size in pixels (default 1280x720)\n" +
@@ -31,6 +32,9 @@ public sealed class CommandLine
         "                      type:TEXT, key:NAME, drop:FILE\n" +
         "  --max-fps N         frames per second at most (default 60; 0: as fast as it draws)\n" +
         "  --draw-every-frame  draw frames that change nothing too (for measuring drawing)\n" +
+        "  --no-layer-cache    draw the still back layers every frame too, instead of keeping their picture\n" +
+        "  --check-layers      with --screenshot FILE: draw that frame again without kept layers (FILE-direct.png)\n" +
+        "                      and with them drawn anew (FILE-redrawn.png); all three must be the same picture\n" +
         "  --stats             frame counts, processor time and allocations on stdout once a second\n" +
         "  --record-draw FILE  write the draw calls of the frame at --after seconds (for bench/Anchor's replay), then quit\n" +
         "  --verify FILE       prove a match record from its seed: dice, moves, end (exit 0 whole, 1 fails, 2 no record), then quit";
@@ -58,6 +62,12 @@ public sealed class CommandLine
     public bool Stats { get; private set; }
     public bool DrawEveryFrame { get; private set; }
 
+    /// <summary>The back layers that do not change are drawn once and their picture shown again (off: drawn every frame).</summary>
+    public bool LayerCache { get; private set; } = true;
+
+    /// <summary>The screenshot's frame is saved twice more: drawn without kept layers, and with them drawn anew.</summary>
+    public bool CheckLayers { get; private set; }
+
     /// <summary>A match record to verify instead of starting the game.</summary>
     public string? Verify { get; private set; }
 
@@ -73,10 +83,12 @@ public sealed class CommandLine
                 options.ShowHelp = true;
                 continue;
             }
-            if (name is "--stats" or "--draw-every-frame")
+            if (name is "--stats" or "--draw-every-frame" or "--no-layer-cache" or "--check-layers")
             {
                 if (name == "--stats") options.Stats = true;
-                else options.DrawEveryFrame = true;
+                else if (name == "--draw-every-frame") options.DrawEveryFrame = true;
+                else if (name == "--check-layers") options.CheckLayers = true;
+                else options.LayerCache = false;
                 continue;
             }
             if (name is not ("--data-dir" or "--size" or "--seed" or "--screenshot" or "--after" or "--click" or "--max-fps" or "--verify" or "--record-draw"))

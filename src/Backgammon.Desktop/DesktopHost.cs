@@ -99,7 +99,7 @@ sealed unsafe class DesktopHost(CommandLine options, Action<Engine>? afterStep =
             // Chosen from screenshots: the smallest texts still read at 960x540; below it the canvas keeps that scale.
             Raylib.SetWindowMinSize(MinWindowWidth, MinWindowHeight);
             Log.Info($"window up: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
-            renderer = new Renderer(textures, fonts);
+            renderer = new Renderer(textures, fonts, options.LayerCache);
             ok = Loop(engine, renderer, device, () =>
             {
                 SetIcon(Path.Combine(engine.Resources.Root, "sprites", "icon.png"));
@@ -337,6 +337,7 @@ sealed unsafe class DesktopHost(CommandLine options, Action<Engine>? afterStep =
                     renderer.Draw(engine, box);
                     if (renderer.Recording != null) saved = renderer.Recording.Save();
                     if (last && options.Screenshot != null) saved &= SaveScreenshot(options.Screenshot);
+                    if (last && options.Screenshot != null && options.CheckLayers) saved &= SaveLayerChecks(engine, renderer, box, options.Screenshot);
                     Raylib.EndDrawing();
                 }
                 else Raylib.PollInputEvents();
@@ -407,6 +408,19 @@ sealed unsafe class DesktopHost(CommandLine options, Action<Engine>? afterStep =
     }
 
     /// <summary>Writes what has been drawn this frame as PNG to exactly <paramref name="file"/>.</summary>
+    /// <summary>The same frame drawn again without kept layers, then with them drawn anew, each saved beside the screenshot.</summary>
+    static bool SaveLayerChecks(Engine engine, Renderer renderer, in Letterbox box, string file)
+    {
+        var stem = Path.ChangeExtension(file, null);
+        renderer.Layers.Enabled = false;
+        renderer.Draw(engine, box);
+        bool saved = SaveScreenshot(stem + "-direct.png");
+        renderer.Layers.Enabled = true;
+        renderer.Layers.Invalidate();
+        renderer.Draw(engine, box);
+        return SaveScreenshot(stem + "-redrawn.png") && saved;
+    }
+
     static bool SaveScreenshot(string file)
     {
         Rlgl.DrawRenderBatchActive();

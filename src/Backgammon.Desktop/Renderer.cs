@@ -29,16 +29,25 @@ sealed unsafe class Renderer : IDisposable
     readonly Vector2[] fan = new Vector2[8];
     readonly DiceDrawer dice;
     readonly Texture2D white;
+    readonly LayerCache layers;
     Matrix3x2 screen;
     long drawnFrames;
+    /// <summary>The walk before drawing that finds the frame's first layers; it ends at the first node that draws.</summary>
+    bool probing, probeEnded;
+    /// <summary>Layers of this frame met so far by the drawing walk.</summary>
+    int layerAt;
+
+    /// <summary>The picture of the frame's still back layers, shown again while they do not change.</summary>
+    internal LayerCache Layers => layers;
 
     /// <summary>Set for one frame: that frame's draw calls are written down as they are made.</summary>
     public DrawRecorder? Recording { get; set; }
 
-    public Renderer(TextureCache textures, FontSet fonts)
+    public Renderer(TextureCache textures, FontSet fonts, bool layerCache)
     {
         this.textures = textures;
         this.fonts = fonts;
+        layers = new LayerCache(layerCache);
         scripts = new ScriptTextures(fonts);
         dice = new DiceDrawer(textures);
         RegisterWidgets();
@@ -62,6 +71,10 @@ sealed unsafe class Renderer : IDisposable
         PushClip(box.Viewport);
         screen = box.ScreenMatrix;
         var roots = engine.Roots;
+        layers.BeginFrame();
+        // A recorded frame is the floor of drawing it all: no kept layers.
+        if (layers.Enabled && Recording == null) FindLayers(roots);
+        layerAt = 0;
         for (int i = 0; i < roots.Count; i++) DrawTree(roots[i], screen, 1, 0);
         // On the second frame, the splash's, which waits by design.
         if (++drawnFrames == 2) dice.Warm();
@@ -77,7 +90,12 @@ sealed unsafe class Renderer : IDisposable
     }
 
     /// <summary>Once a frame, drawn or not: art read in the background becomes textures; true when the screen should show it.</summary>
-    public bool EndFrame() => textures.UploadRead() | fonts.UploadRead() | scripts.UploadDrawn();
+    public bool EndFrame()
+    {
+        bool shows = textures.UploadRead() | fonts.UploadRead() | scripts.UploadDrawn();
+        if (shows) layers.Invalidate();
+        return shows;
+    }
 
     /// <summary>The built-in widgets; a new widget type adds its routine here and the tree walk stays as it is.</summary>
     void RegisterWidgets()
@@ -93,13 +111,72 @@ sealed unsafe class Renderer : IDisposable
         widgets.Register<TextInput>(WidgetStage.AfterChildren, DrawCaret);
     }
 
+    /// <summary>Walks the trees as drawing would, without drawing, up to the first node that draws, noting the layers met.</summary>
+    void FindLayers(IReadOnlyList<Node> roots)
+    {
+        probing = true;
+        for (int i = 0; i < roots.Count && !probeEnded; i++) DrawTree(roots[i], screen, 1, 0);
+        probing = probeEnded = false;
+        layers.Decide(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    }
+
+    /// <summary>While finding layers: true when the walk goes no deeper here (a layer, or the end of the walk).</summary>
+    bool Probe(Node node, Component?[] slots, in NodeDraw draw)
+    {
+        if (node.GetComponent<StaticLayer>() != null)
+        {
+            long above = 0;
+            for (var p = node.Parent; p != null; p = p.Parent) above += p.OwnVersion;
+            layers.Found(new LayerCache.Key(node, node.SubtreeVersion, above, draw.World, draw.Alpha, clips[^1]));
+            return true;
+        }
+        probeEnded = widgets.Has(slots, WidgetStage.Draw) || widgets.Has(slots, WidgetStage.AfterChildren);
+        return probeEnded;
+    }
+
     void DrawTree(Node node, in Matrix3x2 parent, float parentAlpha, int depth)
     {
-        if (!node.ActiveSelf) return;
+        if (!node.ActiveSelf || probeEnded) return;
         var slots = widgets.Gather(node, depth);
         var draw = new NodeDraw { Node = node, World = node.LocalMatrix * parent, Alpha = parentAlpha, Tint = Rgba.White, Flat = true };
         widgets.Run(slots, WidgetStage.Shape, ref draw);
         if (draw.Alpha <= 0) return;
+        if (probing && Probe(node, slots, draw)) return;
+        if (layerAt < layers.Count && layers.NodeAt(layerAt) == node) DrawLayer(slots, ref draw, depth);
+        else DrawNode(slots, ref draw, depth);
+    }
+
+    /// <summary>One of the frame's first layers: shown from the kept picture (all at the first), or drawn into it.</summary>
+    void DrawLayer(Component?[] slots, ref NodeDraw draw, int depth)
+    {
+        int index = layerAt++;
+        if (layers.Reused)
+        {
+            if (index == 0) ShowLayers();
+            return;
+        }
+        if (index == 0)
+        {
+            layers.BeginDrawing();
+            Scissor(clips[^1]);
+        }
+        DrawNode(slots, ref draw, depth);
+        if (index < layers.Count - 1) return;
+        layers.EndDrawing();
+        ShowLayers();
+    }
+
+    /// <summary>The picture covers the window, whatever clip the last layer sits in.</summary>
+    void ShowLayers()
+    {
+        Scissor(clips[0]);
+        layers.Show();
+        Scissor(clips[^1]);
+    }
+
+    void DrawNode(Component?[] slots, ref NodeDraw draw, int depth)
+    {
+        var node = draw.Node;
         if (draw.Flat) widgets.Run(slots, WidgetStage.Draw, ref draw);
 
         if (draw.ClipChildren) PushClip(ScreenBounds(node, draw.World));
@@ -487,5 +564,6 @@ sealed unsafe class Renderer : IDisposable
     {
         scripts.Dispose();
         dice.Dispose();
+        layers.Dispose();
     }
 }

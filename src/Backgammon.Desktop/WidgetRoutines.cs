@@ -47,7 +47,15 @@ sealed class WidgetRoutines
             if (entries[i].Stage == stage && slots[i] is { } widget) entries[i].Routine(widget, ref node);
     }
 
-    int SlotOf(Type type)
+    /// <summary>Whether the node has a widget whose routine runs at this stage.</summary>
+    public bool Has(Component?[] slots, WidgetStage stage)
+    {
+        for (int i = 0; i < entries.Count; i++)
+            if (entries[i].Stage == stage && slots[i] != null) return true;
+        return false;
+    }
+
+        int SlotOf(Type type)
     {
         if (slotOf.TryGetValue(type, out int slot)) return slot;
         slot = -1;

@@ -13,7 +13,8 @@ namespace Shots;
 /// <summary>
 /// Review screenshots of states a player reaches only by chance or after a long game (tall stacks, doubles,
 /// a hovered control): the real game in its window, driven by scripted presses and, at set moments, by a
-/// few direct changes to the position. Usage: Shots NAME OUT.png [WxH [PLAYER-NAME]]; run under xvfb-run.
+/// few direct changes to the position. Usage: Shots NAME OUT.png [WxH [PLAYER-NAME]] [--OPTION]...; run under
+/// xvfb-run. Options (--check-layers, --no-layer-cache) go to the game as they are.
 /// </summary>
 static class Program
 {
@@ -21,11 +22,13 @@ static class Program
 
     static string[] ToMatch(int table) => [.. ToLobby, "--click", $"table{table}@6.5"];
 
-    static int Main(string[] args)
+    static int Main(string[] given)
     {
+        string[] passed = [.. given.Where(a => a.StartsWith("--"))];
+        string[] args = [.. given.Where(a => !a.StartsWith("--"))];
         if (args.Length < 2 || !Shots.TryGetValue(args[0], out var shot))
         {
-            Console.Error.WriteLine("usage: Shots NAME OUT.png [WxH [PLAYER-NAME]]; names: " + string.Join(" ", Shots.Keys));
+            Console.Error.WriteLine("usage: Shots NAME OUT.png [WxH [PLAYER-NAME]] [--OPTION]...; names: " + string.Join(" ", Shots.Keys));
             return 2;
         }
         var data = Directory.CreateTempSubdirectory("shots-").FullName;
@@ -33,6 +36,7 @@ static class Program
         string[] line = ["--data-dir", data, "--seed", "5", "--screenshot", args[1],
             "--after", shot.After.ToString(CultureInfo.InvariantCulture), .. shot.Args];
         if (args.Length > 2) line = [.. line, "--size", args[2]];
+        line = [.. line, .. passed];
         if (!CommandLine.TryParse(line, out var options, out var error))
         {
             Console.Error.WriteLine(error);

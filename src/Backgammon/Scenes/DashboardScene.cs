@@ -36,6 +36,7 @@ public static class DashboardScene
         void Click(string id) => dashboard!.OnBtnClick(id);
 
         var bg = Image(lobby, "BG", Vector2.Zero, Engine.CanvasSize, "Backgrounds/lobby", Rgba.White.WithAlpha(0.5f));
+        bg.Node.AddComponent<StaticLayer>();
         BuildLamps(lobby);
         BuildBanner(lobby);
         var (list, row, locks, adPanel, nativeBoxes) = BuildTables(lobby, n => dashboard!.OnPlayDiaryBtnClick(n));

@@ -35,6 +35,7 @@ public static class PlayingScene
         int table = session.Table;
         var background = new Node("Background", scene) { Size = Engine.CanvasSize }
             .AddComponent<Image>(i => i.Sprite = root.Engine.Resources.LoadSprite("Backgrounds/" + GS.TableNames[table]));
+        background.Node.AddComponent<StaticLayer>();
         var match = new Node("MatchScreen", scene) { Size = Engine.CanvasSize };
         var ui = match.AddComponent(new GameUI(session));
         var board = BuildBoard(match, background, session, ui);
@@ -86,6 +87,8 @@ public static class PlayingScene
         var boardNode = new Node("Board", parent) { Size = Engine.CanvasSize };
         var surface = new Node("BoardImage", boardNode) { Size = new Vector2(BoardGeometry.Width, BoardGeometry.Height) };
         var boardImg = surface.AddComponent<Image>();
+        // The board and its pins change between moves only: kept with the background under them.
+        surface.AddComponent<StaticLayer>();
         var pins = new[] { Pin(surface, "UserPin", -1), Pin(surface, "OpponentPin", 1) };
         var layouts = new[] { Layout(boardNode, 0), Layout(boardNode, 1) };
 

@@ -20,14 +20,15 @@ public class CommandLineTests
         Assert.Null(o.Screenshot);
         Assert.Null(o.QuitAfter);
         Assert.Empty(o.Clicks);
-        Assert.Equal((60, false, false), (o.MaxFps, o.Stats, o.DrawEveryFrame));
+        Assert.Equal((60, false, false, true), (o.MaxFps, o.Stats, o.DrawEveryFrame, o.LayerCache));
     }
 
     [Fact]
     public void Every_option_is_read()
     {
         var o = Parse("--data-dir", "/tmp/bg", "--size", "1000x800", "--seed", "-7", "--screenshot", "out/a.png",
-            "--after", "6.5", "--click", "userroll@2", "--stats", "--click", "play@table@3.25", "--max-fps", "0", "--draw-every-frame");
+            "--after", "6.5", "--click", "userroll@2", "--stats", "--click", "play@table@3.25", "--max-fps", "0", "--draw-every-frame",
+            "--no-layer-cache");
         Assert.Equal("/tmp/bg", o.DataDir);
         Assert.Equal((1000, 800), (o.Width, o.Height));
         Assert.Equal(-7, o.Seed);
@@ -35,7 +36,7 @@ public class CommandLineTests
         Assert.Equal(6.5, o.QuitAfter);
         // Ids may contain '@': the time is after the last one.
         Assert.Equal([new("userroll", 2), new("play@table", 3.25)], o.Clicks);
-        Assert.Equal((0, true, true), (o.MaxFps, o.Stats, o.DrawEveryFrame));
+        Assert.Equal((0, true, true, false), (o.MaxFps, o.Stats, o.DrawEveryFrame, o.LayerCache));
     }
 
     [Fact]

@@ -21,7 +21,7 @@ public abstract class Behaviour : Component
             if (enabled == value) return;
             enabled = value;
             // A button's tint and an emitter's particles follow whether they are enabled.
-            Engine.MarkChanged();
+            Node.Changed();
             Engine.BehaviourEnabledChanged(this);
         }
     }

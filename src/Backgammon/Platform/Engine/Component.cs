@@ -23,7 +23,7 @@ public abstract class Component
     }
 
     /// <summary>What this component shows changed in a way no tracked field tells (a particle moved).</summary>
-    protected void MarkChanged() => Node?.Engine.MarkChanged();
+    protected void MarkChanged() => Node?.Changed();
 
     internal virtual void Detached() { }
 }

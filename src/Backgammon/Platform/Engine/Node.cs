@@ -87,10 +87,33 @@ public sealed class Node
 
     public bool ActiveSelf => activeSelf;
 
+    /// <summary>
+    /// Bumped by every change to what this subtree draws, in this node or below (transform, activity, components,
+    /// children added, removed or reordered), so a renderer may keep a picture of the subtree until it moves.
+    /// </summary>
+    public long SubtreeVersion { get; private set; }
+
+    /// <summary>Bumped by changes to this node itself (its transform, activity or a component), not below it.</summary>
+    public long OwnVersion { get; private set; }
+
     void Set<T>(ref T field, T value)
     {
         if (EqualityComparer<T>.Default.Equals(field, value)) return;
         field = value;
+        Changed();
+    }
+
+    /// <summary>This node changed how it or its subtree draws.</summary>
+    internal void Changed()
+    {
+        OwnVersion++;
+        SubtreeChanged();
+    }
+
+    /// <summary>Something below this node changed, or its children did.</summary>
+    void SubtreeChanged()
+    {
+        for (var n = this; n != null; n = n.Parent) n.SubtreeVersion++;
         Engine.MarkChanged();
     }
 
@@ -107,7 +130,7 @@ public sealed class Node
         if (activeSelf == active || IsDestroyed) return;
         bool wasActive = ActiveInHierarchy;
         activeSelf = active;
-        Engine.MarkChanged();
+        Changed();
         bool nowActive = ActiveInHierarchy;
         if (wasActive != nowActive) Engine.HierarchyActivationChanged(this, nowActive);
     }
@@ -122,10 +145,11 @@ public sealed class Node
         bool wasActive = ActiveInHierarchy;
         Matrix3x2 world = LocalToWorldMatrix;
         float z = WorldZ;
+        Parent?.SubtreeChanged();
         Parent?.children.Remove(this);
         Parent = parent;
         parent.children.Add(this);
-        Engine.MarkChanged();
+        Changed();
         if (keepWorldPosition)
         {
             Matrix3x2.Invert(parent.LocalToWorldMatrix, out var toParent);
@@ -149,7 +173,7 @@ public sealed class Node
         var list = Parent.children;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
-        Engine.MarkChanged();
+        Parent.SubtreeChanged();
     }
 
     /// <summary>This node's transform to its parent's space: scale, then rotate about z, then translate.</summary>
@@ -209,7 +233,7 @@ public sealed class Node
     {
         var component = new T { Node = this };
         components.Add(component);
-        Engine.MarkChanged();
+        Changed();
         configure?.Invoke(component);
         Engine.ComponentAdded(component);
         return component;
@@ -224,7 +248,7 @@ public sealed class Node
         if (component.Node != null) throw new InvalidOperationException($"{typeof(T).Name} is on {component.Node.Path} already");
         component.Node = this;
         components.Add(component);
-        Engine.MarkChanged();
+        Changed();
         Engine.ComponentAdded(component);
         return component;
     }
@@ -310,6 +334,7 @@ public sealed class Node
         bool wasActive = ActiveInHierarchy;
         if (wasActive) Engine.HierarchyActivationChanged(this, false);
         MarkDestroyed();
+        Parent?.SubtreeChanged();
         Parent?.children.Remove(this);
         Engine.MarkChanged();
         Parent = null;

@@ -81,6 +81,8 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
     /// <summary>Sizes the button for its state: its own size at rest, larger under the pointer, smaller while held.</summary>
     void ShowState()
     {
+        // The tint follows the press and the interactable state, which no setter tracks.
+        MarkChanged();
         float factor = IsPressed ? PressedScale : (IsHovered || HasKeyFocus) && IsInteractable ? HoverScale : 1;
         if (factor == 1)
         {
