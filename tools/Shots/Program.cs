@@ -134,6 +134,10 @@ static class Program
         ["robot-45"] = RobotSeat(45),
         ["rated"] = new(150, [.. ToMatch(0), "--click", "autoroll@8.5", "--click", "firstuserroll@9"], WholeMatch()),
         ["hint"] = new(14, [.. ToMatch(0), "--click", "firstuserroll@8", "--click", "hint@13"]),
+        ["banner-turning"] = new(9.25, ToLobby),
+        ["resized"] = new(8.5, ToLobby, (7.5, _ => Raylib_cs.Raylib.SetWindowSize(1100, 620))),
+        ["rolling"] = new(8.45, [.. ToMatch(0), "--click", "firstuserroll@8"]),
+        ["drag"] = new(15.6, [.. ToMatch(0), "--click", "firstuserroll@8"], Drag()),
     };
 
     /// <summary>A whole match at 60 times the pace (fast speed at 20 times), the player tapping its rearmost lit checker, to the result popup with its rating.</summary>
@@ -222,6 +226,18 @@ static class Program
                 return board.checkerPyramid[slot].GetChild(board.checkerPyramid[slot].ChildCount - 1);
         Console.Error.WriteLine("no marked point to act on");
         return null;
+    }
+
+    /// <summary>The first lit checker pressed and carried part of the way, still held.</summary>
+    static (double, Action<Engine>)[] Drag()
+    {
+        var from = System.Numerics.Vector2.Zero;
+        return
+        [
+            (15, e => { if (FirstMarkedTop() is { } piece) UiDriver.Press(e, from = piece.WorldCentre); }),
+            (15.2, e => UiDriver.Move(e, from + new System.Numerics.Vector2(20, 40))),
+            (15.4, e => UiDriver.Move(e, from + new System.Numerics.Vector2(40, 90))),
+        ];
     }
 
     static void TapFirstMarked(Engine e)

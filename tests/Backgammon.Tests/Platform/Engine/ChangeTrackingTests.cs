@@ -14,7 +14,7 @@ public class ChangeTrackingTests
     sealed class Scene
     {
         public readonly HeadlessHost Host = new();
-        public readonly Node Panel, Label, Hidden;
+        public readonly Node Panel, Label, Hidden, Beside;
         public readonly Image Picture;
         public readonly Text Caption;
 
@@ -27,6 +27,7 @@ public class ChangeTrackingTests
             Caption = Label.AddComponent<Text>(t => t.Value = "1,000");
             Hidden = new Node("hidden", Panel);
             Hidden.SetActive(false);
+            Beside = new Node("beside");
             Settle();
         }
 
@@ -94,10 +95,26 @@ public class ChangeTrackingTests
             "press" => () => s.Host.Engine.Input.PushPointer(PointerAction.Down, new Vector2(500, 300)),
             _ => () => s.Host.Engine.Input.PushKey(Key.Space),
         };
+        long panel = s.Panel.SubtreeVersion, beside = s.Beside.SubtreeVersion;
         Assert.True(s.FrameChanges(act), $"the frame of '{change}' was not marked");
         // Animations keep marking frames until they end; then frames are quiet again.
         s.Host.Advance(1.2);
         Assert.True(s.Settle(), $"frames after '{change}' stayed marked");
+        // A kept picture of a subtree is shown again only while its version stays: every change in it must move it.
+        if (change is not ("press" or "key")) Assert.True(s.Panel.SubtreeVersion > panel, $"'{change}' left the panel's version");
+        Assert.Equal(beside, s.Beside.SubtreeVersion);
+    }
+
+    [Fact]
+    public void A_change_below_a_node_moves_its_subtree_version_but_not_its_own()
+    {
+        var s = new Scene();
+        long own = s.Panel.OwnVersion, subtree = s.Panel.SubtreeVersion;
+        s.Caption.Value = "2,000";
+        Assert.Equal(own, s.Panel.OwnVersion);
+        Assert.True(s.Panel.SubtreeVersion > subtree);
+        s.Panel.Get<CanvasGroup>().Interactable = false;
+        Assert.True(s.Panel.OwnVersion > own);
     }
 
     [Fact]
