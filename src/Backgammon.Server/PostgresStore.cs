@@ -43,7 +43,6 @@ public sealed class PostgresStore : IStore
         new(3, "DROP INDEX accounts_by_name", AccountNameKeys.Fill),
     ];
 
-
     /// <summary>Any number that only this service uses for its start-up lock.</summary>
     const long MigrationLock = 0x6267_7365_7276;
 

@@ -42,7 +42,6 @@ public sealed class SqliteStore : IStore
         new(3, "", AccountNameKeys.Fill),
     ];
 
-
     const string Now = "strftime('%Y-%m-%d %H:%M:%f', 'now')";
 
     readonly string connectionString;

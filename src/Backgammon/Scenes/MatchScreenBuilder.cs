@@ -38,6 +38,7 @@ public static class MatchScreenBuilder
         // The no-move notice rises over the seal panel while a banner shows: the buttons come after it.
         BuildDiceSeal(match, ui);
         BuildUserOptions(match, ui);
+        HintPanelBuilder.Build(match, ui, board);
     }
 
     /// <summary>

@@ -58,6 +58,7 @@ public static class PlayingScene
         {
             if (result == "abandoned") GS.Inst?.submitTrackingQuery([GameCounters.LeftMidway]);
         };
+        session.Rating ??= new MatchRater(ui.Node.Engine, session);
         if (!session.Resumed) QuestManager.Inst?.UpdateQuest(QuestType.PlayGame, 1);
     }
 

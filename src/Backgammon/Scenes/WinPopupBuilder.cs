@@ -6,10 +6,10 @@ using static Backgammon.Scenes.Widgets;
 
 namespace Backgammon.Scenes;
 
-/// <summary>The result popup's template: dimmed backdrop, panel with title, both seats, the chips and two buttons.</summary>
+/// <summary>The result popup's template: dimmed backdrop, panel with title, both seats, the chips, how the match was played and two buttons.</summary>
 public static class WinPopupBuilder
 {
-    static readonly Vector2 PanelSize = new(720, 460);
+    static readonly Vector2 PanelSize = new(720, 530);
     const float SeatX = 200;
     const float AvatarSize = 132;
 
@@ -43,8 +43,16 @@ public static class WinPopupBuilder
 
         WinScript? script = null;
         void Click(string id) => script!.OnWinningBtnClick(id);
-        Button(panel, "play", new Vector2(-140, -175), new Vector2(230, 72), "UI/button_green", "PLAY AGAIN", Click, captionRaise: 0);
-        Button(panel, "exit", new Vector2(140, -175), new Vector2(230, 72), "UI/button_blue", "LOBBY", Click, captionRaise: 0);
+        var rating = Rect(panel, "Rating", new Vector2(0, -150), new Vector2(680, 50));
+        var player = Text(rating, "Player", new Vector2(0, 12), new Vector2(680, 26), "", FontSizes.Small, Palette.TextDark, bold: true);
+        var robot = Text(rating, "Robot", new Vector2(0, -13), new Vector2(680, 24), "", FontSizes.Small, Palette.TextMuted);
+        rating.AddComponent<RatingLine>(r =>
+        {
+            r.playerTxt = player;
+            r.robotTxt = robot;
+        });
+        Button(panel, "play", new Vector2(-140, -212), new Vector2(230, 72), "UI/button_green", "PLAY AGAIN", Click, captionRaise: 0);
+        Button(panel, "exit", new Vector2(140, -212), new Vector2(230, 72), "UI/button_blue", "LOBBY", Click, captionRaise: 0);
 
         script = root.AddComponent(new WinScript(new WinScript.Parts(user, opp, title, [Sprite(root, "UI/title_win"), Sprite(root, "UI/title_lose")],
             chips, particles, panel, group)));
