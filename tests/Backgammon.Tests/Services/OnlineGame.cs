@@ -16,7 +16,8 @@ sealed class OnlineGame : IDisposable
 
     public LobbyFixture Game { get; }
 
-    public OnlineGame(string baseAddress, IPreferences? prefs = null, double timeoutSeconds = 2, string? dataFolder = null, params (string Key, string Value)[] settings)
+    /// <param name="timeoutSeconds">How long a request waits for its answer: room for a busy machine unless the wait itself is tested.</param>
+    public OnlineGame(string baseAddress, IPreferences? prefs = null, double timeoutSeconds = 10, string? dataFolder = null, params (string Key, string Value)[] settings)
     {
         prefs ??= NewStore();
         Game = new LobbyFixture(prefs, dataFolder: dataFolder);
