@@ -33,17 +33,9 @@ public class StrongOpponentTests
             before = null;
             robotTurns++;
         };
-        double start = fx.Host.Clock.RealTime;
-        fx.Press("firstuserroll");
-        while (fx.Result == null)
-        {
-            Assert.True(fx.Host.Clock.RealTime - start < 3000, "no result");
-            if (fx.Shown(GameUI.RollButton) && fx.Click("userroll")) { }
-            else if (PlayerMoves.MayMove()) PlayerMoves.PlayOne(fx.Host);
-            fx.Host.Frame();
-        }
+        var result = fx.PlayToResult();
         Assert.True(robotTurns > 5, $"{robotTurns} robot turns");
-        Assert.False(fx.Result.isWin);
+        Assert.False(result.isWin);
     }
 
     [Fact]
