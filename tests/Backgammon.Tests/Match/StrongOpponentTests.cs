@@ -131,11 +131,14 @@ public class StrongOpponentTests
         f.Settle(1);
         var screen = f.Open<SettingScript>()!;
         Assert.True(screen.opponentBtn.Interactable);
-        foreach (var (name, stored) in new[] { ("Standard", -1), ("Tougher by table", 1), ("Strong", 2), ("Standard", 0) })
+        // The tables banner promises tougher robots only where they play.
+        var banner = Backgammon.Lobby.CustomeBannerMover.Inst!.banners[1];
+        foreach (var (name, stored, sprite) in new[] { ("Standard", -1, "banner_2_standard"), ("Tougher by table", 1, "banner_2"), ("Strong", 2, "banner_2_strong"), ("Standard", 0, "banner_2_standard") })
         {
             if (stored >= 0) f.Click("opponent");
             Assert.Equal(name, screen.opponentText.Value);
             if (stored >= 0) Assert.Equal(stored, f.Prefs.GetInt(SettingsFlags.RobotStrengthKey, -1));
+            Assert.Equal(sprite, banner.Sprite!.Name);
         }
     }
 }
