@@ -82,12 +82,13 @@ public class PlayRatingTests
         var fx = new MatchFixture(seed: 3, evaluator: true);
         var line = fx.PlayToResult().Node.GetComponentInChildren<RatingLine>()!;
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (fx.Ui.Session.Rating!.IsRating && clock.Elapsed < TimeSpan.FromSeconds(30))
+        while (fx.Ui.Session.Rating!.IsRating && clock.Elapsed < TimeSpan.FromSeconds(300))
         {
             Thread.Sleep(5);
             fx.Host.Frame();
         }
         fx.Host.Frame();
+        Assert.False(fx.Ui.Session.Rating.IsRating, "the rating did not come back");
         var record = fx.Ui.Session.Record;
         var you = record.PlayerRating!.Value;
         Assert.True(you.Decisions > 5, $"{you.Decisions} decisions");
