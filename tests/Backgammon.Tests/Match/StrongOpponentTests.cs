@@ -141,4 +141,23 @@ public class StrongOpponentTests
             Assert.Equal(sprite, banner.Sprite!.Name);
         }
     }
+
+    [Fact]
+    public async Task Without_weights_the_opponent_choice_is_greyed_on_standard_and_the_banner_promises_nothing()
+    {
+        using var f = LobbyFixture.Started(p => p.SetInt(SettingsFlags.RobotStrengthKey, 2));
+        var empty = Directory.CreateTempSubdirectory("no-weights-").FullName;
+        f.Gs.Game.Strong.Begin(new Resources(empty));
+        await f.Gs.Game.Strong.Loading;
+        Directory.Delete(empty);
+        f.Click("setting");
+        f.Settle(1);
+        var screen = f.Open<SettingScript>()!;
+        Assert.False(screen.opponentBtn.Interactable);
+        Assert.Equal("Standard", screen.opponentText.Value);
+        Backgammon.Lobby.CustomeBannerMover.Inst!.ShowOpponent(f.Gs.Game.Settings.Opponent);
+        Assert.Equal("banner_2_standard", Backgammon.Lobby.CustomeBannerMover.Inst.banners[1].Sprite!.Name);
+        // The choice stays stored for when the weights are back.
+        Assert.Equal(2, f.Prefs.GetInt(SettingsFlags.RobotStrengthKey, -1));
+    }
 }
