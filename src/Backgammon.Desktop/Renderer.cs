@@ -39,7 +39,7 @@ sealed unsafe class Renderer : IDisposable
     {
         this.textures = textures;
         this.fonts = fonts;
-        scripts = new ScriptTextures(fonts.Scripts);
+        scripts = new ScriptTextures(fonts);
         dice = new DiceDrawer(textures);
         RegisterWidgets();
         white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };

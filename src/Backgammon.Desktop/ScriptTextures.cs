@@ -9,7 +9,8 @@ namespace Backgammon.Desktop;
 /// drawn larger than its texture is drawn again at the new size, in the background; the old texture stands in
 /// meanwhile. Lines not drawn for a while are let go.
 /// </summary>
-sealed unsafe class ScriptTextures(ScriptFonts fonts) : IDisposable
+/// <param name="fonts">The faces, asked for only on the worker: the font manager may still be starting when the window opens.</param>
+sealed unsafe class ScriptTextures(FontSet fonts) : IDisposable
 {
     const int UnusedFramesBeforeUnload = 600;
     /// <summary>Sizes are drawn in steps, so a line growing with its popup is not drawn again for every pixel.</summary>
@@ -63,7 +64,7 @@ sealed unsafe class ScriptTextures(ScriptFonts fonts) : IDisposable
     {
         var task = chain.ContinueWith(_ =>
         {
-            try { return fonts.Draw(line, bold, size, color); }
+            try { return fonts.Scripts.Draw(line, bold, size, color); }
             catch (Exception e)
             {
                 Log.Error($"text '{line}' could not be drawn: {e.Message}");

@@ -51,6 +51,13 @@ static class Interface
             using var white = Paint(SKColors.White);
             canvas.DrawCircle(32, 32, 31.5f, white);
         });
+        // The head of a hint's arrow, pointing right; the shaft is a stretched white.
+        c.Add("UI/arrow_head", 64, 64, canvas =>
+        {
+            using var white = Paint(SKColors.White);
+            using var head = Polygon(new SKPoint(4, 6), new SKPoint(62, 32), new SKPoint(4, 58));
+            canvas.DrawPath(head, white);
+        });
         c.Add("UI/glow", 256, 256, canvas => Art.Glow(canvas, 128, 128, 128, SKColors.White));
         c.Add("UI/loader", 128, 128, Loader);
         c.Add("UI/rotate_indicator", 128, 128, RotateIndicator);

@@ -128,7 +128,35 @@ static class Program
         ["robot-36"] = RobotSeat(36),
         ["robot-41"] = RobotSeat(41),
         ["robot-45"] = RobotSeat(45),
+        ["rated"] = new(150, [.. ToMatch(0), "--click", "autoroll@8.5", "--click", "firstuserroll@9"], WholeMatch()),
+        ["hint"] = new(14, [.. ToMatch(0), "--click", "firstuserroll@8", "--click", "hint@13"]),
     };
+
+    /// <summary>A whole match at 60 times the pace (fast speed at 20 times), the player tapping its rearmost lit checker, to the result popup with its rating.</summary>
+    static (double, Action<Engine>)[] WholeMatch()
+    {
+        var steps = new List<(double, Action<Engine>)> { (9.5, e => { e.Clock.TimeScale = 20; e.Game().Settings.FastGame = true; }) };
+        for (double at = 10; at < 140; at += 0.15) steps.Add((at, TapRearmost));
+        steps.Add((140, e => e.Clock.TimeScale = 1));
+        // The result popup's interstitial goes, so the popup shows.
+        steps.Add((146, e => UiDriver.Click(e, "house_ad_close")));
+        return [.. steps];
+    }
+
+    static void TapRearmost(Engine e)
+    {
+        var ui = GameUI.Inst;
+        var board = PlayingScript.Inst;
+        if (ui == null || board == null || !GS.Inst!.isAble) return;
+        for (int slot = PlayingScript.UserBar; slot >= 0; slot--)
+        {
+            if (!ui.IsMarked(slot) || board.checkerPyramid[slot].ChildCount == 0) continue;
+            var piece = board.checkerPyramid[slot].GetChild(board.checkerPyramid[slot].ChildCount - 1);
+            UiDriver.Press(e, piece.WorldCentre);
+            UiDriver.Release(e, piece.WorldCentre);
+            return;
+        }
+    }
 
     /// <summary>Names in every script the game draws, as the service could send them.</summary>
     static readonly string[] ScriptNames =

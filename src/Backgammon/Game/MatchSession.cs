@@ -28,6 +28,7 @@ public sealed class MatchSession
         Saved = saved;
         InOpening = saved == null || saved.Next == SavedMatch.Step.Opening;
         Opponent = game.Strong.OpponentAt(game.Settings.Opponent, table);
+        Record.RobotStrength = StrongPlay.Name(Opponent);
         if (saved == null) return;
         dice = new FairDice(Convert.FromHexString(saved.SeedHex), saved.Phrase, saved.DiceDrawn);
         RobotId = saved.RobotId;
@@ -59,6 +60,9 @@ public sealed class MatchSession
     public OpponentKind Opponent { get; }
 
     StrongMatchRobot? strongRobot;
+
+    /// <summary>Rates both sides' play once the match is won or lost; set by the match screen.</summary>
+    public MatchRater? Rating { get; set; }
 
     /// <summary>The robot's next command, from the robot <see cref="Opponent"/> names; null when its turn is over.</summary>
     public MatchCommand? RobotCommand()

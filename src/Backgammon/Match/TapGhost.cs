@@ -14,7 +14,7 @@ namespace Backgammon.Match;
 /// </summary>
 public sealed class TapGhost : Behaviour
 {
-    const float GhostAlpha = 0.45f;
+    internal const float GhostAlpha = 0.45f;
 
     readonly PlayingScript board;
     readonly GameUI screen;

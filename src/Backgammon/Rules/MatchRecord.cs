@@ -6,8 +6,9 @@ namespace Backgammon.Rules;
 /// <summary>
 /// One match as a file: a header of "; [Key "value"]" comment lines (date, table, stake, opponent, result,
 /// chips, and the dice seed, phrase, commitment and the number of dice drawn), then the match in the
-/// plain-text match format that backgammon analysis programs import, as a 1-point match, and last the final
-/// position and how the match ended, so a record cut short shows. Each side's points are numbered from its
+/// plain-text match format that backgammon analysis programs import, as a 1-point match, then how it was
+/// played (hints used, which robot, both sides' rating once made), and last the final position and how the
+/// match ended, so a record cut short shows. Each side's points are numbered from its
 /// own home: the player's slot s is point s + 1, the robot's is 24 - s; "bar" and "off" as usual.
 /// <see cref="RecordCheck"/> replays a record to prove it.
 /// </summary>
@@ -45,6 +46,16 @@ public sealed class MatchRecord
     public string Phrase { get; set; } = "";
     public string Commitment { get; set; } = "";
     public int DiceDrawn { get; set; }
+
+    /// <summary>Hints the player asked for and saw in this match.</summary>
+    public int Hints { get; set; }
+
+    /// <summary>Which robot played: "Standard robot", "Strong robot" or "Strong robot, softened".</summary>
+    public string RobotStrength { get; set; } = "Standard robot";
+
+    /// <summary>Both sides' play rated once the match was won or lost; null before (or for a match left).</summary>
+    public PlayRating? PlayerRating { get; set; }
+    public PlayRating? RobotRating { get; set; }
     public readonly List<Turn> Turns = new();
 
     /// <summary>Where the checkers stand when the match ended, as <see cref="PositionText"/> writes it.</summary>
@@ -154,6 +165,11 @@ public sealed class MatchRecord
         {
             text.Append(Result == "won" ? WonLine : LostLine).Append('\n');
         }
+        // How it was played, after the play, where the move lines keep their numbers.
+        Tag("Hints", Hints.ToString(CultureInfo.InvariantCulture));
+        Tag("Robot strength", RobotStrength);
+        if (PlayerRating is { } you) Tag("Your play", RatingText(you));
+        if (RobotRating is { } robot) Tag("Robot play", RatingText(robot));
         // Last, so a record cut anywhere lacks its end.
         Tag(PositionTag, FinalPosition);
         Tag(EndTag, Result);
@@ -162,6 +178,23 @@ public sealed class MatchRecord
 
     static string Play(Turn turn) => turn.Die1.ToString(CultureInfo.InvariantCulture) + turn.Die2.ToString(CultureInfo.InvariantCulture) + ":" +
         (turn.Moves.Count > 0 ? " " + string.Join(" ", turn.Moves) : "");
+
+    // Decisions, mean loss in thousandths and blunders: "23 14.2 1".
+    static string RatingText(PlayRating r) =>
+        string.Create(CultureInfo.InvariantCulture, $"{r.Decisions} {r.MeanLoss:F1} {r.Blunders}");
+
+    /// <summary>A rating as <see cref="ToText"/> writes it under <paramref name="key"/>; null when absent or unreadable.</summary>
+    public static PlayRating? RatingValue(string text, string key)
+    {
+        var parts = TagValue(text, key)?.Split(' ');
+        if (parts is not { Length: 3 }
+            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int decisions)
+            || !double.TryParse(parts[1], NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double loss)
+            || !int.TryParse(parts[2], NumberStyles.None, CultureInfo.InvariantCulture, out int blunders)
+            || blunders > decisions || loss > 1000)
+            return null;
+        return new PlayRating(decisions, loss, blunders);
+    }
 
     /// <summary>The value of header tag <paramref name="key"/>, or null.</summary>
     public static string? TagValue(string text, string key)

@@ -71,11 +71,11 @@ public sealed class StrongRobot : ITurnPlayer
 
     /// <summary>
     /// Rates the ends of the turn for the dice left: the chance that <paramref name="side"/> wins after each.
-    /// With <paramref name="depth"/> 1 the <see cref="DeepCandidates"/> best by the network, and the end that
+    /// With <paramref name="depth"/> 1 the <paramref name="candidates"/> best by the network, and the end that
     /// reaches <paramref name="played"/> if given, are rated again over the opponent's 21 throws, each answered
     /// by its best end; only those are ranked. Returns the number ranked, 0 when refused (logged).
     /// </summary>
-    public int Rank(MatchModel model, CheckerType side, int depth, ReadOnlySpan<byte> played = default)
+    public int Rank(MatchModel model, CheckerType side, int depth, ReadOnlySpan<byte> played = default, int candidates = DeepCandidates)
     {
         RankedCount = 0;
         if (Refused(model, side, "rate a turn")) return 0;
@@ -89,7 +89,7 @@ public sealed class StrongRobot : ITurnPlayer
             RankedCount = count;
             return count;
         }
-        int deep = Math.Min(count, DeepCandidates);
+        int deep = Math.Min(count, candidates);
         int reach = played.IsEmpty ? -1 : IndexOf(played);
         if (reach >= 0 && Array.IndexOf(ranked, reach, 0, deep) < 0) ranked[deep++] = reach;
         for (int k = 0; k < deep; k++) chances[ranked[k]] = RateDeep(model, side, ranked[k]);

@@ -7,7 +7,7 @@ using static Backgammon.Scenes.Widgets;
 namespace Backgammon.Scenes;
 
 /// <summary>
-/// The match history's template: three tabs over the recent matches, one match's moves, the throw charts and
+/// The match history's template: four tabs over the recent matches, one match's moves, the throw charts and
 /// the pips chart with the fairness test. The charts are plain bars whose heights the screen sets.
 /// </summary>
 public static class HistoryPopupBuilder
@@ -34,9 +34,10 @@ public static class HistoryPopupBuilder
         LobbyPopups.Title(panel, "MATCH HISTORY", Palette.TextDark);
         var tabs = new[]
         {
-            Button(panel, "tabmatches", new Vector2(-240, TabsY), new Vector2(220, 56), "UI/button_blue", "MATCHES", Click, FontSizes.Body).Node.Get<Image>(),
-            Button(panel, "tabdice", new Vector2(0, TabsY), new Vector2(220, 56), "UI/button_blue", "DICE", Click, FontSizes.Body).Node.Get<Image>(),
-            Button(panel, "tabpips", new Vector2(240, TabsY), new Vector2(220, 56), "UI/button_blue", "PIPS & FAIRNESS", Click, FontSizes.Small).Node.Get<Image>(),
+            Button(panel, "tabmatches", new Vector2(-360, TabsY), new Vector2(220, 56), "UI/button_blue", "MATCHES", Click, FontSizes.Body).Node.Get<Image>(),
+            Button(panel, "tabdice", new Vector2(-120, TabsY), new Vector2(220, 56), "UI/button_blue", "DICE", Click, FontSizes.Body).Node.Get<Image>(),
+            Button(panel, "tabpips", new Vector2(120, TabsY), new Vector2(220, 56), "UI/button_blue", "PIPS & FAIRNESS", Click, FontSizes.Small).Node.Get<Image>(),
+            Button(panel, "tabrating", new Vector2(360, TabsY), new Vector2(220, 56), "UI/button_blue", "PLAY RATING", Click, FontSizes.Small).Node.Get<Image>(),
         };
         var status = Text(panel, "Status", new Vector2(0, -40), new Vector2(900, 120), "", FontSizes.Body, Palette.TextMuted, wrap: true);
 
@@ -50,6 +51,7 @@ public static class HistoryPopupBuilder
         var pips = Rect(panel, "Pips", Vector2.Zero, PanelSize);
         var pipChart = BuildPips(pips);
         var fairness = BuildFairness(pips);
+        var rating = RatingHistoryBuilder.Build(Rect(panel, "Rating", Vector2.Zero, PanelSize));
         var close = LobbyPopups.CloseButton(panel, Click);
 
         screen = root.AddComponent<HistoryScript>(s =>
@@ -63,6 +65,7 @@ public static class HistoryPopupBuilder
             s.matchView = match;
             s.diceView = dice;
             s.pipsView = pips;
+            s.ratingView = rating;
             s.rowTemplate = Row;
             s.rows = rows;
             s.countTxt = count;
@@ -145,7 +148,7 @@ public static class HistoryPopupBuilder
     }
 
     /// <summary>A legend entry: a colour swatch and its words.</summary>
-    static void Key(Node parent, string name, float x, float y, Rgba color, string words, float swatchHeight = 16)
+    internal static void Key(Node parent, string name, float x, float y, Rgba color, string words, float swatchHeight = 16)
     {
         Image(parent, name + "Swatch", new Vector2(x, y), new Vector2(22, swatchHeight), null, color);
         Text(parent, name, new Vector2(x + 16 + 80, y), new Vector2(160, 26), words, FontSizes.Small, Palette.TextDark, align: TextAlign.Left);
@@ -160,14 +163,14 @@ public static class HistoryPopupBuilder
     }
 
     /// <summary>A thin line across a group of bars at the share fair dice give.</summary>
-    static Image Mark(Node parent, string name, float x, float baseY, float width) =>
+    internal static Image Mark(Node parent, string name, float x, float baseY, float width) =>
         Image(parent, name, new Vector2(x, baseY), new Vector2(width, 4), null, Palette.GoldDark);
 
     /// <summary>
     /// A pair of bars for each of <paramref name="groups"/> groups across the chart, the player's left of the robot's,
     /// with a label under each group: the bars are [side * groups + group].
     /// </summary>
-    static (Image[] Bars, Text[] Labels) BarPairs(Node view, string name, int groups, float left, float width, float baseY, float barWidth, Func<int, string> label)
+    internal static (Image[] Bars, Text[] Labels) BarPairs(Node view, string name, int groups, float left, float width, float baseY, float barWidth, Func<int, string> label)
     {
         float group = width / groups;
         var bars = new Image[2 * groups];
@@ -183,7 +186,7 @@ public static class HistoryPopupBuilder
     }
 
     /// <summary>A chart's ground, its base and top lines, and the text of the top's value, which it returns.</summary>
-    static Text ChartFrame(Node view, string name, float left, float width, float baseY, float height)
+    internal static Text ChartFrame(Node view, string name, float left, float width, float baseY, float height)
     {
         Image(view, name + "Area", new Vector2(left + width / 2, baseY + height / 2 + 6), new Vector2(width + 16, height + 20), "UI/white", Palette.PanelInset);
         Image(view, name + "Axis", new Vector2(left + width / 2, baseY - 1), new Vector2(width, 2), null, Palette.TextMuted);

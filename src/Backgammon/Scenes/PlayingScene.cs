@@ -58,6 +58,7 @@ public static class PlayingScene
         {
             if (result == "abandoned") GS.Inst?.submitTrackingQuery([GameCounters.LeftMidway]);
         };
+        session.Rating ??= new MatchRater(ui.Node.Engine, session);
         if (!session.Resumed) QuestManager.Inst?.UpdateQuest(QuestType.PlayGame, 1);
     }
 
@@ -134,11 +135,7 @@ public static class PlayingScene
         };
         piece.AddComponent<Image>();
         var sound = piece.AddComponent<AudioSource>();
-        piece.AddComponent<CheckerCell>(c =>
-        {
-            c.checkerSound = sound;
-            c.checkerClips = [movementClip];
-        });
+        piece.AddComponent(new CheckerCell(sound, movementClip));
         return piece;
     });
 }

@@ -6,10 +6,10 @@ using static Backgammon.Scenes.Widgets;
 
 namespace Backgammon.Scenes;
 
-/// <summary>The result popup's template: dimmed backdrop, panel with title, both seats, the chips and two buttons.</summary>
+/// <summary>The result popup's template: dimmed backdrop, panel with title, both seats, the chips, how the match was played and two buttons.</summary>
 public static class WinPopupBuilder
 {
-    static readonly Vector2 PanelSize = new(720, 460);
+    static readonly Vector2 PanelSize = new(720, 530);
     const float SeatX = 200;
     const float AvatarSize = 132;
 
@@ -43,8 +43,16 @@ public static class WinPopupBuilder
 
         WinScript? script = null;
         void Click(string id) => script!.OnWinningBtnClick(id);
-        Button(panel, "play", new Vector2(-140, -175), new Vector2(230, 72), "UI/button_green", "PLAY AGAIN", Click, captionRaise: 0);
-        Button(panel, "exit", new Vector2(140, -175), new Vector2(230, 72), "UI/button_blue", "LOBBY", Click, captionRaise: 0);
+        var rating = Rect(panel, "Rating", new Vector2(0, -150), new Vector2(680, 50));
+        var player = Text(rating, "Player", new Vector2(0, 12), new Vector2(680, 26), "", FontSizes.Small, Palette.TextDark, bold: true);
+        var robot = Text(rating, "Robot", new Vector2(0, -13), new Vector2(680, 24), "", FontSizes.Small, Palette.TextMuted);
+        rating.AddComponent<RatingLine>(r =>
+        {
+            r.playerTxt = player;
+            r.robotTxt = robot;
+        });
+        Button(panel, "play", new Vector2(-140, -212), new Vector2(230, 72), "UI/button_green", "PLAY AGAIN", Click, captionRaise: 0);
+        Button(panel, "exit", new Vector2(140, -212), new Vector2(230, 72), "UI/button_blue", "LOBBY", Click, captionRaise: 0);
 
         script = root.AddComponent(new WinScript(new WinScript.Parts(user, opp, title, [Sprite(root, "UI/title_win"), Sprite(root, "UI/title_lose")],
             chips, particles, panel, group)));
@@ -72,13 +80,7 @@ public static class WinPopupBuilder
         nameText.Ellipsis = true;
         var chipsText = Text(seat, "Chips", new Vector2(0, -105), new Vector2(220, 28), "", FontSizes.Small,
             Palette.TextMuted);
-        return seat.AddComponent<WinningData>(d =>
-        {
-            d.name = nameText;
-            d.chips = chipsText;
-            d.profilePic = picture;
-            d._winTag = winTag;
-        });
+        return seat.AddComponent(new WinningData(nameText, chipsText, picture, winTag));
     }
 
     static ParticleEmitter Emitter(Node panel, string name, string sprite, Vector2 at, Rgba color, float rate, float size) =>

@@ -14,11 +14,12 @@ namespace Backgammon.Screens;
 /// <summary>
 /// The match history, opened from the profile: the recent matches in a list, a page per match with its
 /// moves (previous and next, or the arrow keys, page through them), and the dice of every recorded match
-/// in charts with a fairness test. The records are read on a worker thread when the screen opens.
+/// in charts with a fairness test, and how the player played, match by match. The records are read on a
+/// worker thread when the screen opens.
 /// </summary>
 public sealed class HistoryScript : PopupScreen
 {
-    public enum View { Matches, Match, Dice, Pips }
+    public enum View { Matches, Match, Dice, Pips, Rating }
 
     public const int MaxRows = 100;
     public const int MaxPipMatches = 20;
@@ -39,6 +40,7 @@ public sealed class HistoryScript : PopupScreen
     public CanvasGroup historyUI = null!;
     public Text statusTxt = null!;
     public Node matchesView = null!, matchView = null!, diceView = null!, pipsView = null!;
+    public RatingHistory ratingView = null!;
     public Image[] tabs = [];
     public Template rowTemplate = null!;
     public Node rows = null!;
@@ -107,6 +109,7 @@ public sealed class HistoryScript : PopupScreen
         FillMatches();
         FillDice();
         FillPips();
+        ratingView.Fill(history.Matches);
         IsLoaded = true;
         Show(view);
     }
@@ -128,6 +131,9 @@ public sealed class HistoryScript : PopupScreen
                 break;
             case "tabpips":
                 Show(View.Pips);
+                break;
+            case "tabrating":
+                Show(View.Rating);
                 break;
             case "prev":
                 ShowMatch(matchIndex - 1);
@@ -158,10 +164,11 @@ public sealed class HistoryScript : PopupScreen
         matchView.SetActive(IsLoaded && any && shown == View.Match);
         diceView.SetActive(IsLoaded && any && shown == View.Dice);
         pipsView.SetActive(IsLoaded && any && shown == View.Pips);
+        ratingView.Node.SetActive(IsLoaded && any && shown == View.Rating);
         statusTxt.Node.SetActive(!IsLoaded || !any);
         if (IsLoaded && !any) statusTxt.Value = NoMatchesMessage;
-        // Tabs: matches (a match's page too), dice, pips.
-        int tab = shown switch { View.Dice => 1, View.Pips => 2, _ => 0 };
+        // Tabs: matches (a match's page too), dice, pips, rating.
+        int tab = shown switch { View.Dice => 1, View.Pips => 2, View.Rating => 3, _ => 0 };
         for (int i = 0; i < tabs.Length; i++) tabs[i].Color = i == tab ? CurrentTab : OtherTab;
     }
 
@@ -223,6 +230,8 @@ public sealed class HistoryScript : PopupScreen
         var detail = string.Format(c, "Stake {0}   •   chips {1} → {2}   •   dice SHA-256 {3}...", GS.FormatNumber(m.Stake),
             GS.FormatNumber(m.ChipsBefore), GS.FormatNumber(m.ChipsAfter), m.Commitment.Length > 16 ? m.Commitment[..16] : m.Commitment);
         if (m.Phrase.Length > 0) detail += "   •   phrase \"" + m.Phrase + "\"";
+        if (m.PlayerRating is { Decisions: > 0 } you) detail += string.Format(c, "   •   your play {0:F0} a move ({1})", you.MeanLoss, you.Word);
+        if (m.Hints > 0) detail += string.Format(c, "   •   {0} hint{1}", m.Hints, m.Hints == 1 ? "" : "s");
         matchDetailTxt.Value = detail;
         robotHeaderTxt.Value = m.Opponent.ToUpperInvariant();
         FillMoves(m);

@@ -97,6 +97,19 @@ public sealed class SavedMatchStore
         });
     }
 
+    /// <summary>Writes a settled match's record again, after what <see cref="End"/> queued: its play rating came later.</summary>
+    public void Amend(MatchRecord record)
+    {
+        var path = RecordPath(record);
+        var bytes = Encoding.UTF8.GetBytes(record.ToText());
+        var mainThread = engine.MainThread;
+        Queue(false, () =>
+        {
+            if (engine.Services.Saving.TryWrite(path, bytes)) mainThread.Post(() => Log.Info("match record rated: " + Path.GetFileName(path)));
+            else mainThread.Post(() => Log.Error($"match record {Path.GetFileName(path)} not written with its rating"));
+        });
+    }
+
     /// <summary>
     /// Writes the records that wait, and calls <paramref name="done"/> on the main thread with whether any still
     /// does; a saved match goes with its record.

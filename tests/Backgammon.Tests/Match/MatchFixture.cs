@@ -32,9 +32,10 @@ sealed class MatchFixture
     public int LobbyLoads;
 
     /// <param name="resume">A saved match the match screen takes up instead of a new one (its table and stake).</param>
-    /// <param name="opponent">The settings' opponent choice; the evaluator is read before the match is made.</param>
+    /// <param name="opponent">The settings' opponent choice; with a strong one the evaluator is read before the match is made.</param>
+    /// <param name="evaluator">Reads the evaluator before the match is made, for the hint and the rating.</param>
     public MatchFixture(int table = 0, double chips = 30000, int seed = 1, bool adsVisible = false, SavedMatch? resume = null,
-        RobotStrength opponent = RobotStrength.Standard)
+        RobotStrength opponent = RobotStrength.Standard, bool evaluator = false)
     {
         Host = new HeadlessHost(seed);
         Host.Engine.Services.Toast = Toasts;
@@ -56,7 +57,7 @@ sealed class MatchFixture
         });
         Host.Frame();
         Gs.Game.Settings.Opponent = opponent;
-        Gs.Game.Strong.Loading.Wait();
+        if (evaluator || opponent != RobotStrength.Standard) Gs.Game.Strong.Loading.Wait();
         if (resume != null)
         {
             Gs.myProfile.userChip = chips - resume.Stake;
@@ -89,6 +90,21 @@ sealed class MatchFixture
 
     /// <summary>The result popup of this match screen, once it exists.</summary>
     public WinScript? Result => GameUI.Inst?.Node.GetComponentInChildren<WinScript>();
+
+    /// <summary>From the first roll to the result popup, the player's side played by the shared driver; fails after 3000 s of game time.</summary>
+    public WinScript PlayToResult()
+    {
+        double start = Host.Clock.RealTime;
+        Press("firstuserroll");
+        while (Result == null)
+        {
+            Assert.True(Host.Clock.RealTime - start < 3000, "no result");
+            if (Shown(GameUI.RollButton) && Click("userroll")) { }
+            else if (PlayerMoves.MayMove()) PlayerMoves.PlayOne(Host);
+            Host.Frame();
+        }
+        return Result;
+    }
 
     public bool Shown(int button) => Ui.userButtons[button]!.Node.ActiveInHierarchy;
 

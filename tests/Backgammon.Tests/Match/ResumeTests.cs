@@ -33,7 +33,9 @@ public sealed class ResumeTests(ITestOutputHelper output)
     static string OneRecord(MatchFixture fx)
     {
         var folder = Path.Combine(fx.Engine.Services.Settings.DataFolder, GameUI.MatchesFolder);
-        return File.ReadAllText(Assert.Single(Directory.GetFiles(folder, "*" + MatchRecord.Extension)));
+        var lines = File.ReadAllText(Assert.Single(Directory.GetFiles(folder, "*" + MatchRecord.Extension))).Split('\n');
+        // The play rating is written later, off the frame, and a resumed match rates only the turns it played: not part of the match.
+        return string.Join('\n', lines.Where(l => !l.StartsWith("; [Your play ", StringComparison.Ordinal) && !l.StartsWith("; [Robot play ", StringComparison.Ordinal)));
     }
 
     [Fact]

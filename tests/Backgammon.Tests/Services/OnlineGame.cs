@@ -16,7 +16,7 @@ sealed class OnlineGame : IDisposable
 
     public LobbyFixture Game { get; }
 
-    // The client's timeout leaves a busy machine room; a test of a slow service gives a short one.
+    /// <param name="timeoutSeconds">How long a request waits for its answer: room for a busy machine unless the wait itself is tested.</param>
     public OnlineGame(string baseAddress, IPreferences? prefs = null, double timeoutSeconds = 30, string? dataFolder = null, params (string Key, string Value)[] settings)
     {
         prefs ??= NewStore();
