@@ -299,12 +299,7 @@ public static class MatchScreenBuilder
         Image(seat, "Coin", new Vector2(side * (AvatarSize / 2 + 24), -16), new Vector2(24), "Common/coin", keepAspect: true);
         var chipsText = Text(seat, "Chips", new Vector2(textX + side * 22, -16), new Vector2(150, 26), "", FontSizes.Small,
             Palette.Gold, bold: true, align: align);
-        return seat.AddComponent<WinningData>(d =>
-        {
-            d.name = nameText;
-            d.chips = chipsText;
-            d.profilePic = picture;
-        });
+        return seat.AddComponent(new WinningData(nameText, chipsText, picture));
     }
 
     static Text CutLabel(Node match, string name, Vector2 at)

@@ -138,11 +138,7 @@ public static class PlayingScene
         };
         piece.AddComponent<Image>();
         var sound = piece.AddComponent<AudioSource>();
-        piece.AddComponent<CheckerCell>(c =>
-        {
-            c.checkerSound = sound;
-            c.checkerClips = [movementClip];
-        });
+        piece.AddComponent(new CheckerCell(sound, movementClip));
         return piece;
     });
 }

@@ -80,13 +80,7 @@ public static class WinPopupBuilder
         nameText.Ellipsis = true;
         var chipsText = Text(seat, "Chips", new Vector2(0, -105), new Vector2(220, 28), "", FontSizes.Small,
             Palette.TextMuted);
-        return seat.AddComponent<WinningData>(d =>
-        {
-            d.name = nameText;
-            d.chips = chipsText;
-            d.profilePic = picture;
-            d._winTag = winTag;
-        });
+        return seat.AddComponent(new WinningData(nameText, chipsText, picture, winTag));
     }
 
     static ParticleEmitter Emitter(Node panel, string name, string sprite, Vector2 at, Rgba color, float rate, float size) =>

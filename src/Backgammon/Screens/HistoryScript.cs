@@ -230,6 +230,8 @@ public sealed class HistoryScript : PopupScreen
         var detail = string.Format(c, "Stake {0}   •   chips {1} → {2}   •   dice SHA-256 {3}...", GS.FormatNumber(m.Stake),
             GS.FormatNumber(m.ChipsBefore), GS.FormatNumber(m.ChipsAfter), m.Commitment.Length > 16 ? m.Commitment[..16] : m.Commitment);
         if (m.Phrase.Length > 0) detail += "   •   phrase \"" + m.Phrase + "\"";
+        if (m.PlayerRating is { Decisions: > 0 } you) detail += string.Format(c, "   •   your play {0:F0} a move ({1})", you.MeanLoss, you.Word);
+        if (m.Hints > 0) detail += string.Format(c, "   •   {0} hint{1}", m.Hints, m.Hints == 1 ? "" : "s");
         matchDetailTxt.Value = detail;
         robotHeaderTxt.Value = m.Opponent.ToUpperInvariant();
         FillMoves(m);

@@ -29,6 +29,9 @@ public sealed class RecordedMatch
     public string Phrase { get; init; } = "";
     public IReadOnlyList<Turn> Turns { get; init; } = [];
 
+    /// <summary>Hints the player saw in the match; 0 in records from before hints.</summary>
+    public int Hints { get; init; }
+
     /// <summary>How the player and the robot played, once rated; null for a match left or not rated.</summary>
     public PlayRating? PlayerRating { get; init; }
     public PlayRating? RobotRating { get; init; }
@@ -78,6 +81,7 @@ public sealed class RecordedMatch
             Commitment = MatchRecord.TagValue(text, "Dice commitment") ?? "",
             Phrase = MatchRecord.TagValue(text, "Dice phrase") ?? "",
             Turns = turns,
+            Hints = int.TryParse(MatchRecord.TagValue(text, "Hints"), NumberStyles.None, CultureInfo.InvariantCulture, out int hints) ? hints : 0,
             PlayerRating = MatchRecord.RatingValue(text, "Your play"),
             RobotRating = MatchRecord.RatingValue(text, "Robot play"),
         };

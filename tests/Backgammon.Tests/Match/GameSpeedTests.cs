@@ -14,16 +14,9 @@ public class GameSpeedTests
         var fx = new MatchFixture(seed: 7);
         fx.Gs.Game.Settings.FastGame = fast;
         double start = fx.Host.Clock.RealTime;
-        fx.Press("firstuserroll");
-        while (fx.Result == null)
-        {
-            Assert.True(fx.Host.Clock.RealTime - start < 3000, "no result");
-            if (fx.Shown(GameUI.RollButton) && fx.Click("userroll")) { }
-            else if (PlayerMoves.MayMove()) PlayerMoves.PlayOne(fx.Host);
-            fx.Host.Frame();
-        }
+        var result = fx.PlayToResult();
         var turns = fx.Ui.matchRecord.Turns.Select(t => $"{t.Side} {t.Die1}-{t.Die2}: {string.Join(" ", t.Moves)}");
-        return (string.Join("\n", turns), fx.Result.isWin, fx.Host.Clock.RealTime - start);
+        return (string.Join("\n", turns), result.isWin, fx.Host.Clock.RealTime - start);
     }
 
     [Fact]

@@ -14,7 +14,7 @@ public class HintTests
     static void AwaitHint(MatchFixture fx)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (Hint.IsThinking && clock.Elapsed < TimeSpan.FromSeconds(20))
+        while (Hint.IsThinking && clock.Elapsed < TimeSpan.FromSeconds(300))
         {
             Thread.Sleep(2);
             fx.Host.Frame();

@@ -91,6 +91,21 @@ sealed class MatchFixture
     /// <summary>The result popup of this match screen, once it exists.</summary>
     public WinScript? Result => GameUI.Inst?.Node.GetComponentInChildren<WinScript>();
 
+    /// <summary>From the first roll to the result popup, the player's side played by the shared driver; fails after 3000 s of game time.</summary>
+    public WinScript PlayToResult()
+    {
+        double start = Host.Clock.RealTime;
+        Press("firstuserroll");
+        while (Result == null)
+        {
+            Assert.True(Host.Clock.RealTime - start < 3000, "no result");
+            if (Shown(GameUI.RollButton) && Click("userroll")) { }
+            else if (PlayerMoves.MayMove()) PlayerMoves.PlayOne(Host);
+            Host.Frame();
+        }
+        return Result;
+    }
+
     public bool Shown(int button) => Ui.userButtons[button]!.Node.ActiveInHierarchy;
 
     public bool Click(string id) => UiDriver.Click(Engine, id);

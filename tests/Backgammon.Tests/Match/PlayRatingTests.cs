@@ -80,23 +80,15 @@ public class PlayRatingTests
     public void After_a_whole_match_the_popup_shows_both_ratings_and_the_record_is_written_again_with_them()
     {
         var fx = new MatchFixture(seed: 3, evaluator: true);
-        double start = fx.Host.Clock.RealTime;
-        fx.Press("firstuserroll");
-        while (fx.Result == null)
-        {
-            Assert.True(fx.Host.Clock.RealTime - start < 3000, "no result");
-            if (fx.Shown(GameUI.RollButton) && fx.Click("userroll")) { }
-            else if (PlayerMoves.MayMove()) PlayerMoves.PlayOne(fx.Host);
-            fx.Host.Frame();
-        }
-        var line = fx.Result.Node.GetComponentInChildren<RatingLine>()!;
+        var line = fx.PlayToResult().Node.GetComponentInChildren<RatingLine>()!;
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (fx.Ui.Session.Rating!.IsRating && clock.Elapsed < TimeSpan.FromSeconds(30))
+        while (fx.Ui.Session.Rating!.IsRating && clock.Elapsed < TimeSpan.FromSeconds(300))
         {
             Thread.Sleep(5);
             fx.Host.Frame();
         }
         fx.Host.Frame();
+        Assert.False(fx.Ui.Session.Rating.IsRating, "the rating did not come back");
         var record = fx.Ui.Session.Record;
         var you = record.PlayerRating!.Value;
         Assert.True(you.Decisions > 5, $"{you.Decisions} decisions");

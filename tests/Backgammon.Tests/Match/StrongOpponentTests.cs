@@ -33,17 +33,9 @@ public class StrongOpponentTests
             before = null;
             robotTurns++;
         };
-        double start = fx.Host.Clock.RealTime;
-        fx.Press("firstuserroll");
-        while (fx.Result == null)
-        {
-            Assert.True(fx.Host.Clock.RealTime - start < 3000, "no result");
-            if (fx.Shown(GameUI.RollButton) && fx.Click("userroll")) { }
-            else if (PlayerMoves.MayMove()) PlayerMoves.PlayOne(fx.Host);
-            fx.Host.Frame();
-        }
+        var result = fx.PlayToResult();
         Assert.True(robotTurns > 5, $"{robotTurns} robot turns");
-        Assert.False(fx.Result.isWin);
+        Assert.False(result.isWin);
     }
 
     [Fact]
@@ -139,11 +131,33 @@ public class StrongOpponentTests
         f.Settle(1);
         var screen = f.Open<SettingScript>()!;
         Assert.True(screen.opponentBtn.Interactable);
-        foreach (var (name, stored) in new[] { ("Standard", -1), ("Tougher by table", 1), ("Strong", 2), ("Standard", 0) })
+        // The tables banner promises tougher robots only where they play.
+        var banner = Backgammon.Lobby.CustomeBannerMover.Inst!.banners[1];
+        foreach (var (name, stored, sprite) in new[] { ("Standard", -1, "banner_2_standard"), ("Tougher by table", 1, "banner_2"), ("Strong", 2, "banner_2_strong"), ("Standard", 0, "banner_2_standard") })
         {
             if (stored >= 0) f.Click("opponent");
             Assert.Equal(name, screen.opponentText.Value);
             if (stored >= 0) Assert.Equal(stored, f.Prefs.GetInt(SettingsFlags.RobotStrengthKey, -1));
+            Assert.Equal(sprite, banner.Sprite!.Name);
         }
+    }
+
+    [Fact]
+    public async Task Without_weights_the_opponent_choice_is_greyed_on_standard_and_the_banner_promises_nothing()
+    {
+        using var f = LobbyFixture.Started(p => p.SetInt(SettingsFlags.RobotStrengthKey, 2));
+        var empty = Directory.CreateTempSubdirectory("no-weights-").FullName;
+        f.Gs.Game.Strong.Begin(new Resources(empty));
+        await f.Gs.Game.Strong.Loading;
+        Directory.Delete(empty);
+        f.Click("setting");
+        f.Settle(1);
+        var screen = f.Open<SettingScript>()!;
+        Assert.False(screen.opponentBtn.Interactable);
+        Assert.Equal("Standard", screen.opponentText.Value);
+        Backgammon.Lobby.CustomeBannerMover.Inst!.ShowOpponent(f.Gs.Game.Settings.Opponent);
+        Assert.Equal("banner_2_standard", Backgammon.Lobby.CustomeBannerMover.Inst.banners[1].Sprite!.Name);
+        // The choice stays stored for when the weights are back.
+        Assert.Equal(2, f.Prefs.GetInt(SettingsFlags.RobotStrengthKey, -1));
     }
 }

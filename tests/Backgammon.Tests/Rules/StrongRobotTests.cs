@@ -99,8 +99,14 @@ public class StrongRobotTests
         {
             Log.Sink = sink;
         }
-        Assert.False(StrongRobot.TryReadPosition("u:1*16 o:2 to:u thrown:0,0 left: used: undo:", out _, out string why));
-        Assert.Contains("not a match position", why);
+        // A side of 16 checkers, a text that is no position at all, and none.
+        foreach (var text in new[] { "u:1*16 o:2 to:u thrown:0,0 left: used: undo:", "knight to e4", null })
+        {
+            Assert.False(StrongRobot.TryReadPosition(text, out _, out string why));
+            Assert.Contains("is not a match position: at most 15 checkers a side", why);
+        }
+        Assert.True(StrongRobot.TryReadPosition(new MatchModel().ToString(), out var start, out _));
+        Assert.Equal(new MatchModel(), start);
     }
 
     [Fact]

@@ -17,6 +17,7 @@ public class RatingHistoryTests
             var record = Make(new DateTime(2026, 4, 1 + i, 12, 0, 0), i % 2 == 0 ? "won" : "lost", You(3, 1, new Step(7, 4), new Step(5, 4)));
             record.PlayerRating = new PlayRating(20, losses[i], i == 0 ? 2 : 1);
             record.RobotRating = new PlayRating(22, 25, 1);
+            record.Hints = i % 3;
             Write(p.F.DataFolder, "rated" + i, record.ToText());
         }
         // Left and not rated: not in the rating.
@@ -43,6 +44,11 @@ public class RatingHistoryTests
         var lines = rating.listTxt.Value.Split('\n');
         Assert.Equal(RatingHistory.ListedMatches, lines.Length);
         Assert.Equal("11.  11 Apr 12:00  WON against Greta:  you 8 lost per move, 1 blunder (advanced);  the robot 25 lost per move, 1 blunder", lines[0]);
+
+        // The match's own page: its rating and the hints used.
+        p.F.Click("tabmatches");
+        p.F.Click("match1");
+        Assert.EndsWith("   •   your play 8 a move (advanced)   •   1 hint", screen.matchDetailTxt.Value);
     }
 
     [Fact]

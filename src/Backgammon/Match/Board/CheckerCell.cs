@@ -11,13 +11,19 @@ public sealed class CheckerCell : Behaviour
     /// <summary>The tag by which input recognises a piece.</summary>
     public const string CheckerTag = "Checker";
 
-    public AudioSource checkerSound = null!;
+    public CheckerCell(AudioSource sound, AudioClip? movementClip)
+    {
+        checkerSound = sound;
+        checkerClips = [movementClip];
+    }
+
+    public AudioSource checkerSound { get; }
 
     /// <summary>Made here so a piece always has a record, whatever order the board and Awake run in.</summary>
     public Checker checker = new();
 
     /// <summary>Element 0 is the movement sound.</summary>
-    public AudioClip?[] checkerClips = [];
+    public AudioClip?[] checkerClips { get; }
 
     public Image diceSprite = null!;
 
