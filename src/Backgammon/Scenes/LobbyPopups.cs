@@ -80,23 +80,8 @@ public static class LobbyPopups
         // The close variant: for an alert whose only button is an offer the player may turn down.
         var close = CloseButton(panel, Click);
         close.SetActive(false);
-        alert = root.AddComponent<AlertUI>(a =>
-        {
-            a.closeBtn = close;
-            a.title = title;
-            a.msg = msg;
-            a.popup = panel;
-            a.alertUI = group;
-            a.OkBtn = ok;
-            a.CancleBtn = cancel;
-            a.YesBtn = yes;
-            a.SignIn = signIn;
-            a.GCancleBtn = gCancel;
-            a.WatchAd = watchAd;
-            a.WatchAd1 = watchAd1;
-            a.ResumeBtn = resume;
-            a.ForfeitBtn = forfeit;
-        });
+        alert = root.AddComponent(new AlertUI(new AlertUI.Parts(panel, close, title, msg, group,
+            ok, cancel, yes, signIn, gCancel, watchAd, watchAd1, resume, forfeit)));
         return root;
     }
 
