@@ -28,12 +28,7 @@ public sealed class AlertUI : PopupScreen
 
     readonly Parts parts;
 
-    public AlertUI(Parts alertParts)
-    {
-        parts = alertParts;
-        popup = alertParts.Panel;
-        closeBtn = alertParts.Close;
-    }
+    public AlertUI(Parts alertParts) : base(alertParts.Panel, alertParts.Close) => parts = alertParts;
 
     public Text title => parts.Title;
     public Text msg => parts.Message;
