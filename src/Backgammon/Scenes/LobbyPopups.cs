@@ -97,12 +97,7 @@ public static class LobbyPopups
             FontSizes.Body, Palette.TextDark, wrap: true);
         VideoButton(panel, "free", new Vector2(0, -135), new Vector2(300, 80), "UI/button_green", -100, 52, Click);
         var close = CloseButton(panel, Click);
-        screen = root.AddComponent<EarnFreeChips>(s =>
-        {
-            s.popup = panel;
-            s.closeBtn = close;
-            s.freeCoinsUI = group;
-        });
+        screen = root.AddComponent(new EarnFreeChips(panel, close, group));
         return root;
     }
 
@@ -126,14 +121,7 @@ public static class LobbyPopups
         var list = Rect(panel, "List", new Vector2(0, -30), new Vector2(740, 520));
         list.AddComponent<VerticalList>(l => l.Spacing = 8);
         var close = CloseButton(panel, Click);
-        screen = root.AddComponent<QuestUI>(s =>
-        {
-            s._cellPrefeb = QuestRow;
-            s._parent = list;
-            s.popup = panel;
-            s.closeBtn = close;
-            s.questUI = group;
-        });
+        screen = root.AddComponent(new QuestUI(new QuestUI.Parts(panel, close, group, QuestRow, list)));
         return root;
     }
 
