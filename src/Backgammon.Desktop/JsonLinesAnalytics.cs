@@ -101,10 +101,13 @@ public sealed class JsonLinesAnalytics : IAnalyticsService, IDisposable
         }
     }
 
-    /// <summary>Writes what is queued, then stops the writer.</summary>
-    public void Dispose()
+    /// <summary>Takes no more events; the task ends once every queued one is written.</summary>
+    public Task Stop()
     {
         lines.Writer.TryComplete();
-        writer.Wait(TimeSpan.FromSeconds(2));
+        return writer;
     }
+
+    /// <summary>Writes what is queued, for at most 2 s since the game is closing, then stops the writer.</summary>
+    public void Dispose() => Stop().Wait(TimeSpan.FromSeconds(2));
 }

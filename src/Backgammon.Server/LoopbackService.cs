@@ -41,7 +41,8 @@ public sealed class LoopbackService : IAsyncDisposable
     /// <summary>The lines the service logged so far.</summary>
     public string[] LogLines()
     {
-        app.Services.GetRequiredService<RequestLog>().WaitWritten(TimeSpan.FromSeconds(5));
+        // Room for a busy machine: it ends as soon as the lines are in.
+        app.Services.GetRequiredService<RequestLog>().WaitWritten(TimeSpan.FromMinutes(1));
         var file = Path.Combine(DataDir, RequestLog.FileName);
         // The log is made with its first line.
         return File.Exists(file) ? ReadShared(file) : [];

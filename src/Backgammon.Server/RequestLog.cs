@@ -81,6 +81,9 @@ public sealed partial class RequestLog : IAsyncDisposable
     async Task WriteAsync()
     {
         var file = Open();
+        // Counted here rather than read from the stream, whose length leaves out what the writer still buffers:
+        // a batch of lines would pass the cap by that much.
+        long size = file.BaseStream.Length;
         try
         {
             while (await lines.Reader.WaitToReadAsync())
@@ -90,8 +93,13 @@ public sealed partial class RequestLog : IAsyncDisposable
                 {
                     try
                     {
-                        if (file.BaseStream.Length > maxBytes) file = Rotate(file);
+                        if (size > maxBytes)
+                        {
+                            file = Rotate(file);
+                            size = 0;
+                        }
                         file.WriteLine(line);
+                        size += file.Encoding.GetByteCount(line) + file.Encoding.GetByteCount(file.NewLine);
                     }
                     catch (IOException ex)
                     {

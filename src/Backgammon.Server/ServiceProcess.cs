@@ -30,14 +30,15 @@ public sealed class ServiceProcess : IAsyncDisposable
     {
         var service = Launch(settings);
         using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(5) };
-        var deadline = DateTime.UtcNow.AddSeconds(60);
+        // A busy machine starts a process slowly: a question that is not answered in time is asked again.
+        var deadline = DateTime.UtcNow.AddSeconds(120);
         while (DateTime.UtcNow < deadline && !service.process.HasExited)
         {
             try
             {
                 if ((await http.GetAsync(service.BaseAddress + "/health")).StatusCode == HttpStatusCode.OK) return service;
             }
-            catch (HttpRequestException)
+            catch (Exception e) when (e is HttpRequestException or TaskCanceledException)
             {
             }
             await Task.Delay(100);
@@ -51,7 +52,7 @@ public sealed class ServiceProcess : IAsyncDisposable
     public static async Task<(int ExitCode, string Output)> RunToEndAsync(params string[] settings)
     {
         await using var service = Launch(settings);
-        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(120));
         await service.process.WaitForExitAsync(timeout.Token);
         return (service.process.ExitCode, service.Output);
     }

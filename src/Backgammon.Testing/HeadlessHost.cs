@@ -9,6 +9,12 @@ public sealed class HeadlessHost : IDisposable
 {
     public const float FrameSeconds = 1f / 60;
 
+    /// <summary>
+    /// The page reader's budget here: it is wall-clock time, which a busy machine can use up on a small page.
+    /// The budget itself is tested on the reader alone.
+    /// </summary>
+    public static readonly TimeSpan PageReadBudget = TimeSpan.FromMinutes(10);
+
     public Engine Engine { get; }
     public RecordingLog Log { get; } = new();
     public RecordingAudio Audio { get; } = new();
@@ -43,6 +49,7 @@ public sealed class HeadlessHost : IDisposable
                 Settings = new Settings(Path.Combine(Path.GetTempPath(), "backgammon-headless-" + Environment.ProcessId,
                     Interlocked.Increment(ref hosts).ToString(System.Globalization.CultureInfo.InvariantCulture)),
                     environment: static _ => null),
+                PageReadBudget = PageReadBudget,
             });
         Engine.Clock.LocalNow = () => Now.AddSeconds(Engine.Clock.RealTime);
     }

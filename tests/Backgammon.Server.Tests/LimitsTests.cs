@@ -71,8 +71,13 @@ public sealed class LimitsTests : IAsyncLifetime
         // Another caller behind the same proxy has its own window.
         Assert.NotEqual(HttpStatusCode.TooManyRequests, (await http.SendAsync(Request(kind, "203.0.113.2"))).StatusCode);
 
-        await Task.Delay(wait + TimeSpan.FromMilliseconds(300));
-        Assert.NotEqual(HttpStatusCode.TooManyRequests, (await http.SendAsync(Request(kind, "203.0.113.1"))).StatusCode);
+        // The window is over after Retry-After; on a busy machine the limiter's timer may turn it a little later.
+        await Task.Delay(wait);
+        HttpStatusCode again;
+        for (var deadline = DateTime.UtcNow.AddSeconds(30);
+             (again = (await http.SendAsync(Request(kind, "203.0.113.1"))).StatusCode) == HttpStatusCode.TooManyRequests && DateTime.UtcNow < deadline;)
+            await Task.Delay(100);
+        Assert.NotEqual(HttpStatusCode.TooManyRequests, again);
     }
 
     [Fact]

@@ -68,8 +68,8 @@ public sealed class RobustnessTests(ServiceFixture f) : IClassFixture<ServiceFix
                 drop.CommandText = "DROP TABLE feedback";
                 drop.ExecuteNonQuery();
             }
-            // The last answer is kept for a second.
-            var until = DateTime.UtcNow.AddSeconds(5);
+            // The last answer is kept for a second; a busy machine may take longer to ask again.
+            var until = DateTime.UtcNow.AddSeconds(30);
             HttpStatusCode status;
             while ((status = (await http.GetAsync("health")).StatusCode) == HttpStatusCode.OK && DateTime.UtcNow < until) await Task.Delay(100);
             Assert.Equal(HttpStatusCode.ServiceUnavailable, status);

@@ -25,7 +25,14 @@ public sealed class TwoInstances : IAsyncLifetime
     {
         ConnectionString = cluster.NewDatabase();
         // Both start at once: the start-up lock lets one of them make the schema.
-        Services = await Task.WhenAll(ServiceProcess.StartAsync(Settings()), ServiceProcess.StartAsync(Settings()));
+        var starting = new[] { ServiceProcess.StartAsync(Settings()), ServiceProcess.StartAsync(Settings()) };
+        try { Services = await Task.WhenAll(starting); }
+        catch
+        {
+            // The one that did start is stopped with the fixture.
+            Services = [.. starting.Where(s => s.IsCompletedSuccessfully).Select(s => s.Result)];
+            throw;
+        }
         Http = [.. Services.Select(s => new HttpClient { BaseAddress = new Uri(s.BaseAddress + "/") })];
     }
 

@@ -29,15 +29,7 @@ public static class LeaderboardPopupBuilder
         input.CharacterLimit = Backgammon.State.PlayerName.MaxLength;
         var signIn = Button(panel, "signin", new Vector2(0, -118), new Vector2(240, 76), "UI/button_green", "SIGN IN", Click, FontSizes.Body).Node;
         var close = LobbyPopups.CloseButton(panel, Click);
-        screen = root.AddComponent<SignInUI>(s =>
-        {
-            s.popup = panel;
-            s.closeBtn = close;
-            s.signInUI = group;
-            s.nameInput = input;
-            s.msg = msg;
-            s.signInBtn = signIn;
-        });
+        screen = root.AddComponent(new SignInUI(new SignInUI.Parts(panel, close, group, input, msg, signIn)));
         return root;
     }
 

@@ -80,23 +80,8 @@ public static class LobbyPopups
         // The close variant: for an alert whose only button is an offer the player may turn down.
         var close = CloseButton(panel, Click);
         close.SetActive(false);
-        alert = root.AddComponent<AlertUI>(a =>
-        {
-            a.closeBtn = close;
-            a.title = title;
-            a.msg = msg;
-            a.popup = panel;
-            a.alertUI = group;
-            a.OkBtn = ok;
-            a.CancleBtn = cancel;
-            a.YesBtn = yes;
-            a.SignIn = signIn;
-            a.GCancleBtn = gCancel;
-            a.WatchAd = watchAd;
-            a.WatchAd1 = watchAd1;
-            a.ResumeBtn = resume;
-            a.ForfeitBtn = forfeit;
-        });
+        alert = root.AddComponent(new AlertUI(new AlertUI.Parts(panel, close, title, msg, group,
+            ok, cancel, yes, signIn, gCancel, watchAd, watchAd1, resume, forfeit)));
         return root;
     }
 
@@ -112,12 +97,7 @@ public static class LobbyPopups
             FontSizes.Body, Palette.TextDark, wrap: true);
         VideoButton(panel, "free", new Vector2(0, -135), new Vector2(300, 80), "UI/button_green", -100, 52, Click);
         var close = CloseButton(panel, Click);
-        screen = root.AddComponent<EarnFreeChips>(s =>
-        {
-            s.popup = panel;
-            s.closeBtn = close;
-            s.freeCoinsUI = group;
-        });
+        screen = root.AddComponent(new EarnFreeChips(panel, close, group));
         return root;
     }
 
@@ -141,14 +121,7 @@ public static class LobbyPopups
         var list = Rect(panel, "List", new Vector2(0, -30), new Vector2(740, 520));
         list.AddComponent<VerticalList>(l => l.Spacing = 8);
         var close = CloseButton(panel, Click);
-        screen = root.AddComponent<QuestUI>(s =>
-        {
-            s._cellPrefeb = QuestRow;
-            s._parent = list;
-            s.popup = panel;
-            s.closeBtn = close;
-            s.questUI = group;
-        });
+        screen = root.AddComponent(new QuestUI(new QuestUI.Parts(panel, close, group, QuestRow, list)));
         return root;
     }
 

@@ -77,13 +77,26 @@ public sealed class LaunchFailureTests : IDisposable
     [Fact]
     public void A_scripted_click_on_no_button_makes_the_run_fail_at_its_end()
     {
-        if (!File.Exists("/usr/bin/xvfb-run")) return; // no virtual display to open the window on
-        // Its own authority file: xvfb-run then has no temporary folder to remove, a removal that under load can
-        // fail and leave the display running.
-        var (code, errors) = Run("xvfb-run", ["-a", "-f", Path.Combine(root, "Xauthority"), "-s", "-screen 0 640x360x24", "dotnet", Game, "--data-dir", Path.Combine(root, "data"),
-            "--size", "640x360", "--click", "nosuch@0.5", "--after", "1"]);
+        if (!File.Exists("/usr/bin/Xvfb")) return; // no virtual display to open the window on
+        // The display server picks a free display and names it: xvfb-run -a may pick one another run is starting.
+        var server = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", "640x360x24", "-nolisten", "tcp" }) server.ArgumentList.Add(arg);
+        using var display = Process.Start(server)!;
+        display.ErrorDataReceived += static (_, _) => { };
+        display.BeginErrorReadLine();
+        try
+        {
+            var number = display.StandardOutput.ReadLine() ?? throw new InvalidOperationException("the virtual display did not start");
+            var (code, errors) = Run("dotnet", [Game, "--data-dir", Path.Combine(root, "data"), "--size", "640x360", "--click", "nosuch@0.5", "--after", "1"],
+                new() { ["DISPLAY"] = ":" + number.Trim(), ["WAYLAND_DISPLAY"] = null });
 
-        Assert.Equal(1, code);
-        Assert.Contains("ERROR scripted click: no button 'nosuch' to press", errors);
+            Assert.Equal(1, code);
+            Assert.Contains("ERROR scripted click: no button 'nosuch' to press", errors);
+        }
+        finally
+        {
+            display.Kill();
+            display.WaitForExit();
+        }
     }
 }

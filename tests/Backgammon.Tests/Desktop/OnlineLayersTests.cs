@@ -9,7 +9,7 @@ public sealed class OnlineLayersTests : IDisposable
     public void Dispose() => Directory.Delete(folder, true);
 
     [Fact]
-    public void Analytics_events_are_json_lines_with_texts_escaped_and_the_file_is_rotated_at_its_limit()
+    public async Task Analytics_events_are_json_lines_with_texts_escaped_and_the_file_is_rotated_at_its_limit()
     {
         var analytics = new JsonLinesAnalytics(folder, new SaveMonitor(), maxFileBytes: 2000);
         var done = new ManualResetEventSlim();
@@ -18,14 +18,15 @@ public sealed class OnlineLayersTests : IDisposable
             Assert.Equal(AnalyticsStatus.Available, status);
             done.Set();
         });
-        Assert.True(done.Wait(5000));
+        Assert.True(done.Wait(TimeSpan.FromMinutes(1)));
         analytics.LogEvent("before collection", []);
         analytics.SetCollectionEnabled(true);
         analytics.SetUserId("id-1");
         const string nasty = "quote \" backslash \\ newline \n <tag> ünï";
         for (int i = 0; i < 40; i++)
             analytics.LogEvent(i == 0 ? nasty : "Board_" + i, [new("Chip", "5000"), new("note", nasty)]);
-        analytics.Dispose();
+        // However long a busy machine takes to write them; closing the game waits only a moment.
+        await analytics.Stop().WaitAsync(TimeSpan.FromMinutes(1));
 
         var current = File.ReadAllLines(analytics.FilePath);
         var old = File.ReadAllLines(Path.Combine(folder, JsonLinesAnalytics.FolderName, JsonLinesAnalytics.OldFileName));
@@ -46,7 +47,7 @@ public sealed class OnlineLayersTests : IDisposable
             var push = new LocalPushService(folder) { TokenRegistrationOnInitEnabled = true };
             var got = new TaskCompletionSource<string>();
             push.TokenReceived += t => got.TrySetResult(t);
-            Assert.True(got.Task.Wait(5000));
+            Assert.True(got.Task.Wait(TimeSpan.FromMinutes(1)));
             return got.Task.Result;
         }
         var first = Token();

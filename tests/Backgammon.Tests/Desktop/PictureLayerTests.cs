@@ -98,7 +98,7 @@ public sealed class PictureLayerTests : IDisposable
         foreach (var (file, message) in cases)
         {
             var loading = codec.LoadScaledAsync(At(file), 640, At("out.png"));
-            Assert.True(await Task.WhenAny(loading, Task.Delay(10_000)) == loading, file + " blocks");
+            Assert.True(await Task.WhenAny(loading, Task.Delay(TimeSpan.FromMinutes(1))) == loading, file + " blocks");
             var result = await loading;
             Assert.False(result.Ok, file);
             Assert.Equal(message, result.Message);

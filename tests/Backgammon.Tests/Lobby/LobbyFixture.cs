@@ -85,9 +85,9 @@ sealed class LobbyFixture : IDisposable
 
     /// <summary>
     /// Steps frames in real time, giving work on other threads its time, until <paramref name="done"/>;
-    /// fails naming <paramref name="what"/> after <paramref name="seconds"/>.
+    /// fails naming <paramref name="what"/> after <paramref name="seconds"/>, a limit that leaves a busy machine room.
     /// </summary>
-    public void Until(Func<bool> done, string what, double seconds = 30)
+    public void Until(Func<bool> done, string what, double seconds = 60)
     {
         var clock = Stopwatch.StartNew();
         while (!done())

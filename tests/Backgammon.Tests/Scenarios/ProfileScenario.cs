@@ -68,7 +68,7 @@ public sealed class ProfileScenario : IDisposable
         using var again = new LobbyFixture(new FilePreferences(folder), dataFolder: folder);
         again.Launch();
         // The stored picture is read off the frame; headless, the lobby can be up before it is.
-        await again.Gs.FileWork.WaitAsync(TimeSpan.FromSeconds(10));
+        await again.Gs.FileWork.WaitAsync(TimeSpan.FromMinutes(1));
         again.Host.Frame();
         again.Lobby.SetuserDetail();
         Assert.Equal("Ann", again.Lobby.userNametxt.Value);

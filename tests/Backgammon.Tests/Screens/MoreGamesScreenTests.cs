@@ -125,14 +125,14 @@ public class MoreGamesScreenTests
         f.Engine.Services.Web = new HttpWebClient();
         f.Launch();
         // The service's own feed fills the list: its games other than this one.
-        f.Until(() => f.Gs._moreGames.Count >= 2, "the feed", 10);
+        f.Until(() => f.Gs._moreGames.Count >= 2, "the feed");
         f.Host.Browser.Fails = true;
         f.Click("moregame");
         f.Settle(1);
         f.Click("moregamecell");
         // The topmost cell is the last one; its report is answered before the log is read, which the service writes.
         var tapped = f.Gs._moreGames[^1].keyword;
-        f.Until(() => Backgammon.Services.WebRequests.InFlight(f.Engine) == 0, "the click report's answer", 10);
+        f.Until(() => Backgammon.Services.WebRequests.InFlight(f.Engine) == 0, "the click report's answer");
         Assert.Contains(service.LogLines(), l => l.Contains("POST /TrackMGOG 200", StringComparison.Ordinal) && l.Contains("keyword=" + tapped, StringComparison.Ordinal));
         Assert.Empty(f.Host.Browser.Opened);
         Assert.True(f.Host.Log.ContainsPrefix("browser: could not be started"));

@@ -27,7 +27,7 @@ sealed class ProfileFixture : IDisposable
     public UserProfileScript Open()
     {
         // The stored picture is prepared off the frame; it lands before a test looks at the picture.
-        F.Gs.FileWork.Wait(TimeSpan.FromSeconds(10));
+        F.Gs.FileWork.Wait(TimeSpan.FromMinutes(1));
         F.Host.Frame();
         F.Click("profile");
         F.Settle(1);

@@ -35,7 +35,7 @@ public class WebViewScreenTests(WebServices web) : IClassFixture<WebServices>
 
     static WebPanel Loaded(LobbyFixture f)
     {
-        f.Until(() => UiDriver.Find<WebPanel>(f.Engine) is { IsLoading: false }, "the loaded page", 10);
+        f.Until(() => UiDriver.Find<WebPanel>(f.Engine) is { IsLoading: false }, "the loaded page");
         return Panel(f);
     }
 
@@ -157,7 +157,7 @@ public class WebViewScreenTests(WebServices web) : IClassFixture<WebServices>
         var panel = Loaded(f);
         f.Settle(1);
         f.Until(() => panel.Node.GetComponentsInChildren<Image>().Count(i => i.Sprite?.Path.StartsWith("web/", StringComparison.Ordinal) == true) == 2,
-            "the page's two pictures", 10);
+            "the page's two pictures");
         var links = panel.Node.GetComponentsInChildren<Button>().Where(b => b.Id == WebPanel.LinkId).ToList();
         Assert.Equal(4, links.Count);
         foreach (var link in links)

@@ -39,7 +39,7 @@ public class InAppReviewManagerTests
         f.Settle(0.5);
         Assert.Null(Sheet(f));
         // The outbox keeps the rating on another thread; its answer comes back through the frame.
-        f.Until(() => f.Toasts.Messages.Count > 1, "the rating kept", 10);
+        f.Until(() => f.Toasts.Messages.Count > 1, "the rating kept");
         // This host has no web client: the rating waits, and the player is told so.
         Assert.Equal([ReviewSheet.Thanks, ReviewSheet.WillBeSent], f.Toasts.Messages);
 

@@ -17,7 +17,7 @@ sealed class OnlineGame : IDisposable
     public LobbyFixture Game { get; }
 
     /// <param name="timeoutSeconds">How long a request waits for its answer: room for a busy machine unless the wait itself is tested.</param>
-    public OnlineGame(string baseAddress, IPreferences? prefs = null, double timeoutSeconds = 10, string? dataFolder = null, params (string Key, string Value)[] settings)
+    public OnlineGame(string baseAddress, IPreferences? prefs = null, double timeoutSeconds = 30, string? dataFolder = null, params (string Key, string Value)[] settings)
     {
         prefs ??= NewStore();
         Game = new LobbyFixture(prefs, dataFolder: dataFolder);
@@ -62,7 +62,7 @@ sealed class OnlineGame : IDisposable
     }
 
     /// <summary>Steps frames in real time until every request is answered and handled (and <paramref name="until"/> holds).</summary>
-    public void Settle(Func<bool>? until = null, double seconds = 15)
+    public void Settle(Func<bool>? until = null, double seconds = 60)
     {
         Game.Until(() => WebRequests.InFlight(Game.Engine) == 0 && !(LeaderboardManager.Inst?.InFlight > 0) && (until?.Invoke() ?? true),
             "every request answered", seconds);

@@ -21,7 +21,8 @@ public sealed class ServerFaultTests
     public void A_bad_service_leaves_the_game_running_with_one_line_per_request(string fault, int status, string type, string body, int delaySeconds)
     {
         using var service = new CannedService(status, type, body, TimeSpan.FromSeconds(delaySeconds));
-        using var online = new OnlineGame(service.BaseAddress, timeoutSeconds: 1);
+        // Only the slow service meets the client's timeout; the others are answered, however busy the machine.
+        using var online = new OnlineGame(service.BaseAddress, timeoutSeconds: delaySeconds > 0 ? 1 : 30);
         online.Game.Launch();
         online.Settle();
 

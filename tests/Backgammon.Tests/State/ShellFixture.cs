@@ -26,7 +26,7 @@ public sealed class ShellFixture : IDisposable
         Host.Frame();
         Host.Frame();
         var gs = GS.Inst ?? throw new InvalidOperationException("no game state after launch");
-        gs.FileWork.Wait(TimeSpan.FromSeconds(10));
+        gs.FileWork.Wait(TimeSpan.FromMinutes(1));
         Host.Frame();
         return gs;
     }

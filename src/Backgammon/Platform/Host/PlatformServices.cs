@@ -37,6 +37,9 @@ public sealed class PlatformServices
     public IConsentPlatform? Consent { get; set; }
     public ICamera Camera { get; set; } = new NoCamera();
 
+    /// <summary>How long the web view may take to read a page, by the wall clock.</summary>
+    public TimeSpan PageReadBudget { get; set; } = HtmlReader.TimeBudget;
+
     // The store's review and update services; left unset, the engine makes the desktop's in-window ones.
     IStoreReview? storeReview;
     IAppUpdates? appUpdates;

@@ -213,6 +213,7 @@ public sealed class WebPanel : Behaviour, IWebView
         var cancel = work = new CancellationTokenSource();
         fetching = true;
         var fetcher = Engine.Services.WebFetcher;
+        var budget = Engine.Services.PageReadBudget;
         var mainThread = Engine.MainThread;
         Task.Run(async () =>
         {
@@ -222,7 +223,7 @@ public sealed class WebPanel : Behaviour, IWebView
             {
                 var answer = await fetcher.GetPage(uri, cancel.Token);
                 error = answer.Error;
-                if (error == null) page = HtmlReader.Read(answer.Html ?? "", answer.Address ?? uri, cancel.Token);
+                if (error == null) page = HtmlReader.Read(answer.Html ?? "", answer.Address ?? uri, cancel.Token, budget);
             }
             catch (OperationCanceledException) { return; }
             catch (Exception e) { error = "the page could not be read (" + e.GetType().Name + ")"; }

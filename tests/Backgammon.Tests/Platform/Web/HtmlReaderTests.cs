@@ -25,7 +25,7 @@ public class HtmlReaderTests
     [Fact]
     public void A_page_becomes_headings_paragraphs_lists_tables_pictures_and_rules_without_scripts_or_forms()
     {
-        var doc = HtmlReader.Read(Page, Address);
+        var doc = HtmlReader.Read(Page, Address, budget: HeadlessHost.PageReadBudget);
         Assert.Equal("The Title", doc.Title);
         var summary = doc.Blocks.Select(b => (b.Kind, b.Level, b.Marker, b.PlainText)).ToList();
         Assert.Equal(
@@ -55,7 +55,7 @@ public class HtmlReaderTests
     public void A_very_long_page_is_cut_off_with_a_note()
     {
         var html = "<p>" + string.Join("</p><p>", Enumerable.Repeat(new string('w', 999), 150)) + "</p>";
-        var doc = HtmlReader.Read(html, Address);
+        var doc = HtmlReader.Read(html, Address, budget: HeadlessHost.PageReadBudget);
         Assert.True(doc.Blocks.Sum(b => b.PlainText.Length) <= HtmlReader.MaxCharacters + HtmlReader.CutOffNote.Length);
         Assert.Equal(HtmlReader.CutOffNote, doc.Blocks[^1].PlainText);
     }
@@ -69,7 +69,7 @@ public class HtmlReaderTests
             string.Concat(Enumerable.Repeat("<span>x</span>", siblings)) + "end</body></html>";
 
         // However loaded the machine, the cut page is read whole here; the time budget has its own case.
-        var doc = HtmlReader.Read(html, Address, budget: TimeSpan.FromMinutes(10));
+        var doc = HtmlReader.Read(html, Address, budget: HeadlessHost.PageReadBudget);
 
         Assert.Equal("Start", doc.Blocks[0].PlainText);
         Assert.Equal(HtmlReader.TooLargeNote, doc.Blocks[^1].PlainText);

@@ -10,7 +10,7 @@ public class PageLayoutTests
     [Fact]
     public void Text_flows_in_the_column_and_a_word_wider_than_it_is_cut()
     {
-        var doc = HtmlReader.Read("<p>aaaa bbbb cccc " + new string('z', 30) + "</p>", Address);
+        var doc = HtmlReader.Read("<p>aaaa bbbb cccc " + new string('z', 30) + "</p>", Address, budget: HeadlessHost.PageReadBudget);
         var pieces = new List<PagePiece>();
         // Half a font size per character: 11 units at the body size, so a column of 150 holds 13 characters.
         float width = 150 + 2 * PageLayout.Padding;
@@ -27,7 +27,7 @@ public class PageLayoutTests
         var doc = HtmlReader.Read("""
             <ul><li><a href="/g1"><img src="/i1.png" width="64" height="64" alt=""> Game one</a></li>
             <li><p>First</p><p>Second</p></li></ul>
-            """, Address);
+            """, Address, budget: HeadlessHost.PageReadBudget);
         Assert.Equal([("•", "Game one", "http://example.com/i1.png"), ("•", "First", ""), ("", "Second", "")],
             doc.Blocks.Select(b => (b.Marker, b.PlainText, b.ImageAddress)));
         var pieces = new List<PagePiece>();
