@@ -298,11 +298,20 @@ public sealed class MatchSession
 
     bool Move(MatchCommand.Move move)
     {
-        int checker = move.Checker != MatchModel.NoChecker ? move.Checker : Model.LastOn(Model.SideToMove, move.From);
-        if ((uint)checker >= MatchModel.CheckerCount || Model.SlotOf(checker) != move.From) return false;
-        var side = MatchModel.SideOf(checker);
+        var side = Model.SideToMove;
+        int checker = move.Checker != MatchModel.NoChecker ? move.Checker : Model.LastOn(side, move.From);
+        // The board's drop gives the pips it travels, which a larger die covers into the tray; the robots give the die.
+        int die = Model.DieToConsume(move.Die);
+        string? problem = (uint)checker >= MatchModel.CheckerCount || Model.SlotOf(checker) != move.From || MatchModel.SideOf(checker) != side
+            ? $"no checker of the side to move stands on {move.From}"
+            : die < 0 ? $"no die of {move.Die} or more is left" : MoveRules.MoveProblem(Model, side, move.From, move.To, die);
+        if (problem != null)
+        {
+            Log.Error($"the move {move.From}/{move.To} with {move.Die} is refused: {problem}");
+            return false;
+        }
         var kind = MoveRules.Classify(Model, side, move.To);
-        if (kind == CheckerMove.NoMove || !Model.Play(checker, move.To, move.Die, kind)) return false;
+        Model.Play(checker, move.To, die, kind);
         Record.AddMove(side, move.From, move.To, kind == CheckerMove.KillingMove);
         SaveProgress(SavedMatch.Step.Play);
         var done = Model.UndoAt(Model.UndoCount - 1);

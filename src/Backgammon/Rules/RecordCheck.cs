@@ -255,7 +255,7 @@ public static class RecordCheck
             for (int d = 0; d < left.Length; d++)
             {
                 int die = left[d];
-                if (left[..d].Contains(die) || Destination(t.Side, step.From, die) != step.To) continue;
+                if (left[..d].Contains(die) || MoveRules.Destination(t.Side, step.From, die) != step.To) continue;
                 why = StepProblem(at, t.Side, step, die);
                 if (why != null) continue;
                 var next = at.Clone();
@@ -275,25 +275,12 @@ public static class RecordCheck
         return text.Length > 0 ? text.ToString() : "none";
     }
 
-    /// <summary>Where a die takes a checker of <paramref name="side"/> from <paramref name="from"/>: a point, its tray, or <see cref="MatchModel.NoSlot"/>.</summary>
-    static int Destination(CheckerType side, int from, int die)
-    {
-        if (from == MatchModel.BarOf(side)) return side == CheckerType.User ? MatchModel.UserBar - die : die - 1;
-        if ((uint)from > 23) return MatchModel.NoSlot;
-        int to = side == CheckerType.User ? from - die : from + die;
-        return (uint)to <= 23 ? to : MatchModel.TrayOf(side);
-    }
-
     /// <summary>Why the step may not be played with <paramref name="die"/> (which takes it to its destination); null when it may.</summary>
     static string? StepProblem(MatchModel m, CheckerType side, Step step, int die)
     {
-        if (step.From != MatchModel.BarOf(side) && MoveRules.OnBar(m, side)) return "a checker on the bar must enter first";
-        if (m.CountOn(side, step.From) == 0) return "no checker of that side stands there";
-        if (step.To == MatchModel.TrayOf(side))
-            return MoveRules.AllHome(m, side) ? null : "a checker bears off only when all are home";
-        if (!MoveRules.IsOpen(m, side, step.To)) return "that point is blocked (two or more checkers of the other side)";
-        if (MoveRules.IsHit(m, side, step.To) != step.Hit) return step.Hit ? "it is marked as a hit and hits nothing" : "it hits a checker and is not marked as a hit";
-        return null;
+        var problem = MoveRules.MoveProblem(m, side, step.From, step.To, die);
+        if (problem != null || step.To == MatchModel.TrayOf(side) || MoveRules.IsHit(m, side, step.To) == step.Hit) return problem;
+        return step.Hit ? "it is marked as a hit and hits nothing" : "it hits a checker and is not marked as a hit";
     }
 
     static bool CanMove(MatchModel m, CheckerType side)
@@ -302,8 +289,8 @@ public static class RecordCheck
         {
             for (int from = 0; from < MatchModel.SlotCount; from++)
             {
-                int to = Destination(side, from, die);
-                if (to != MatchModel.NoSlot && StepProblem(m, side, new(from, to, MoveRules.IsHit(m, side, to), ""), die) == null) return true;
+                int to = MoveRules.Destination(side, from, die);
+                if (to != MatchModel.NoSlot && MoveRules.MoveProblem(m, side, from, to, die) == null) return true;
             }
         }
         return false;

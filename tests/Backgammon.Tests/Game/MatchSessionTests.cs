@@ -225,4 +225,70 @@ public sealed class MatchSessionTests
         Assert.False(session.Apply(new MatchCommand.Move(5, 4, 1)));
         Assert.Equal(closed, model.ToString());
     }
+
+    /// <summary>A match under way, set to a position with the side to move and its two dice.</summary>
+    static MatchSession OnePosition(Game game, string layout, CheckerType side, int die1, int die2)
+    {
+        var session = game.Start();
+        SessionPlayer.Open(session);
+        session.Model.Place(layout);
+        session.Model.SideToMove = side;
+        session.Model.SetDice([die1, die2], []);
+        return session;
+    }
+
+    // User points count down to 0 and bear off into 26; the robot's count up to 23 and bear off into 27. Checkers not named are borne off.
+    [Theory]
+    [InlineData("u:13 o:0", CheckerType.User, 3, 6, 13, 8, 3, -1, "a die of 3 does not take a checker from 13 to 8")]
+    [InlineData("u:13 o:0", CheckerType.User, 3, 6, 13, 8, 5, -1, "a die of 6 does not take a checker from 13 to 8")]
+    [InlineData("u:13 o:0", CheckerType.User, 2, 1, 13, 9, 4, -1, "no die of 4 or more is left")]
+    [InlineData("u:13,24 o:0", CheckerType.User, 3, 6, 13, 10, 3, -1, "a checker on the bar must enter first")]
+    [InlineData("u:13 o:10*2", CheckerType.User, 3, 6, 13, 10, 3, -1, "that point is blocked (two or more checkers of the other side)")]
+    [InlineData("u:2,13 o:23", CheckerType.User, 3, 6, 2, MatchModel.UserTray, 3, -1, "a checker bears off only when all are home")]
+    [InlineData("u:13 o:10", CheckerType.User, 3, 6, 10, 13, 3, 15, "no checker of the side to move stands on 10")]
+    [InlineData("u:13 o:10", CheckerType.User, 3, 6, 10, 13, 3, -1, "no checker of the side to move stands on 10")]
+    [InlineData("u:13 o:10", CheckerType.Opponent, 3, 6, 13, 10, 3, 0, "no checker of the side to move stands on 13")]
+    public void A_move_its_die_does_not_make_is_refused_with_one_logged_line_and_changes_nothing(
+        string layout, CheckerType side, int die1, int die2, int from, int to, int die, int checker, string problem)
+    {
+        using var game = new Game(1);
+        var session = OnePosition(game, layout, side, die1, die2);
+        var model = session.Model;
+        string before = model.ToString();
+        int lines = game.Host.Log.Lines.Count, moves = session.Record.Turns[^1].Moves.Count;
+        game.Events.Clear();
+
+        Assert.False(session.Apply(new MatchCommand.Move(from, to, die, checker)));
+
+        Assert.Equal(before, model.ToString());
+        Assert.Equal(moves, session.Record.Turns[^1].Moves.Count);
+        Assert.Empty(game.Events);
+        Assert.Equal([$"the move {from}/{to} with {die} is refused: {problem}"], game.Host.Log.Lines.Skip(lines).Select(l => l.Line));
+    }
+
+    // A die value, as the robots give it, or the pips a drop travels, which a larger die covers into the tray.
+    [Theory]
+    [InlineData("u:13 o:0", CheckerType.User, 3, 6, 13, 10, 3, "u:10 o:0")]
+    [InlineData("u:13 o:10", CheckerType.User, 6, 3, 13, 10, 3, "u:10 o:25")]
+    [InlineData("u:13,24 o:0", CheckerType.User, 3, 6, MatchModel.UserBar, 21, 3, "u:21,13 o:0")]
+    [InlineData("u:2,3 o:23", CheckerType.User, 6, 5, 2, MatchModel.UserTray, 6, "u:3 o:23")]
+    [InlineData("u:2,3 o:23", CheckerType.User, 6, 5, 3, MatchModel.UserTray, 4, "u:2 o:23")]
+    [InlineData("u:2,3 o:23", CheckerType.User, 6, 3, 2, MatchModel.UserTray, 3, "u:3 o:23")]
+    [InlineData("u:20 o:18,21", CheckerType.Opponent, 3, 6, 21, MatchModel.OpponentTray, 6, "u:20 o:18")]
+    [InlineData("u:20 o:5,25", CheckerType.Opponent, 3, 6, MatchModel.OpponentBar, 2, 3, "u:20 o:5,2")]
+    public void A_legal_move_passes_with_the_die_or_the_pips_the_board_gives(
+        string layout, CheckerType side, int die1, int die2, int from, int to, int die, string after)
+    {
+        using var game = new Game(1);
+        var session = OnePosition(game, layout, side, die1, die2);
+        var model = session.Model;
+        var expected = new MatchModel();
+        expected.Place(after);
+
+        Assert.True(session.Apply(new MatchCommand.Move(from, to, die)));
+
+        foreach (var who in new[] { CheckerType.User, CheckerType.Opponent })
+            Assert.Equal(expected.CountsOf(who).ToArray(), model.CountsOf(who).ToArray());
+        Assert.Single(model.DiceLeft.ToArray());
+    }
 }
