@@ -265,25 +265,8 @@ public static class LobbyPopups
         var total = Amount(strip, "Total", 220, "TOTAL");
         var collect = Button(root, "collect", new Vector2(300, -280), new Vector2(280, 84), "UI/button_green", "COLLECT", Click);
 
-        reward = root.AddComponent<DailyReward>(d =>
-        {
-            d.UI = ui;
-            d.BG = bg;
-            d.WheelObject = wheel;
-            d.WheelCenterRef = centre;
-            d.TitleLabel = title;
-            d.closeBtn = close;
-            d.Options = options;
-            d.CollectExtraSign = [plus, equals];
-            d.wheelCoins = wheelCoins;
-            d.bonusCoins = bonusCoins;
-            d.TotalCoins = total;
-            d.collectCoins = collect;
-            d.watchVideo = watch;
-            d.watchVideoBonusLabel = hint;
-            d.watchVideoBonusCoinsBox = bonusBox;
-            d.videoBonusWaiting = waiting.Node.Parent!;
-        });
+        reward = root.AddComponent(new DailyReward(new DailyReward.Parts(ui, bg, wheel, centre, title, close, options, [plus, equals],
+            wheelCoins, bonusCoins, total, collect, watch, hint, bonusBox, waiting.Node.Parent!)));
         return reward;
     }
 
@@ -324,15 +307,7 @@ public static class LobbyPopups
         var centreSprite = res.LoadSprite("Wheel/center");
         var prizes = new List<int>(WheelContent.Prizes.Length);
         foreach (var p in WheelContent.Prizes) prizes.Add((int)p);
-        spinner = wheelObject.AddComponent<SpinWheel>(w =>
-        {
-            w.prize = prizes;
-            w.spinBTN = spin;
-            w.spinBtn = spin.Node.Get<Image>();
-            w.SpinSprite = [centreSprite, centreSprite];
-            w.roulete = sound;
-            w.wheel = disc;
-        });
+        spinner = wheelObject.AddComponent(new SpinWheel(new SpinWheel.Parts(prizes, spin, spin.Node.Get<Image>(), [centreSprite, centreSprite], sound, disc)));
         return wheelObject;
     }
 }
