@@ -108,6 +108,21 @@ public sealed class MatchSessionTests
         Assert.Equal(Chips - Stake + (userWon ? 2 * Stake : 0), game.Context.Wallet.Balance);
     }
 
+    /// <summary>A new match played to <paramref name="cutAfter"/> moves; for a cut at a throw its turn plays out and ends first.</summary>
+    static MatchSession PlayToTheCut(Game game, int cutAfter, SavedMatch.Step step)
+    {
+        var session = game.Start();
+        SessionPlayer.Open(session);
+        SessionPlayer.Play(session, cutAfter);
+        if (step == SavedMatch.Step.Throw)
+        {
+            // The turn plays out and ends; the cut comes before the other side throws.
+            while (MatchRobot.Next(session.Model, session.Model.SideToMove) is { } command) session.Apply(command);
+            Assert.True(session.EndTurn());
+        }
+        return session;
+    }
+
     [Theory]
     [InlineData(0, SavedMatch.Step.Play)]
     [InlineData(1, SavedMatch.Step.Play)]
@@ -132,15 +147,7 @@ public sealed class MatchSessionTests
         SavedMatch saved;
         using (var cut = new Game(seed))
         {
-            var session = cut.Start();
-            SessionPlayer.Open(session);
-            SessionPlayer.Play(session, cutAfter);
-            if (step == SavedMatch.Step.Throw)
-            {
-                // The turn plays out and ends; the cut comes before the other side throws.
-                while (MatchRobot.Next(session.Model, session.Model.SideToMove) is { } command) session.Apply(command);
-                Assert.True(session.EndTurn());
-            }
+            var session = PlayToTheCut(cut, cutAfter, step);
             Assert.False(session.Decided, "the match ended before the cut");
             saved = cut.Saved() ?? throw new InvalidOperationException("no saved match");
             Assert.Equal(step, saved.Next);
@@ -204,15 +211,8 @@ public sealed class MatchSessionTests
         using (var cut = new Game(seed))
         {
             Choose(cut, RobotStrength.Strong);
-            var session = cut.Start();
-            SessionPlayer.Open(session);
-            SessionPlayer.Play(session, cutAfter);
-            if (step == SavedMatch.Step.Throw)
-            {
-                while (MatchRobot.Next(session.Model, session.Model.SideToMove) is { } command) session.Apply(command);
-                Assert.True(session.EndTurn());
-            }
-            else
+            var session = PlayToTheCut(cut, cutAfter, step);
+            if (step == SavedMatch.Step.Play)
             {
                 session.CountHint();
                 session.CountHint();
