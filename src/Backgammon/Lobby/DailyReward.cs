@@ -34,21 +34,36 @@ public sealed class DailyReward : Behaviour
 
     public static DailyReward? Inst { get => Engine.Instance<DailyReward>(); private set => Engine.Publish(value); }
 
-    // Scene content.
-    public CanvasGroup UI = null!;
-    public CanvasGroup BG = null!;
-    public Node WheelObject = null!;
-    public Node WheelCenterRef = null!;
-    public Node TitleLabel = null!;
-    public Node closeBtn = null!;
-    public Node Options = null!;
-    public Node[] CollectExtraSign = [];
-    public Text wheelCoins = null!, bonusCoins = null!, TotalCoins = null!;
-    public Button collectCoins = null!, watchVideo = null!;
-    public Node watchVideoBonusLabel = null!;
-    public Node watchVideoBonusCoinsBox = null!;
-    /// <summary>The video slot's stand-in ("?" and the video icon) until the bonus is paid.</summary>
-    public Node videoBonusWaiting = null!;
+    /// <summary>
+    /// What the daily reward is made of: its two fading groups (the content and the backdrop), the wheel and its
+    /// centre, the title, the close button, the options strip with its "+" and "=" signs, the three amounts, the
+    /// collect and video buttons, the video hint, the bonus box and the video slot's stand-in ("?" and the video
+    /// icon) until the bonus is paid.
+    /// </summary>
+    public sealed record Parts(CanvasGroup Content, CanvasGroup Backdrop, Node Wheel, Node WheelCentre, Node Title, Node Close,
+        Node Options, Node[] Signs, Text WheelCoins, Text BonusCoins, Text TotalCoins, Button Collect, Button WatchVideo,
+        Node VideoHint, Node BonusBox, Node VideoWaiting);
+
+    readonly Parts parts;
+
+    public DailyReward(Parts rewardParts) => parts = rewardParts;
+
+    public CanvasGroup UI => parts.Content;
+    public CanvasGroup BG => parts.Backdrop;
+    public Node WheelObject => parts.Wheel;
+    public Node WheelCenterRef => parts.WheelCentre;
+    public Node TitleLabel => parts.Title;
+    public Node closeBtn => parts.Close;
+    public Node Options => parts.Options;
+    public Node[] CollectExtraSign => parts.Signs;
+    public Text wheelCoins => parts.WheelCoins;
+    public Text bonusCoins => parts.BonusCoins;
+    public Text TotalCoins => parts.TotalCoins;
+    public Button collectCoins => parts.Collect;
+    public Button watchVideo => parts.WatchVideo;
+    public Node watchVideoBonusLabel => parts.VideoHint;
+    public Node watchVideoBonusCoinsBox => parts.BonusBox;
+    public Node videoBonusWaiting => parts.VideoWaiting;
 
     public double totalCoin;
     public double[] _rewards = VideoRewards;

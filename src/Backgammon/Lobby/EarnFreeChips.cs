@@ -10,8 +10,9 @@ public sealed class EarnFreeChips : PopupScreen
 {
     public static EarnFreeChips? Inst { get => Engine.Instance<EarnFreeChips>(); private set => Engine.Publish(value); }
 
-    // Template content.
-    public CanvasGroup freeCoinsUI = null!;
+    public EarnFreeChips(Node panel, Node close, CanvasGroup group) : base(panel, close) => freeCoinsUI = group;
+
+    public CanvasGroup freeCoinsUI { get; }
 
     public double[] _rewards = DailyReward.VideoRewards;
 

@@ -13,10 +13,16 @@ public sealed class QuestUI : PopupScreen
 {
     public static QuestUI? Inst { get => Engine.Instance<QuestUI>(); private set => Engine.Publish(value); }
 
-    // Template content.
-    public Template _cellPrefeb = null!;
-    public Node _parent = null!;
-    public CanvasGroup questUI = null!;
+    /// <summary>What the quest popup is made of: the panel, its close button, the fading group, the row template and the list the rows go in.</summary>
+    public sealed record Parts(Node Panel, Node Close, CanvasGroup Group, Template Row, Node List);
+
+    readonly Parts parts;
+
+    public QuestUI(Parts questParts) : base(questParts.Panel, questParts.Close) => parts = questParts;
+
+    public Template _cellPrefeb => parts.Row;
+    public Node _parent => parts.List;
+    public CanvasGroup questUI => parts.Group;
 
     public long bonusValue;
 

@@ -26,16 +26,20 @@ public sealed class SpinWheel : Behaviour
 
     public static SpinWheel? Inst { get => Engine.Instance<SpinWheel>(); private set => Engine.Publish(value); }
 
-    // Scene content.
-    public List<int> prize = new();
-    public AnimationCurve animationCurve = AnimationCurve.EaseOut();
-    public Button spinBTN = null!;
-    public Image spinBtn = null!;
-    public Sprite?[] SpinSprite = [];
-    public AudioSource roulete = null!;
+    /// <summary>What the wheel is made of: the prizes in slice order, the spin button with its image and its two sprites, the turning sound and the disc that turns (its z rotation is the wheel's angle).</summary>
+    public sealed record Parts(List<int> Prizes, Button Spin, Image SpinImage, Sprite?[] SpinSprites, AudioSource Sound, Node Disc);
 
-    /// <summary>The disc that turns; its z rotation is the wheel's angle.</summary>
-    public Node wheel = null!;
+    readonly Parts parts;
+
+    public SpinWheel(Parts wheelParts) => parts = wheelParts;
+
+    public List<int> prize => parts.Prizes;
+    public AnimationCurve animationCurve = AnimationCurve.EaseOut();
+    public Button spinBTN => parts.Spin;
+    public Image spinBtn => parts.SpinImage;
+    public Sprite?[] SpinSprite => parts.SpinSprites;
+    public AudioSource roulete => parts.Sound;
+    public Node wheel => parts.Disc;
 
     /// <summary>Speed of the spin clock: with 5 a spin lasts randomTime seconds.</summary>
     public float _timer = 5;

@@ -27,11 +27,7 @@ public sealed class WinScript : PopupScreen
 
     readonly Parts parts;
 
-    public WinScript(Parts popupParts)
-    {
-        parts = popupParts;
-        popup = popupParts.Panel;
-    }
+    public WinScript(Parts popupParts) : base(popupParts.Panel, null) => parts = popupParts;
 
     public WinningData userData => parts.User;
     public WinningData oppData => parts.Opponent;

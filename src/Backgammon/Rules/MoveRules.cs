@@ -57,6 +57,29 @@ public static class MoveRules
         return kind;
     }
 
+    /// <summary>Where <paramref name="die"/> takes a checker of <paramref name="side"/> from <paramref name="from"/>: a point, its tray, or <see cref="MatchModel.NoSlot"/>.</summary>
+    public static int Destination(CheckerType side, int from, int die)
+    {
+        if (from == MatchModel.BarOf(side)) return side == CheckerType.User ? MatchModel.UserBar - die : die - 1;
+        if ((uint)from > 23) return MatchModel.NoSlot;
+        int to = side == CheckerType.User ? from - die : from + die;
+        return (uint)to <= 23 ? to : MatchModel.TrayOf(side);
+    }
+
+    /// <summary>
+    /// Why a checker of <paramref name="side"/> may not move from <paramref name="from"/> to <paramref name="to"/>
+    /// with <paramref name="die"/> now; null when it may. The one check of a single move, for the session and the record.
+    /// </summary>
+    public static string? MoveProblem(MatchModel m, CheckerType side, int from, int to, int die)
+    {
+        if (!m.DiceLeft.Contains(die)) return $"no die of {die} is left";
+        if (Destination(side, from, die) != to) return $"a die of {die} does not take a checker from {from} to {to}";
+        if (from != MatchModel.BarOf(side) && OnBar(m, side)) return "a checker on the bar must enter first";
+        if (m.CountOn(side, from) == 0) return "no checker of that side stands there";
+        if (to == MatchModel.TrayOf(side)) return AllHome(m, side) ? null : "a checker bears off only when all are home";
+        return IsOpen(m, side, to) ? null : "that point is blocked (two or more checkers of the other side)";
+    }
+
     /// <summary>Whether the player's mark shows on <paramref name="slot"/> for die <paramref name="die"/>: a checker there can move with it.</summary>
     public static bool IsMovableFrom(MatchModel m, int slot, int die)
     {

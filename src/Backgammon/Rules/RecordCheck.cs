@@ -118,7 +118,7 @@ public static class RecordCheck
         if (drawnCount != 2 * throws.Count && !openingCut)
             throw new Fault($"line {drawn.Line}: {drawnCount} dice were drawn, the record's {throws.Count} throws show {2 * throws.Count}");
 
-        var model = Replay(throws, end.Value == "abandoned", out int moves);
+        var model = Replay(throws, end.Value == "abandoned", out int moves, null);
         string result = model.HasWon(CheckerType.User) ? "won" : model.HasWon(CheckerType.Opponent) ? "lost" : "abandoned";
         if (end.Value != result)
             throw new Fault($"line {end.Line}: the record ends \"{end.Value}\", the play ends it {Describe(result)}");
@@ -172,8 +172,30 @@ public static class RecordCheck
             throw new Fault($"line {after.Line}: the chips after are {after.Value}; {before.Value} before and a stake of {stake} {(result == "won" ? "won" : "lost")} leave {expected.ToString(CultureInfo.InvariantCulture)}");
     }
 
-    /// <summary>Plays every throw on a fresh board; the position it leaves.</summary>
-    static MatchModel Replay(List<Throw> throws, bool abandoned, out int moves)
+    /// <summary>
+    /// Plays the turns of a match so far (its last perhaps cut short) on a fresh board into <paramref name="played"/>:
+    /// each turn's position once its dice are thrown, and the position it leaves. False with the first fault,
+    /// its line the turn's number.
+    /// </summary>
+    public static bool TryReplay(IReadOnlyList<MatchRecord.Turn> turns, List<(MatchModel Before, MatchModel After)> played, out string problem)
+    {
+        var throws = new List<Throw>(turns.Count);
+        for (int k = 0; k < turns.Count; k++) throws.Add(new Throw(k + 1, turns[k].Side, turns[k].Die1, turns[k].Die2, turns[k].Moves));
+        problem = "";
+        try
+        {
+            Replay(throws, abandoned: true, out _, played);
+            return true;
+        }
+        catch (Fault fault)
+        {
+            problem = fault.Message;
+            return false;
+        }
+    }
+
+    /// <summary>Plays every throw on a fresh board; the position it leaves. Each turn's positions go into <paramref name="played"/> when given.</summary>
+    static MatchModel Replay(List<Throw> throws, bool abandoned, out int moves, List<(MatchModel Before, MatchModel After)>? played)
     {
         var model = new MatchModel();
         moves = 0;
@@ -194,8 +216,10 @@ public static class RecordCheck
                     : $"line {t.Line}: {(t.Side == CheckerType.User ? "you throw" : "the robot throws")} twice in a row");
             var steps = new Step[t.Moves.Count];
             for (int i = 0; i < steps.Length; i++) steps[i] = ReadStep(t, t.Moves[i]);
+            var before = played != null ? model.Clone() : null;
             // A match left mid-turn ends that turn wherever it stood.
             model = PlayTurn(model, t, steps, mustEnd: !(abandoned && k == throws.Count - 1));
+            played?.Add((before!, model.Clone()));
             moves += steps.Length;
         }
         return model;
@@ -255,7 +279,7 @@ public static class RecordCheck
             for (int d = 0; d < left.Length; d++)
             {
                 int die = left[d];
-                if (left[..d].Contains(die) || Destination(t.Side, step.From, die) != step.To) continue;
+                if (left[..d].Contains(die) || MoveRules.Destination(t.Side, step.From, die) != step.To) continue;
                 why = StepProblem(at, t.Side, step, die);
                 if (why != null) continue;
                 var next = at.Clone();
@@ -275,25 +299,12 @@ public static class RecordCheck
         return text.Length > 0 ? text.ToString() : "none";
     }
 
-    /// <summary>Where a die takes a checker of <paramref name="side"/> from <paramref name="from"/>: a point, its tray, or <see cref="MatchModel.NoSlot"/>.</summary>
-    static int Destination(CheckerType side, int from, int die)
-    {
-        if (from == MatchModel.BarOf(side)) return side == CheckerType.User ? MatchModel.UserBar - die : die - 1;
-        if ((uint)from > 23) return MatchModel.NoSlot;
-        int to = side == CheckerType.User ? from - die : from + die;
-        return (uint)to <= 23 ? to : MatchModel.TrayOf(side);
-    }
-
     /// <summary>Why the step may not be played with <paramref name="die"/> (which takes it to its destination); null when it may.</summary>
     static string? StepProblem(MatchModel m, CheckerType side, Step step, int die)
     {
-        if (step.From != MatchModel.BarOf(side) && MoveRules.OnBar(m, side)) return "a checker on the bar must enter first";
-        if (m.CountOn(side, step.From) == 0) return "no checker of that side stands there";
-        if (step.To == MatchModel.TrayOf(side))
-            return MoveRules.AllHome(m, side) ? null : "a checker bears off only when all are home";
-        if (!MoveRules.IsOpen(m, side, step.To)) return "that point is blocked (two or more checkers of the other side)";
-        if (MoveRules.IsHit(m, side, step.To) != step.Hit) return step.Hit ? "it is marked as a hit and hits nothing" : "it hits a checker and is not marked as a hit";
-        return null;
+        var problem = MoveRules.MoveProblem(m, side, step.From, step.To, die);
+        if (problem != null || step.To == MatchModel.TrayOf(side) || MoveRules.IsHit(m, side, step.To) == step.Hit) return problem;
+        return step.Hit ? "it is marked as a hit and hits nothing" : "it hits a checker and is not marked as a hit";
     }
 
     static bool CanMove(MatchModel m, CheckerType side)
@@ -302,8 +313,8 @@ public static class RecordCheck
         {
             for (int from = 0; from < MatchModel.SlotCount; from++)
             {
-                int to = Destination(side, from, die);
-                if (to != MatchModel.NoSlot && StepProblem(m, side, new(from, to, MoveRules.IsHit(m, side, to), ""), die) == null) return true;
+                int to = MoveRules.Destination(side, from, die);
+                if (to != MatchModel.NoSlot && MoveRules.MoveProblem(m, side, from, to, die) == null) return true;
             }
         }
         return false;

@@ -54,29 +54,8 @@ public static class HistoryPopupBuilder
         var rating = RatingHistoryBuilder.Build(Rect(panel, "Rating", Vector2.Zero, PanelSize));
         var close = LobbyPopups.CloseButton(panel, Click);
 
-        screen = root.AddComponent<HistoryScript>(s =>
-        {
-            s.popup = panel;
-            s.closeBtn = close;
-            s.historyUI = group;
-            s.statusTxt = status;
-            s.tabs = tabs;
-            s.matchesView = matches;
-            s.matchView = match;
-            s.diceView = dice;
-            s.pipsView = pips;
-            s.ratingView = rating;
-            s.rowTemplate = Row;
-            s.rows = rows;
-            s.countTxt = count;
-            (s.matchTitleTxt, s.matchDetailTxt, s.robotHeaderTxt, s.pageTxt) = (page.Title, page.Detail, page.RobotHeader, page.Page);
-            (s.numbersTxt, s.userMovesTxt, s.robotMovesTxt, s.movesHintTxt) = (page.Numbers, page.User, page.Robot, page.Hint);
-            (s.movesContent, s.movesScroll, s.prevBtn, s.nextBtn) = (page.Content, page.Scroll, page.Prev, page.Next);
-            (s.throwBars, s.throwMarks, s.throwChartHeight, s.throwScaleTxt, s.throwNoteTxt) = throws;
-            (s.doublesBars, s.doublesMark, s.doublesChartHeight, s.doublesTxts) = doubles;
-            (s.pipBars, s.pipLabels, s.pipChartHeight, s.pipScaleTxt, s.pipNoteTxt) = pipChart;
-            (s.chiTxt, s.verdictTxt, s.sidesTxt) = fairness;
-        });
+        screen = root.AddComponent(new HistoryScript(new HistoryScript.Parts(panel, close, group, status, tabs,
+            matches, match, dice, pips, rating, Row, rows, count, page, throws, doubles, pipChart, fairness)));
         return root;
     }
 
@@ -121,9 +100,7 @@ public static class HistoryPopupBuilder
         return row;
     }
 
-    record MatchPage(Text Title, Text Detail, Text RobotHeader, Text Page, Text Numbers, Text User, Text Robot, Text Hint, Node Content, ScrollView Scroll, Button Prev, Button Next);
-
-    static MatchPage BuildMatch(Node view, Action<string> click)
+    static HistoryScript.MatchPage BuildMatch(Node view, Action<string> click)
     {
         var title = Text(view, "MatchTitle", new Vector2(0, 160), new Vector2(1080, 34), "", FontSizes.Body, Palette.TextDark, bold: true);
         var detail = Text(view, "MatchDetail", new Vector2(0, 128), new Vector2(1080, 28), "", FontSizes.Small, Palette.TextMuted);
@@ -144,7 +121,7 @@ public static class HistoryPopupBuilder
         var prev = Button(view, "prev", new Vector2(170, BottomY), new Vector2(170, 60), "UI/button_blue", "< PREV", click, FontSizes.Body);
         var page = Text(view, "Page", new Vector2(320, BottomY), new Vector2(120, 40), "", FontSizes.Body, Palette.TextDark, bold: true);
         var next = Button(view, "next", new Vector2(470, BottomY), new Vector2(170, 60), "UI/button_blue", "NEXT >", click, FontSizes.Body);
-        return new MatchPage(title, detail, robotHead, page, numbers, user, robot, hint, content, scroll, prev, next);
+        return new HistoryScript.MatchPage(title, detail, robotHead, page, numbers, user, robot, hint, content, scroll, prev, next);
     }
 
     /// <summary>A legend entry: a colour swatch and its words.</summary>
@@ -194,7 +171,7 @@ public static class HistoryPopupBuilder
         return Text(view, name + "Scale", new Vector2(left - 40, baseY + height), new Vector2(64, 24), "", FontSizes.Tiny, Palette.TextMuted, align: TextAlign.Right);
     }
 
-    static (Image[], Image[], float, Text, Text) BuildThrows(Node view)
+    static HistoryScript.ThrowChart BuildThrows(Node view)
     {
         const float Left = -520, Width = 800, BaseY = -150, Height = 290;
         const int Kinds = DiceStatistics.Kinds;
@@ -207,10 +184,10 @@ public static class HistoryPopupBuilder
         Key(view, "KeyYou", Left + 200, BaseY - 100, HistoryScript.UserColor, "you");
         Key(view, "KeyRobot", Left + 380, BaseY - 100, HistoryScript.RobotColor, "the robot");
         Key(view, "KeyFair", Left + 560, BaseY - 100, Palette.GoldDark, "fair dice", 4);
-        return (bars, marks, Height, scale, note);
+        return new HistoryScript.ThrowChart(bars, marks, Height, scale, note);
     }
 
-    static (Image[], Image, float, Text[]) BuildDoubles(Node view)
+    static HistoryScript.DoublesChart BuildDoubles(Node view)
     {
         const float CentreX = 420, BaseY = -150, Height = 260;
         Image(view, "DoublesArea", new Vector2(CentreX, BaseY + Height / 2 + 6), new Vector2(230, Height + 20), "UI/white", Palette.PanelInset);
@@ -229,10 +206,10 @@ public static class HistoryPopupBuilder
             Text(view, "DoublesRobotText", new Vector2(CentreX + 55, BaseY - 36), new Vector2(108, 48), "", FontSizes.Small, Palette.TextDark, bold: true),
         };
         Text(view, "DoublesNote", new Vector2(CentreX, BaseY - 100), new Vector2(240, 28), "fair dice: one in six", FontSizes.Small, Palette.TextMuted);
-        return (bars, mark, Height, texts);
+        return new HistoryScript.DoublesChart(bars, mark, Height, texts);
     }
 
-    static (Image[], Text[], float, Text, Text) BuildPips(Node view)
+    static HistoryScript.PipChart BuildPips(Node view)
     {
         const float Left = -500, Width = 1000, BaseY = -20, Height = 150;
         const int Matches = HistoryScript.MaxPipMatches;
@@ -242,16 +219,16 @@ public static class HistoryPopupBuilder
         var scale = ChartFrame(view, "Pips", Left, Width, BaseY, Height);
         var (bars, labels) = BarPairs(view, "Pips", Matches, Left, Width, BaseY, 20, _ => "");
         var note = Text(view, "PipsNote", new Vector2(0, BaseY - 46), new Vector2(Width, 28), "", FontSizes.Small, Palette.TextMuted);
-        return (bars, labels, Height, scale, note);
+        return new HistoryScript.PipChart(bars, labels, Height, scale, note);
     }
 
-    static (Text, Text, Text) BuildFairness(Node view)
+    static HistoryScript.FairnessLines BuildFairness(Node view)
     {
         var box = Image(view, "Fairness", new Vector2(0, -190), new Vector2(ListWidth, 150), "UI/white", Palette.PanelInset).Node;
         Text(box, "Heading", new Vector2(0, 52), new Vector2(1000, 28), "ARE THE DICE FAIR?", FontSizes.Small, Palette.TextMuted, bold: true);
         var chi = Text(box, "ChiSquared", new Vector2(0, 22), new Vector2(1040, 32), "", FontSizes.Body, Palette.TextDark, bold: true);
         var verdict = Text(box, "Verdict", new Vector2(0, -18), new Vector2(1000, 50), "", FontSizes.Small, Palette.TextDark, wrap: true);
         var sides = Text(box, "Sides", new Vector2(0, -56), new Vector2(1040, 26), "", FontSizes.Small, Palette.TextMuted);
-        return (chi, verdict, sides);
+        return new HistoryScript.FairnessLines(chi, verdict, sides);
     }
 }

@@ -29,15 +29,7 @@ public static class LeaderboardPopupBuilder
         input.CharacterLimit = Backgammon.State.PlayerName.MaxLength;
         var signIn = Button(panel, "signin", new Vector2(0, -118), new Vector2(240, 76), "UI/button_green", "SIGN IN", Click, FontSizes.Body).Node;
         var close = LobbyPopups.CloseButton(panel, Click);
-        screen = root.AddComponent<SignInUI>(s =>
-        {
-            s.popup = panel;
-            s.closeBtn = close;
-            s.signInUI = group;
-            s.nameInput = input;
-            s.msg = msg;
-            s.signInBtn = signIn;
-        });
+        screen = root.AddComponent(new SignInUI(new SignInUI.Parts(panel, close, group, input, msg, signIn)));
         return root;
     }
 
@@ -63,18 +55,7 @@ public static class LeaderboardPopupBuilder
         var gap = Text(panel, "Gap", new Vector2(0, afterList + 12), new Vector2(760, 28), "…", FontSizes.Body, Palette.TextMuted, bold: true).Node;
         var own = Row(panel, "OwnRow", afterList - 24);
         var close = LobbyPopups.CloseButton(panel, Click);
-        screen = root.AddComponent<LeaderboardUI>(s =>
-        {
-            s.popup = panel;
-            s.closeBtn = close;
-            s.leaderboardUI = group;
-            s.status = status;
-            s.notice = notice;
-            s.labels = labels;
-            s.rows = rows;
-            s.ownRow = own;
-            s.gap = gap;
-        });
+        screen = root.AddComponent(new LeaderboardUI(new LeaderboardUI.Parts(panel, close, group, status, notice, labels, rows, own, gap)));
         foreach (var row in rows) row.node.SetActive(false);
         own.node.SetActive(false);
         gap.SetActive(false);

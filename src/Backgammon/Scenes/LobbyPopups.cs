@@ -80,23 +80,8 @@ public static class LobbyPopups
         // The close variant: for an alert whose only button is an offer the player may turn down.
         var close = CloseButton(panel, Click);
         close.SetActive(false);
-        alert = root.AddComponent<AlertUI>(a =>
-        {
-            a.closeBtn = close;
-            a.title = title;
-            a.msg = msg;
-            a.popup = panel;
-            a.alertUI = group;
-            a.OkBtn = ok;
-            a.CancleBtn = cancel;
-            a.YesBtn = yes;
-            a.SignIn = signIn;
-            a.GCancleBtn = gCancel;
-            a.WatchAd = watchAd;
-            a.WatchAd1 = watchAd1;
-            a.ResumeBtn = resume;
-            a.ForfeitBtn = forfeit;
-        });
+        alert = root.AddComponent(new AlertUI(new AlertUI.Parts(panel, close, title, msg, group,
+            ok, cancel, yes, signIn, gCancel, watchAd, watchAd1, resume, forfeit)));
         return root;
     }
 
@@ -112,12 +97,7 @@ public static class LobbyPopups
             FontSizes.Body, Palette.TextDark, wrap: true);
         VideoButton(panel, "free", new Vector2(0, -135), new Vector2(300, 80), "UI/button_green", -100, 52, Click);
         var close = CloseButton(panel, Click);
-        screen = root.AddComponent<EarnFreeChips>(s =>
-        {
-            s.popup = panel;
-            s.closeBtn = close;
-            s.freeCoinsUI = group;
-        });
+        screen = root.AddComponent(new EarnFreeChips(panel, close, group));
         return root;
     }
 
@@ -141,14 +121,7 @@ public static class LobbyPopups
         var list = Rect(panel, "List", new Vector2(0, -30), new Vector2(740, 520));
         list.AddComponent<VerticalList>(l => l.Spacing = 8);
         var close = CloseButton(panel, Click);
-        screen = root.AddComponent<QuestUI>(s =>
-        {
-            s._cellPrefeb = QuestRow;
-            s._parent = list;
-            s.popup = panel;
-            s.closeBtn = close;
-            s.questUI = group;
-        });
+        screen = root.AddComponent(new QuestUI(new QuestUI.Parts(panel, close, group, QuestRow, list)));
         return root;
     }
 
@@ -292,25 +265,8 @@ public static class LobbyPopups
         var total = Amount(strip, "Total", 220, "TOTAL");
         var collect = Button(root, "collect", new Vector2(300, -280), new Vector2(280, 84), "UI/button_green", "COLLECT", Click);
 
-        reward = root.AddComponent<DailyReward>(d =>
-        {
-            d.UI = ui;
-            d.BG = bg;
-            d.WheelObject = wheel;
-            d.WheelCenterRef = centre;
-            d.TitleLabel = title;
-            d.closeBtn = close;
-            d.Options = options;
-            d.CollectExtraSign = [plus, equals];
-            d.wheelCoins = wheelCoins;
-            d.bonusCoins = bonusCoins;
-            d.TotalCoins = total;
-            d.collectCoins = collect;
-            d.watchVideo = watch;
-            d.watchVideoBonusLabel = hint;
-            d.watchVideoBonusCoinsBox = bonusBox;
-            d.videoBonusWaiting = waiting.Node.Parent!;
-        });
+        reward = root.AddComponent(new DailyReward(new DailyReward.Parts(ui, bg, wheel, centre, title, close, options, [plus, equals],
+            wheelCoins, bonusCoins, total, collect, watch, hint, bonusBox, waiting.Node.Parent!)));
         return reward;
     }
 
@@ -351,15 +307,7 @@ public static class LobbyPopups
         var centreSprite = res.LoadSprite("Wheel/center");
         var prizes = new List<int>(WheelContent.Prizes.Length);
         foreach (var p in WheelContent.Prizes) prizes.Add((int)p);
-        spinner = wheelObject.AddComponent<SpinWheel>(w =>
-        {
-            w.prize = prizes;
-            w.spinBTN = spin;
-            w.spinBtn = spin.Node.Get<Image>();
-            w.SpinSprite = [centreSprite, centreSprite];
-            w.roulete = sound;
-            w.wheel = disc;
-        });
+        spinner = wheelObject.AddComponent(new SpinWheel(new SpinWheel.Parts(prizes, spin, spin.Node.Get<Image>(), [centreSprite, centreSprite], sound, disc)));
         return wheelObject;
     }
 }

@@ -35,14 +35,7 @@ public static class MoreGamesPopupBuilder
         });
         view.AddComponent<ScrollView>(v => v.Content = list);
         var close = LobbyPopups.CloseButton(panel, Click);
-        screen = root.AddComponent<MoreGameUI>(s =>
-        {
-            s.Popup = panel;
-            s.closeBtn = close;
-            s.moreGameUI = group;
-            s._moregamecellParent = list;
-            s.prefeb = Cell;
-        });
+        screen = root.AddComponent(new MoreGameUI(new MoreGameUI.Parts(panel, close, group, list, Cell)));
         return root;
     }
 
@@ -57,23 +50,14 @@ public static class MoreGamesPopupBuilder
         Image(spinner, "Dots", Vector2.Zero, new Vector2(44), "UI/loader", Palette.BlueDark, keepAspect: true);
         var name = Text(cell, "AppName", new Vector2(iconX + IconSize / 2 + 28 + 230, 0), new Vector2(460, 60), "", FontSizes.Subheading,
             Palette.TextDark, bold: true, align: TextAlign.Left);
-        var loader = frame.AddComponent<IMGLoader>(l =>
-        {
-            l.icon = icon;
-            l.preloader = spinner;
-        });
+        var loader = frame.AddComponent(new IMGLoader(icon, spinner));
         MoregameCell? c = null;
         cell.AddComponent<Button>(b =>
         {
             b.Id = "moregamecell";
             b.OnClick = _ => c!.OnAppBtnClick();
         });
-        c = cell.AddComponent<MoregameCell>(m =>
-        {
-            m._img = loader;
-            m.appName = name;
-            m._icons = [Sprite(cell, "Icons/more_games")];
-        });
+        c = cell.AddComponent(new MoregameCell(loader, name, [Sprite(cell, "Icons/more_games")]));
         return cell;
     }
 }

@@ -62,35 +62,12 @@ public static class ProfilePopupBuilder
         var close = LobbyPopups.CloseButton(panel, Click);
 
         var (sources, sourcePanel, sourceClose, camera, galleryButton, watch, message) = BuildSources(root, id => screen!.OnProfileSelectUIClick(id));
-        var gallery = BuildGallery(root);
-        var cropper = BuildCropper(root);
+        var gallery = BuildGallery(root, file => screen!.OnPicturePicked(file));
+        var cropper = BuildCropper(root, (source, square) => screen!.OnCropAccepted(source, square));
 
-        screen = root.AddComponent<UserProfileScript>(s =>
-        {
-            s.popup = panel;
-            s.closeBtn = close;
-            s.profileUI = group;
-            s.profilePic = picture;
-            s.nametxt = name;
-            s.chipTxt = chips;
-            s.playedTxt = played;
-            s.winTxt = won;
-            s.winPerTxt = percent;
-            s.nameInput = input;
-            s.editBtn = edit;
-            s.editBtns = [Sprite(root, "Icons/edit"), Sprite(root, "Icons/edit_done")];
-            s.UploadProfilePictureOptionUI = sources;
-            s.UploadProfilePopup = sourcePanel;
-            s.UploadProfileCloseBtn = sourceClose;
-            s.cameraBtn = camera;
-            s.galleryBtn = galleryButton;
-            s.watchAdBtn = watch;
-            s._profileTxtMsg = message;
-            s.gallery = gallery;
-            s.cropper = cropper;
-        });
-        gallery.owner = screen;
-        cropper.owner = screen;
+        screen = root.AddComponent(new UserProfileScript(new UserProfileScript.Parts(panel, close, group, picture,
+            name, chips, played, won, percent, input, edit, [Sprite(root, "Icons/edit"), Sprite(root, "Icons/edit_done")],
+            sources, sourcePanel, sourceClose, camera, galleryButton, watch, message, gallery, cropper)));
         return root;
     }
 
@@ -133,7 +110,7 @@ public static class ProfilePopupBuilder
         return button;
     }
 
-    static GalleryBrowser BuildGallery(Node root)
+    static GalleryBrowser BuildGallery(Node root, Action<string> picked)
     {
         var layer = Layer(root, "Gallery", out _);
         var panel = Image(layer, "Panel", Vector2.Zero, new Vector2(1140, 680), "UI/panel", raycast: true).Node;
@@ -178,21 +155,12 @@ public static class ProfilePopupBuilder
         Button(panel, "open", new Vector2(420, -270), new Vector2(170, 60), "UI/button_green", "OPEN", Click);
         LobbyPopups.CloseButton(panel, Click).Scale = Vector3.One;
 
-        browser = layer.AddComponent<GalleryBrowser>(g =>
-        {
-            g.folderTxt = folder;
-            g.pageTxt = page;
-            g.statusTxt = status;
-            g.cells = cells;
-            g.captions = captions;
-            g.list = list;
-            g.pathInput = input;
-        });
+        browser = layer.AddComponent(new GalleryBrowser(new GalleryBrowser.Parts(folder, page, status, cells, captions, list, input), picked));
         layer.SetActive(false);
         return browser;
     }
 
-    static PictureCropper BuildCropper(Node root)
+    static PictureCropper BuildCropper(Node root, Action<string, CropSquare> accepted)
     {
         var layer = Layer(root, "Cropper", out _);
         var panel = Image(layer, "Panel", Vector2.Zero, new Vector2(720, 680), "UI/panel", raycast: true).Node;
@@ -206,11 +174,7 @@ public static class ProfilePopupBuilder
         Text(panel, "Hint", new Vector2(0, -225), new Vector2(640, 30), "Drag to move the picture, turn the mouse wheel to zoom", FontSizes.Small, Palette.TextMuted);
         Button(panel, "close", new Vector2(-140, -285), new Vector2(230, 70), "UI/button_red", "CANCEL", Click);
         Button(panel, "accept", new Vector2(140, -285), new Vector2(230, 70), "UI/button_green", "USE PICTURE", Click);
-        cropper = layer.AddComponent<PictureCropper>(c =>
-        {
-            c.frame = frame;
-            c.picture = picture;
-        });
+        cropper = layer.AddComponent(new PictureCropper(frame, picture, accepted));
         layer.SetActive(false);
         return cropper;
     }

@@ -51,15 +51,9 @@ public static class RulesPopupBuilder
             dots[i] = Image(panel, "Dot" + i, new Vector2(firstDot + i * DotSpacing, RowY), new Vector2(22, 22), "UI/round", RulesScript.OtherDot);
         var close = LobbyPopups.CloseButton(panel, Click);
 
-        screen = root.AddComponent<RulesScript>(s =>
+        screen = root.AddComponent(new RulesScript(new RulesScript.Parts(panel, close, group, bar, dots, next.Node))
         {
-            s.popup = panel;
-            s.closeBtn = close;
-            s.ruleUI = group;
-            s.sb = bar;
-            s.Rounds = dots;
-            s.nextBtn = next.Node;
-            s.noOfPage = Math.Max(1, pages.Count - 1);
+            noOfPage = Math.Max(1, pages.Count - 1),
         });
         return root;
     }

@@ -43,19 +43,8 @@ public static class SettingPopupBuilder
         var version = Text(panel, "Version", new Vector2(0, -256), new Vector2(500, 30), "", FontSizes.Small, Palette.TextMuted);
         var close = LobbyPopups.CloseButton(panel, Click);
 
-        screen = root.AddComponent<SettingScript>(s =>
-        {
-            s.popup = panel;
-            s.closeBtn = close;
-            s.settingUI = group;
-            s.MusicEffectonOff = music;
-            s.SoundOnOff = sound;
-            s.VibrateOnOff = vibrate;
-            s.versionNumber = version;
-            s.gameSpeedText = speed.Node.Child("Caption").Get<Platform.UI.Text>();
-            s.opponentBtn = opponent;
-            s.opponentText = opponent.Node.Child("Caption").Get<Platform.UI.Text>();
-        });
+        screen = root.AddComponent(new SettingScript(new SettingScript.Parts(panel, close, group, music, sound, vibrate, version,
+            speed.Node.Child("Caption").Get<Platform.UI.Text>(), opponent, opponent.Node.Child("Caption").Get<Platform.UI.Text>())));
         return root;
     }
 

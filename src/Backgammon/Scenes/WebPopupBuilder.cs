@@ -30,13 +30,7 @@ public static class WebPopupBuilder
             Palette.TextLight, bold: true);
         var close = IconButton(band, "close", new Vector2(Engine.CanvasSize.X / 2 - 48, 0), 60, "Icons/close", Click).Node;
         close.Scale = Vector3.Zero;
-        screen = root.AddComponent<WebViewUI>(s =>
-        {
-            s.Popup = panel;
-            s.closeBtn = close;
-            s.webViewRuleUI = group;
-            s.title = title;
-        });
+        screen = root.AddComponent(new WebViewUI(panel, close, group, title));
         return root;
     }
 }

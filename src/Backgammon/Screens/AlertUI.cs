@@ -22,16 +22,30 @@ public sealed class AlertUI : PopupScreen
 
     public static AlertUI? Inst { get => Engine.Instance<AlertUI>(); private set => Engine.Publish(value); }
 
-    // Template content.
-    public Text title = null!;
-    public Text msg = null!;
-    public CanvasGroup alertUI = null!;
+    /// <summary>What the alert is made of: the panel, its close button, the title and message, the fading group and every button it can show.</summary>
+    public sealed record Parts(Node Panel, Node Close, Text Title, Text Message, CanvasGroup Group,
+        Node Ok, Node Cancel, Node Yes, Node SignIn, Node NotNow, Node WatchVideo, Node UnlockWatch, Node Resume, Node Forfeit);
+
+    readonly Parts parts;
+
+    public AlertUI(Parts alertParts) : base(alertParts.Panel, alertParts.Close) => parts = alertParts;
+
+    public Text title => parts.Title;
+    public Text msg => parts.Message;
+    public CanvasGroup alertUI => parts.Group;
     bool leaving;
 
-    public Node OkBtn = null!, CancleBtn = null!, YesBtn = null!, SignIn = null!, GCancleBtn = null!, WatchAd = null!, WatchAd1 = null!;
+    public Node OkBtn => parts.Ok;
+    public Node CancleBtn => parts.Cancel;
+    public Node YesBtn => parts.Yes;
+    public Node SignIn => parts.SignIn;
+    public Node GCancleBtn => parts.NotNow;
+    public Node WatchAd => parts.WatchVideo;
+    public Node WatchAd1 => parts.UnlockWatch;
 
     /// <summary>The answers to the lobby's offer of a match that was cut short.</summary>
-    public Node ResumeBtn = null!, ForfeitBtn = null!;
+    public Node ResumeBtn => parts.Resume;
+    public Node ForfeitBtn => parts.Forfeit;
 
     protected internal override void Awake() => Inst = this;
 

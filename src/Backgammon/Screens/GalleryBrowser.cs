@@ -19,14 +19,27 @@ public sealed class GalleryBrowser : Behaviour
     public const string SearchingMessage = "Looking for pictures...";
     public const string NoneMessage = "No PNG or JPEG pictures in this folder. Type or paste a path below.";
 
-    // Template content.
-    public UserProfileScript owner = null!;
-    public Text folderTxt = null!, pageTxt = null!, statusTxt = null!;
-    /// <summary>The thumbnails, each on its cell button.</summary>
-    public Image[] cells = [];
-    public Text[] captions = [];
-    public ScrollView list = null!;
-    public TextInput pathInput = null!;
+    /// <summary>What the browser is made of: the folder, page and status lines, the thumbnails (each on its cell button) with their captions, the list and the path field.</summary>
+    public sealed record Parts(Text Folder, Text Page, Text Status, Image[] Cells, Text[] Captions, ScrollView List, TextInput Path);
+
+    readonly Parts parts;
+
+    // The profile screen's answer to a picture chosen.
+    readonly Action<string> picked;
+
+    public GalleryBrowser(Parts browserParts, Action<string> picked)
+    {
+        parts = browserParts;
+        this.picked = picked;
+    }
+
+    public Text folderTxt => parts.Folder;
+    public Text pageTxt => parts.Page;
+    public Text statusTxt => parts.Status;
+    public Image[] cells => parts.Cells;
+    public Text[] captions => parts.Captions;
+    public ScrollView list => parts.List;
+    public TextInput pathInput => parts.Path;
 
     IReadOnlyList<string> files = [];
     string folder = "";
@@ -94,7 +107,7 @@ public sealed class GalleryBrowser : Behaviour
     {
         if (file.Length == 0) return;
         Node.SetActive(false);
-        owner.OnPicturePicked(file);
+        picked(file);
     }
 
     /// <summary>A typed or pasted path as a file path: quotes, a file:// prefix and a leading ~ are undone.</summary>

@@ -36,35 +36,69 @@ public sealed class HistoryScript : PopupScreen
 
     public static HistoryScript? Inst { get => Engine.Instance<HistoryScript>(); private set => Engine.Publish(value); }
 
-    // Template content.
-    public CanvasGroup historyUI = null!;
-    public Text statusTxt = null!;
-    public Node matchesView = null!, matchView = null!, diceView = null!, pipsView = null!;
-    public RatingHistory ratingView = null!;
-    public Image[] tabs = [];
-    public Template rowTemplate = null!;
-    public Node rows = null!;
-    public Text countTxt = null!;
-    public Text matchTitleTxt = null!, matchDetailTxt = null!, robotHeaderTxt = null!, pageTxt = null!;
-    public Text numbersTxt = null!, userMovesTxt = null!, robotMovesTxt = null!, movesHintTxt = null!;
-    public Node movesContent = null!;
-    public ScrollView movesScroll = null!;
-    public Button prevBtn = null!, nextBtn = null!;
-    /// <summary>[side * 21 + kind], side 0 the player, 1 the robot; bars grow up from their pivot.</summary>
-    public Image[] throwBars = [];
-    public Image[] throwMarks = [];
-    public float throwChartHeight;
-    public Text throwScaleTxt = null!, throwNoteTxt = null!;
-    public Image[] doublesBars = [];
-    public Image doublesMark = null!;
-    public float doublesChartHeight;
-    public Text[] doublesTxts = [];
-    /// <summary>[side * MaxPipMatches + match], the last matches left to right.</summary>
-    public Image[] pipBars = [];
-    public Text[] pipLabels = [];
-    public float pipChartHeight;
-    public Text pipScaleTxt = null!, pipNoteTxt = null!;
-    public Text chiTxt = null!, verdictTxt = null!, sidesTxt = null!;
+    /// <summary>The one match's page: its heading lines, the numbers and moves of both sides, and the pager.</summary>
+    public sealed record MatchPage(Text Title, Text Detail, Text RobotHeader, Text Page, Text Numbers, Text User, Text Robot, Text Hint,
+        Node Content, ScrollView Scroll, Button Prev, Button Next);
+
+    /// <summary>The throws chart: bars [side * 21 + kind] growing up from their pivot to at most <see cref="Height"/>, their marks, the scale and the note.</summary>
+    public sealed record ThrowChart(Image[] Bars, Image[] Marks, float Height, Text Scale, Text Note);
+
+    public sealed record DoublesChart(Image[] Bars, Image Mark, float Height, Text[] Texts);
+
+    /// <summary>The pips chart: bars [side * MaxPipMatches + match], the last matches left to right.</summary>
+    public sealed record PipChart(Image[] Bars, Text[] Labels, float Height, Text Scale, Text Note);
+
+    public sealed record FairnessLines(Text Chi, Text Verdict, Text Sides);
+
+    /// <summary>What the history popup is made of: the panel, its close button, the fading group, the status line, the tabs, the four views and what each shows.</summary>
+    public sealed record Parts(Node Panel, Node Close, CanvasGroup Group, Text Status, Image[] Tabs,
+        Node Matches, Node Match, Node Dice, Node Pips, RatingHistory Rating, Template Row, Node Rows, Text Count,
+        MatchPage Page, ThrowChart Throws, DoublesChart Doubles, PipChart PipsChart, FairnessLines Fairness);
+
+    readonly Parts parts;
+
+    public HistoryScript(Parts historyParts) : base(historyParts.Panel, historyParts.Close) => parts = historyParts;
+
+    public CanvasGroup historyUI => parts.Group;
+    public Text statusTxt => parts.Status;
+    public Node matchesView => parts.Matches;
+    public Node matchView => parts.Match;
+    public Node diceView => parts.Dice;
+    public Node pipsView => parts.Pips;
+    public RatingHistory ratingView => parts.Rating;
+    public Image[] tabs => parts.Tabs;
+    public Template rowTemplate => parts.Row;
+    public Node rows => parts.Rows;
+    public Text countTxt => parts.Count;
+    public Text matchTitleTxt => parts.Page.Title;
+    public Text matchDetailTxt => parts.Page.Detail;
+    public Text robotHeaderTxt => parts.Page.RobotHeader;
+    public Text pageTxt => parts.Page.Page;
+    public Text numbersTxt => parts.Page.Numbers;
+    public Text userMovesTxt => parts.Page.User;
+    public Text robotMovesTxt => parts.Page.Robot;
+    public Text movesHintTxt => parts.Page.Hint;
+    public Node movesContent => parts.Page.Content;
+    public ScrollView movesScroll => parts.Page.Scroll;
+    public Button prevBtn => parts.Page.Prev;
+    public Button nextBtn => parts.Page.Next;
+    public Image[] throwBars => parts.Throws.Bars;
+    public Image[] throwMarks => parts.Throws.Marks;
+    public float throwChartHeight => parts.Throws.Height;
+    public Text throwScaleTxt => parts.Throws.Scale;
+    public Text throwNoteTxt => parts.Throws.Note;
+    public Image[] doublesBars => parts.Doubles.Bars;
+    public Image doublesMark => parts.Doubles.Mark;
+    public float doublesChartHeight => parts.Doubles.Height;
+    public Text[] doublesTxts => parts.Doubles.Texts;
+    public Image[] pipBars => parts.PipsChart.Bars;
+    public Text[] pipLabels => parts.PipsChart.Labels;
+    public float pipChartHeight => parts.PipsChart.Height;
+    public Text pipScaleTxt => parts.PipsChart.Scale;
+    public Text pipNoteTxt => parts.PipsChart.Note;
+    public Text chiTxt => parts.Fairness.Chi;
+    public Text verdictTxt => parts.Fairness.Verdict;
+    public Text sidesTxt => parts.Fairness.Sides;
 
     public View view;
     public int matchIndex;

@@ -13,9 +13,14 @@ public sealed class IMGLoader : Behaviour
     /// <summary>The spinner's speed: the 8 degrees a frame of a 60-frame phone, per second so any frame rate turns it alike.</summary>
     public const float DegreesPerSecond = 480;
 
-    // Template content.
-    public Image icon = null!;
-    public Node preloader = null!;
+    public IMGLoader(Image icon, Node preloader)
+    {
+        this.icon = icon;
+        this.preloader = preloader;
+    }
+
+    public Image icon { get; }
+    public Node preloader { get; }
 
     CancellationTokenSource? downloads;
 

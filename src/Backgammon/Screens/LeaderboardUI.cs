@@ -31,22 +31,34 @@ public sealed class LeaderboardUI : PopupScreen
     /// <summary>One line of the board as built by the template.</summary>
     public sealed class Row
     {
-        public Node node = null!;
-        public Image back = null!;
-        public Text rank = null!, initial = null!, name = null!, chips = null!;
-        public Image picture = null!;
-        public Node badge = null!;
+        public required Node node { get; init; }
+        public required Image back { get; init; }
+        public required Text rank { get; init; }
+        public required Text initial { get; init; }
+        public required Text name { get; init; }
+        public required Text chips { get; init; }
+        public required Image picture { get; init; }
+        public required Node badge { get; init; }
     }
 
-    // Template content.
-    public CanvasGroup leaderboardUI = null!;
-    public Text status = null!;
-    /// <summary>The large message in place of the list when there is none to show: offline, loading, failed.</summary>
-    public Text notice = null!;
-    public Node labels = null!;
-    public Row[] rows = [];
-    public Row ownRow = null!;
-    public Node gap = null!;
+    /// <summary>
+    /// What the leaderboard is made of: the panel, its close button, the fading group, the status line, the notice
+    /// (the large message in place of the list when there is none to show: offline, loading, failed), the column
+    /// labels, the top rows, the player's own row and the gap line before it.
+    /// </summary>
+    public sealed record Parts(Node Panel, Node Close, CanvasGroup Group, Text Status, Text Notice, Node Labels, Row[] Rows, Row Own, Node Gap);
+
+    readonly Parts parts;
+
+    public LeaderboardUI(Parts boardParts) : base(boardParts.Panel, boardParts.Close) => parts = boardParts;
+
+    public CanvasGroup leaderboardUI => parts.Group;
+    public Text status => parts.Status;
+    public Text notice => parts.Notice;
+    public Node labels => parts.Labels;
+    public Row[] rows => parts.Rows;
+    public Row ownRow => parts.Own;
+    public Node gap => parts.Gap;
 
     public string boardId = "";
     bool loading;

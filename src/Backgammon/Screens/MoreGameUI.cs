@@ -15,17 +15,19 @@ public sealed class MoreGameUI : PopupScreen, IOwnsBackKey
 
     public static MoreGameUI? Inst { get => Engine.Instance<MoreGameUI>(); private set => Engine.Publish(value); }
 
-    // Template content.
-    public CanvasGroup moreGameUI = null!;
-    public Node _moregamecellParent = null!;
-    public Template prefeb = null!;
+    /// <summary>What the more-games popup is made of: the panel, its close button, the fading group, the list the cells go in and the cell template.</summary>
+    public sealed record Parts(Node Panel, Node Close, CanvasGroup Group, Node List, Template Cell);
+
+    readonly Parts parts;
+
+    public MoreGameUI(Parts moreGamesParts) : base(moreGamesParts.Panel, moreGamesParts.Close) => parts = moreGamesParts;
+
+    public CanvasGroup moreGameUI => parts.Group;
+    public Node _moregamecellParent => parts.List;
+    public Template prefeb => parts.Cell;
 
     /// <summary>The panel that is scaled.</summary>
-    public Node Popup
-    {
-        get => popup;
-        set => popup = value;
-    }
+    public Node Popup => popup;
 
     bool listStarted;
     Sequence? building;

@@ -6,10 +6,16 @@ namespace Backgammon.Screens;
 /// <summary>One promoted game in the more-games list: its icon and name; a tap reports the click and opens the game's page.</summary>
 public sealed class MoregameCell : Behaviour
 {
-    // Template content.
-    public IMGLoader _img = null!;
-    public Text appName = null!;
-    public Sprite?[] _icons = [];
+    public MoregameCell(IMGLoader img, Text name, Sprite?[] icons)
+    {
+        _img = img;
+        appName = name;
+        _icons = icons;
+    }
+
+    public IMGLoader _img { get; }
+    public Text appName { get; }
+    public Sprite?[] _icons { get; }
 
     public MoreGames _game = new();
 

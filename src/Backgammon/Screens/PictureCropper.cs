@@ -15,10 +15,18 @@ public sealed class PictureCropper : Behaviour, IDragHandler, IScrollHandler
     public const float MaxZoom = 5;
     const float ZoomStep = 1.15f;
 
-    // Template content.
-    public UserProfileScript owner = null!;
-    public Node frame = null!;
-    public Image picture = null!;
+    // The profile screen's answer to a crop accepted.
+    readonly Action<string, CropSquare> accepted;
+
+    public PictureCropper(Node frame, Image picture, Action<string, CropSquare> accepted)
+    {
+        this.frame = frame;
+        this.picture = picture;
+        this.accepted = accepted;
+    }
+
+    public Node frame { get; }
+    public Image picture { get; }
 
     string source = "";
     int width, height;
@@ -61,7 +69,7 @@ public sealed class PictureCropper : Behaviour, IDragHandler, IScrollHandler
     void Accept()
     {
         Node.SetActive(false);
-        owner.OnCropAccepted(source, CurrentSquare());
+        accepted(source, CurrentSquare());
     }
 
     public void OnDrag(PointerEvent e)

@@ -26,6 +26,14 @@ public abstract class PopupScreen : Behaviour
     /// <summary>The close button, scaled in after the panel; none on the alert and result popups.</summary>
     public Node? closeBtn;
 
+    protected PopupScreen() { }
+
+    protected PopupScreen(Node panel, Node? close)
+    {
+        popup = panel;
+        closeBtn = close;
+    }
+
     bool opened;
     bool closing;
     Tween? openFade;

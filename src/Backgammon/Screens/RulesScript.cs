@@ -22,13 +22,19 @@ public sealed class RulesScript : PopupScreen
 
     public static RulesScript? Inst { get => Engine.Instance<RulesScript>(); private set => Engine.Publish(value); }
 
-    // Template content.
-    public Scrollbar sb = null!;
-    public Image[] Rounds = [];
-    public CanvasGroup ruleUI = null!;
+    /// <summary>What the rules popup is made of: the panel, its close button, the fading group, the page bar, a dot for each page and the next button.</summary>
+    public sealed record Parts(Node Panel, Node Close, CanvasGroup Group, Scrollbar Bar, Image[] Dots, Node Next);
+
+    readonly Parts parts;
+
+    public RulesScript(Parts rulesParts) : base(rulesParts.Panel, rulesParts.Close) => parts = rulesParts;
+
+    public Scrollbar sb => parts.Bar;
+    public Image[] Rounds => parts.Dots;
+    public CanvasGroup ruleUI => parts.Group;
 
     /// <summary>Hidden on the last page, where it would lead nowhere.</summary>
-    public Node? nextBtn;
+    public Node nextBtn => parts.Next;
 
     public float noOfPage = 6;
     public float page;
@@ -86,7 +92,7 @@ public sealed class RulesScript : PopupScreen
     public void PageRound()
     {
         for (int i = 0; i < Rounds.Length; i++) Rounds[i].Color = i == (int)page ? CurrentDot : OtherDot;
-        nextBtn?.SetActive(page < noOfPage);
+        nextBtn.SetActive(page < noOfPage);
     }
 
     /// <summary>A match at the classic table's stake, or the not-enough-chips alert.</summary>

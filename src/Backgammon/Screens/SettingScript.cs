@@ -19,20 +19,32 @@ public sealed class SettingScript : PopupScreen
 
     public static SettingScript? Inst { get => Engine.Instance<SettingScript>(); private set => Engine.Publish(value); }
 
-    // Template content: the "on" marks of the three switches.
-    public Node MusicEffectonOff = null!, SoundOnOff = null!, VibrateOnOff = null!;
-    public CanvasGroup settingUI = null!;
-    public Text versionNumber = null!;
+    /// <summary>
+    /// What the settings popup is made of: the panel, its close button, the fading group, the "on" marks of the
+    /// three switches, the version line, the game speed button's caption and the opponent choice's button and caption.
+    /// </summary>
+    public sealed record Parts(Node Panel, Node Close, CanvasGroup Group, Node MusicOn, Node SoundOn, Node VibrateOn,
+        Text Version, Text GameSpeed, Button Opponent, Text OpponentCaption);
+
+    readonly Parts parts;
+
+    public SettingScript(Parts settingParts) : base(settingParts.Panel, settingParts.Close) => parts = settingParts;
+
+    public Node MusicEffectonOff => parts.MusicOn;
+    public Node SoundOnOff => parts.SoundOn;
+    public Node VibrateOnOff => parts.VibrateOn;
+    public CanvasGroup settingUI => parts.Group;
+    public Text versionNumber => parts.Version;
 
     /// <summary>The game speed button's caption: the speed in use.</summary>
-    public Text gameSpeedText = null!;
+    public Text gameSpeedText => parts.GameSpeed;
 
     public const string NormalSpeed = "NORMAL";
     public const string FastSpeed = "FAST";
 
     /// <summary>The opponent choice's button and its caption: the choice in use, greyed on "Standard" when the evaluator is unavailable.</summary>
-    public Button opponentBtn = null!;
-    public Text opponentText = null!;
+    public Button opponentBtn => parts.Opponent;
+    public Text opponentText => parts.OpponentCaption;
 
     /// <summary>The opponent choices' names, by <see cref="RobotStrength"/>.</summary>
     public static readonly string[] OpponentNames = ["Standard", "Tougher by table", "Strong"];

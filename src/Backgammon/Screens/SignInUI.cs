@@ -18,11 +18,17 @@ public sealed class SignInUI : PopupScreen
 
     public static SignInUI? Inst { get => Engine.Instance<SignInUI>(); private set => Engine.Publish(value); }
 
-    // Template content.
-    public CanvasGroup signInUI = null!;
-    public TextInput nameInput = null!;
-    public Text msg = null!;
-    public Node signInBtn = null!;
+    /// <summary>What the sign-in popup is made of: the panel, its close button, the fading group, the name field, the message and the sign-in button.</summary>
+    public sealed record Parts(Node Panel, Node Close, CanvasGroup Group, TextInput NameInput, Text Message, Node SignIn);
+
+    readonly Parts parts;
+
+    public SignInUI(Parts signInParts) : base(signInParts.Panel, signInParts.Close) => parts = signInParts;
+
+    public CanvasGroup signInUI => parts.Group;
+    public TextInput nameInput => parts.NameInput;
+    public Text msg => parts.Message;
+    public Node signInBtn => parts.SignIn;
 
     bool waiting;
 

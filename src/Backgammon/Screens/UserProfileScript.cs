@@ -26,19 +26,39 @@ public sealed class UserProfileScript : PopupScreen
 
     public static UserProfileScript? Inst { get => Engine.Instance<UserProfileScript>(); private set => Engine.Publish(value); }
 
-    // Template content.
-    public CanvasGroup profileUI = null!;
-    public Image profilePic = null!;
-    public Text nametxt = null!, chipTxt = null!, playedTxt = null!, winTxt = null!, winPerTxt = null!;
-    public TextInput nameInput = null!;
-    public Image editBtn = null!;
-    public Sprite?[] editBtns = [];
-    public CanvasGroup UploadProfilePictureOptionUI = null!;
-    public Node UploadProfilePopup = null!, UploadProfileCloseBtn = null!;
-    public Node cameraBtn = null!, galleryBtn = null!, watchAdBtn = null!;
-    public Text _profileTxtMsg = null!;
-    public GalleryBrowser gallery = null!;
-    public PictureCropper cropper = null!;
+    /// <summary>
+    /// What the profile popup is made of: the panel, its close button, the fading group, the picture, the name and
+    /// the three counters, the name field with its edit button and that button's two sprites (edit, done), the picture
+    /// sources' popup with its buttons and message, the gallery and the cropper.
+    /// </summary>
+    public sealed record Parts(Node Panel, Node Close, CanvasGroup Group, Image Picture,
+        Text Name, Text Chips, Text Played, Text Won, Text WinPercent, TextInput NameInput, Image Edit, Sprite?[] EditSprites,
+        CanvasGroup Sources, Node SourcesPanel, Node SourcesClose, Node Camera, Node Gallery, Node WatchAd, Text Message,
+        GalleryBrowser Browser, PictureCropper Cropper);
+
+    readonly Parts parts;
+
+    public UserProfileScript(Parts profileParts) : base(profileParts.Panel, profileParts.Close) => parts = profileParts;
+
+    public CanvasGroup profileUI => parts.Group;
+    public Image profilePic => parts.Picture;
+    public Text nametxt => parts.Name;
+    public Text chipTxt => parts.Chips;
+    public Text playedTxt => parts.Played;
+    public Text winTxt => parts.Won;
+    public Text winPerTxt => parts.WinPercent;
+    public TextInput nameInput => parts.NameInput;
+    public Image editBtn => parts.Edit;
+    public Sprite?[] editBtns => parts.EditSprites;
+    public CanvasGroup UploadProfilePictureOptionUI => parts.Sources;
+    public Node UploadProfilePopup => parts.SourcesPanel;
+    public Node UploadProfileCloseBtn => parts.SourcesClose;
+    public Node cameraBtn => parts.Camera;
+    public Node galleryBtn => parts.Gallery;
+    public Node watchAdBtn => parts.WatchAd;
+    public Text _profileTxtMsg => parts.Message;
+    public GalleryBrowser gallery => parts.Browser;
+    public PictureCropper cropper => parts.Cropper;
 
     bool filled;
     bool uploadClosing;

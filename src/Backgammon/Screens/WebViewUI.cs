@@ -15,16 +15,17 @@ public sealed class WebViewUI : PopupScreen, IOwnsBackKey
 {
     public static WebViewUI? Inst { get => Engine.Instance<WebViewUI>(); private set => Engine.Publish(value); }
 
-    // Template content.
-    public CanvasGroup webViewRuleUI = null!;
-    public Text title = null!;
+    public WebViewUI(Node panel, Node close, CanvasGroup group, Text title) : base(panel, close)
+    {
+        webViewRuleUI = group;
+        this.title = title;
+    }
+
+    public CanvasGroup webViewRuleUI { get; }
+    public Text title { get; }
 
     /// <summary>The panel that is scaled.</summary>
-    public Node Popup
-    {
-        get => popup;
-        set => popup = value;
-    }
+    public Node Popup => popup;
 
     IWebView? embeddedView;
     bool removed;

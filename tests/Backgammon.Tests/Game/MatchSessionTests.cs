@@ -108,6 +108,21 @@ public sealed class MatchSessionTests
         Assert.Equal(Chips - Stake + (userWon ? 2 * Stake : 0), game.Context.Wallet.Balance);
     }
 
+    /// <summary>A new match played to <paramref name="cutAfter"/> moves; for a cut at a throw its turn plays out and ends first.</summary>
+    static MatchSession PlayToTheCut(Game game, int cutAfter, SavedMatch.Step step)
+    {
+        var session = game.Start();
+        SessionPlayer.Open(session);
+        SessionPlayer.Play(session, cutAfter);
+        if (step == SavedMatch.Step.Throw)
+        {
+            // The turn plays out and ends; the cut comes before the other side throws.
+            while (MatchRobot.Next(session.Model, session.Model.SideToMove) is { } command) session.Apply(command);
+            Assert.True(session.EndTurn());
+        }
+        return session;
+    }
+
     [Theory]
     [InlineData(0, SavedMatch.Step.Play)]
     [InlineData(1, SavedMatch.Step.Play)]
@@ -132,15 +147,7 @@ public sealed class MatchSessionTests
         SavedMatch saved;
         using (var cut = new Game(seed))
         {
-            var session = cut.Start();
-            SessionPlayer.Open(session);
-            SessionPlayer.Play(session, cutAfter);
-            if (step == SavedMatch.Step.Throw)
-            {
-                // The turn plays out and ends; the cut comes before the other side throws.
-                while (MatchRobot.Next(session.Model, session.Model.SideToMove) is { } command) session.Apply(command);
-                Assert.True(session.EndTurn());
-            }
+            var session = PlayToTheCut(cut, cutAfter, step);
             Assert.False(session.Decided, "the match ended before the cut");
             saved = cut.Saved() ?? throw new InvalidOperationException("no saved match");
             Assert.Equal(step, saved.Next);
@@ -160,6 +167,103 @@ public sealed class MatchSessionTests
         Assert.Equal(played, again.Profile.totalplayed);
         Assert.Equal(Chips - Stake + (result == "won" ? 2 * Stake : 0), again.Context.Wallet.Balance);
         Assert.Equal(RecordCheck.Whole, RecordCheck.Check(Assert.Single(again.Records())).Code);
+    }
+
+    /// <summary>The settings' opponent choice, with the evaluator read as at start.</summary>
+    static void Choose(Game game, RobotStrength opponent)
+    {
+        game.Context.Settings.Opponent = opponent;
+        game.Context.Strong.Begin(game.Host.Engine.Resources);
+        game.Context.Strong.Loading.Wait();
+    }
+
+    /// <summary>Plays the match on to its end and waits for its rating.</summary>
+    static MatchRecord PlayAndRate(Game game, MatchSession session)
+    {
+        SessionPlayer.Play(session);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (session.Rating!.IsRating && clock.Elapsed < TimeSpan.FromSeconds(300))
+        {
+            Thread.Sleep(5);
+            game.Host.Frame();
+        }
+        Assert.NotNull(session.Record.PlayerRating);
+        return session.Record;
+    }
+
+    [Theory]
+    [InlineData(30, SavedMatch.Step.Play)]
+    [InlineData(9, SavedMatch.Step.Throw)]
+    public void A_match_taken_up_keeps_its_robot_and_its_hints_whatever_the_setting_now_and_is_rated_from_its_first_turn(int cutAfter, SavedMatch.Step step)
+    {
+        const int seed = 11;
+        MatchRecord whole;
+        using (var reference = new Game(seed))
+        {
+            Choose(reference, RobotStrength.Strong);
+            var session = reference.Start();
+            session.Rating = new MatchRater(reference.Host.Engine, session);
+            SessionPlayer.Open(session);
+            whole = PlayAndRate(reference, session);
+        }
+
+        SavedMatch saved;
+        using (var cut = new Game(seed))
+        {
+            Choose(cut, RobotStrength.Strong);
+            var session = PlayToTheCut(cut, cutAfter, step);
+            if (step == SavedMatch.Step.Play)
+            {
+                session.CountHint();
+                session.CountHint();
+            }
+            saved = cut.Saved() ?? throw new InvalidOperationException("no saved match");
+            Assert.Equal(step, saved.Next);
+        }
+
+        using var again = new Game(seed + 1, Chips - Stake);
+        Choose(again, RobotStrength.Standard);
+        var resumed = MatchSession.Resume(again.Host.Engine, saved);
+        resumed.Rating = new MatchRater(again.Host.Engine, resumed);
+        SessionPlayer.TakeUp(resumed);
+        Assert.Equal(OpponentKind.Strong, resumed.Opponent);
+        resumed.CountHint();
+        var record = PlayAndRate(again, resumed);
+
+        Assert.Equal(Moves(whole), Moves(record));
+        Assert.Equal(step == SavedMatch.Step.Play ? 3 : 1, record.Hints);
+        Assert.Equal("Strong robot", record.RobotStrength);
+        Assert.Equal((whole.PlayerRating, whole.RobotRating), (record.PlayerRating, record.RobotRating));
+    }
+
+    [Fact]
+    public void A_match_saved_before_matches_kept_their_robot_is_read_and_meets_the_robot_the_setting_chooses()
+    {
+        string text;
+        byte[] key;
+        using (var cut = new Game(5))
+        {
+            Choose(cut, RobotStrength.Strong);
+            var session = cut.Start();
+            SessionPlayer.Open(session);
+            SessionPlayer.Play(session, 5);
+            session.CountHint();
+            Assert.Equal((OpponentKind.Strong, 1), (cut.Saved()!.Opponent, cut.Saved()!.Hints));
+            var lines = File.ReadAllText(cut.Context.SavedMatch.FilePath).Split('\n').ToList();
+            lines[0] = "backgammon match in progress 3";
+            lines.RemoveAll(l => l.StartsWith("opponent ", StringComparison.Ordinal) || l.StartsWith("hints ", StringComparison.Ordinal));
+            text = string.Join('\n', lines);
+            key = File.ReadAllBytes(Path.Combine(cut.Host.Engine.Services.Settings.DataFolder, SavedMatchKey.FileName));
+        }
+        Assert.True(SavedMatch.TryParse(text, key, out var saved, out var problem), problem);
+        Assert.Equal((true, 0), (saved.OpponentUnsaved, saved.Hints));
+
+        using var again = new Game(6, Chips - Stake);
+        Choose(again, RobotStrength.TougherByTable);
+        var resumed = MatchSession.Resume(again.Host.Engine, saved);
+
+        Assert.Equal(OpponentKind.Softened, resumed.Opponent);
+        Assert.Equal(0, resumed.Record.Hints);
     }
 
     [Fact]
@@ -224,5 +328,71 @@ public sealed class MatchSessionTests
         string closed = model.ToString();
         Assert.False(session.Apply(new MatchCommand.Move(5, 4, 1)));
         Assert.Equal(closed, model.ToString());
+    }
+
+    /// <summary>A match under way, set to a position with the side to move and its two dice.</summary>
+    static MatchSession OnePosition(Game game, string layout, CheckerType side, int die1, int die2)
+    {
+        var session = game.Start();
+        SessionPlayer.Open(session);
+        session.Model.Place(layout);
+        session.Model.SideToMove = side;
+        session.Model.SetDice([die1, die2], []);
+        return session;
+    }
+
+    // User points count down to 0 and bear off into 26; the robot's count up to 23 and bear off into 27. Checkers not named are borne off.
+    [Theory]
+    [InlineData("u:13 o:0", CheckerType.User, 3, 6, 13, 8, 3, -1, "a die of 3 does not take a checker from 13 to 8")]
+    [InlineData("u:13 o:0", CheckerType.User, 3, 6, 13, 8, 5, -1, "a die of 6 does not take a checker from 13 to 8")]
+    [InlineData("u:13 o:0", CheckerType.User, 2, 1, 13, 9, 4, -1, "no die of 4 or more is left")]
+    [InlineData("u:13,24 o:0", CheckerType.User, 3, 6, 13, 10, 3, -1, "a checker on the bar must enter first")]
+    [InlineData("u:13 o:10*2", CheckerType.User, 3, 6, 13, 10, 3, -1, "that point is blocked (two or more checkers of the other side)")]
+    [InlineData("u:2,13 o:23", CheckerType.User, 3, 6, 2, MatchModel.UserTray, 3, -1, "a checker bears off only when all are home")]
+    [InlineData("u:13 o:10", CheckerType.User, 3, 6, 10, 13, 3, 15, "no checker of the side to move stands on 10")]
+    [InlineData("u:13 o:10", CheckerType.User, 3, 6, 10, 13, 3, -1, "no checker of the side to move stands on 10")]
+    [InlineData("u:13 o:10", CheckerType.Opponent, 3, 6, 13, 10, 3, 0, "no checker of the side to move stands on 13")]
+    public void A_move_its_die_does_not_make_is_refused_with_one_logged_line_and_changes_nothing(
+        string layout, CheckerType side, int die1, int die2, int from, int to, int die, int checker, string problem)
+    {
+        using var game = new Game(1);
+        var session = OnePosition(game, layout, side, die1, die2);
+        var model = session.Model;
+        string before = model.ToString();
+        int lines = game.Host.Log.Lines.Count, moves = session.Record.Turns[^1].Moves.Count;
+        game.Events.Clear();
+
+        Assert.False(session.Apply(new MatchCommand.Move(from, to, die, checker)));
+
+        Assert.Equal(before, model.ToString());
+        Assert.Equal(moves, session.Record.Turns[^1].Moves.Count);
+        Assert.Empty(game.Events);
+        Assert.Equal([$"the move {from}/{to} with {die} is refused: {problem}"], game.Host.Log.Lines.Skip(lines).Select(l => l.Line));
+    }
+
+    // A die value, as the robots give it, or the pips a drop travels, which a larger die covers into the tray.
+    [Theory]
+    [InlineData("u:13 o:0", CheckerType.User, 3, 6, 13, 10, 3, "u:10 o:0")]
+    [InlineData("u:13 o:10", CheckerType.User, 6, 3, 13, 10, 3, "u:10 o:25")]
+    [InlineData("u:13,24 o:0", CheckerType.User, 3, 6, MatchModel.UserBar, 21, 3, "u:21,13 o:0")]
+    [InlineData("u:2,3 o:23", CheckerType.User, 6, 5, 2, MatchModel.UserTray, 6, "u:3 o:23")]
+    [InlineData("u:2,3 o:23", CheckerType.User, 6, 5, 3, MatchModel.UserTray, 4, "u:2 o:23")]
+    [InlineData("u:2,3 o:23", CheckerType.User, 6, 3, 2, MatchModel.UserTray, 3, "u:3 o:23")]
+    [InlineData("u:20 o:18,21", CheckerType.Opponent, 3, 6, 21, MatchModel.OpponentTray, 6, "u:20 o:18")]
+    [InlineData("u:20 o:5,25", CheckerType.Opponent, 3, 6, MatchModel.OpponentBar, 2, 3, "u:20 o:5,2")]
+    public void A_legal_move_passes_with_the_die_or_the_pips_the_board_gives(
+        string layout, CheckerType side, int die1, int die2, int from, int to, int die, string after)
+    {
+        using var game = new Game(1);
+        var session = OnePosition(game, layout, side, die1, die2);
+        var model = session.Model;
+        var expected = new MatchModel();
+        expected.Place(after);
+
+        Assert.True(session.Apply(new MatchCommand.Move(from, to, die)));
+
+        foreach (var who in new[] { CheckerType.User, CheckerType.Opponent })
+            Assert.Equal(expected.CountsOf(who).ToArray(), model.CountsOf(who).ToArray());
+        Assert.Single(model.DiceLeft.ToArray());
     }
 }

@@ -76,6 +76,7 @@ public sealed class HeaderAndResultTests
         else
         {
             fx.Gs._type = CheckerType.Opponent;
+            fx.Board.Model.SideToMove = CheckerType.Opponent;
             fx.Board.Model.SetDice([6, 5], []);
             fx.Ui.ShowDice();
             fx.Board.RobotSmartMove();
