@@ -146,16 +146,7 @@ public static class LobbyPopups
         var claim = Button(row, "claim", new Vector2(295, 0), new Vector2(130, 52), "UI/button_green", "CLAIM", _ => cell!.onClaim(), FontSizes.Small + 2);
         // Only rows of unclaimed quests decide whether their button takes a press.
         claim.Interactable = false;
-        cell = row.AddComponent<QuestCell>(c =>
-        {
-            c._BG = bg;
-            c.TitleTxt = title;
-            c.subTitleTxt = count;
-            c._claimAmountTxt = amount;
-            c._claimBtnTxt = claim.Node.Child("Caption").Get<Text>();
-            c.progressBar = slider;
-            c._ClaimBtn = claim;
-        });
+        cell = row.AddComponent(new QuestCell(new QuestCell.Parts(bg, title, count, amount, claim, claim.Node.Child("Caption").Get<Text>(), slider)));
         return row;
     }
 
