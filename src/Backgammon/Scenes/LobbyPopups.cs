@@ -168,12 +168,7 @@ public static class LobbyPopups
         }
         Button(panel, "submit", new Vector2(0, -125), new Vector2(240, 76), "UI/button_green", "SUBMIT", Click);
         CloseIcon(panel, Click);
-        screen = root.AddComponent<RateUs>(s =>
-        {
-            s._BG = group;
-            s.star = stars;
-            s.stars = [Sprite(root, "UI/star_on"), Sprite(root, "UI/star_off")];
-        });
+        screen = root.AddComponent(new RateUs(group, stars, [Sprite(root, "UI/star_on"), Sprite(root, "UI/star_off")]));
         return root;
     }
 
@@ -190,14 +185,7 @@ public static class LobbyPopups
         var message = Field(panel, "Message", -60, 130, true);
         Button(panel, "send", new Vector2(0, -205), new Vector2(240, 76), "UI/button_green", "SEND", _ => screen!.onSendMessage());
         var close = CloseIcon(panel, _ => screen!.onClosePopup()).Node;
-        screen = root.AddComponent<FeedBackScript>(s =>
-        {
-            s.popup = panel;
-            s.closeBtn = close;
-            s.email = email;
-            s.subject = subject;
-            s.message = message;
-        });
+        screen = root.AddComponent(new FeedBackScript(new FeedBackScript.Parts(panel, close, email, subject, message)));
         return root;
     }
 
