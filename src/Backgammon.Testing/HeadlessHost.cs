@@ -27,7 +27,38 @@ public sealed class HeadlessHost : IDisposable
     public CannedWebFetcher Web { get; } = new();
 
     readonly ILogSink? replacedSink;
-    static int hosts;
+    static int folders;
+
+    const string TempRootPrefix = "backgammon-headless-";
+    static readonly string TempRoot = Path.Combine(Path.GetTempPath(), TempRootPrefix + Environment.ProcessId);
+
+    // The games' folders of a process stay when it ends (a test process is stopped, not closed), and runs after runs
+    // would fill the disk: those of processes that are gone go when the next one starts.
+    static HeadlessHost()
+    {
+        foreach (var root in Directory.EnumerateDirectories(Path.GetTempPath(), TempRootPrefix + "*"))
+        {
+            if (!int.TryParse(Path.GetFileName(root)[TempRootPrefix.Length..], out int pid) || Running(pid)) continue;
+            try { Directory.Delete(root, true); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+    }
+
+    static bool Running(int pid)
+    {
+        try
+        {
+            using var process = System.Diagnostics.Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (ArgumentException) { return false; }
+    }
+
+    /// <summary>A new empty folder, named after <paramref name="purpose"/>, that goes when the process ends.</summary>
+    public static string TempFolder(string purpose) => Directory.CreateDirectory(NewTempPath(purpose)).FullName;
+
+    static string NewTempPath(string purpose) =>
+        Path.Combine(TempRoot, purpose + "-" + Interlocked.Increment(ref folders).ToString(System.Globalization.CultureInfo.InvariantCulture));
 
     public HeadlessHost(int seed = 1, IPreferences? preferences = null, string? assetsRoot = null, DateTime? now = null)
     {
@@ -46,9 +77,7 @@ public sealed class HeadlessHost : IDisposable
                 SecondaryAds = SecondaryAds,
                 Consent = Consent,
                 // A data folder of its own: what one test's match leaves (a saved match, records) is not the next one's.
-                Settings = new Settings(Path.Combine(Path.GetTempPath(), "backgammon-headless-" + Environment.ProcessId,
-                    Interlocked.Increment(ref hosts).ToString(System.Globalization.CultureInfo.InvariantCulture)),
-                    environment: static _ => null),
+                Settings = new Settings(NewTempPath("host"), environment: static _ => null),
                 PageReadBudget = PageReadBudget,
             });
         Engine.Clock.LocalNow = () => Now.AddSeconds(Engine.Clock.RealTime);

@@ -5,7 +5,7 @@ namespace Backgammon.Tests.Desktop;
 public class HttpWebFetcherTests(WebServices web) : IClassFixture<WebServices>
 {
     // Room for a busy machine, but where the wait itself is tested.
-    readonly HttpWebFetcher fetcher = new(Path.Combine(web.DataDir, "cache"), TimeSpan.FromSeconds(10));
+    readonly HttpWebFetcher fetcher = new(Path.Combine(web.DataDir, "cache"), TimeSpan.FromSeconds(60));
     readonly HttpWebFetcher impatient = new(Path.Combine(web.DataDir, "cache"), TimeSpan.FromSeconds(1));
 
     Task<WebPage> Page(string path) => (path == "/slow" ? impatient : fetcher).GetPage(new Uri(web.Odd + path), CancellationToken.None);

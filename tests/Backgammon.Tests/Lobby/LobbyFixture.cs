@@ -36,7 +36,7 @@ sealed class LobbyFixture : IDisposable
     public LobbyFixture(IPreferences? prefs = null, DateTime? now = null, int seed = 1, string? dataFolder = null)
     {
         ownsFolder = dataFolder == null;
-        DataFolder = dataFolder ?? Directory.CreateTempSubdirectory("backgammon-lobby-").FullName;
+        DataFolder = dataFolder ?? HeadlessHost.TempFolder("lobby");
         Prefs = prefs ?? new MemoryPreferences();
         Host = new HeadlessHost(seed, Prefs, now: now);
         Host.Network.IsReachable = true;

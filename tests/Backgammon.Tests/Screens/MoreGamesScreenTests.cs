@@ -122,7 +122,8 @@ public class MoreGamesScreenTests
             [Settings.TokenKey] = Platform.Web.WebServices.Token,
             [Settings.GameKeywordKey] = "backgammon",
         }, static _ => null);
-        f.Engine.Services.Web = new HttpWebClient();
+        // Room for a busy machine: the feed's answer is what is tested, not how soon it comes.
+        f.Engine.Services.Web = new HttpWebClient(TimeSpan.FromSeconds(60));
         f.Launch();
         // The service's own feed fills the list: its games other than this one.
         f.Until(() => f.Gs._moreGames.Count >= 2, "the feed");

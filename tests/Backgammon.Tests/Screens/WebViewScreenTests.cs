@@ -12,7 +12,7 @@ public class WebViewScreenTests(WebServices web) : IClassFixture<WebServices>
     /// A started lobby whose pages come from the loopback services through the desktop's fetcher, which gives up
     /// after <paramref name="timeoutSeconds"/> (room for a busy machine unless the wait itself is tested).
     /// </summary>
-    LobbyFixture Lobby(double timeoutSeconds = 10)
+    LobbyFixture Lobby(double timeoutSeconds = 60)
     {
         var prefs = new MemoryPreferences();
         prefs.SetInt("playgames_notify", 1);

@@ -47,7 +47,7 @@ sealed class OnlineGame : IDisposable
 
     /// <summary>The service on the headless host's day, with limits no test of the game meets.</summary>
     public static LoopbackService StartService(params string[] settings) =>
-        LoopbackService.StartAsync(Directory.CreateTempSubdirectory("bgservice-").FullName, Token,
+        LoopbackService.StartAsync(HeadlessHost.TempFolder("service"), Token,
                 new Microsoft.Extensions.Time.Testing.FakeTimeProvider(new DateTimeOffset(2026, 6, 1, 12, 0, 0, TimeSpan.Zero)),
                 [.. settings, "LogToConsole=false", "OperatorKey=" + OperatorKey, "Limits:SignUps=1000", "Limits:SignIns=1000"])
             .GetAwaiter().GetResult();
