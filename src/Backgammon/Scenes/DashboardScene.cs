@@ -39,7 +39,8 @@ public static class DashboardScene
         BuildLamps(lobby);
         BuildBanner(lobby);
         var (list, row, locks, adPanel, nativeBoxes) = BuildTables(lobby, n => dashboard!.OnPlayDiaryBtnClick(n));
-        var hint = list.Node.AddComponent(new ScrollHint(list) { Enabled = false });
+        var hint = list.Node.AddComponent(new ScrollHint(list));
+        hint.Enabled = false;
         var header = BuildHeader(lobby, Click);
         BuildButtonBar(lobby, Click);
         var burst = Rect(lobby, "CoinBlast", header.ChipsAt, Vector2.Zero).AddComponent<ParticleEmitter>(p =>
