@@ -191,6 +191,6 @@ public sealed partial class GameUI : Behaviour
             return;
         }
         popup.isWin = isWin;
-        popup.Init();
+        popup.Init(oppData, quest => QuestReached?.Invoke(quest));
     }
 }
