@@ -8,7 +8,7 @@ namespace Backgammon.Game;
 /// Keeps every turn of a match as it is played (the position and dice before it, the position after it) and,
 /// once the match is won or lost, rates both sides' play on a worker thread. The rating goes into the match's
 /// record, which is written again, and <see cref="Rated"/> tells the result popup. A match taken up again is
-/// rated on the turns played since.
+/// rated from its first turn: the turns before the cut are played again from its saved record.
 /// </summary>
 public sealed class MatchRater
 {
@@ -25,6 +25,24 @@ public sealed class MatchRater
         session.DiceThrown += OnDiceThrown;
         session.TurnPassed += _ => Close();
         session.MatchDecided += OnMatchDecided;
+        if (session.Saved is { } saved) TakeUp(saved);
+    }
+
+    void TakeUp(SavedMatch saved)
+    {
+        var played = new List<(MatchModel Before, MatchModel After)>();
+        if (!RecordCheck.TryReplay(saved.Turns, played, out string problem))
+        {
+            Log.Error($"the turns before the match was taken up are not rated: {problem}");
+            return;
+        }
+        for (int k = 0; k < played.Count; k++)
+        {
+            before = played[k].Before;
+            side = saved.Turns[k].Side;
+            // A turn cut short goes on after the resume and is closed as it ends.
+            if (k < played.Count - 1 || saved.Next == SavedMatch.Step.Throw) Close(played[k].After);
+        }
     }
 
     /// <summary>The match's play is being rated.</summary>
@@ -41,10 +59,12 @@ public sealed class MatchRater
         side = session.Model.SideToMove;
     }
 
-    void Close()
+    void Close() => Close(session.Model);
+
+    void Close(MatchModel after)
     {
         if (before == null) return;
-        turns.Add(new PlayRating.Turn(before, side, [.. session.Model.CountsOf(CheckerType.User), .. session.Model.CountsOf(CheckerType.Opponent)]));
+        turns.Add(new PlayRating.Turn(before, side, [.. after.CountsOf(CheckerType.User), .. after.CountsOf(CheckerType.Opponent)]));
         before = null;
     }
 

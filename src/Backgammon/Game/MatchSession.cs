@@ -27,9 +27,10 @@ public sealed class MatchSession
         Stake = stake;
         Saved = saved;
         InOpening = saved == null || saved.Next == SavedMatch.Step.Opening;
-        Opponent = game.Strong.OpponentAt(game.Settings.Opponent, table);
+        Opponent = saved is { OpponentUnsaved: false } ? ResumedOpponent(saved.Opponent) : game.Strong.OpponentAt(game.Settings.Opponent, table);
         Record.RobotStrength = StrongPlay.Name(Opponent);
         if (saved == null) return;
+        Record.Hints = saved.Hints;
         dice = new FairDice(Convert.FromHexString(saved.SeedHex), saved.Phrase, saved.DiceDrawn);
         RobotId = saved.RobotId;
         Record.Date = saved.Date;
@@ -56,10 +57,17 @@ public sealed class MatchSession
     /// <summary>The robot of this match (its roster id), or -1 before it is seated.</summary>
     public int RobotId { get; private set; } = -1;
 
-    /// <summary>Which robot plays: the settings' opponent choice at this table, when the match is made.</summary>
+    /// <summary>Which robot plays: the settings' opponent choice at this table, when the match is made; a match taken up keeps its own.</summary>
     public OpponentKind Opponent { get; }
 
     StrongMatchRobot? strongRobot;
+
+    OpponentKind ResumedOpponent(OpponentKind saved)
+    {
+        if (saved == OpponentKind.Standard || game.Strong.IsAvailable) return saved;
+        Log.Error($"the {StrongPlay.Name(saved)} of the match taken up is unavailable; the standard robot plays on");
+        return OpponentKind.Standard;
+    }
 
     /// <summary>Rates both sides' play once the match is won or lost; set by the match screen.</summary>
     public MatchRater? Rating { get; set; }
@@ -196,6 +204,13 @@ public sealed class MatchSession
         if (Saved is not { } saved) return;
         Model.CopyFrom(saved.Model);
         Log.Info($"match of {saved.Date:yyyy-MM-dd HH:mm:ss} resumed: {saved.Model}");
+    }
+
+    /// <summary>The player saw a hint: it counts in the match's record, kept with the match from now.</summary>
+    public void CountHint()
+    {
+        Record.Hints++;
+        SaveProgress(SavedMatch.Step.Play);
     }
 
     /// <summary>Carries out a command of the side to move; false (nothing changes) when it does not apply now.</summary>
@@ -364,6 +379,8 @@ public sealed class MatchSession
             Phrase = Dice.Phrase,
             DiceDrawn = Dice.Thrown,
             Next = next,
+            Opponent = Opponent,
+            Hints = Record.Hints,
         };
         saved.Model.CopyFrom(Model);
         // A throw is saved as a turn ends: the other side throws next, and nothing can be taken back.

@@ -110,7 +110,7 @@ public sealed class HintPanel : Behaviour
             chanceTexts[k].Value = k < hints.Length ? string.Format(CultureInfo.InvariantCulture, ChanceFormat, 100 * hints[k].Chance) : "";
         }
         ghosts.Show(hints[0].Steps);
-        session.Record.Hints++;
+        session.CountHint();
         Log.Info($"hint {session.Record.Hints}: {Play(hints[0].Steps)}, {string.Format(CultureInfo.InvariantCulture, ChanceFormat, 100 * hints[0].Chance)}");
     }
 

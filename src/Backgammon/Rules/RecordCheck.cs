@@ -118,7 +118,7 @@ public static class RecordCheck
         if (drawnCount != 2 * throws.Count && !openingCut)
             throw new Fault($"line {drawn.Line}: {drawnCount} dice were drawn, the record's {throws.Count} throws show {2 * throws.Count}");
 
-        var model = Replay(throws, end.Value == "abandoned", out int moves);
+        var model = Replay(throws, end.Value == "abandoned", out int moves, null);
         string result = model.HasWon(CheckerType.User) ? "won" : model.HasWon(CheckerType.Opponent) ? "lost" : "abandoned";
         if (end.Value != result)
             throw new Fault($"line {end.Line}: the record ends \"{end.Value}\", the play ends it {Describe(result)}");
@@ -172,8 +172,30 @@ public static class RecordCheck
             throw new Fault($"line {after.Line}: the chips after are {after.Value}; {before.Value} before and a stake of {stake} {(result == "won" ? "won" : "lost")} leave {expected.ToString(CultureInfo.InvariantCulture)}");
     }
 
-    /// <summary>Plays every throw on a fresh board; the position it leaves.</summary>
-    static MatchModel Replay(List<Throw> throws, bool abandoned, out int moves)
+    /// <summary>
+    /// Plays the turns of a match so far (its last perhaps cut short) on a fresh board into <paramref name="played"/>:
+    /// each turn's position once its dice are thrown, and the position it leaves. False with the first fault,
+    /// its line the turn's number.
+    /// </summary>
+    public static bool TryReplay(IReadOnlyList<MatchRecord.Turn> turns, List<(MatchModel Before, MatchModel After)> played, out string problem)
+    {
+        var throws = new List<Throw>(turns.Count);
+        for (int k = 0; k < turns.Count; k++) throws.Add(new Throw(k + 1, turns[k].Side, turns[k].Die1, turns[k].Die2, turns[k].Moves));
+        problem = "";
+        try
+        {
+            Replay(throws, abandoned: true, out _, played);
+            return true;
+        }
+        catch (Fault fault)
+        {
+            problem = fault.Message;
+            return false;
+        }
+    }
+
+    /// <summary>Plays every throw on a fresh board; the position it leaves. Each turn's positions go into <paramref name="played"/> when given.</summary>
+    static MatchModel Replay(List<Throw> throws, bool abandoned, out int moves, List<(MatchModel Before, MatchModel After)>? played)
     {
         var model = new MatchModel();
         moves = 0;
@@ -194,8 +216,10 @@ public static class RecordCheck
                     : $"line {t.Line}: {(t.Side == CheckerType.User ? "you throw" : "the robot throws")} twice in a row");
             var steps = new Step[t.Moves.Count];
             for (int i = 0; i < steps.Length; i++) steps[i] = ReadStep(t, t.Moves[i]);
+            var before = played != null ? model.Clone() : null;
             // A match left mid-turn ends that turn wherever it stood.
             model = PlayTurn(model, t, steps, mustEnd: !(abandoned && k == throws.Count - 1));
+            played?.Add((before!, model.Clone()));
             moves += steps.Length;
         }
         return model;

@@ -6,7 +6,7 @@ namespace Backgammon.Rules;
 /// <summary>
 /// A match in progress as the game keeps it after every move, so one cut short by a crash, a kill or the
 /// window closing can go on at the next launch: the setup (date, table, stake, chips before, robot), the dice
-/// seed, phrase and how many dice were drawn, the position with its dice and undo records, what comes next,
+/// seed, phrase and how many dice were drawn, the robot that plays it and the hints used, the position with its dice and undo records, what comes next,
 /// and the record's turns so far. One "key value" line each; <see cref="TryParse"/> reads back exactly what
 /// <see cref="ToText"/> writes and refuses anything else. The seed fixes every die to come, so the file holds
 /// it sealed (<see cref="SeedSeal"/>) beside the commitment, and the match is saved only from its first throw
@@ -15,13 +15,15 @@ namespace Backgammon.Rules;
 public sealed class SavedMatch
 {
     public const string FileName = "match-in-progress.txt";
-    // Form 3 seals the seed. Form 2 (the seed in clear) and form 1 (before the profile named the match its
-    // stake paid for) are still read.
-    const string FirstLine = "backgammon match in progress 3";
+    // Form 4 keeps the opponent and the hints used; form 3 seals the seed. Form 2 (the seed in clear) and
+    // form 1 (before the profile named the match its stake paid for) are still read.
+    const string FirstLine = "backgammon match in progress 4";
+    const string FirstLineBeforeOpponent = "backgammon match in progress 3";
     const string FirstLineClearSeed = "backgammon match in progress 2";
     const string FirstLineBefore = "backgammon match in progress 1";
     const string DateFormat = "yyyy-MM-ddTHH:mm:ss";
     const int MaxDiceDrawn = 100_000;
+    const int MaxHints = 100_000;
 
     /// <summary>What the match does next: the opening throw, or the side to move plays its dice left, or it throws.</summary>
     public enum Step { Opening, Play, Throw }
@@ -36,6 +38,11 @@ public sealed class SavedMatch
     public string Phrase = "";
     public int DiceDrawn;
     public Step Next;
+    public OpponentKind Opponent;
+    public int Hints;
+
+    /// <summary>Saved before matches kept their opponent and hints: the settings choose its robot, and no hint is counted.</summary>
+    public bool OpponentUnsaved;
 
     /// <summary>Saved before profiles named the match their stake paid for: its stake is taken as kept.</summary>
     public bool StakeUnnamed;
@@ -68,6 +75,8 @@ public sealed class SavedMatch
             _ => "throw",
         });
         Line("model", Model.ToString());
+        Line("opponent", OpponentWords[(int)Opponent]);
+        Line("hints", Hints.ToString(CultureInfo.InvariantCulture));
         foreach (var turn in Turns)
         {
             text.Append("turn ").Append(Side(turn.Side)).Append(' ').Append(turn.Die1).Append(turn.Die2);
@@ -76,6 +85,9 @@ public sealed class SavedMatch
         }
         return text.ToString();
     }
+
+    // By name, in the order of the kinds.
+    static readonly string[] OpponentWords = ["standard", "softened", "strong"];
 
     static char Side(CheckerType side) => side == CheckerType.User ? 'u' : 'o';
 
@@ -88,13 +100,17 @@ public sealed class SavedMatch
         saved = new SavedMatch();
         var lines = text.Replace("\r", "").Split('\n');
         saved.StakeUnnamed = lines[0] == FirstLineBefore;
-        bool sealedSeed = lines[0] == FirstLine;
+        bool withOpponent = lines[0] == FirstLine;
+        bool sealedSeed = withOpponent || lines[0] == FirstLineBeforeOpponent;
         if (!sealedSeed && lines[0] != FirstLineClearSeed && !saved.StakeUnnamed)
         {
             problem = "it does not start with \"" + FirstLine + "\"";
             return false;
         }
-        string[] keys = sealedSeed
+        saved.OpponentUnsaved = !withOpponent;
+        string[] keys = withOpponent
+            ? ["date", "table", "stake", "chips", "robot", "commitment", "seed", "phrase", "drawn", "next", "model", "opponent", "hints"]
+            : sealedSeed
             ? ["date", "table", "stake", "chips", "robot", "commitment", "seed", "phrase", "drawn", "next", "model"]
             : ["date", "table", "stake", "chips", "robot", "seed", "phrase", "drawn", "next", "model"];
         if (lines.Length < keys.Length + 1)
@@ -158,6 +174,11 @@ public sealed class SavedMatch
             default: return "what comes next is not opening, play or throw";
         }
         if (!MatchModel.TryParse(v[9], out s.Model)) return "the position is not a match position";
+        if (s.OpponentUnsaved) return null;
+        int opponent = Array.IndexOf(OpponentWords, v[10]);
+        if (opponent < 0) return "the opponent is not standard, softened or strong";
+        s.Opponent = (OpponentKind)opponent;
+        if (!int.TryParse(v[11], NumberStyles.None, inv, out s.Hints) || s.Hints > MaxHints) return "the hints used are not a count";
         return null;
     }
 

@@ -108,6 +108,21 @@ public sealed class MatchSessionTests
         Assert.Equal(Chips - Stake + (userWon ? 2 * Stake : 0), game.Context.Wallet.Balance);
     }
 
+    /// <summary>A new match played to <paramref name="cutAfter"/> moves; for a cut at a throw its turn plays out and ends first.</summary>
+    static MatchSession PlayToTheCut(Game game, int cutAfter, SavedMatch.Step step)
+    {
+        var session = game.Start();
+        SessionPlayer.Open(session);
+        SessionPlayer.Play(session, cutAfter);
+        if (step == SavedMatch.Step.Throw)
+        {
+            // The turn plays out and ends; the cut comes before the other side throws.
+            while (MatchRobot.Next(session.Model, session.Model.SideToMove) is { } command) session.Apply(command);
+            Assert.True(session.EndTurn());
+        }
+        return session;
+    }
+
     [Theory]
     [InlineData(0, SavedMatch.Step.Play)]
     [InlineData(1, SavedMatch.Step.Play)]
@@ -132,15 +147,7 @@ public sealed class MatchSessionTests
         SavedMatch saved;
         using (var cut = new Game(seed))
         {
-            var session = cut.Start();
-            SessionPlayer.Open(session);
-            SessionPlayer.Play(session, cutAfter);
-            if (step == SavedMatch.Step.Throw)
-            {
-                // The turn plays out and ends; the cut comes before the other side throws.
-                while (MatchRobot.Next(session.Model, session.Model.SideToMove) is { } command) session.Apply(command);
-                Assert.True(session.EndTurn());
-            }
+            var session = PlayToTheCut(cut, cutAfter, step);
             Assert.False(session.Decided, "the match ended before the cut");
             saved = cut.Saved() ?? throw new InvalidOperationException("no saved match");
             Assert.Equal(step, saved.Next);
@@ -160,6 +167,103 @@ public sealed class MatchSessionTests
         Assert.Equal(played, again.Profile.totalplayed);
         Assert.Equal(Chips - Stake + (result == "won" ? 2 * Stake : 0), again.Context.Wallet.Balance);
         Assert.Equal(RecordCheck.Whole, RecordCheck.Check(Assert.Single(again.Records())).Code);
+    }
+
+    /// <summary>The settings' opponent choice, with the evaluator read as at start.</summary>
+    static void Choose(Game game, RobotStrength opponent)
+    {
+        game.Context.Settings.Opponent = opponent;
+        game.Context.Strong.Begin(game.Host.Engine.Resources);
+        game.Context.Strong.Loading.Wait();
+    }
+
+    /// <summary>Plays the match on to its end and waits for its rating.</summary>
+    static MatchRecord PlayAndRate(Game game, MatchSession session)
+    {
+        SessionPlayer.Play(session);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (session.Rating!.IsRating && clock.Elapsed < TimeSpan.FromSeconds(300))
+        {
+            Thread.Sleep(5);
+            game.Host.Frame();
+        }
+        Assert.NotNull(session.Record.PlayerRating);
+        return session.Record;
+    }
+
+    [Theory]
+    [InlineData(30, SavedMatch.Step.Play)]
+    [InlineData(9, SavedMatch.Step.Throw)]
+    public void A_match_taken_up_keeps_its_robot_and_its_hints_whatever_the_setting_now_and_is_rated_from_its_first_turn(int cutAfter, SavedMatch.Step step)
+    {
+        const int seed = 11;
+        MatchRecord whole;
+        using (var reference = new Game(seed))
+        {
+            Choose(reference, RobotStrength.Strong);
+            var session = reference.Start();
+            session.Rating = new MatchRater(reference.Host.Engine, session);
+            SessionPlayer.Open(session);
+            whole = PlayAndRate(reference, session);
+        }
+
+        SavedMatch saved;
+        using (var cut = new Game(seed))
+        {
+            Choose(cut, RobotStrength.Strong);
+            var session = PlayToTheCut(cut, cutAfter, step);
+            if (step == SavedMatch.Step.Play)
+            {
+                session.CountHint();
+                session.CountHint();
+            }
+            saved = cut.Saved() ?? throw new InvalidOperationException("no saved match");
+            Assert.Equal(step, saved.Next);
+        }
+
+        using var again = new Game(seed + 1, Chips - Stake);
+        Choose(again, RobotStrength.Standard);
+        var resumed = MatchSession.Resume(again.Host.Engine, saved);
+        resumed.Rating = new MatchRater(again.Host.Engine, resumed);
+        SessionPlayer.TakeUp(resumed);
+        Assert.Equal(OpponentKind.Strong, resumed.Opponent);
+        resumed.CountHint();
+        var record = PlayAndRate(again, resumed);
+
+        Assert.Equal(Moves(whole), Moves(record));
+        Assert.Equal(step == SavedMatch.Step.Play ? 3 : 1, record.Hints);
+        Assert.Equal("Strong robot", record.RobotStrength);
+        Assert.Equal((whole.PlayerRating, whole.RobotRating), (record.PlayerRating, record.RobotRating));
+    }
+
+    [Fact]
+    public void A_match_saved_before_matches_kept_their_robot_is_read_and_meets_the_robot_the_setting_chooses()
+    {
+        string text;
+        byte[] key;
+        using (var cut = new Game(5))
+        {
+            Choose(cut, RobotStrength.Strong);
+            var session = cut.Start();
+            SessionPlayer.Open(session);
+            SessionPlayer.Play(session, 5);
+            session.CountHint();
+            Assert.Equal((OpponentKind.Strong, 1), (cut.Saved()!.Opponent, cut.Saved()!.Hints));
+            var lines = File.ReadAllText(cut.Context.SavedMatch.FilePath).Split('\n').ToList();
+            lines[0] = "backgammon match in progress 3";
+            lines.RemoveAll(l => l.StartsWith("opponent ", StringComparison.Ordinal) || l.StartsWith("hints ", StringComparison.Ordinal));
+            text = string.Join('\n', lines);
+            key = File.ReadAllBytes(Path.Combine(cut.Host.Engine.Services.Settings.DataFolder, SavedMatchKey.FileName));
+        }
+        Assert.True(SavedMatch.TryParse(text, key, out var saved, out var problem), problem);
+        Assert.Equal((true, 0), (saved.OpponentUnsaved, saved.Hints));
+
+        using var again = new Game(6, Chips - Stake);
+        Choose(again, RobotStrength.TougherByTable);
+        var resumed = MatchSession.Resume(again.Host.Engine, saved);
+
+        Assert.Equal(OpponentKind.Softened, resumed.Opponent);
+        Assert.Equal(0, resumed.Record.Hints);
     }
 
     [Fact]

@@ -123,14 +123,14 @@ public sealed class ResumeScenario : IDisposable
         return File.ReadAllText(store.FilePath);
     }
 
-    /// <summary>A sealed saved match as the earliest form wrote it: the seed in clear, no commitment line, the stake not named in the profile.</summary>
+    /// <summary>A sealed saved match as the earliest form wrote it: the seed in clear, no commitment, opponent or hints line, the stake not named in the profile.</summary>
     static string EarliestForm(string saved, string keyFolder)
     {
         var key = File.ReadAllBytes(Path.Combine(keyFolder, SavedMatchKey.FileName));
         Assert.True(SavedMatch.TryParse(saved, key, out var match, out var problem), problem);
         var lines = saved.Split('\n').ToList();
         lines[0] = "backgammon match in progress 1";
-        lines.RemoveAll(l => l.StartsWith("commitment ", StringComparison.Ordinal));
+        lines.RemoveAll(l => l.StartsWith("commitment ", StringComparison.Ordinal) || l.StartsWith("opponent ", StringComparison.Ordinal) || l.StartsWith("hints ", StringComparison.Ordinal));
         lines[lines.FindIndex(l => l.StartsWith("seed ", StringComparison.Ordinal))] = "seed " + match.SeedHex;
         return string.Join('\n', lines);
     }
@@ -260,6 +260,8 @@ public sealed class ResumeScenario : IDisposable
     [InlineData("seed", "its seed does not open with this install's key")]
     [InlineData("commitment", "its seed does not open with this install's key")]
     [InlineData("table", "table 9 does not exist")]
+    [InlineData("opponent", "the opponent is not standard, softened or strong")]
+    [InlineData("hints", "the hints used are not a count")]
     [InlineData("no key", "this install has no key to open its seed")]
     [InlineData("another key", "its seed does not open with this install's key")]
     public void A_saved_match_that_cannot_be_read_is_kept_aside_and_the_lobby_says_so_and_starts_as_usual(string damage, string why)
@@ -272,6 +274,8 @@ public sealed class ResumeScenario : IDisposable
             "seed" => saved.Replace("\nseed ", "\nseed AAAA"),
             "commitment" => saved.Replace("\ncommitment ", "\ncommitment 0"),
             "table" => saved.Replace("\ntable 0\n", "\ntable 9\n"),
+            "opponent" => saved.Replace("\nopponent standard\n", "\nopponent clever\n"),
+            "hints" => saved.Replace("\nhints 0\n", "\nhints -1\n"),
             "no key" or "another key" => saved,
             _ => damage,
         };
