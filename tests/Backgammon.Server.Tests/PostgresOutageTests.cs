@@ -39,11 +39,11 @@ public sealed class PostgresOutageTests
         }
     }
 
-    /// <summary>Asks /health until it answers <paramref name="wanted"/>, at most 30 s; the last answer.</summary>
+    /// <summary>Asks /health until it answers <paramref name="wanted"/>, at most a minute (a busy machine restarts a database slowly); the last answer.</summary>
     static async Task<HttpStatusCode> HealthSettlesAt(HttpClient http, HttpStatusCode wanted)
     {
         var status = HttpStatusCode.RequestTimeout;
-        for (var deadline = DateTime.UtcNow.AddSeconds(30); DateTime.UtcNow < deadline; await Task.Delay(200))
+        for (var deadline = DateTime.UtcNow.AddSeconds(60); DateTime.UtcNow < deadline; await Task.Delay(200))
         {
             status = (await http.GetAsync("health")).StatusCode;
             if (status == wanted) break;

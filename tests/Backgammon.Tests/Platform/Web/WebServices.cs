@@ -17,7 +17,8 @@ namespace Backgammon.Tests.Platform.Web;
 public sealed class WebServices : IAsyncLifetime
 {
     public const string Token = "TestToken0123456789abcdefABCDEF01";
-    public static readonly TimeSpan SlowAnswer = TimeSpan.FromSeconds(3);
+    // Far beyond the one second the impatient fetchers wait, however late a busy machine fires their timer.
+    public static readonly TimeSpan SlowAnswer = TimeSpan.FromSeconds(60);
 
     public LoopbackService Service { get; private set; } = null!;
     public string Odd { get; private set; } = "";
@@ -47,9 +48,10 @@ public sealed class WebServices : IAsyncLifetime
     static void MapOddPages(WebApplication app)
     {
         static IResult Html(string body) => Results.Content("<!DOCTYPE html><html><head><title>Odd</title></head><body>" + body + "</body></html>", "text/html; charset=utf-8");
-        app.MapGet("/slow", async () =>
+        app.MapGet("/slow", async (HttpContext ctx) =>
         {
-            await Task.Delay(SlowAnswer);
+            // Ends when the fetcher gives up, so the service stops at once.
+            await Task.Delay(SlowAnswer, ctx.RequestAborted);
             return Html("<p>late</p>");
         });
         app.MapGet("/big", () => Html("<p>" + new string('x', 3 * 1024 * 1024) + "</p>"));
