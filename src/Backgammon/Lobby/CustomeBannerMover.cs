@@ -9,9 +9,14 @@ public sealed class CustomeBannerMover : Behaviour
 {
     public static CustomeBannerMover? Inst { get => Engine.Instance<CustomeBannerMover>(); private set => Engine.Publish(value); }
 
-    // Scene content.
-    public Scrollbar sb = null!;
-    public Image[] banners = [];
+    public CustomeBannerMover(Scrollbar bar, Image[] banners)
+    {
+        sb = bar;
+        this.banners = banners;
+    }
+
+    public Scrollbar sb { get; }
+    public Image[] banners { get; }
 
     public float noOfPage = 3;
     public float page;

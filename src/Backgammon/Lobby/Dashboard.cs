@@ -38,22 +38,32 @@ public sealed class Dashboard : Behaviour
 
     public static Dashboard? Inst { get => Engine.Instance<Dashboard>(); private set => Engine.Publish(value); }
 
-    // Scene content.
-    public Image BG = null!;
-    public Image ProfilePic = null!;
-    public Text userNametxt = null!, chipTxt = null!, questCountTxt = null!;
-    public ScrollHint _Mainscroll = null!;
-    public Node dailyBonusObj = null!;
-    public ParticleEmitter _coinBlastParticle = null!;
-    public Node[] lockObjs = [];
+    /// <summary>
+    /// What the lobby is made of: the background, the header's picture, name, chips and quest count, the table
+    /// list's scroll hint, the daily reward, the chips burst, the locks of tables 2 to 5, the native advert panel
+    /// with its click areas (hit only while they take the pointer), and the scrolling row of tables, of which the
+    /// advert panel is one card.
+    /// </summary>
+    public sealed record Parts(Image Background, Image Picture, Text Name, Text Chips, Text QuestCount, ScrollHint ScrollHint,
+        Node DailyBonus, ParticleEmitter CoinBurst, Node[] Locks, Node AdPanel, Graphic[] NativeBoxes, TableRow Tables);
+
+    readonly Parts parts;
+
+    public Dashboard(Parts lobbyParts) => parts = lobbyParts;
+
+    public Image BG => parts.Background;
+    public Image ProfilePic => parts.Picture;
+    public Text userNametxt => parts.Name;
+    public Text chipTxt => parts.Chips;
+    public Text questCountTxt => parts.QuestCount;
+    public ScrollHint _Mainscroll => parts.ScrollHint;
+    public Node dailyBonusObj => parts.DailyBonus;
+    public ParticleEmitter _coinBlastParticle => parts.CoinBurst;
+    public Node[] lockObjs => parts.Locks;
     public bool testDailyBonus;
-    public Node adPanel = null!;
-
-    /// <summary>The native advert's click areas: hit only while they take the pointer.</summary>
-    public Graphic[] nativeBoxes = [];
-
-    /// <summary>The scrolling row of tables; the native advert panel is one of its cards.</summary>
-    public TableRow tableRow = null!;
+    public Node adPanel => parts.AdPanel;
+    public Graphic[] nativeBoxes => parts.NativeBoxes;
+    public TableRow tableRow => parts.Tables;
 
     public int _modeUnlock = -1;
     public bool isAble;

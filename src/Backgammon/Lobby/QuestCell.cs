@@ -10,11 +10,20 @@ public sealed class QuestCell : Behaviour
 {
     public const float ClaimedAlpha = 0.7f;
 
-    // Template content.
-    public CanvasGroup _BG = null!;
-    public Text TitleTxt = null!, subTitleTxt = null!, _claimAmountTxt = null!, _claimBtnTxt = null!;
-    public Slider progressBar = null!;
-    public Button _ClaimBtn = null!;
+    /// <summary>What a quest row is made of: its fading group, the title, the count, the reward, the claim button with its caption, and the progress bar.</summary>
+    public sealed record Parts(CanvasGroup Group, Text Title, Text Count, Text Amount, Button Claim, Text ClaimCaption, Slider Progress);
+
+    readonly Parts parts;
+
+    public QuestCell(Parts rowParts) => parts = rowParts;
+
+    public CanvasGroup _BG => parts.Group;
+    public Text TitleTxt => parts.Title;
+    public Text subTitleTxt => parts.Count;
+    public Text _claimAmountTxt => parts.Amount;
+    public Text _claimBtnTxt => parts.ClaimCaption;
+    public Slider progressBar => parts.Progress;
+    public Button _ClaimBtn => parts.Claim;
 
     /// <summary>The row's quest, shared with the quest manager's list.</summary>
     public Quest _questDetail = null!;

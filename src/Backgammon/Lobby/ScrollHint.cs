@@ -11,7 +11,9 @@ public sealed class ScrollHint : Behaviour
 {
     public const float Seconds = 1.5f;
 
-    public ScrollView view = null!;
+    public ScrollHint(ScrollView view) => this.view = view;
+
+    public ScrollView view { get; }
     public float Distance = 160;
 
     float startOffset;

@@ -97,7 +97,7 @@ public partial class GameUI
         oppData.chips.Value = GS.FormatNumber(Opponent._detail.chip);
     }
 
-    /// <summary>Refreshes the player's seat; the profile screen calls it after an edit. Its chips text follows the wallet.</summary>
+    /// <summary>Refreshes the player's seat, also after an edit on the profile screen. Its chips text follows the wallet.</summary>
     public void UpdateUserChips()
     {
         var gs = GS.Inst!;

@@ -84,6 +84,9 @@ public partial class GameUI
     /// <summary>The one-point and two-point formation quests have been counted on this match screen.</summary>
     public bool onlyOnce1, onlyOnce2;
 
+    /// <summary>A quest the match screen saw reached: a formation, or the match won; the scene hands it to the quests.</summary>
+    public event Action<Lobby.QuestType>? QuestReached;
+
     /// <summary>Hides every mark and turns the colour back to yellow.</summary>
     public void DisableAllPyramid()
     {
@@ -107,12 +110,12 @@ public partial class GameUI
         if (points == 2 && !onlyOnce2)
         {
             onlyOnce2 = true;
-            Lobby.QuestManager.Inst?.UpdateQuest(Lobby.QuestType.TwoPipe, 1);
+            QuestReached?.Invoke(Lobby.QuestType.TwoPipe);
         }
         else if (points == 1 && !onlyOnce1)
         {
             onlyOnce1 = true;
-            Lobby.QuestManager.Inst?.UpdateQuest(Lobby.QuestType.OnePipe, 1);
+            QuestReached?.Invoke(Lobby.QuestType.OnePipe);
         }
     }
 }

@@ -103,6 +103,22 @@ public sealed partial class GameUI : Behaviour
         StartSequence(CutAnimations());
     }
 
+    Action? onProfileEdited;
+    ProfileStore? profile;
+
+    protected internal override void OnEnable()
+    {
+        onProfileEdited ??= UpdateUserChips;
+        profile = Engine.Game().Profile;
+        profile.Edited += onProfileEdited;
+    }
+
+    protected internal override void OnDisable()
+    {
+        if (profile != null) profile.Edited -= onProfileEdited;
+        profile = null;
+    }
+
     protected internal override void Update() => ReadShortcuts();
 
     // The dice are drawn under the 2D screen, so a popup on it hides them.
@@ -191,6 +207,6 @@ public sealed partial class GameUI : Behaviour
             return;
         }
         popup.isWin = isWin;
-        popup.Init();
+        popup.Init(oppData, quest => QuestReached?.Invoke(quest));
     }
 }

@@ -25,14 +25,28 @@ public sealed class HintPanel : Behaviour
     /// <summary>One of the best ends: its steps and the chance to win after it.</summary>
     public sealed record Hint(TurnStep[] Steps, float Chance);
 
-    // Scene content.
-    public Button hintBtn = null!;
-    public Node panel = null!;
-    public Text[] playTexts = [];
-    public Text[] chanceTexts = [];
-    public HintGhosts ghosts = null!;
+    /// <summary>What the hint is made of: its button, the panel of the best ends with a play and a chance line for each, and the ghosts on the board.</summary>
+    public sealed record Parts(Button Button, Node Panel, Text[] Plays, Text[] Chances, HintGhosts Ghosts);
 
-    MatchSession session = null!;
+    readonly Parts parts;
+    readonly MatchSession session;
+
+    /// <summary>Rates the turns of <paramref name="match"/>; a move, an undo, a passed turn or the end takes the hint away.</summary>
+    public HintPanel(Parts hintParts, MatchSession match)
+    {
+        parts = hintParts;
+        session = match;
+        match.CheckerMoved += _ => Dismiss();
+        match.MoveTakenBack += _ => Dismiss();
+        match.TurnPassed += _ => Dismiss();
+        match.MatchDecided += _ => Dismiss();
+    }
+
+    public Button hintBtn => parts.Button;
+    public Node panel => parts.Panel;
+    public Text[] playTexts => parts.Plays;
+    public Text[] chanceTexts => parts.Chances;
+    public HintGhosts ghosts => parts.Ghosts;
     StrongRobot? rater;
     Task<Hint[]>? thinking;
     // Bumped by every change of the position: a rating of an older one is not shown.
@@ -48,16 +62,6 @@ public sealed class HintPanel : Behaviour
     protected internal override void OnDestroy()
     {
         if (Inst == this) Inst = null;
-    }
-
-    /// <summary>The match whose turns it rates; a move, an undo, a passed turn or the end takes the hint away.</summary>
-    public void Connect(MatchSession match)
-    {
-        session = match;
-        match.CheckerMoved += _ => Dismiss();
-        match.MoveTakenBack += _ => Dismiss();
-        match.TurnPassed += _ => Dismiss();
-        match.MatchDecided += _ => Dismiss();
     }
 
     protected internal override void Update()

@@ -13,9 +13,14 @@ public sealed class RatingLine : Behaviour
     public const string RatingWait = "Your play: being rated...";
     public const string Unrated = "Your play: not rated (the evaluator is unavailable)";
 
-    // Scene content.
-    public Text playerTxt = null!;
-    public Text robotTxt = null!;
+    public RatingLine(Text player, Text robot)
+    {
+        playerTxt = player;
+        robotTxt = robot;
+    }
+
+    public Text playerTxt { get; }
+    public Text robotTxt { get; }
 
     MatchRater? rater;
 

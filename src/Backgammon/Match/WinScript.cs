@@ -61,18 +61,21 @@ public sealed class WinScript : PopupScreen
         if (Inst == this) Inst = null;
     }
 
-    /// <summary>Called by the creator right after creation, once <see cref="isWin"/> is set.</summary>
-    public void Init()
+    /// <summary>
+    /// Called by the creator right after creation, once <see cref="isWin"/> is set: <paramref name="matchSeat"/> is the
+    /// robot's seat on the match screen, copied here; a win is counted through <paramref name="countQuest"/>.
+    /// </summary>
+    public void Init(WinningData? matchSeat, Action<Lobby.QuestType> countQuest)
     {
         titleImg.Sprite = _titleSprites[isWin ? 0 : 1];
         if (isWin)
         {
-            Lobby.QuestManager.Inst?.UpdateQuest(Lobby.QuestType.WonGame, 1);
+            countQuest(Lobby.QuestType.WonGame);
             userData._winTag?.SetActive(true);
             ForEachParticle(static p => p.Play());
         }
         else oppData._winTag?.SetActive(true);
-        SetBoardData();
+        SetBoardData(matchSeat);
     }
 
     protected internal override void Start()
@@ -93,12 +96,11 @@ public sealed class WinScript : PopupScreen
         AdsManager.Inst?.showInterstitialAd();
     }
 
-    void SetBoardData()
+    void SetBoardData(WinningData? matchSeat)
     {
         var gs = GS.Inst!;
         userData.name.Value = "You";
         userData.profilePic.Sprite = gs.profilePic;
-        var matchSeat = GameUI.Inst?.oppData;
         if (matchSeat != null)
         {
             oppData.name.Value = matchSeat.name.Value;

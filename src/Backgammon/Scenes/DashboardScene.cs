@@ -40,11 +40,8 @@ public static class DashboardScene
         BuildLamps(lobby);
         BuildBanner(lobby);
         var (list, row, locks, adPanel, nativeBoxes) = BuildTables(lobby, n => dashboard!.OnPlayDiaryBtnClick(n));
-        var hint = list.Node.AddComponent<ScrollHint>(h =>
-        {
-            h.view = list;
-            h.Enabled = false;
-        });
+        var hint = list.Node.AddComponent(new ScrollHint(list));
+        hint.Enabled = false;
         var header = BuildHeader(lobby, Click);
         BuildButtonBar(lobby, Click);
         var burst = Rect(lobby, "CoinBlast", header.ChipsAt, Vector2.Zero).AddComponent<ParticleEmitter>(p =>
@@ -65,21 +62,8 @@ public static class DashboardScene
         });
         var daily = LobbyPopups.BuildDailyReward(lobby);
 
-        dashboard = lobby.AddComponent<Dashboard>(d =>
-        {
-            d.BG = bg;
-            d.ProfilePic = header.Picture;
-            d.userNametxt = header.Name;
-            d.chipTxt = header.Chips;
-            d.questCountTxt = header.Badge;
-            d._Mainscroll = hint;
-            d.dailyBonusObj = daily.Node;
-            d._coinBlastParticle = burst;
-            d.lockObjs = locks;
-            d.adPanel = adPanel;
-            d.nativeBoxes = nativeBoxes;
-            d.tableRow = row;
-        });
+        dashboard = lobby.AddComponent(new Dashboard(new Dashboard.Parts(bg, header.Picture, header.Name, header.Chips, header.Badge,
+            hint, daily.Node, burst, locks, adPanel, nativeBoxes, row)));
         Preloader.Build(root);
     }
 
@@ -101,7 +85,7 @@ public static class DashboardScene
         });
         Image(left, "Coin", new Vector2(-58, -6), new Vector2(24, 24), "Common/coin", keepAspect: true);
         var chips = Text(left, "Chips", new Vector2(48, -6), new Vector2(176, 28), "", FontSizes.Body, Palette.Gold, bold: true, align: TextAlign.Left);
-        chips.Node.AddComponent<ChipsText>(c => c.text = chips);
+        chips.Node.AddComponent(new ChipsText(chips));
 
         var right = Image(lobby, "RewardPanel", new Vector2(500, HeaderY), new Vector2(260, 72), "UI/header_bar", raycast: true).Node;
         IconButton(right, "freecoins", new Vector2(-70, 0), 64, "Icons/free_coins", click);
@@ -153,11 +137,7 @@ public static class DashboardScene
             v.Content = content;
             v.Scrollbar = bar;
         });
-        return strip.AddComponent<CustomeBannerMover>(m =>
-        {
-            m.sb = bar;
-            m.banners = banners;
-        });
+        return strip.AddComponent(new CustomeBannerMover(bar, banners));
     }
 
     static (ScrollView List, TableRow Row, Node[] Locks, Node AdPanel, Graphic[] NativeBoxes) BuildTables(Node lobby, Action<int> play)

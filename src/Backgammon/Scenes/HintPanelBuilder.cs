@@ -34,15 +34,7 @@ public static class HintPanelBuilder
         panel.SetActive(false);
 
         var ghosts = board.Node.AddComponent<HintGhosts>();
-        var hint = new Node("Hint", match).AddComponent<HintPanel>(h =>
-        {
-            h.hintBtn = button;
-            h.panel = panel;
-            h.playTexts = plays;
-            h.chanceTexts = chances;
-            h.ghosts = ghosts;
-        });
+        var hint = new Node("Hint", match).AddComponent(new HintPanel(new HintPanel.Parts(button, panel, plays, chances, ghosts), ui.Session));
         button.OnClick = hint.OnHintBtnClick;
-        hint.Connect(ui.Session);
     }
 }

@@ -146,16 +146,7 @@ public static class LobbyPopups
         var claim = Button(row, "claim", new Vector2(295, 0), new Vector2(130, 52), "UI/button_green", "CLAIM", _ => cell!.onClaim(), FontSizes.Small + 2);
         // Only rows of unclaimed quests decide whether their button takes a press.
         claim.Interactable = false;
-        cell = row.AddComponent<QuestCell>(c =>
-        {
-            c._BG = bg;
-            c.TitleTxt = title;
-            c.subTitleTxt = count;
-            c._claimAmountTxt = amount;
-            c._claimBtnTxt = claim.Node.Child("Caption").Get<Text>();
-            c.progressBar = slider;
-            c._ClaimBtn = claim;
-        });
+        cell = row.AddComponent(new QuestCell(new QuestCell.Parts(bg, title, count, amount, claim, claim.Node.Child("Caption").Get<Text>(), slider)));
         return row;
     }
 
@@ -177,12 +168,7 @@ public static class LobbyPopups
         }
         Button(panel, "submit", new Vector2(0, -125), new Vector2(240, 76), "UI/button_green", "SUBMIT", Click);
         CloseIcon(panel, Click);
-        screen = root.AddComponent<RateUs>(s =>
-        {
-            s._BG = group;
-            s.star = stars;
-            s.stars = [Sprite(root, "UI/star_on"), Sprite(root, "UI/star_off")];
-        });
+        screen = root.AddComponent(new RateUs(group, stars, [Sprite(root, "UI/star_on"), Sprite(root, "UI/star_off")]));
         return root;
     }
 
@@ -199,14 +185,7 @@ public static class LobbyPopups
         var message = Field(panel, "Message", -60, 130, true);
         Button(panel, "send", new Vector2(0, -205), new Vector2(240, 76), "UI/button_green", "SEND", _ => screen!.onSendMessage());
         var close = CloseIcon(panel, _ => screen!.onClosePopup()).Node;
-        screen = root.AddComponent<FeedBackScript>(s =>
-        {
-            s.popup = panel;
-            s.closeBtn = close;
-            s.email = email;
-            s.subject = subject;
-            s.message = message;
-        });
+        screen = root.AddComponent(new FeedBackScript(new FeedBackScript.Parts(panel, close, email, subject, message)));
         return root;
     }
 

@@ -260,7 +260,7 @@ public static class MatchScreenBuilder
         IconButton(header, "setting", new Vector2(600, 0), 56, "Icons/settings", ui.OnPlayingUIBtnClick);
 
         ui.userData = Seat(header, "UserSeat", -520, TextAlign.Left, out ui.userTurn);
-        ui.userData.chips.Node.AddComponent<ChipsText>(c => c.text = ui.userData.chips);
+        ui.userData.chips.Node.AddComponent(new ChipsText(ui.userData.chips));
         ui.oppData = Seat(header, "OppSeat", 450, TextAlign.Right, out ui.oppTurn);
 
         Image(header, "Pot", new Vector2(-62, 0), new Vector2(96, 72), "UI/pot", keepAspect: true);

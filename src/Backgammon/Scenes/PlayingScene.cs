@@ -43,7 +43,7 @@ public static class PlayingScene
         Subscribe(session, ui, board);
     }
 
-    /// <summary>Who follows the match: the board moves its pieces, the screen shows the dice, the quests count, the service hears of a match left.</summary>
+    /// <summary>Who follows the match: the board moves its pieces, the screen shows the dice, the quests count what the session and the screen report, the service hears of a match left.</summary>
     static void Subscribe(MatchSession session, GameUI ui, PlayingScript board)
     {
         session.DiceThrown += ui.OnDiceThrown;
@@ -59,6 +59,7 @@ public static class PlayingScene
         {
             if (result == "abandoned") GS.Inst?.submitTrackingQuery([GameCounters.LeftMidway]);
         };
+        ui.QuestReached += static quest => QuestManager.Inst?.UpdateQuest(quest, 1);
         session.Rating ??= new MatchRater(ui.Node.Engine, session);
         if (!session.Resumed) QuestManager.Inst?.UpdateQuest(QuestType.PlayGame, 1);
     }

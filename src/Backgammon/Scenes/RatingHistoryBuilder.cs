@@ -29,17 +29,7 @@ public static class RatingHistoryBuilder
         var (bars, labels) = HistoryPopupBuilder.BarPairs(view, "Rating", RatingHistory.MaxMatches, Left, Width, BaseY, 20, _ => "");
         var note = Text(view, "RatingNote", new Vector2(0, BaseY - 46), new Vector2(1060, 28), "", FontSizes.Small, Palette.TextMuted);
         var list = Text(view, "RatingList", new Vector2(0, -180), new Vector2(1060, 140), "", FontSizes.Small, Palette.TextDark, align: TextAlign.Left);
-        var rating = view.AddComponent<RatingHistory>(r =>
-        {
-            r.bars = bars;
-            r.labels = labels;
-            r.chartHeight = Height;
-            r.scaleTxt = scale;
-            r.noteTxt = note;
-            r.listTxt = list;
-            r.boundMarks = bounds;
-            r.boundTxts = boundTexts;
-        });
+        var rating = view.AddComponent(new RatingHistory(new RatingHistory.Parts(bars, labels, Height, scale, note, list, bounds, boundTexts)));
         view.SetActive(false);
         return rating;
     }

@@ -46,11 +46,7 @@ public static class WinPopupBuilder
         var rating = Rect(panel, "Rating", new Vector2(0, -150), new Vector2(680, 50));
         var player = Text(rating, "Player", new Vector2(0, 12), new Vector2(680, 26), "", FontSizes.Small, Palette.TextDark, bold: true);
         var robot = Text(rating, "Robot", new Vector2(0, -13), new Vector2(680, 24), "", FontSizes.Small, Palette.TextMuted);
-        rating.AddComponent<RatingLine>(r =>
-        {
-            r.playerTxt = player;
-            r.robotTxt = robot;
-        });
+        rating.AddComponent(new RatingLine(player, robot));
         Button(panel, "play", new Vector2(-140, -212), new Vector2(230, 72), "UI/button_green", "PLAY AGAIN", Click, captionRaise: 0);
         Button(panel, "exit", new Vector2(140, -212), new Vector2(230, 72), "UI/button_blue", "LOBBY", Click, captionRaise: 0);
 

@@ -12,8 +12,16 @@ public sealed class FeedBackScript : PopupSlide
 
     public static FeedBackScript? Inst { get => Engine.Instance<FeedBackScript>(); private set => Engine.Publish(value); }
 
-    // Template content.
-    public TextInput email = null!, subject = null!, message = null!;
+    /// <summary>What the form is made of: the panel, its close button and the three fields.</summary>
+    public sealed record Parts(Node Panel, Node Close, TextInput Email, TextInput Subject, TextInput Message);
+
+    readonly Parts parts;
+
+    public FeedBackScript(Parts formParts) : base(formParts.Panel, formParts.Close) => parts = formParts;
+
+    public TextInput email => parts.Email;
+    public TextInput subject => parts.Subject;
+    public TextInput message => parts.Message;
 
     bool hovered;
 

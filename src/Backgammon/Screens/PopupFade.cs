@@ -10,8 +10,10 @@ public abstract class PopupFade : Behaviour
     public const float OpenSeconds = 0.5f;
     public const float CloseSeconds = 0.3f;
 
+    protected PopupFade(CanvasGroup screen) => _BG = screen;
+
     /// <summary>The canvas group of the whole screen.</summary>
-    public CanvasGroup _BG = null!;
+    public CanvasGroup _BG { get; }
 
     bool opened;
     bool closing;

@@ -20,19 +20,17 @@ public abstract class PopupScreen : Behaviour
     public const float OpenFadeSeconds = 0.2f;
     public const float OpenButtonSeconds = 0.5f;
 
-    /// <summary>The panel that is scaled.</summary>
-    public Node popup = null!;
-
-    /// <summary>The close button, scaled in after the panel; none on the alert and result popups.</summary>
-    public Node? closeBtn;
-
-    protected PopupScreen() { }
-
     protected PopupScreen(Node panel, Node? close)
     {
         popup = panel;
         closeBtn = close;
     }
+
+    /// <summary>The panel that is scaled.</summary>
+    public Node popup { get; }
+
+    /// <summary>The close button, scaled in after the panel; none on the result popup.</summary>
+    public Node? closeBtn { get; }
 
     bool opened;
     bool closing;

@@ -13,8 +13,14 @@ public abstract class PopupSlide : Behaviour
 {
     public const float SlideSeconds = 0.2f;
 
-    public Node popup = null!;
-    public Node closeBtn = null!;
+    protected PopupSlide(Node panel, Node close)
+    {
+        popup = panel;
+        closeBtn = close;
+    }
+
+    public Node popup { get; }
+    public Node closeBtn { get; }
 
     /// <summary>The panel's horizontal world position off the canvas, where it comes from and goes to.</summary>
     public float hiddenX = Engine.CanvasSize.X;

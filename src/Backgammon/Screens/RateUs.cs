@@ -12,11 +12,16 @@ public sealed class RateUs : PopupFade
 
     public static RateUs? Inst { get => Engine.Instance<RateUs>(); private set => Engine.Publish(value); }
 
-    // Template content.
-    public Image[] star = [];
+    public RateUs(CanvasGroup screen, Image[] star, Sprite?[] stars) : base(screen)
+    {
+        this.star = star;
+        this.stars = stars;
+    }
+
+    public Image[] star { get; }
 
     /// <summary>[0] a lit star, [1] an unlit one.</summary>
-    public Sprite?[] stars = [];
+    public Sprite?[] stars { get; }
 
     protected internal override void Awake() => Inst = this;
 

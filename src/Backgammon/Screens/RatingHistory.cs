@@ -16,14 +16,24 @@ public sealed class RatingHistory : Behaviour
     public const int ListedMatches = 6;
     public const string NoRatingsMessage = "No rated matches yet: a match you win or lose is rated when it ends.";
 
-    // Template content: bars [side * MaxMatches + match].
-    public Image[] bars = [];
-    public Text[] labels = [];
-    public float chartHeight;
-    public Text scaleTxt = null!, noteTxt = null!, listTxt = null!;
-    /// <summary>One line across the chart per bound of the scale, with its value.</summary>
-    public Image[] boundMarks = [];
-    public Text[] boundTxts = [];
+    /// <summary>
+    /// What the rating view is made of: the bars [side * MaxMatches + match] growing to at most <see cref="Height"/>,
+    /// their labels, the scale, note and list lines, and one line across the chart per bound of the scale with its value.
+    /// </summary>
+    public sealed record Parts(Image[] Bars, Text[] Labels, float Height, Text Scale, Text Note, Text List, Image[] BoundMarks, Text[] BoundTexts);
+
+    readonly Parts parts;
+
+    public RatingHistory(Parts ratingParts) => parts = ratingParts;
+
+    public Image[] bars => parts.Bars;
+    public Text[] labels => parts.Labels;
+    public float chartHeight => parts.Height;
+    public Text scaleTxt => parts.Scale;
+    public Text noteTxt => parts.Note;
+    public Text listTxt => parts.List;
+    public Image[] boundMarks => parts.BoundMarks;
+    public Text[] boundTxts => parts.BoundTexts;
 
     /// <summary>The rated matches shown, oldest first.</summary>
     public List<RecordedMatch> Rated { get; } = new();

@@ -140,7 +140,7 @@ public sealed class UserProfileScript : PopupScreen
         if (gs == null) return;
         gs.myProfile.UserName = nametxt.Value;
         Dashboard.Inst?.SetuserDetail();
-        GameUI.Inst?.UpdateUserChips();
+        Engine.Game().Profile.ReportEdited();
     }
 
     /// <summary>Opens the picture-source panel.</summary>
@@ -283,7 +283,7 @@ public sealed class UserProfileScript : PopupScreen
         gs.profilePic = sprite;
         if (Inst is { IsDestroyed: false } screen && screen.Engine == engine) screen.profilePic.Sprite = sprite;
         if (Dashboard.Inst is { } lobby) lobby.ProfilePic.Sprite = sprite;
-        GameUI.Inst?.UpdateUserChips();
+        engine.Game().Profile.ReportEdited();
         gs.myProfile.profileUrl = gs.tempProfilePath;
     }
 

@@ -6,7 +6,9 @@ namespace Backgammon.State;
 /// <summary>Shows the player's chips on its text and follows every change the wallet reports while it is shown.</summary>
 public sealed class ChipsText : Behaviour
 {
-    public Text text = null!;
+    public ChipsText(Text text) => this.text = text;
+
+    public Text text { get; }
 
     Action<ChipsChange>? onChange;
     Wallet? wallet;

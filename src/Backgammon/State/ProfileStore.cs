@@ -33,6 +33,11 @@ public sealed class ProfileStore
 
     public bool IsLoaded { get; private set; }
 
+    /// <summary>The player changed their name or picture on the profile screen; seats that show the player refresh.</summary>
+    public event Action? Edited;
+
+    public void ReportEdited() => Edited?.Invoke();
+
     IPreferences Prefs => engine.Preferences;
 
     /// <summary>Takes the stored profile, or <paramref name="fresh"/> when there is none or it cannot be read.</summary>

@@ -32,6 +32,20 @@ public sealed class HeaderAndResultTests
         Assert.All(ui.PlayerCutChips, l => Assert.False(l.Node.ActiveSelf));
     }
 
+    [Fact]
+    public void A_profile_edit_during_the_match_refreshes_the_players_seat_until_the_screen_is_gone()
+    {
+        var fx = new MatchFixture();
+        var picture = new Sprite("profilepic", "edited.png", 64, 64);
+        fx.Gs.profilePic = picture;
+        fx.Engine.Game().Profile.ReportEdited();
+        Assert.Same(picture, fx.Ui.userData!.profilePic.Sprite);
+
+        fx.Ui.Node.Destroy();
+        fx.Host.Advance(0.1);
+        fx.Engine.Game().Profile.ReportEdited();
+    }
+
     [Theory]
     // layout, User pips, Opponent pips
     [InlineData("u:24,0 o:25,23", 25 + 1, 25 + 1)]

@@ -9,17 +9,16 @@ namespace Backgammon.Tests.Screens;
 
 public class PopupScreenTests
 {
-    sealed class TestPopup : PopupScreen
+    sealed class TestPopup(Node panel, Node close, CanvasGroup group, PopupKind kind) : PopupScreen(panel, close)
     {
-        public CanvasGroup group = null!;
-        public PopupKind kind;
+        public CanvasGroup group { get; } = group;
         protected override CanvasGroup ScreenGroup => group;
         protected override PopupKind Kind => kind;
     }
 
-    sealed class TestSlide : PopupSlide { }
+    sealed class TestSlide(Node panel, Node close) : PopupSlide(panel, close);
 
-    sealed class TestFade : PopupFade { }
+    sealed class TestFade(CanvasGroup screen) : PopupFade(screen);
 
     static TestPopup Open(HeadlessHost host, PopupKind kind)
     {
@@ -30,13 +29,7 @@ public class PopupScreenTests
             var group = root.AddComponent<CanvasGroup>();
             var panel = new Node("popup", root);
             var close = new Node("closeBtn", panel);
-            return root.AddComponent<TestPopup>(p =>
-            {
-                p.group = group;
-                p.kind = kind;
-                p.popup = panel;
-                p.closeBtn = close;
-            });
+            return root.AddComponent(new TestPopup(panel, close, group, kind));
         });
     }
 
@@ -141,7 +134,7 @@ public class PopupScreenTests
         var root = new Node("Feedback", host.Engine.SceneRoot);
         var panel = new Node("popup", root);
         var close = new Node("closeBtn", panel);
-        var screen = root.AddComponent<TestSlide>(s => { s.popup = panel; s.closeBtn = close; });
+        var screen = root.AddComponent(new TestSlide(panel, close));
         host.Engine.EndBuild();
         Assert.Equal(Engine.CanvasSize.X, panel.WorldPosition.X);
 
@@ -163,7 +156,7 @@ public class PopupScreenTests
         host.Engine.BeginBuild();
         var root = new Node("RateUs", host.Engine.SceneRoot);
         var group = root.AddComponent<CanvasGroup>();
-        var screen = root.AddComponent<TestFade>(s => s._BG = group);
+        var screen = root.AddComponent(new TestFade(group));
         host.Engine.EndBuild();
         host.Advance(0.52);
         Assert.Equal(1, group.Alpha);

@@ -10,9 +10,8 @@ namespace Backgammon.Tests.Screens;
 public class PopupStackTests
 {
     /// <summary>A small popup with no backdrop: nothing but the stack keeps presses off the lobby around it.</summary>
-    sealed class CornerPopup : PopupScreen
+    sealed class CornerPopup(Node panel, Node close, CanvasGroup group) : PopupScreen(panel, close)
     {
-        public CanvasGroup group = null!;
         protected override CanvasGroup ScreenGroup => group;
         protected override PopupKind Kind => PopupKind.Setting;
 
@@ -22,12 +21,7 @@ public class PopupStackTests
             var group = root.AddComponent<CanvasGroup>();
             CornerPopup? popup = null;
             var close = Widgets.Button(root, "close", Vector2.Zero, new Vector2(120, 60), "UI/button_red", "CLOSE", _ => popup!.onCloseScreen());
-            return popup = root.AddComponent<CornerPopup>(p =>
-            {
-                p.group = group;
-                p.popup = root;
-                p.closeBtn = close.Node;
-            });
+            return popup = root.AddComponent(new CornerPopup(root, close.Node, group));
         });
     }
 
