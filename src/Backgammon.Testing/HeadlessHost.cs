@@ -54,7 +54,7 @@ public sealed class HeadlessHost : IDisposable
         catch (ArgumentException) { return false; }
     }
 
-    /// <summary>A new empty folder, named after <paramref name="purpose"/>, that goes when the process ends.</summary>
+    /// <summary>A new empty folder, named after <paramref name="purpose"/>, removed by a later run once this process is gone.</summary>
     public static string TempFolder(string purpose) => Directory.CreateDirectory(NewTempPath(purpose)).FullName;
 
     static string NewTempPath(string purpose) =>
