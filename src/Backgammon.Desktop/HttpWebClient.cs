@@ -14,19 +14,23 @@ public sealed class HttpWebClient : IWebClient, IDisposable
 
     readonly HttpClient client;
     readonly TimeSpan timeout;
+    readonly TimeProvider time;
 
-    public HttpWebClient(TimeSpan? timeout = null)
+    /// <summary><paramref name="time"/> measures each request's time limit; the system clock unless a test drives it.</summary>
+    public HttpWebClient(TimeSpan? timeout = null, TimeProvider? time = null)
     {
         this.timeout = timeout ?? DefaultTimeout;
+        this.time = time ?? TimeProvider.System;
         client = new HttpClient(new SocketsHttpHandler { AllowAutoRedirect = false, ConnectTimeout = this.timeout })
         {
-            Timeout = this.timeout,
+            Timeout = Timeout.InfiniteTimeSpan,
             MaxResponseContentBufferSize = MaxReplyBytes,
         };
     }
 
     public async Task<WebReply> Send(WebCall call)
     {
+        using var limit = new CancellationTokenSource(timeout, time);
         try
         {
             using var request = new HttpRequestMessage(new HttpMethod(call.Method), call.Url);
@@ -35,12 +39,12 @@ public sealed class HttpWebClient : IWebClient, IDisposable
                 request.Content = new ByteArrayContent(Encoding.UTF8.GetBytes(call.JsonBody));
                 request.Content.Headers.ContentType = new MediaTypeHeaderValue("application/json");
             }
-            using var response = await client.SendAsync(request).ConfigureAwait(false);
-            var body = await response.Content.ReadAsStringAsync().ConfigureAwait(false);
+            using var response = await client.SendAsync(request, limit.Token).ConfigureAwait(false);
+            var body = await response.Content.ReadAsStringAsync(limit.Token).ConfigureAwait(false);
             int status = (int)response.StatusCode;
             return new WebReply(status, body, response.IsSuccessStatusCode ? null : $"HTTP {status} {response.ReasonPhrase}");
         }
-        catch (TaskCanceledException)
+        catch (OperationCanceledException)
         {
             return WebReply.Failed($"no answer within {timeout.TotalSeconds:0.#} s");
         }

@@ -32,14 +32,17 @@ sealed class HttpWebFetcher : IWebFetcher, IDisposable
 
     readonly HttpClient client;
     readonly TimeSpan timeout;
+    readonly TimeProvider time;
     readonly string cacheFolder;
     readonly SemaphoreSlim pictureTurns = new(PicturesAtOnce);
     readonly Lock pruning = new();
 
-    public HttpWebFetcher(string cacheFolder, TimeSpan? timeout = null)
+    /// <summary><paramref name="time"/> measures each request's time limit; the system clock unless a test drives it.</summary>
+    public HttpWebFetcher(string cacheFolder, TimeSpan? timeout = null, TimeProvider? time = null)
     {
         this.cacheFolder = cacheFolder;
         this.timeout = timeout ?? DefaultTimeout;
+        this.time = time ?? TimeProvider.System;
         var handler = new SocketsHttpHandler
         {
             // Redirects are followed by hand, so none can lead to another scheme.
@@ -81,8 +84,8 @@ sealed class HttpWebFetcher : IWebFetcher, IDisposable
 
     async Task<(Answer?, string?)> Fetch(Uri address, int maxBytes, string accept, CancellationToken cancel)
     {
-        using var limit = CancellationTokenSource.CreateLinkedTokenSource(cancel);
-        limit.CancelAfter(timeout);
+        using var expiry = new CancellationTokenSource(timeout, time);
+        using var limit = CancellationTokenSource.CreateLinkedTokenSource(cancel, expiry.Token);
         var at = address;
         try
         {

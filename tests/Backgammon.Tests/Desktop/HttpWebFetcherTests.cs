@@ -1,14 +1,36 @@
 using Backgammon.Tests.Platform.Web;
+using Microsoft.Extensions.Time.Testing;
 
 namespace Backgammon.Tests.Desktop;
 
-public class HttpWebFetcherTests(WebServices web) : IClassFixture<WebServices>
+public class HttpWebFetcherTests : IClassFixture<WebServices>
 {
-    // Room for a busy machine, but where the wait itself is tested.
-    readonly HttpWebFetcher fetcher = new(Path.Combine(web.DataDir, "cache"), TimeSpan.FromSeconds(60));
-    readonly HttpWebFetcher impatient = new(Path.Combine(web.DataDir, "cache"), TimeSpan.FromSeconds(1));
+    readonly WebServices web;
+    // Room for a busy machine, but where the wait itself is tested: there the second passes when the test moves the clock.
+    readonly HttpWebFetcher fetcher;
+    readonly FakeTimeProvider clock = new();
+    readonly HttpWebFetcher impatient;
 
-    Task<WebPage> Page(string path) => (path == "/slow" ? impatient : fetcher).GetPage(new Uri(web.Odd + path), CancellationToken.None);
+    public HttpWebFetcherTests(WebServices web)
+    {
+        this.web = web;
+        fetcher = new(Path.Combine(web.DataDir, "cache"), TimeSpan.FromSeconds(60));
+        impatient = new(Path.Combine(web.DataDir, "cache"), TimeSpan.FromSeconds(1), clock);
+    }
+
+    Task<WebPage> Page(string path) => path == "/slow" ? PageAfterItsTime(path) : fetcher.GetPage(new Uri(web.Odd + path), CancellationToken.None);
+
+    async Task<WebPage> PageAfterItsTime(string path)
+    {
+        var page = impatient.GetPage(new Uri(web.Odd + path), CancellationToken.None);
+        // The request's timer starts once the request does, so the clock moves until the fetcher answers.
+        while (!page.IsCompleted)
+        {
+            clock.Advance(TimeSpan.FromSeconds(1));
+            await Task.WhenAny(page, Task.Delay(20));
+        }
+        return await page;
+    }
 
     [Theory]
     [InlineData("/missing", "404 Not Found")]

@@ -3,6 +3,7 @@ using Backgammon.Platform.Web;
 using Backgammon.Screens;
 using Backgammon.Tests.Lobby;
 using Backgammon.Tests.Platform.Web;
+using Microsoft.Extensions.Time.Testing;
 
 namespace Backgammon.Tests.Screens;
 
@@ -10,9 +11,10 @@ public class WebViewScreenTests(WebServices web) : IClassFixture<WebServices>
 {
     /// <summary>
     /// A started lobby whose pages come from the loopback services through the desktop's fetcher, which gives up
-    /// after <paramref name="timeoutSeconds"/> (room for a busy machine unless the wait itself is tested).
+    /// after <paramref name="timeoutSeconds"/> on <paramref name="timeoutClock"/>, the system's unless given (room for a
+    /// busy machine unless the wait itself is tested).
     /// </summary>
-    LobbyFixture Lobby(double timeoutSeconds = 60)
+    LobbyFixture Lobby(double timeoutSeconds = 60, TimeProvider? timeoutClock = null)
     {
         var prefs = new MemoryPreferences();
         prefs.SetInt("playgames_notify", 1);
@@ -24,7 +26,7 @@ public class WebViewScreenTests(WebServices web) : IClassFixture<WebServices>
             [Settings.CrossPromotionHostKey] = web.Service.BaseAddress,
             [Settings.TokenKey] = WebServices.Token,
         }, static _ => null);
-        f.Engine.Services.WebFetcher = new HttpWebFetcher(Path.Combine(f.DataFolder, "webcache"), TimeSpan.FromSeconds(timeoutSeconds));
+        f.Engine.Services.WebFetcher = new HttpWebFetcher(Path.Combine(f.DataFolder, "webcache"), TimeSpan.FromSeconds(timeoutSeconds), timeoutClock);
         f.Launch();
         // The game torn down before this one may have left lines of its own.
         f.Host.Log.Clear();
@@ -33,9 +35,14 @@ public class WebViewScreenTests(WebServices web) : IClassFixture<WebServices>
 
     static WebPanel Panel(LobbyFixture f) => UiDriver.Find<WebPanel>(f.Engine) ?? throw new InvalidOperationException("no web view shown");
 
-    static WebPanel Loaded(LobbyFixture f)
+    /// <summary>Runs until the page is shown or has failed, moving <paramref name="timeoutClock"/> a second each frame.</summary>
+    static WebPanel Loaded(LobbyFixture f, FakeTimeProvider? timeoutClock = null)
     {
-        f.Until(() => UiDriver.Find<WebPanel>(f.Engine) is { IsLoading: false }, "the loaded page");
+        f.Until(() =>
+        {
+            timeoutClock?.Advance(TimeSpan.FromSeconds(1));
+            return UiDriver.Find<WebPanel>(f.Engine) is { IsLoading: false };
+        }, "the loaded page");
         return Panel(f);
     }
 
@@ -116,9 +123,11 @@ public class WebViewScreenTests(WebServices web) : IClassFixture<WebServices>
     [InlineData("/text", "not an HTML page (text/plain)")]
     public void A_page_that_fails_says_so_offers_a_retry_and_closes_as_usual(string path, string reason)
     {
-        using var f = path == "/slow" ? Lobby(timeoutSeconds: 1) : Lobby();
+        // The slow page's second passes on a clock the test moves, not in real time.
+        var clock = path == "/slow" ? new FakeTimeProvider() : null;
+        using var f = clock != null ? Lobby(timeoutSeconds: 1, timeoutClock: clock) : Lobby();
         f.Gs.OpenWebView(f.Lobby.Node, "Odd", web.Odd + path);
-        var panel = Loaded(f);
+        var panel = Loaded(f, clock);
         Assert.Equal(reason, panel.Failure);
         Assert.True(f.Host.Log.Contains("web view error: " + reason));
         var shown = panel.Node.GetComponentsInChildren<Text>().Select(t => t.Value).ToList();

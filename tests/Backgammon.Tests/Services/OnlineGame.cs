@@ -2,6 +2,7 @@ using Backgammon.Platform;
 using Backgammon.Server;
 using Backgammon.Services;
 using Backgammon.Tests.Lobby;
+using Microsoft.Extensions.Time.Testing;
 
 namespace Backgammon.Tests.Services;
 
@@ -13,11 +14,14 @@ sealed class OnlineGame : IDisposable
     public const string Keyword = "backgammon";
 
     readonly HttpWebClient web;
+    readonly FakeTimeProvider? timeoutClock;
 
     public LobbyFixture Game { get; }
 
     /// <param name="timeoutSeconds">How long a request waits for its answer: room for a busy machine unless the wait itself is tested.</param>
-    public OnlineGame(string baseAddress, IPreferences? prefs = null, double timeoutSeconds = 30, string? dataFolder = null, params (string Key, string Value)[] settings)
+    /// <param name="timeoutClock">The clock that wait is measured on, moved a second each frame of <see cref="Settle"/>; real time unless given.</param>
+    public OnlineGame(string baseAddress, IPreferences? prefs = null, double timeoutSeconds = 30, string? dataFolder = null,
+        FakeTimeProvider? timeoutClock = null, params (string Key, string Value)[] settings)
     {
         prefs ??= NewStore();
         Game = new LobbyFixture(prefs, dataFolder: dataFolder);
@@ -32,7 +36,8 @@ sealed class OnlineGame : IDisposable
         };
         foreach (var (k, v) in settings) values[k] = v;
         Game.Engine.Services.Settings = new Settings(Game.DataFolder, values, static _ => null);
-        web = new HttpWebClient(TimeSpan.FromSeconds(timeoutSeconds));
+        this.timeoutClock = timeoutClock;
+        web = new HttpWebClient(TimeSpan.FromSeconds(timeoutSeconds), timeoutClock);
         Game.Engine.Services.Web = web;
         Game.Engine.Services.GameServices = new ServiceGameServices(web, baseAddress, Game.DataFolder);
     }
@@ -61,11 +66,14 @@ sealed class OnlineGame : IDisposable
         return await (await http.SendAsync(request)).EnsureSuccessStatusCode().Content.ReadAsStringAsync();
     }
 
-    /// <summary>Steps frames in real time until every request is answered and handled (and <paramref name="until"/> holds).</summary>
+    /// <summary>Steps frames in real time, moving the timeout clock if there is one, until every request is answered and handled (and <paramref name="until"/> holds).</summary>
     public void Settle(Func<bool>? until = null, double seconds = 60)
     {
-        Game.Until(() => WebRequests.InFlight(Game.Engine) == 0 && !(LeaderboardManager.Inst?.InFlight > 0) && (until?.Invoke() ?? true),
-            "every request answered", seconds);
+        Game.Until(() =>
+        {
+            timeoutClock?.Advance(TimeSpan.FromSeconds(1));
+            return WebRequests.InFlight(Game.Engine) == 0 && !(LeaderboardManager.Inst?.InFlight > 0) && (until?.Invoke() ?? true);
+        }, "every request answered", seconds);
         Game.Host.Frame();
     }
 

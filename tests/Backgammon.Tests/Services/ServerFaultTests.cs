@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Backgammon.Lobby;
 using Backgammon.State;
+using Microsoft.Extensions.Time.Testing;
 
 namespace Backgammon.Tests.Services;
 
@@ -21,8 +22,11 @@ public sealed class ServerFaultTests
     public void A_bad_service_leaves_the_game_running_with_one_line_per_request(string fault, int status, string type, string body, int delaySeconds)
     {
         using var service = new CannedService(status, type, body, TimeSpan.FromSeconds(delaySeconds));
-        // Only the slow service meets the client's timeout; the others are answered, however busy the machine.
-        using var online = new OnlineGame(service.BaseAddress, timeoutSeconds: delaySeconds > 0 ? 1 : 30);
+        // Only the slow service meets the client's timeout, whose second passes on a clock the test moves; the others
+        // are answered, however busy the machine.
+        using var online = delaySeconds > 0
+            ? new OnlineGame(service.BaseAddress, timeoutSeconds: 1, timeoutClock: new FakeTimeProvider())
+            : new OnlineGame(service.BaseAddress);
         online.Game.Launch();
         online.Settle();
 
