@@ -19,8 +19,8 @@ public sealed class CommandLine
     public const string Usage =
         "usage: Backgammon.Desktop [--data-dir DIR] [--size WxH] [--seed N]\n" +
         "                          [--screenshot FILE [--after SECONDS]] [--click ID@SECONDS]...\n" +
-        "                          [--max-fps N] [--draw-every-frame] [--no-layer-cache] [--check-layers] [--stats]\n" +
-        "                          [--record-draw FILE]\n" +
+        "                          [--max-fps N] [--draw-every-frame] [--no-layer-cache] [--no-partial]\n" +
+        "                          [--check-layers] [--stats] [--record-draw FILE]\n" +
         "  --data-dir DIR      private data folder (default $BACKGAMMON_DATA_DIR, $XDG_DATA_HOME/backgammon,\n" +
         "                      ~/.local/share/backgammon)\n" +
         "  --size WxH          window size in pixels (default 1280x720)\n" +
@@ -33,8 +33,10 @@ public sealed class CommandLine
         "  --max-fps N         frames per second at most (default 60; 0: as fast as it draws)\n" +
         "  --draw-every-frame  draw frames that change nothing too (for measuring drawing)\n" +
         "  --no-layer-cache    draw the still back layers every frame too, instead of keeping their picture\n" +
-        "  --check-layers      with --screenshot FILE: draw that frame again without kept layers (FILE-direct.png)\n" +
-        "                      and with them drawn anew (FILE-redrawn.png); all three must be the same picture\n" +
+        "                      (and every frame whole, as --no-partial)\n" +
+        "  --no-partial        draw every frame whole, instead of only where it changed over the last one kept\n" +
+        "  --check-layers      with --screenshot FILE: draw that frame again with nothing kept (FILE-direct.png)\n" +
+        "                      and whole with the layers drawn anew (FILE-redrawn.png); all three must be the same picture\n" +
         "  --stats             frame counts, processor time and allocations on stdout once a second\n" +
         "  --record-draw FILE  write the draw calls of the frame at --after seconds (for bench/Anchor's replay), then quit\n" +
         "  --verify FILE       prove a match record from its seed: dice, moves, end (exit 0 whole, 1 fails, 2 no record), then quit";
@@ -65,6 +67,11 @@ public sealed class CommandLine
     /// <summary>The back layers that do not change are drawn once and their picture shown again (off: drawn every frame).</summary>
     public bool LayerCache { get; private set; } = true;
 
+    /// <summary>The last frame is kept and a frame is drawn again only where it changed (off, or without kept layers: drawn whole).</summary>
+    public bool PartialRedraw => partialRedraw && LayerCache;
+
+    bool partialRedraw = true;
+
     /// <summary>The screenshot's frame is saved twice more: drawn without kept layers, and with them drawn anew.</summary>
     public bool CheckLayers { get; private set; }
 
@@ -83,11 +90,12 @@ public sealed class CommandLine
                 options.ShowHelp = true;
                 continue;
             }
-            if (name is "--stats" or "--draw-every-frame" or "--no-layer-cache" or "--check-layers")
+            if (name is "--stats" or "--draw-every-frame" or "--no-layer-cache" or "--no-partial" or "--check-layers")
             {
                 if (name == "--stats") options.Stats = true;
                 else if (name == "--draw-every-frame") options.DrawEveryFrame = true;
                 else if (name == "--check-layers") options.CheckLayers = true;
+                else if (name == "--no-partial") options.partialRedraw = false;
                 else options.LayerCache = false;
                 continue;
             }

@@ -99,7 +99,7 @@ sealed unsafe class DesktopHost(CommandLine options, Action<Engine>? afterStep =
             // Chosen from screenshots: the smallest texts still read at 960x540; below it the canvas keeps that scale.
             Raylib.SetWindowMinSize(MinWindowWidth, MinWindowHeight);
             Log.Info($"window up: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
-            renderer = new Renderer(textures, fonts, options.LayerCache);
+            renderer = new Renderer(textures, fonts, options.LayerCache, options.PartialRedraw);
             ok = Loop(engine, renderer, device, () =>
             {
                 SetIcon(Path.Combine(engine.Resources.Root, "sprites", "icon.png"));
@@ -407,19 +407,35 @@ sealed unsafe class DesktopHost(CommandLine options, Action<Engine>? afterStep =
         return true;
     }
 
-    /// <summary>Writes what has been drawn this frame as PNG to exactly <paramref name="file"/>.</summary>
-    /// <summary>The same frame drawn again without kept layers, then with them drawn anew, each saved beside the screenshot.</summary>
+    /// <summary>
+    /// The same frame drawn again with nothing kept (no layers, no last frame), then whole with the layers drawn anew, each
+    /// saved beside the screenshot: the screenshot's frame, drawn only where it changed over the frames before, must match both.
+    /// </summary>
     static bool SaveLayerChecks(Engine engine, Renderer renderer, in Letterbox box, string file)
     {
         var stem = Path.ChangeExtension(file, null);
+        var region = renderer.Kept.Region;
+        Log.Info("layer checks: " + renderer.Kept.LastMode switch
+        {
+            KeptFrame.Mode.Part => $"drawn only over {region.Z}x{region.W} at {region.X},{region.Y} of the kept frame",
+            KeptFrame.Mode.Same => "the kept frame shown again",
+            KeptFrame.Mode.Whole => "drawn whole into the kept frame",
+            _ => "drawn straight to the window",
+        });
+        bool partial = renderer.Kept.Enabled;
         renderer.Layers.Enabled = false;
+        renderer.Kept.Enabled = false;
         renderer.Draw(engine, box);
         bool saved = SaveScreenshot(stem + "-direct.png");
         renderer.Layers.Enabled = true;
         renderer.Layers.Invalidate();
+        renderer.Kept.Enabled = partial;
+        renderer.Kept.Invalidate();
         renderer.Draw(engine, box);
         return SaveScreenshot(stem + "-redrawn.png") && saved;
     }
+
+    /// <summary>Writes what has been drawn this frame as PNG to exactly <paramref name="file"/>.</summary>
 
     static bool SaveScreenshot(string file)
     {

@@ -32,15 +32,20 @@ sealed unsafe class DiceDrawer(TextureCache textures) : IDisposable
     Face[] faces = new Face[32];
     int faceCount;
     RenderTexture2D target;
+    /// <summary>The drawn dice's corner of the texture, and where <see cref="Show"/> puts it.</summary>
+    Rectangle shownSource, shownDest;
 
-    /// <summary>Draws the camera's dice inside <paramref name="clip"/> (window pixels: x, y, width, height).</summary>
-    public void Draw(DiceCamera camera, in NodeDraw draw, Vector4 clip, DrawRecorder? recording)
+    /// <summary>
+    /// Draws the camera's dice inside <paramref name="clip"/> (window pixels: x, y, width, height) into the texture;
+    /// true when there are some for <see cref="Show"/> to put on the frame, once the frame's target is bound again.
+    /// </summary>
+    public bool Draw(DiceCamera camera, in NodeDraw draw, Vector4 clip, DrawRecorder? recording)
     {
         var node = draw.Node;
         camera.CollectModels(models);
-        if (models.Count == 0 || node.Size.Y <= 0) return;
+        if (models.Count == 0 || node.Size.Y <= 0) return false;
         Project(camera, draw, recording);
-        if (faceCount == 0) return;
+        if (faceCount == 0) return false;
 
         // The dice's own box, within the camera's rectangle and the clip, in whole pixels.
         var min = new Vector2(float.MaxValue);
@@ -56,9 +61,9 @@ sealed unsafe class DiceDrawer(TextureCache textures) : IDisposable
         float y0 = MathF.Floor(MathF.Max(MathF.Max(min.Y - 1, bounds.Y), clip.Y));
         float x1 = MathF.Ceiling(MathF.Min(MathF.Min(max.X + 1, bounds.X + bounds.Z), clip.X + clip.Z));
         float y1 = MathF.Ceiling(MathF.Min(MathF.Min(max.Y + 1, bounds.Y + bounds.W), clip.Y + clip.W));
-        if (x1 <= x0 || y1 <= y0) return;
+        if (x1 <= x0 || y1 <= y0) return false;
         int w = (int)(x1 - x0) * Supersample, h = (int)(y1 - y0) * Supersample;
-        if (!Fit(w, h)) return;
+        if (!Fit(w, h)) return false;
 
         Raylib.BeginTextureMode(target);
         // Only the corner in use: rows count from the bottom in the framebuffer.
@@ -91,10 +96,16 @@ sealed unsafe class DiceDrawer(TextureCache textures) : IDisposable
         recording?.TargetOff();
 
         // Render textures are stored bottom row first: a negative height turns the corner upright.
-        var source = new Rectangle(0, target.Texture.Height - h, w, -h);
-        var dest = new Rectangle(x0, y0, x1 - x0, y1 - y0);
-        Raylib.DrawTexturePro(target.Texture, source, dest, Vector2.Zero, 0, Color.White);
-        recording?.Quad(target.Texture, source, dest, Vector2.Zero, 0, Color.White);
+        shownSource = new Rectangle(0, target.Texture.Height - h, w, -h);
+        shownDest = new Rectangle(x0, y0, x1 - x0, y1 - y0);
+        return true;
+    }
+
+    /// <summary>The dice last drawn, at their size on the frame.</summary>
+    public void Show(DrawRecorder? recording)
+    {
+        Raylib.DrawTexturePro(target.Texture, shownSource, shownDest, Vector2.Zero, 0, Color.White);
+        recording?.Quad(target.Texture, shownSource, shownDest, Vector2.Zero, 0, Color.White);
     }
 
     /// <summary>

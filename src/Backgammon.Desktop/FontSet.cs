@@ -39,6 +39,9 @@ sealed unsafe class FontSet : IDisposable
     long drawnFrames;
     readonly Dictionary<int, float>[] advances = [new(), new()];
 
+    /// <summary>Atlases made so far: one replaced may change how text already drawn looks.</summary>
+    public long Uploads { get; private set; }
+
     /// <summary>Set once the window is open: only then does the built-in font exist to measure with.</summary>
     public volatile bool WindowOpen;
 
@@ -92,7 +95,11 @@ sealed unsafe class FontSet : IDisposable
 
     Font Upload(int face, Baked? baked)
     {
-        if (baked == null) return Raylib.GetFontDefault();
+        if (baked == null)
+        {
+            Uploads++;
+            return Raylib.GetFontDefault();
+        }
         var font = new Font
         {
             BaseSize = BaseSize,
@@ -111,6 +118,7 @@ sealed unsafe class FontSet : IDisposable
     /// <summary>The atlas as a texture of the levels this face's text reads; the image is freed.</summary>
     Texture2D UploadAtlas(int face, Image atlas)
     {
+        Uploads++;
         levels[face] = atlas.Mipmaps;
         skipped[face] = Mipmaps.Unread(atlas.Mipmaps, largest[face]);
         // The glyph rectangles are in the whole atlas's pixels, which the texture's sizes stay.

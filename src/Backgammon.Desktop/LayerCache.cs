@@ -10,7 +10,7 @@ namespace Backgammon.Desktop;
 /// black clear, so the texture starts as that black too: drawing it 1:1 with point sampling gives the very pixels
 /// that drawing the layers would, for the fill of one quad.
 /// </summary>
-sealed unsafe class LayerCache : IDisposable
+sealed class LayerCache : IDisposable
 {
     /// <summary>What a layer's picture depends on: its subtree, the nodes above it, where it lands, its fade and clip.</summary>
     public readonly record struct Key(Node Node, long Version, long Above, Matrix3x2 World, float Alpha, Vector4 Clip);
@@ -75,19 +75,8 @@ sealed unsafe class LayerCache : IDisposable
     {
         if (target.Id != 0 && target.Texture.Width == width && target.Texture.Height == height) return true;
         Release();
-        // Colour only: the layers are flat, a depth buffer would be memory for nothing.
-        uint fbo = Rlgl.LoadFramebuffer();
-        if (fbo == 0) return false;
-        var texture = new Texture2D
-        {
-            Id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1),
-            Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
-        };
-        Rlgl.FramebufferAttach(fbo, texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
-        target = new RenderTexture2D { Id = fbo, Texture = texture };
-        if (Rlgl.FramebufferComplete(fbo)) return true;
+        if (ColourTarget.TryMake(width, height, out target)) return true;
         Log.Error($"layer texture {width}x{height} could not be made: layers are drawn as they are");
-        Release();
         return false;
     }
 

@@ -30,6 +30,14 @@ sealed unsafe class Renderer : IDisposable
     readonly DiceDrawer dice;
     readonly Texture2D white;
     readonly LayerCache layers;
+    readonly KeptFrame kept;
+    readonly List<Model3D> trackedModels = new();
+    /// <summary>While tracking: the window box the node being looked at may draw in, and its sprite's version.</summary>
+    Vector4 trackedBox;
+    int trackedSprite;
+    bool trackedDice;
+    /// <summary>The layers are being drawn into their own texture, all of them, whatever the frame's region.</summary>
+    bool drawingLayers;
     Matrix3x2 screen;
     long drawnFrames;
     /// <summary>The walk before drawing that finds the frame's first layers; it ends at the first node that draws.</summary>
@@ -40,14 +48,18 @@ sealed unsafe class Renderer : IDisposable
     /// <summary>The picture of the frame's still back layers, shown again while they do not change.</summary>
     internal LayerCache Layers => layers;
 
+    /// <summary>The last drawn frame, drawn again only where it changed.</summary>
+    internal KeptFrame Kept => kept;
+
     /// <summary>Set for one frame: that frame's draw calls are written down as they are made.</summary>
     public DrawRecorder? Recording { get; set; }
 
-    public Renderer(TextureCache textures, FontSet fonts, bool layerCache)
+    public Renderer(TextureCache textures, FontSet fonts, bool layerCache, bool partialRedraw)
     {
         this.textures = textures;
         this.fonts = fonts;
         layers = new LayerCache(layerCache);
+        kept = new KeptFrame(partialRedraw);
         scripts = new ScriptTextures(fonts);
         dice = new DiceDrawer(textures);
         RegisterWidgets();
@@ -59,7 +71,27 @@ sealed unsafe class Renderer : IDisposable
     {
         Raylib.ClearBackground(Color.Black);
         Recording?.State("clear 0 0 0 255");
-        if (box.Scale <= 0) return;
+        if (box.Scale <= 0)
+        {
+            kept.Invalidate();
+            return;
+        }
+        screen = box.ScreenMatrix;
+        var roots = engine.Roots;
+        layers.BeginFrame();
+        clips.Clear();
+        clips.Add(box.Viewport);
+        // A recorded frame is the floor of drawing it all: no kept layers, no kept frame.
+        if (layers.Enabled && Recording == null) FindLayers(roots);
+        if (kept.Enabled && Recording == null) Track(roots, box);
+        long art = Art;
+        var mode = kept.Decide(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), art, Recording != null);
+        if (mode == KeptFrame.Mode.Same)
+        {
+            kept.Show();
+            kept.Drawn(mode, art);
+            return;
+        }
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         // Mirrored nodes (negative scale) turn their quads around; 2D has no back faces.
         Rlgl.DrawRenderBatchActive();
@@ -67,33 +99,53 @@ sealed unsafe class Renderer : IDisposable
         Recording?.State("blend premultiplied");
         Recording?.State("culling off");
         Recording?.White(white);
-        clips.Clear();
-        PushClip(box.Viewport);
-        screen = box.ScreenMatrix;
-        var roots = engine.Roots;
-        layers.BeginFrame();
-        // A recorded frame is the floor of drawing it all: no kept layers.
-        if (layers.Enabled && Recording == null) FindLayers(roots);
-        layerAt = 0;
-        for (int i = 0; i < roots.Count; i++) DrawTree(roots[i], screen, 1, 0);
+        if (mode != KeptFrame.Mode.Direct) kept.Begin();
+        DrawRoots(roots, box);
+        // Art made on the spot while drawing may change what the region left out: then the frame is drawn whole.
+        if (kept.Partial && Art != art)
+        {
+            kept.Widen();
+            DrawRoots(roots, box);
+        }
+        if (mode != KeptFrame.Mode.Direct)
+        {
+            kept.End();
+            kept.Show();
+        }
         // On the second frame, the splash's, which waits by design.
         if (++drawnFrames == 2) dice.Warm();
-        PopClip();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Raylib.EndBlendMode();
         Recording?.State("culling on");
         Recording?.State("blend off");
+        kept.Drawn(mode, Art);
         textures.FrameDrawn();
         fonts.FrameDrawn();
         scripts.FrameDrawn();
     }
 
+    void DrawRoots(IReadOnlyList<Node> roots, in Letterbox box)
+    {
+        clips.Clear();
+        PushClip(box.Viewport);
+        layerAt = 0;
+        for (int i = 0; i < roots.Count; i++) DrawTree(roots[i], screen, 1, 0);
+        PopClip();
+    }
+
+    /// <summary>Art uploaded so far: a texture made or replaced may change how a node that did not change itself looks.</summary>
+    long Art => textures.Uploads + fonts.Uploads + scripts.Uploads;
+
     /// <summary>Once a frame, drawn or not: art read in the background becomes textures; true when the screen should show it.</summary>
     public bool EndFrame()
     {
         bool shows = textures.UploadRead() | fonts.UploadRead() | scripts.UploadDrawn();
-        if (shows) layers.Invalidate();
+        if (shows)
+        {
+            layers.Invalidate();
+            kept.Invalidate();
+        }
         return shows;
     }
 
@@ -109,6 +161,13 @@ sealed unsafe class Renderer : IDisposable
         widgets.Register<ParticleEmitter>(WidgetStage.Draw, DrawParticles);
         widgets.Register<DiceCamera>(WidgetStage.Draw, DrawDice);
         widgets.Register<TextInput>(WidgetStage.AfterChildren, DrawCaret);
+        // Each widget that draws also says where it may draw, for partial redraws.
+        widgets.Register<Image>(WidgetStage.Bounds, BoundImage);
+        widgets.Register<Text>(WidgetStage.Bounds, BoundText);
+        widgets.Register<ParticleEmitter>(WidgetStage.Bounds, (emitter, ref _) => { if (emitter.Count > 0) kept.Unbounded(); });
+        widgets.Register<DiceCamera>(WidgetStage.Bounds, BoundDice);
+        // The caret blinks at its label's end, on another node.
+        widgets.Register<TextInput>(WidgetStage.Bounds, (input, ref _) => { if (input.IsFocused) kept.Unbounded(); });
     }
 
     /// <summary>Walks the trees as drawing would, without drawing, up to the first node that draws, noting the layers met.</summary>
@@ -134,6 +193,90 @@ sealed unsafe class Renderer : IDisposable
         return probeEnded;
     }
 
+    /// <summary>Walks the trees as drawing would, without drawing, noting how each node that draws looks and where it may draw.</summary>
+    void Track(IReadOnlyList<Node> roots, in Letterbox box)
+    {
+        kept.BeginTracking();
+        for (int i = 0; i < roots.Count; i++) TrackTree(roots[i], screen, 1, box.Viewport, 0);
+    }
+
+    void TrackTree(Node node, in Matrix3x2 parent, float parentAlpha, Vector4 clip, int depth)
+    {
+        if (!node.ActiveSelf) return;
+        var slots = widgets.Gather(node, depth);
+        var draw = new NodeDraw { Node = node, World = node.LocalMatrix * parent, Alpha = parentAlpha, Tint = Rgba.White, Flat = true };
+        widgets.Run(slots, WidgetStage.Shape, ref draw);
+        if (draw.Alpha <= 0) return;
+        if (draw.Flat)
+        {
+            trackedBox = default;
+            trackedSprite = 0;
+            trackedDice = false;
+            widgets.Run(slots, WidgetStage.Bounds, ref draw);
+            var covered = KeptFrame.Covered(trackedBox, clip);
+            if (covered.Z > 0) kept.Add(node, new KeptFrame.Look(node.OwnVersion, draw.World, draw.Alpha, draw.Tint, clip, trackedSprite), covered, trackedDice);
+        }
+        else if (widgets.Has(slots, WidgetStage.AfterChildren)) kept.Unbounded();
+        if (draw.ClipChildren) clip = Intersect(clip, ScreenBounds(node, draw.World));
+        for (int i = 0; i < node.ChildCount; i++) TrackTree(node.GetChild(i), draw.World, draw.Alpha, clip, depth + 1);
+    }
+
+    /// <summary>Widens the tracked box by a rectangle in the node's y-down units.</summary>
+    void Cover(Rectangle local, in Matrix3x2 world)
+    {
+        var a = Vector2.Transform(new Vector2(local.X, -local.Y), world);
+        var b = Vector2.Transform(new Vector2(local.X + local.Width, -local.Y), world);
+        var c = Vector2.Transform(new Vector2(local.X, -local.Y - local.Height), world);
+        var d = Vector2.Transform(new Vector2(local.X + local.Width, -local.Y - local.Height), world);
+        var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+        var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+        trackedBox = KeptFrame.Union(trackedBox, new Vector4(min.X, min.Y, max.X - min.X, max.Y - min.Y));
+    }
+
+    /// <summary>Slices, fills, ovals and fitted pictures all stay inside the node's rectangle.</summary>
+    void BoundImage(Image image, ref NodeDraw draw)
+    {
+        var node = draw.Node;
+        if (!image.Enabled || node.Size.X <= 0 || node.Size.Y <= 0 || image.FillAmount <= 0) return;
+        trackedSprite = image.Sprite?.Version ?? 0;
+        Cover(LocalRect(node), draw.World);
+    }
+
+    /// <summary>Each line's box, however it sits against the rectangle, padded for what glyphs reach past it; a line from a script texture, that texture's place.</summary>
+    void BoundText(Text text, ref NodeDraw draw)
+    {
+        if (!text.Enabled || text.Value.Length == 0 || text.FontSize <= 0) return;
+        var node = draw.Node;
+        var layout = layouts.GetOrCreateValue(text);
+        layout.Update(text, node.Size.X, fonts);
+        var rect = LocalRect(node);
+        float size = text.FontSize;
+        float top = BlockTop(rect, layout.LineCount, size);
+        // Accents, descenders and side bearings go past the line's box, by far less than half the size.
+        float pad = size / 2;
+        for (int i = 0; i < layout.LineCount; i++)
+        {
+            float y = top + i * size * (1 + LineGap);
+            if (layout.Scripts[i] is { } line)
+            {
+                if (scripts.TryPeek(line, text.Bold, Own(text.Color), out var entry)) Cover(ScriptPlace(text, rect, y, entry), draw.World);
+                continue;
+            }
+            Cover(new Rectangle(LineLeft(text.Align, rect, layout.Widths[i]) - pad, y - pad, layout.Widths[i] + 2 * pad, size + 2 * pad), draw.World);
+        }
+    }
+
+    /// <summary>The dice are drawn inside the camera's rectangle, from the dice's state, which is compared die by die.</summary>
+    void BoundDice(DiceCamera camera, ref NodeDraw draw)
+    {
+        camera.CollectModels(trackedModels);
+        if (trackedModels.Count == 0 || draw.Node.Size.Y <= 0) return;
+        foreach (var model in trackedModels)
+            kept.AddDie(new KeptFrame.Die(model, model.Position, model.EulerDegrees, model.Size, model.Color, model.Atlas, model.Atlas?.Version ?? 0));
+        trackedDice = true;
+        Cover(LocalRect(draw.Node), draw.World);
+    }
+
     void DrawTree(Node node, in Matrix3x2 parent, float parentAlpha, int depth)
     {
         if (!node.ActiveSelf || probeEnded) return;
@@ -157,12 +300,16 @@ sealed unsafe class Renderer : IDisposable
         }
         if (index == 0)
         {
+            kept.Pause();
             layers.BeginDrawing();
+            drawingLayers = true;
             Scissor(clips[^1]);
         }
         DrawNode(slots, ref draw, depth);
         if (index < layers.Count - 1) return;
         layers.EndDrawing();
+        drawingLayers = false;
+        kept.Resume();
         ShowLayers();
     }
 
@@ -418,18 +565,25 @@ sealed unsafe class Renderer : IDisposable
     void DrawScriptLine(Text text, string line, Rectangle rect, float y, float pixels, in NodeDraw draw)
     {
         var c = text.Color;
-        var own = new SkiaSharp.SKColor(Channel(c.R), Channel(c.G), Channel(c.B));
-        if (!scripts.TryGet(line, text.Bold, own, pixels, out var entry)) return;
-        float unit = text.FontSize / entry.Size;
-        float width = entry.TextWidth * unit;
-        var at = new Vector2(LineLeft(text.Align, rect, width) - entry.Pad * unit, y - entry.Overhang * unit);
+        if (!scripts.TryGet(line, text.Bold, Own(c), pixels, out var entry)) return;
         var source = new Rectangle(0, 0, entry.Texture.Width, entry.Texture.Height);
-        var dest = new Rectangle(at.X, at.Y, entry.Texture.Width * unit, entry.Texture.Height * unit);
+        var dest = ScriptPlace(text, rect, y, entry);
         var color = Premultiplied(draw.Tint.WithAlpha(draw.Tint.A * c.A), draw.Alpha);
         Raylib.DrawTexturePro(entry.Texture, source, dest, Vector2.Zero, 0, color);
         Recording?.Rendered(entry.Texture);
         Recording?.Quad(entry.Texture, source, dest, Vector2.Zero, 0, color);
     }
+
+    /// <summary>Where a line's script texture goes, in the node's y-down units: its text placed as the line, with the texture's margins around.</summary>
+    static Rectangle ScriptPlace(Text text, Rectangle rect, float y, in ScriptTextures.Entry entry)
+    {
+        float unit = text.FontSize / entry.Size;
+        float width = entry.TextWidth * unit;
+        var at = new Vector2(LineLeft(text.Align, rect, width) - entry.Pad * unit, y - entry.Overhang * unit);
+        return new Rectangle(at.X, at.Y, entry.Texture.Width * unit, entry.Texture.Height * unit);
+    }
+
+    static SkiaSharp.SKColor Own(Rgba c) => new(Channel(c.R), Channel(c.G), Channel(c.B));
 
     static byte Channel(float v) => (byte)(Math.Clamp(v, 0, 1) * 255 + 0.5f);
 
@@ -509,9 +663,12 @@ sealed unsafe class Renderer : IDisposable
 
     void DrawDice(DiceCamera camera, ref NodeDraw draw)
     {
-        dice.Draw(camera, draw, clips[^1], Recording);
-        // Drawing into a texture left the window's clip behind.
+        kept.Pause();
+        bool drawn = dice.Draw(camera, draw, clips[^1], Recording);
+        // Drawing into a texture left the frame's target and clip behind.
+        kept.Resume();
         Scissor(clips[^1]);
+        if (drawn) dice.Show(Recording);
     }
 
     /// <summary>The window-pixel box around the node's rectangle.</summary>
@@ -530,15 +687,16 @@ sealed unsafe class Renderer : IDisposable
     /// <summary>Clips to <paramref name="rect"/> (x, y, width, height in window pixels) within the current clip.</summary>
     void PushClip(Vector4 rect)
     {
-        if (clips.Count > 0)
-        {
-            var outer = clips[^1];
-            float x0 = MathF.Max(rect.X, outer.X), y0 = MathF.Max(rect.Y, outer.Y);
-            float x1 = MathF.Min(rect.X + rect.Z, outer.X + outer.Z), y1 = MathF.Min(rect.Y + rect.W, outer.Y + outer.W);
-            rect = new Vector4(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
-        }
+        if (clips.Count > 0) rect = Intersect(clips[^1], rect);
         clips.Add(rect);
         Scissor(rect);
+    }
+
+    static Vector4 Intersect(Vector4 outer, Vector4 rect)
+    {
+        float x0 = MathF.Max(rect.X, outer.X), y0 = MathF.Max(rect.Y, outer.Y);
+        float x1 = MathF.Min(rect.X + rect.Z, outer.X + outer.Z), y1 = MathF.Min(rect.Y + rect.W, outer.Y + outer.W);
+        return new Vector4(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
     }
 
     void PopClip()
@@ -556,7 +714,18 @@ sealed unsafe class Renderer : IDisposable
     {
         int x = (int)MathF.Floor(r.X), y = (int)MathF.Floor(r.Y);
         int w = (int)MathF.Ceiling(r.X + r.Z) - x, h = (int)MathF.Ceiling(r.Y + r.W) - y;
-        Raylib.BeginScissorMode(x, y, w, h);
+        if (kept.Partial && !drawingLayers)
+        {
+            // The region is in whole pixels: within it, every clip is as it would be.
+            var g = kept.Region;
+            int x1 = Math.Min(x + w, (int)(g.X + g.Z)), y1 = Math.Min(y + h, (int)(g.Y + g.W));
+            x = Math.Max(x, (int)g.X);
+            y = Math.Max(y, (int)g.Y);
+            w = Math.Max(0, x1 - x);
+            h = Math.Max(0, y1 - y);
+        }
+        if (kept.Drawing && !drawingLayers) kept.Scissor(x, y, w, h);
+        else Raylib.BeginScissorMode(x, y, w, h);
         Recording?.Scissor(x, y, w, h);
     }
 
@@ -564,6 +733,7 @@ sealed unsafe class Renderer : IDisposable
     {
         scripts.Dispose();
         dice.Dispose();
+        kept.Dispose();
         layers.Dispose();
     }
 }

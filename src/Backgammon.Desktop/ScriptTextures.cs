@@ -36,6 +36,9 @@ sealed unsafe class ScriptTextures(FontSet fonts) : IDisposable
     /// <summary>One worker at a time: the faces' shapers are not shared between threads.</summary>
     Task chain = Task.CompletedTask;
     long frame;
+
+    /// <summary>Textures made so far: one replaced changes how its line looks.</summary>
+    public long Uploads { get; private set; }
     bool awaited;
 
     /// <summary>The line's texture for drawing at <paramref name="pixels"/> size; false while its first one is being drawn.</summary>
@@ -59,6 +62,10 @@ sealed unsafe class ScriptTextures(FontSet fonts) : IDisposable
         entries[key] = entry;
         return entry.Texture.Id != 0;
     }
+
+    /// <summary>The texture <see cref="TryGet"/> would give for the line now, asking for nothing.</summary>
+    public bool TryPeek(string line, bool bold, SKColor color, out Entry entry) =>
+        entries.TryGetValue(new Key(line, bold, (uint)color & 0xFFFFFFu), out entry) && entry.Texture.Id != 0;
 
     Task<ScriptFonts.Drawn?> Draw(string line, bool bold, SKColor color, int size)
     {
@@ -88,6 +95,7 @@ sealed unsafe class ScriptTextures(FontSet fonts) : IDisposable
             if (task!.Result is not { } drawn || !entries.TryGetValue(key, out var entry)) continue;
             if (entry.Texture.Id != 0) Raylib.UnloadTexture(entry.Texture);
             entry.Texture = Upload(drawn);
+            Uploads++;
             entry.Size = entry.Wanted;
             entry.TextWidth = drawn.TextWidth;
             entry.Pad = MathF.Ceiling(entry.Size * ScriptFonts.SidePad);

@@ -49,6 +49,9 @@ sealed unsafe class TextureCache : IDisposable
     bool awaited;
     long frame;
 
+    /// <summary>Textures made so far: one made or replaced may change how a sprite already drawn looks.</summary>
+    public long Uploads { get; private set; }
+
     /// <summary>Starts reading these sprites now, each on a worker, and keeps them until a scene without them has shown a while.</summary>
     public void Prefetch(IEnumerable<Sprite> sprites)
     {
@@ -129,6 +132,7 @@ sealed unsafe class TextureCache : IDisposable
     {
         var entry = new Entry { Version = sprite.Version, LastUsed = frame };
         undrawn.Remove(sprite);
+        Uploads++;
         if (decoded is not { } image) return entry;
         entry.Skipped = Skippable(sprite, image.Width, image.Height, image.Mipmaps);
         entry.Texture = Mipmaps.Upload(image, entry.Skipped);

@@ -4,7 +4,7 @@ namespace Backgammon.Desktop;
 
 /// <summary>
 /// The renderer's routine for each widget type, run by stage and, within a stage, in the order registered.
-/// A node's components are read in one pass into a slot per registered type (the first of a type counts);
+/// A node's components are read in one pass into a slot per registered routine (the first component of its type counts);
 /// components of a type with no routine, such as behaviours, are skipped.
 /// </summary>
 sealed class WidgetRoutines
@@ -12,7 +12,8 @@ sealed class WidgetRoutines
     readonly record struct Entry(Type Type, WidgetStage Stage, WidgetRoutine<Component> Routine);
 
     readonly List<Entry> entries = new();
-    readonly Dictionary<Type, int> slotOf = new();
+    /// <summary>Per component type, the routines it runs.</summary>
+    readonly Dictionary<Type, int[]> slotsOf = new();
 
     /// <summary>One slot array per tree depth, so a node's slots outlive the drawing of its children.</summary>
     readonly List<Component?[]> slotsAt = new();
@@ -21,7 +22,7 @@ sealed class WidgetRoutines
     {
         int at = entries.FindLastIndex(e => e.Stage <= stage) + 1;
         entries.Insert(at, new Entry(typeof(T), stage, (Component widget, ref NodeDraw node) => routine((T)widget, ref node)));
-        slotOf.Clear();
+        slotsOf.Clear();
         slotsAt.Clear();
     }
 
@@ -35,8 +36,7 @@ sealed class WidgetRoutines
         for (int i = 0; i < components.Count; i++)
         {
             var widget = components[i];
-            int slot = SlotOf(widget.GetType());
-            if (slot >= 0) slots[slot] ??= widget;
+            foreach (int slot in SlotsOf(widget.GetType())) slots[slot] ??= widget;
         }
         return slots;
     }
@@ -55,13 +55,24 @@ sealed class WidgetRoutines
         return false;
     }
 
-        int SlotOf(Type type)
+    int[] SlotsOf(Type type)
     {
-        if (slotOf.TryGetValue(type, out int slot)) return slot;
-        slot = -1;
-        // A subclass draws like the nearest registered type above it.
-        for (var t = type; t != null && slot < 0; t = t.BaseType) slot = entries.FindIndex(e => e.Type == t);
-        slotOf[type] = slot;
-        return slot;
+        if (slotsOf.TryGetValue(type, out var slots)) return slots;
+        slots = Registered(type);
+        slotsOf[type] = slots;
+        return slots;
+    }
+
+    /// <summary>The routines of the nearest registered type at or above <paramref name="type"/>: a subclass draws like it.</summary>
+    int[] Registered(Type type)
+    {
+        for (Type? t = type; t != null; t = t.BaseType)
+        {
+            var found = new List<int>();
+            for (int i = 0; i < entries.Count; i++)
+                if (entries[i].Type == t) found.Add(i);
+            if (found.Count > 0) return [.. found];
+        }
+        return [];
     }
 }

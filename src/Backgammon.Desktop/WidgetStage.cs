@@ -11,4 +11,7 @@ enum WidgetStage
 
     /// <summary>Over the node's children.</summary>
     AfterChildren,
+
+    /// <summary>Not drawing: where the node's graphics may draw, for a partial redraw (see <see cref="KeptFrame"/>).</summary>
+    Bounds,
 }

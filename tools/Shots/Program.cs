@@ -135,9 +135,13 @@ static class Program
         ["rated"] = new(150, [.. ToMatch(0), "--click", "autoroll@8.5", "--click", "firstuserroll@9"], WholeMatch()),
         ["hint"] = new(14, [.. ToMatch(0), "--click", "firstuserroll@8", "--click", "hint@13"]),
         ["banner-turning"] = new(9.25, ToLobby),
+        ["banner-sliding"] = new(10.6, ToLobby),
         ["resized"] = new(8.5, ToLobby, (7.5, _ => Raylib_cs.Raylib.SetWindowSize(1100, 620))),
         ["rolling"] = new(8.45, [.. ToMatch(0), "--click", "firstuserroll@8"]),
         ["drag"] = new(15.6, [.. ToMatch(0), "--click", "firstuserroll@8"], Drag()),
+        ["lamps"] = new(6.9, ToLobby),
+        ["press"] = new(8.3, ToLobby, (8, e => UiDriver.Press(e, Button.Topmost(e, "table1")!.Node.WorldCentre))),
+        ["popup-opening"] = new(7.15, [.. ToLobby, "--click", "setting@7"]),
     };
 
     /// <summary>A whole match at 60 times the pace (fast speed at 20 times), the player tapping its rearmost lit checker, to the result popup with its rating.</summary>

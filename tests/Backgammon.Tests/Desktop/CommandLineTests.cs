@@ -20,7 +20,7 @@ public class CommandLineTests
         Assert.Null(o.Screenshot);
         Assert.Null(o.QuitAfter);
         Assert.Empty(o.Clicks);
-        Assert.Equal((60, false, false, true), (o.MaxFps, o.Stats, o.DrawEveryFrame, o.LayerCache));
+        Assert.Equal((60, false, false, true, true), (o.MaxFps, o.Stats, o.DrawEveryFrame, o.LayerCache, o.PartialRedraw));
     }
 
     [Fact]
@@ -36,8 +36,15 @@ public class CommandLineTests
         Assert.Equal(6.5, o.QuitAfter);
         // Ids may contain '@': the time is after the last one.
         Assert.Equal([new("userroll", 2), new("play@table", 3.25)], o.Clicks);
-        Assert.Equal((0, true, true, false), (o.MaxFps, o.Stats, o.DrawEveryFrame, o.LayerCache));
+        Assert.Equal((0, true, true, false, false), (o.MaxFps, o.Stats, o.DrawEveryFrame, o.LayerCache, o.PartialRedraw));
     }
+
+    [Theory]
+    [InlineData(true, false, "--no-partial")]
+    [InlineData(false, false, "--no-layer-cache")]
+    [InlineData(false, false, "--no-partial", "--no-layer-cache")]
+    public void Without_kept_layers_no_frame_is_kept_either(bool layers, bool partial, params string[] args) =>
+        Assert.Equal((layers, partial), (Parse(args).LayerCache, Parse(args).PartialRedraw));
 
     [Fact]
     public void A_screenshot_without_a_time_is_taken_on_the_first_frame()

@@ -1,0 +1,331 @@
+using System.Numerics;
+using Backgammon.Platform;
+using Backgammon.Platform.UI;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Backgammon.Desktop;
+
+/// <summary>
+/// The last drawn frame, kept in a window-sized texture, with how each node that drew in it looked and where it landed.
+/// A frame in which a few things changed is drawn again only over their old and new places (the whole tree walked as
+/// ever, under one more scissor), onto the kept picture, which is then shown 1:1: a pixel is rasterised the same with
+/// or without a scissor, so that is the very frame a whole redraw gives. What cannot be bounded (particles, a focused
+/// field's caret), new art, a new window size, or a change over half the window draws the whole frame; a screen that
+/// draws whole frames only for a while lets the texture go and draws straight to the window again.
+/// </summary>
+sealed unsafe class KeptFrame : IDisposable
+{
+    /// <summary>Everything a node's drawing is made from besides its own state (<see cref="Version"/>).</summary>
+    public readonly record struct Look(long Version, Matrix3x2 World, float Alpha, Rgba Tint, Vector4 Clip, int SpriteVersion);
+
+    /// <summary>What a dice camera draws from: each die's place, turn, size, colour and faces.</summary>
+    public readonly record struct Die(Model3D Model, Vector3 Position, Vector3 Turn, float Size, Rgba Color, Sprite? Atlas, int AtlasVersion);
+
+    struct Entry
+    {
+        public Node Node;
+        public Look Look;
+        /// <summary>Window pixels it may cover: whole, within its clip.</summary>
+        public Vector4 Box;
+        public bool Dice;
+    }
+
+    /// <summary>Drawn frames in a row without a partial one before the texture is let go.</summary>
+    const int WholeFramesBeforeRelease = 120;
+    /// <summary>Beyond this share of the window a partial redraw saves too little to be worth the bookkeeping.</summary>
+    const float MostOfWindow = 0.5f;
+
+    List<Entry> before = new(), now = new();
+    List<Die> diceBefore = new(), diceNow = new();
+    readonly Dictionary<Node, int> indexBefore = new();
+    readonly List<bool> matched = new();
+    RenderTexture2D target;
+    /// <summary>The texture holds the last drawn frame, and <see cref="before"/> describes it.</summary>
+    bool valid;
+    bool unboundedNow, unboundedBefore = true;
+    int wholeInARow;
+    (int, int) sizeBefore;
+    long artBefore;
+    bool drawing;
+
+    public bool Enabled { get; set; }
+
+    /// <summary>How the last frame was drawn, for checks.</summary>
+    public Mode LastMode { get; private set; }
+
+    /// <summary>This frame's region: where it is drawn, in whole window pixels.</summary>
+    public Vector4 Region { get; private set; }
+
+    /// <summary>The frame is drawn into the texture only over <see cref="Region"/>.</summary>
+    public bool Partial { get; private set; }
+
+    public KeptFrame(bool enabled) => Enabled = enabled;
+
+    /// <summary>The picture may be wrong outside what changes next: the next frame is drawn whole.</summary>
+    public void Invalidate() => valid = false;
+
+    public void BeginTracking()
+    {
+        now.Clear();
+        diceNow.Clear();
+        unboundedNow = false;
+    }
+
+    /// <summary>Something of this frame draws where it cannot be told beforehand.</summary>
+    public void Unbounded() => unboundedNow = true;
+
+    public void Add(Node node, in Look look, Vector4 box, bool dice) =>
+        now.Add(new Entry { Node = node, Look = look, Box = box, Dice = dice });
+
+    public void AddDie(in Die die) => diceNow.Add(die);
+
+    public enum Mode
+    {
+        /// <summary>Straight to the window, nothing kept.</summary>
+        Direct,
+        /// <summary>Into the texture, all of it.</summary>
+        Whole,
+        /// <summary>Into the texture, over <see cref="Region"/> only.</summary>
+        Part,
+        /// <summary>Nothing drawn changed: the texture is shown again.</summary>
+        Same,
+    }
+
+    /// <summary>
+    /// After tracking: how this frame is drawn. <paramref name="art"/> counts the art uploads so far (a new texture
+    /// may change a node that did not change itself); <paramref name="direct"/>: not tracked, drawn straight to the window.
+    /// </summary>
+    public Mode Decide(int width, int height, long art, bool direct)
+    {
+        if (direct || !Enabled)
+        {
+            // Untracked: the next frame cannot compare with this one.
+            BeginTracking();
+            unboundedNow = true;
+        }
+        Partial = false;
+        Region = new Vector4(0, 0, width, height);
+        var mode = Choose(width, height, art, direct);
+        if (mode is Mode.Whole or Mode.Part && !Fit(width, height)) mode = Mode.Direct;
+        if (mode == Mode.Direct) Release();
+        Partial = mode == Mode.Part;
+        if (!Partial) Region = new Vector4(0, 0, width, height);
+        LastMode = mode;
+        sizeBefore = (width, height);
+        return mode;
+    }
+
+    Mode Choose(int width, int height, long art, bool direct)
+    {
+        if (!Enabled || direct) return Mode.Direct;
+        bool comparable = !unboundedNow && !unboundedBefore && art == artBefore && sizeBefore == (width, height);
+        if (comparable && FindRegion(width, height, out var region))
+        {
+            wholeInARow = 0;
+            // With no picture of the last frame this one is drawn whole, and the next can be drawn in part.
+            if (!valid) return Mode.Whole;
+            if (region.Z <= 0 || region.W <= 0) return Mode.Same;
+            Region = region;
+            return Mode.Part;
+        }
+        // Drawn whole for a while (a die rolling, a scene fading): the texture would only cost a copy a frame, and memory.
+        return target.Id == 0 || ++wholeInARow >= WholeFramesBeforeRelease ? Mode.Direct : Mode.Whole;
+    }
+
+    /// <summary>The box around every change since the last frame; false when it is most of the window.</summary>
+    bool FindRegion(int width, int height, out Vector4 region)
+    {
+        var box = Vector4.Zero;
+        bool diceMoved = !SameDice();
+        indexBefore.Clear();
+        matched.Clear();
+        for (int i = 0; i < before.Count; i++)
+        {
+            indexBefore.TryAdd(before[i].Node, i);
+            matched.Add(false);
+        }
+        // Nodes that look as before must also keep their order, or what overlaps them shows differently: those out of order count as changed.
+        int lastInOrder = -1;
+        for (int i = 0; i < now.Count; i++)
+        {
+            var drawn = now[i];
+            if (!indexBefore.TryGetValue(drawn.Node, out int j) || matched[j])
+            {
+                box = Union(box, drawn.Box);
+                continue;
+            }
+            matched[j] = true;
+            var old = before[j];
+            if (old.Look == drawn.Look && old.Box == drawn.Box && !(drawn.Dice && diceMoved) && j > lastInOrder)
+            {
+                lastInOrder = j;
+                continue;
+            }
+            box = Union(box, old.Box);
+            box = Union(box, drawn.Box);
+        }
+        for (int j = 0; j < before.Count; j++)
+            if (!matched[j]) box = Union(box, before[j].Box);
+        region = Covered(box, new Vector4(0, 0, width, height));
+        return region.Z * region.W <= MostOfWindow * width * height;
+    }
+
+    bool SameDice()
+    {
+        if (diceNow.Count != diceBefore.Count) return false;
+        for (int i = 0; i < diceNow.Count; i++)
+            if (diceNow[i] != diceBefore[i]) return false;
+        return true;
+    }
+
+    /// <summary>The frame is being drawn into the texture (see <see cref="Scissor"/>).</summary>
+    public bool Drawing => drawing;
+
+    /// <summary>From here the frame draws into the texture: all of it from black, or only the region, cleared to black first.</summary>
+    public void Begin()
+    {
+        drawing = true;
+        Resume();
+        if (Partial) Scissor((int)Region.X, (int)Region.Y, (int)Region.Z, (int)Region.W);
+        else Rlgl.DisableScissorTest();
+        Raylib.ClearBackground(Color.Black);
+    }
+
+    /// <summary>
+    /// On into the texture (again, after drawing into another one went back to the window). Its rows are kept top
+    /// first, as the window's are: the rasteriser then meets every triangle at the very coordinates it would in the
+    /// window, and rounds as it would there (a render texture the usual way up differs at edges by a step or two).
+    /// </summary>
+    public void Resume()
+    {
+        if (!drawing) return;
+        Raylib.BeginTextureMode(target);
+        ClipControl(UpperLeft);
+    }
+
+    /// <summary>Before drawing into another texture: what is batched goes into this one, and rows run the usual way again.</summary>
+    public void Pause()
+    {
+        if (!drawing) return;
+        Rlgl.DrawRenderBatchActive();
+        ClipControl(LowerLeft);
+    }
+
+    const uint LowerLeft = 0x8CA1, UpperLeft = 0x8CA2, NegativeOneToOne = 0x935E;
+
+    static void ClipControl(uint origin) => clipControl(origin, NegativeOneToOne);
+
+    static delegate* unmanaged<uint, uint, void> clipControl;
+
+    /// <summary>Whether the driver can turn a texture's rows (OpenGL 4.5, or its clip control extension); looked up once.</summary>
+    static bool CanTurnRows()
+    {
+        if (clipControl != null) return true;
+        try
+        {
+            const uint Version = 0x1F02, Extensions = 0x1F03, ExtensionCount = 0x821D;
+            var version = Marshal.PtrToStringUTF8(glGetString(Version)) ?? "";
+            bool core = version.Length >= 3 && (version[0] > '4' || (version[0] == '4' && version[1] == '.' && version[2] >= '5'));
+            var nameAt = (delegate* unmanaged<uint, uint, IntPtr>)glXGetProcAddressARB("glGetStringi");
+            int count = 0;
+            glGetIntegerv(ExtensionCount, &count);
+            for (uint i = 0; !core && nameAt != null && i < count; i++) core = Marshal.PtrToStringUTF8(nameAt(Extensions, i)) == "GL_ARB_clip_control";
+            if (core) clipControl = (delegate* unmanaged<uint, uint, void>)glXGetProcAddressARB("glClipControl");
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+        return clipControl != null;
+    }
+
+    [DllImport("libGL.so.1")]
+    static extern IntPtr glXGetProcAddressARB(string name);
+
+    [DllImport("libGL.so.1")]
+    static extern IntPtr glGetString(uint name);
+
+    [DllImport("libGL.so.1")]
+    static extern void glGetIntegerv(uint name, int* value);
+
+    /// <summary>A scissor box in window pixels, y down, while drawing into the texture: its rows run the window's way.</summary>
+    public void Scissor(int x, int y, int width, int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x, y, width, height);
+    }
+
+    /// <summary>The kept frame drawn whole this time: the region is all of it.</summary>
+    public void Widen()
+    {
+        Partial = false;
+        LastMode = Mode.Whole;
+        Region = new Vector4(0, 0, target.Texture.Width, target.Texture.Height);
+        Rlgl.DisableScissorTest();
+        Raylib.ClearBackground(Color.Black);
+    }
+
+    public void End()
+    {
+        Pause();
+        drawing = false;
+        Raylib.EndTextureMode();
+    }
+
+    /// <summary>The kept frame over the window, texel for pixel (its rows are the window's, top first).</summary>
+    public void Show() =>
+        Raylib.DrawTextureRec(target.Texture, new Rectangle(0, 0, target.Texture.Width, target.Texture.Height), Vector2.Zero, Color.White);
+
+    /// <summary>The frame is done: what it drew becomes what the next frame compares with.</summary>
+    public void Drawn(Mode mode, long art)
+    {
+        (before, now) = (now, before);
+        (diceBefore, diceNow) = (diceNow, diceBefore);
+        unboundedBefore = unboundedNow;
+        artBefore = art;
+        valid = mode != Mode.Direct;
+    }
+
+    bool Fit(int width, int height)
+    {
+        if (target.Id != 0 && target.Texture.Width == width && target.Texture.Height == height) return true;
+        Release();
+        if (!CanTurnRows())
+        {
+            Log.Info("the graphics driver cannot turn a texture's rows: frames are drawn whole");
+            Enabled = false;
+            return false;
+        }
+        if (ColourTarget.TryMake(width, height, out target)) return true;
+        Log.Error($"kept frame {width}x{height} could not be made: frames are drawn whole");
+        Enabled = false;
+        return false;
+    }
+
+    void Release()
+    {
+        if (target.Id != 0) Raylib.UnloadRenderTexture(target);
+        target = default;
+        valid = false;
+    }
+
+    public void Dispose() => Release();
+
+    /// <summary>The box around both (x, y, width, height); an empty one adds nothing.</summary>
+    public static Vector4 Union(Vector4 a, Vector4 b)
+    {
+        if (b.Z <= 0 || b.W <= 0) return a;
+        if (a.Z <= 0 || a.W <= 0) return b;
+        float x0 = MathF.Min(a.X, b.X), y0 = MathF.Min(a.Y, b.Y);
+        return new Vector4(x0, y0, MathF.Max(a.X + a.Z, b.X + b.Z) - x0, MathF.Max(a.Y + a.W, b.Y + b.W) - y0);
+    }
+
+    /// <summary>The whole pixels a drawing inside <paramref name="box"/> can touch under the scissor of <paramref name="clip"/>, with one to spare around.</summary>
+    public static Vector4 Covered(Vector4 box, Vector4 clip)
+    {
+        if (box.Z <= 0 || box.W <= 0) return default;
+        float x0 = MathF.Max(MathF.Floor(box.X) - 1, MathF.Floor(clip.X)), y0 = MathF.Max(MathF.Floor(box.Y) - 1, MathF.Floor(clip.Y));
+        float x1 = MathF.Min(MathF.Ceiling(box.X + box.Z) + 1, MathF.Ceiling(clip.X + clip.Z));
+        float y1 = MathF.Min(MathF.Ceiling(box.Y + box.W) + 1, MathF.Ceiling(clip.Y + clip.W));
+        return x1 > x0 && y1 > y0 ? new Vector4(x0, y0, x1 - x0, y1 - y0) : default;
+    }
+}
