@@ -1,6 +1,5 @@
 using System.Numerics;
 using Backgammon.Platform;
-using Backgammon.Platform.UI;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 
@@ -16,40 +15,23 @@ namespace Backgammon.Desktop;
 /// </summary>
 sealed unsafe class KeptFrame : IDisposable
 {
-    /// <summary>Everything a node's drawing is made from besides its own state (<see cref="Version"/>).</summary>
-    public readonly record struct Look(long Version, Matrix3x2 World, float Alpha, Rgba Tint, Vector4 Clip, int SpriteVersion);
-
-    /// <summary>What a dice camera draws from: each die's place, turn, size, colour and faces.</summary>
-    public readonly record struct Die(Model3D Model, Vector3 Position, Vector3 Turn, float Size, Rgba Color, Sprite? Atlas, int AtlasVersion);
-
-    struct Entry
-    {
-        public Node Node;
-        public Look Look;
-        /// <summary>Window pixels it may cover: whole, within its clip.</summary>
-        public Vector4 Box;
-        public bool Dice;
-    }
-
     /// <summary>Drawn frames in a row without a partial one before the texture is let go.</summary>
     const int WholeFramesBeforeRelease = 120;
     /// <summary>Beyond this share of the window a partial redraw saves too little to be worth the bookkeeping.</summary>
     const float MostOfWindow = 0.5f;
 
-    List<Entry> before = new(), now = new();
-    List<Die> diceBefore = new(), diceNow = new();
-    readonly Dictionary<Node, int> indexBefore = new();
-    readonly List<bool> matched = new();
     RenderTexture2D target;
-    /// <summary>The texture holds the last drawn frame, and <see cref="before"/> describes it.</summary>
+    /// <summary>The texture holds the last drawn frame.</summary>
     bool valid;
-    bool unboundedNow, unboundedBefore = true;
     int wholeInARow;
     (int, int) sizeBefore;
     long artBefore;
     bool drawing;
 
     public bool Enabled { get; set; }
+
+    /// <summary>What the renderer's tracking walk fills in before each frame.</summary>
+    public FrameChanges Changes { get; } = new();
 
     /// <summary>How the last frame was drawn, for checks.</summary>
     public Mode LastMode { get; private set; }
@@ -65,21 +47,6 @@ sealed unsafe class KeptFrame : IDisposable
     /// <summary>The picture may be wrong outside what changes next: the next frame is drawn whole.</summary>
     public void Invalidate() => valid = false;
 
-    public void BeginTracking()
-    {
-        now.Clear();
-        diceNow.Clear();
-        unboundedNow = false;
-    }
-
-    /// <summary>Something of this frame draws where it cannot be told beforehand.</summary>
-    public void Unbounded() => unboundedNow = true;
-
-    public void Add(Node node, in Look look, Vector4 box, bool dice) =>
-        now.Add(new Entry { Node = node, Look = look, Box = box, Dice = dice });
-
-    public void AddDie(in Die die) => diceNow.Add(die);
-
     public enum Mode
     {
         /// <summary>Straight to the window, nothing kept.</summary>
@@ -94,19 +61,17 @@ sealed unsafe class KeptFrame : IDisposable
 
     /// <summary>
     /// After tracking: how this frame is drawn. <paramref name="art"/> counts the art uploads so far (a new texture
-    /// may change a node that did not change itself); <paramref name="direct"/>: not tracked, drawn straight to the window.
+    /// may change a node that did not change itself); <paramref name="direct"/>: not tracked, drawn straight to the window;
+    /// <paramref name="layersDue"/>: the kept layers' picture is to be drawn this frame, so the frame cannot be skipped.
     /// </summary>
-    public Mode Decide(int width, int height, long art, bool direct)
+    public Mode Decide(int width, int height, long art, bool direct, bool layersDue)
     {
-        if (direct || !Enabled)
-        {
-            // Untracked: the next frame cannot compare with this one.
-            BeginTracking();
-            unboundedNow = true;
-        }
+        // Untracked: the next frame cannot compare with this one.
+        if (direct || !Enabled) Changes.Unbounded();
         Partial = false;
         Region = new Vector4(0, 0, width, height);
         var mode = Choose(width, height, art, direct);
+        if (mode == Mode.Same && layersDue) mode = Mode.Whole;
         if (mode is Mode.Whole or Mode.Part && !Fit(width, height)) mode = Mode.Direct;
         if (mode == Mode.Direct) Release();
         Partial = mode == Mode.Part;
@@ -119,8 +84,9 @@ sealed unsafe class KeptFrame : IDisposable
     Mode Choose(int width, int height, long art, bool direct)
     {
         if (!Enabled || direct) return Mode.Direct;
-        bool comparable = !unboundedNow && !unboundedBefore && art == artBefore && sizeBefore == (width, height);
-        if (comparable && FindRegion(width, height, out var region))
+        bool comparable = Changes.Comparable && art == artBefore && sizeBefore == (width, height);
+        var region = comparable ? Changes.Region(width, height) : default;
+        if (comparable && region.Z * region.W <= MostOfWindow * width * height)
         {
             wholeInARow = 0;
             // With no picture of the last frame this one is drawn whole, and the next can be drawn in part.
@@ -131,52 +97,6 @@ sealed unsafe class KeptFrame : IDisposable
         }
         // Drawn whole for a while (a die rolling, a scene fading): the texture would only cost a copy a frame, and memory.
         return target.Id == 0 || ++wholeInARow >= WholeFramesBeforeRelease ? Mode.Direct : Mode.Whole;
-    }
-
-    /// <summary>The box around every change since the last frame; false when it is most of the window.</summary>
-    bool FindRegion(int width, int height, out Vector4 region)
-    {
-        var box = Vector4.Zero;
-        bool diceMoved = !SameDice();
-        indexBefore.Clear();
-        matched.Clear();
-        for (int i = 0; i < before.Count; i++)
-        {
-            indexBefore.TryAdd(before[i].Node, i);
-            matched.Add(false);
-        }
-        // Nodes that look as before must also keep their order, or what overlaps them shows differently: those out of order count as changed.
-        int lastInOrder = -1;
-        for (int i = 0; i < now.Count; i++)
-        {
-            var drawn = now[i];
-            if (!indexBefore.TryGetValue(drawn.Node, out int j) || matched[j])
-            {
-                box = Union(box, drawn.Box);
-                continue;
-            }
-            matched[j] = true;
-            var old = before[j];
-            if (old.Look == drawn.Look && old.Box == drawn.Box && !(drawn.Dice && diceMoved) && j > lastInOrder)
-            {
-                lastInOrder = j;
-                continue;
-            }
-            box = Union(box, old.Box);
-            box = Union(box, drawn.Box);
-        }
-        for (int j = 0; j < before.Count; j++)
-            if (!matched[j]) box = Union(box, before[j].Box);
-        region = Covered(box, new Vector4(0, 0, width, height));
-        return region.Z * region.W <= MostOfWindow * width * height;
-    }
-
-    bool SameDice()
-    {
-        if (diceNow.Count != diceBefore.Count) return false;
-        for (int i = 0; i < diceNow.Count; i++)
-            if (diceNow[i] != diceBefore[i]) return false;
-        return true;
     }
 
     /// <summary>The frame is being drawn into the texture (see <see cref="Scissor"/>).</summary>
@@ -278,9 +198,7 @@ sealed unsafe class KeptFrame : IDisposable
     /// <summary>The frame is done: what it drew becomes what the next frame compares with.</summary>
     public void Drawn(Mode mode, long art)
     {
-        (before, now) = (now, before);
-        (diceBefore, diceNow) = (diceNow, diceBefore);
-        unboundedBefore = unboundedNow;
+        Changes.Next();
         artBefore = art;
         valid = mode != Mode.Direct;
     }
@@ -309,23 +227,4 @@ sealed unsafe class KeptFrame : IDisposable
     }
 
     public void Dispose() => Release();
-
-    /// <summary>The box around both (x, y, width, height); an empty one adds nothing.</summary>
-    public static Vector4 Union(Vector4 a, Vector4 b)
-    {
-        if (b.Z <= 0 || b.W <= 0) return a;
-        if (a.Z <= 0 || a.W <= 0) return b;
-        float x0 = MathF.Min(a.X, b.X), y0 = MathF.Min(a.Y, b.Y);
-        return new Vector4(x0, y0, MathF.Max(a.X + a.Z, b.X + b.Z) - x0, MathF.Max(a.Y + a.W, b.Y + b.W) - y0);
-    }
-
-    /// <summary>The whole pixels a drawing inside <paramref name="box"/> can touch under the scissor of <paramref name="clip"/>, with one to spare around.</summary>
-    public static Vector4 Covered(Vector4 box, Vector4 clip)
-    {
-        if (box.Z <= 0 || box.W <= 0) return default;
-        float x0 = MathF.Max(MathF.Floor(box.X) - 1, MathF.Floor(clip.X)), y0 = MathF.Max(MathF.Floor(box.Y) - 1, MathF.Floor(clip.Y));
-        float x1 = MathF.Min(MathF.Ceiling(box.X + box.Z) + 1, MathF.Ceiling(clip.X + clip.Z));
-        float y1 = MathF.Min(MathF.Ceiling(box.Y + box.W) + 1, MathF.Ceiling(clip.Y + clip.W));
-        return x1 > x0 && y1 > y0 ? new Vector4(x0, y0, x1 - x0, y1 - y0) : default;
-    }
 }

@@ -83,9 +83,9 @@ sealed unsafe class Renderer : IDisposable
         clips.Add(box.Viewport);
         // A recorded frame is the floor of drawing it all: no kept layers, no kept frame.
         if (layers.Enabled && Recording == null) FindLayers(roots);
-        if (kept.Enabled && Recording == null) Track(roots, box);
+        if (kept.Enabled && Recording == null) Track(engine, box);
         long art = Art;
-        var mode = kept.Decide(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), art, Recording != null);
+        var mode = kept.Decide(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), art, Recording != null, layers.Count > 0 && !layers.Reused);
         if (mode == KeptFrame.Mode.Same)
         {
             kept.Show();
@@ -164,10 +164,10 @@ sealed unsafe class Renderer : IDisposable
         // Each widget that draws also says where it may draw, for partial redraws.
         widgets.Register<Image>(WidgetStage.Bounds, BoundImage);
         widgets.Register<Text>(WidgetStage.Bounds, BoundText);
-        widgets.Register<ParticleEmitter>(WidgetStage.Bounds, (emitter, ref _) => { if (emitter.Count > 0) kept.Unbounded(); });
+        widgets.Register<ParticleEmitter>(WidgetStage.Bounds, (emitter, ref _) => { if (emitter.Count > 0) kept.Changes.Unbounded(); });
         widgets.Register<DiceCamera>(WidgetStage.Bounds, BoundDice);
         // The caret blinks at its label's end, on another node.
-        widgets.Register<TextInput>(WidgetStage.Bounds, (input, ref _) => { if (input.IsFocused) kept.Unbounded(); });
+        widgets.Register<TextInput>(WidgetStage.Bounds, (input, ref _) => { if (input.IsFocused) kept.Changes.Unbounded(); });
     }
 
     /// <summary>Walks the trees as drawing would, without drawing, up to the first node that draws, noting the layers met.</summary>
@@ -193,10 +193,12 @@ sealed unsafe class Renderer : IDisposable
         return probeEnded;
     }
 
-    /// <summary>Walks the trees as drawing would, without drawing, noting how each node that draws looks and where it may draw.</summary>
-    void Track(IReadOnlyList<Node> roots, in Letterbox box)
+    /// <summary>Walks the trees as drawing would, without drawing, noting in <see cref="KeptFrame.Changes"/> how each node that draws looks and where it may draw.</summary>
+    internal void Track(Engine engine, in Letterbox box)
     {
-        kept.BeginTracking();
+        screen = box.ScreenMatrix;
+        kept.Changes.Begin();
+        var roots = engine.Roots;
         for (int i = 0; i < roots.Count; i++) TrackTree(roots[i], screen, 1, box.Viewport, 0);
     }
 
@@ -213,10 +215,10 @@ sealed unsafe class Renderer : IDisposable
             trackedSprite = 0;
             trackedDice = false;
             widgets.Run(slots, WidgetStage.Bounds, ref draw);
-            var covered = KeptFrame.Covered(trackedBox, clip);
-            if (covered.Z > 0) kept.Add(node, new KeptFrame.Look(node.OwnVersion, draw.World, draw.Alpha, draw.Tint, clip, trackedSprite), covered, trackedDice);
+            var covered = FrameChanges.Covered(trackedBox, clip);
+            if (covered.Z > 0) kept.Changes.Add(node, new FrameChanges.Look(node.OwnVersion, draw.World, draw.Alpha, draw.Tint, clip, trackedSprite), covered, trackedDice);
         }
-        else if (widgets.Has(slots, WidgetStage.AfterChildren)) kept.Unbounded();
+        else if (widgets.Has(slots, WidgetStage.AfterChildren)) kept.Changes.Unbounded();
         if (draw.ClipChildren) clip = Intersect(clip, ScreenBounds(node, draw.World));
         for (int i = 0; i < node.ChildCount; i++) TrackTree(node.GetChild(i), draw.World, draw.Alpha, clip, depth + 1);
     }
@@ -230,7 +232,7 @@ sealed unsafe class Renderer : IDisposable
         var d = Vector2.Transform(new Vector2(local.X + local.Width, -local.Y - local.Height), world);
         var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
         var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
-        trackedBox = KeptFrame.Union(trackedBox, new Vector4(min.X, min.Y, max.X - min.X, max.Y - min.Y));
+        trackedBox = FrameChanges.Union(trackedBox, new Vector4(min.X, min.Y, max.X - min.X, max.Y - min.Y));
     }
 
     /// <summary>Slices, fills, ovals and fitted pictures all stay inside the node's rectangle.</summary>
@@ -272,7 +274,7 @@ sealed unsafe class Renderer : IDisposable
         camera.CollectModels(trackedModels);
         if (trackedModels.Count == 0 || draw.Node.Size.Y <= 0) return;
         foreach (var model in trackedModels)
-            kept.AddDie(new KeptFrame.Die(model, model.Position, model.EulerDegrees, model.Size, model.Color, model.Atlas, model.Atlas?.Version ?? 0));
+            kept.Changes.AddDie(new FrameChanges.Die(model, model.Position, model.EulerDegrees, model.Size, model.Color, model.Atlas, model.Atlas?.Version ?? 0));
         trackedDice = true;
         Cover(LocalRect(draw.Node), draw.World);
     }
