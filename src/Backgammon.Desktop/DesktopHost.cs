@@ -26,25 +26,50 @@ sealed unsafe class DesktopHost(CommandLine options, Action<Engine>? afterStep =
 
     public int Run()
     {
-        // The window opens as soon as the display and the data folder are known to be there: the folder and its log
-        // are made beside the display check, the game beside the window's opening.
+        // The window opens as soon as the display is known to be there. The data folder and its log are made beside
+        // the display check; a folder that cannot be used is said first, and closes a window opened meanwhile.
         var opening = Task.Run(OpenDataFolder);
         var noDisplay = DisplayCheck.Problem(Environment.GetEnvironmentVariable);
-        var (log, folderError) = opening.Result;
-        if (log == null || noDisplay != null)
+        if (noDisplay != null)
         {
             DisplayCheck.Release();
-            log?.Dispose();
-            Console.Error.WriteLine("ERROR " + (log == null ? folderError : noDisplay));
+            var (unused, folderError) = opening.Result;
+            unused?.Dispose();
+            Console.Error.WriteLine("ERROR " + (unused == null ? folderError : noDisplay));
+            return 1;
+        }
+        ReturnFreedImagesToTheSystem();
+        // Opening the window takes longer than making the game: the faces, the first screen's art and the game with
+        // its first step are made on a worker meanwhile. Nothing of the game touches the window until the loop.
+        var making = Task.Run(() =>
+        {
+            if (opening.Result.Log is not { } log) return default((Engine, FilePreferences, RaylibAudio?, FontSet, TextureCache)?);
+            Log.Sink = log;
+            Log.Info($"data folder {DataFolder.Path}");
+            var made = MakeGame();
+            // Raylib is loaded by now: the game has opened the sound card through it.
+            MouseButtonHook.Locate();
+            StartGame(made.Engine, made.Textures);
+            return made;
+        });
+        var windowFault = OpenWindow();
+        var (log, error) = opening.Result;
+        if (log == null)
+        {
+            if (windowFault == null && Raylib.IsWindowReady()) Raylib.CloseWindow();
+            Console.Error.WriteLine("ERROR " + error);
             return 1;
         }
         using (log)
         {
-            Log.Sink = log;
             try
             {
-                Log.Info($"data folder {DataFolder.Path}");
-                return RunWindow();
+                if (windowFault != null)
+                {
+                    Log.Error("window could not be opened: " + windowFault);
+                    return 1;
+                }
+                return RunWindow(making.Result!.Value);
             }
             catch (Exception e)
             {
@@ -58,6 +83,27 @@ sealed unsafe class DesktopHost(CommandLine options, Action<Engine>? afterStep =
         }
     }
 
+    /// <summary>Opens the window; the reason when the window library itself is missing.</summary>
+    string? OpenWindow()
+    {
+        try
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            // Uncapped runs measure drawing: no wait for the display's refresh.
+            Raylib.SetConfigFlags(options.MaxFps > 0 ? ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint : ConfigFlags.ResizableWindow);
+            Raylib.InitWindow(options.Width, options.Height, "Backgammon");
+            return null;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return e.Message;
+        }
+        finally
+        {
+            DisplayCheck.Release();
+        }
+    }
+
     /// <summary>The data folder made and its log opened; no log and the line for the player when the folder cannot be used.</summary>
     (FileLog? Log, string Error) OpenDataFolder()
     {
@@ -65,23 +111,9 @@ sealed unsafe class DesktopHost(CommandLine options, Action<Engine>? afterStep =
         return (dataDir == null ? null : new FileLog(Path.Combine(dataDir, LogFileName), Console.Error), error);
     }
 
-    int RunWindow()
+    int RunWindow((Engine, FilePreferences, RaylibAudio?, FontSet, TextureCache) made)
     {
-        ReturnFreedImagesToTheSystem();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // Opening the window takes as long as making the game: the faces, the first screen's art and the game with
-        // its first step are made on a worker meanwhile. Nothing of the game touches the window until the loop.
-        var making = Task.Run(() =>
-        {
-            var made = MakeGame();
-            StartGame(made.Engine, made.Textures);
-            return made;
-        });
-        // Uncapped runs measure drawing: no wait for the display's refresh.
-        Raylib.SetConfigFlags(options.MaxFps > 0 ? ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint : ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(options.Width, options.Height, "Backgammon");
-        DisplayCheck.Release();
-        var (engine, preferences, device, fonts, textures) = making.Result;
+        var (engine, preferences, device, fonts, textures) = made;
         Renderer? renderer = null;
         bool ok = true;
         try
@@ -407,7 +439,6 @@ sealed unsafe class DesktopHost(CommandLine options, Action<Engine>? afterStep =
         return true;
     }
 
-    /// <summary>Writes what has been drawn this frame as PNG to exactly <paramref name="file"/>.</summary>
     /// <summary>The same frame drawn again without kept layers, then with them drawn anew, each saved beside the screenshot.</summary>
     static bool SaveLayerChecks(Engine engine, Renderer renderer, in Letterbox box, string file)
     {
@@ -421,6 +452,7 @@ sealed unsafe class DesktopHost(CommandLine options, Action<Engine>? afterStep =
         return SaveScreenshot(stem + "-redrawn.png") && saved;
     }
 
+    /// <summary>Writes what has been drawn this frame as PNG to exactly <paramref name="file"/>.</summary>
     static bool SaveScreenshot(string file)
     {
         Rlgl.DrawRenderBatchActive();
