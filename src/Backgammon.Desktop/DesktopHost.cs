@@ -246,7 +246,7 @@ sealed unsafe class DesktopHost(CommandLine options, Action<Engine>? afterStep =
         GameApp.Start(engine);
         engine.ScreenSize = new Vector2(options.Width, options.Height);
         engine.Step(0);
-        textures.Prefetch(Shown(engine));
+        textures.ReadShown(Shown(engine));
         // The frame loop's and the drawing code compiled here rather than on the first frame, after the window.
         Precompile([typeof(DesktopHost), typeof(InputPump), typeof(FramePacer), typeof(FrameStats), typeof(Letterbox), typeof(RaylibAudio),
             typeof(Renderer), typeof(WidgetRoutines), typeof(TextureCache), typeof(FontSet), typeof(DiceDrawer), typeof(TextLayout)]);
