@@ -41,9 +41,9 @@ sealed unsafe class DesktopHost(CommandLine options, Action<Engine>? afterStep =
         ReturnFreedImagesToTheSystem();
         // Opening the window takes longer than making the game: the faces, the first screen's art and the game with
         // its first step are made on a worker meanwhile. Nothing of the game touches the window until the loop.
-        var making = Task.Run(() =>
+        var making = Task.Run(MadeGame? () =>
         {
-            if (opening.Result.Log is not { } log) return default((Engine, FilePreferences, RaylibAudio?, FontSet, TextureCache)?);
+            if (opening.Result.Log is not { } log) return null;
             Log.Sink = log;
             Log.Info($"data folder {DataFolder.Path}");
             var made = MakeGame();
@@ -69,7 +69,7 @@ sealed unsafe class DesktopHost(CommandLine options, Action<Engine>? afterStep =
                     Log.Error("window could not be opened: " + windowFault);
                     return 1;
                 }
-                return RunWindow(making.Result!.Value);
+                return RunWindow(making.Result!);
             }
             catch (Exception e)
             {
@@ -111,10 +111,9 @@ sealed unsafe class DesktopHost(CommandLine options, Action<Engine>? afterStep =
         return (dataDir == null ? null : new FileLog(Path.Combine(dataDir, LogFileName), Console.Error), error);
     }
 
-    int RunWindow((Engine, FilePreferences, RaylibAudio?, FontSet, TextureCache) made)
+    int RunWindow(MadeGame made)
     {
-        var (engine, preferences, device, fonts, textures) = made;
-        Renderer? renderer = null;
+        var (engine, preferences, device, fonts, textures, renderer) = made;
         bool ok = true;
         try
         {
@@ -131,13 +130,11 @@ sealed unsafe class DesktopHost(CommandLine options, Action<Engine>? afterStep =
             // Chosen from screenshots: the smallest texts still read at 960x540; below it the canvas keeps that scale.
             Raylib.SetWindowMinSize(MinWindowWidth, MinWindowHeight);
             Log.Info($"window up: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
-            renderer = new Renderer(textures, fonts, options.LayerCache);
             ok = Loop(engine, renderer, device, () =>
             {
                 SetIcon(Path.Combine(engine.Resources.Root, "sprites", "icon.png"));
-                // On the splash, which waits by design, rather than on the lobby's first frame.
-                fonts.Get(bold: false, 0);
-                fonts.Get(bold: true, 0);
+                // Read and uploaded on the splash, which waits by design, rather than on the lobby's first frame.
+                fonts.BeginReading();
             });
         }
         finally
@@ -146,7 +143,7 @@ sealed unsafe class DesktopHost(CommandLine options, Action<Engine>? afterStep =
             // The game saves on quit; the store writes in the background, so wait for it.
             preferences.Flush();
             (engine.Services.Analytics as IDisposable)?.Dispose();
-            renderer?.Dispose();
+            renderer.Dispose();
             if (device != null)
             {
                 device.Dispose();
@@ -194,7 +191,10 @@ sealed unsafe class DesktopHost(CommandLine options, Action<Engine>? afterStep =
     static extern int malloc_trim(nuint pad);
 
     /// <summary>The faces, the texture cache, the sound card, the stores and services, and the engine over them; on a worker.</summary>
-    (Engine Engine, FilePreferences Preferences, RaylibAudio? Device, FontSet Fonts, TextureCache Textures) MakeGame()
+    /// <summary>The game and what draws and plays it, made on a worker while the window opens.</summary>
+    sealed record MadeGame(Engine Engine, FilePreferences Preferences, RaylibAudio? Device, FontSet Fonts, TextureCache Textures, Renderer Renderer);
+
+    MadeGame MakeGame()
     {
         var resources = new Resources(Resources.FindRoot());
         var fonts = new FontSet(Path.Combine(resources.Root, "fonts"));
@@ -213,7 +213,8 @@ sealed unsafe class DesktopHost(CommandLine options, Action<Engine>? afterStep =
         var preferences = new FilePreferences(DataFolder.Path, saving);
         var services = DesktopServices.Create(DataFolder.Path, fonts, saving);
         var engine = new Engine(RandomSource(options), resources, preferences, audio, services);
-        return (engine, preferences, device, fonts, new TextureCache());
+        var textures = new TextureCache();
+        return new(engine, preferences, device, fonts, textures, new Renderer(textures, fonts, options.LayerCache));
     }
 
     /// <summary>
@@ -321,7 +322,8 @@ sealed unsafe class DesktopHost(CommandLine options, Action<Engine>? afterStep =
         var input = new InputPump();
         var pacer = new FramePacer(options.MaxFps);
         var stats = new FrameStats(options.Stats);
-        var clicks = options.Clicks.OrderBy(c => c.Seconds).ToArray();
+        // Sorted only when there are any: the first frame of a player's run does not wait for the sorting code.
+        var clicks = options.Clicks.Count == 0 ? [] : options.Clicks.OrderBy(c => c.Seconds).ToArray();
         int nextClick = 0;
         bool paused = false, everFocused = false, clicksMissed = false, handShown = false;
         var drawnSize = Vector2.Zero;
