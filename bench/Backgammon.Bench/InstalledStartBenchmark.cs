@@ -7,7 +7,7 @@ namespace Backgammon.Bench;
 public sealed class InstalledStartBenchmark : IBenchmark
 {
     const string Launcher = "/usr/bin/backgammon";
-    const string Published = "/opt/backgammon/Backgammon.Desktop";
+    public const string Published = "/opt/backgammon/Backgammon.Desktop";
 
     public string Name => "installed-start";
     public string Description => "start to first frame: the installed launcher vs the published build, the tree's build and dotnet run";

@@ -26,25 +26,50 @@ sealed unsafe class DesktopHost(CommandLine options, Action<Engine>? afterStep =
 
     public int Run()
     {
-        // The window opens as soon as the display and the data folder are known to be there: the folder and its log
-        // are made beside the display check, the game beside the window's opening.
+        // The window opens as soon as the display is known to be there. The data folder and its log are made beside
+        // the display check; a folder that cannot be used is said first, and closes a window opened meanwhile.
         var opening = Task.Run(OpenDataFolder);
         var noDisplay = DisplayCheck.Problem(Environment.GetEnvironmentVariable);
-        var (log, folderError) = opening.Result;
-        if (log == null || noDisplay != null)
+        if (noDisplay != null)
         {
             DisplayCheck.Release();
-            log?.Dispose();
-            Console.Error.WriteLine("ERROR " + (log == null ? folderError : noDisplay));
+            var (unused, folderError) = opening.Result;
+            unused?.Dispose();
+            Console.Error.WriteLine("ERROR " + (unused == null ? folderError : noDisplay));
+            return 1;
+        }
+        ReturnFreedImagesToTheSystem();
+        // Opening the window takes longer than making the game: the faces, the first screen's art and the game with
+        // its first step are made on a worker meanwhile. Nothing of the game touches the window until the loop.
+        var making = Task.Run(MadeGame? () =>
+        {
+            if (opening.Result.Log is not { } log) return null;
+            Log.Sink = log;
+            Log.Info($"data folder {DataFolder.Path}");
+            var made = MakeGame();
+            // Raylib is loaded by now: the game has opened the sound card through it.
+            MouseButtonHook.Locate();
+            StartGame(made.Engine, made.Textures);
+            return made;
+        });
+        var windowFault = OpenWindow();
+        var (log, error) = opening.Result;
+        if (log == null)
+        {
+            if (windowFault == null && Raylib.IsWindowReady()) Raylib.CloseWindow();
+            Console.Error.WriteLine("ERROR " + error);
             return 1;
         }
         using (log)
         {
-            Log.Sink = log;
             try
             {
-                Log.Info($"data folder {DataFolder.Path}");
-                return RunWindow();
+                if (windowFault != null)
+                {
+                    Log.Error("window could not be opened: " + windowFault);
+                    return 1;
+                }
+                return RunWindow(making.Result!);
             }
             catch (Exception e)
             {
@@ -58,6 +83,27 @@ sealed unsafe class DesktopHost(CommandLine options, Action<Engine>? afterStep =
         }
     }
 
+    /// <summary>Opens the window; the reason when the window library itself is missing.</summary>
+    string? OpenWindow()
+    {
+        try
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            // Uncapped runs measure drawing: no wait for the display's refresh.
+            Raylib.SetConfigFlags(options.MaxFps > 0 ? ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint : ConfigFlags.ResizableWindow);
+            Raylib.InitWindow(options.Width, options.Height, "Backgammon");
+            return null;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return e.Message;
+        }
+        finally
+        {
+            DisplayCheck.Release();
+        }
+    }
+
     /// <summary>The data folder made and its log opened; no log and the line for the player when the folder cannot be used.</summary>
     (FileLog? Log, string Error) OpenDataFolder()
     {
@@ -65,24 +111,9 @@ sealed unsafe class DesktopHost(CommandLine options, Action<Engine>? afterStep =
         return (dataDir == null ? null : new FileLog(Path.Combine(dataDir, LogFileName), Console.Error), error);
     }
 
-    int RunWindow()
+    int RunWindow(MadeGame made)
     {
-        ReturnFreedImagesToTheSystem();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // Opening the window takes as long as making the game: the faces, the first screen's art and the game with
-        // its first step are made on a worker meanwhile. Nothing of the game touches the window until the loop.
-        var making = Task.Run(() =>
-        {
-            var made = MakeGame();
-            StartGame(made.Engine, made.Textures);
-            return made;
-        });
-        // Uncapped runs measure drawing: no wait for the display's refresh.
-        Raylib.SetConfigFlags(options.MaxFps > 0 ? ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint : ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(options.Width, options.Height, "Backgammon");
-        DisplayCheck.Release();
-        var (engine, preferences, device, fonts, textures) = making.Result;
-        Renderer? renderer = null;
+        var (engine, preferences, device, fonts, textures, renderer) = made;
         bool ok = true;
         try
         {
@@ -99,13 +130,11 @@ sealed unsafe class DesktopHost(CommandLine options, Action<Engine>? afterStep =
             // Chosen from screenshots: the smallest texts still read at 960x540; below it the canvas keeps that scale.
             Raylib.SetWindowMinSize(MinWindowWidth, MinWindowHeight);
             Log.Info($"window up: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
-            renderer = new Renderer(textures, fonts, options.LayerCache, options.PartialRedraw);
             ok = Loop(engine, renderer, device, () =>
             {
                 SetIcon(Path.Combine(engine.Resources.Root, "sprites", "icon.png"));
-                // On the splash, which waits by design, rather than on the lobby's first frame.
-                fonts.Get(bold: false, 0);
-                fonts.Get(bold: true, 0);
+                // Read and uploaded on the splash, which waits by design, rather than on the lobby's first frame.
+                fonts.BeginReading();
             });
         }
         finally
@@ -114,7 +143,7 @@ sealed unsafe class DesktopHost(CommandLine options, Action<Engine>? afterStep =
             // The game saves on quit; the store writes in the background, so wait for it.
             preferences.Flush();
             (engine.Services.Analytics as IDisposable)?.Dispose();
-            renderer?.Dispose();
+            renderer.Dispose();
             if (device != null)
             {
                 device.Dispose();
@@ -162,7 +191,10 @@ sealed unsafe class DesktopHost(CommandLine options, Action<Engine>? afterStep =
     static extern int malloc_trim(nuint pad);
 
     /// <summary>The faces, the texture cache, the sound card, the stores and services, and the engine over them; on a worker.</summary>
-    (Engine Engine, FilePreferences Preferences, RaylibAudio? Device, FontSet Fonts, TextureCache Textures) MakeGame()
+    /// <summary>The game and what draws and plays it, made on a worker while the window opens.</summary>
+    sealed record MadeGame(Engine Engine, FilePreferences Preferences, RaylibAudio? Device, FontSet Fonts, TextureCache Textures, Renderer Renderer);
+
+    MadeGame MakeGame()
     {
         var resources = new Resources(Resources.FindRoot());
         var fonts = new FontSet(Path.Combine(resources.Root, "fonts"));
@@ -181,7 +213,8 @@ sealed unsafe class DesktopHost(CommandLine options, Action<Engine>? afterStep =
         var preferences = new FilePreferences(DataFolder.Path, saving);
         var services = DesktopServices.Create(DataFolder.Path, fonts, saving);
         var engine = new Engine(RandomSource(options), resources, preferences, audio, services);
-        return (engine, preferences, device, fonts, new TextureCache());
+        var textures = new TextureCache();
+        return new(engine, preferences, device, fonts, textures, new Renderer(textures, fonts, options.LayerCache, options.PartialRedraw));
     }
 
     /// <summary>
@@ -214,7 +247,7 @@ sealed unsafe class DesktopHost(CommandLine options, Action<Engine>? afterStep =
         GameApp.Start(engine);
         engine.ScreenSize = new Vector2(options.Width, options.Height);
         engine.Step(0);
-        textures.Prefetch(Shown(engine));
+        textures.ReadShown(Shown(engine));
         // The frame loop's and the drawing code compiled here rather than on the first frame, after the window.
         Precompile([typeof(DesktopHost), typeof(InputPump), typeof(FramePacer), typeof(FrameStats), typeof(Letterbox), typeof(RaylibAudio),
             typeof(Renderer), typeof(WidgetRoutines), typeof(TextureCache), typeof(FontSet), typeof(DiceDrawer), typeof(TextLayout)]);
@@ -289,7 +322,8 @@ sealed unsafe class DesktopHost(CommandLine options, Action<Engine>? afterStep =
         var input = new InputPump();
         var pacer = new FramePacer(options.MaxFps);
         var stats = new FrameStats(options.Stats);
-        var clicks = options.Clicks.OrderBy(c => c.Seconds).ToArray();
+        // Sorted only when there are any: the first frame of a player's run does not wait for the sorting code.
+        var clicks = options.Clicks.Count == 0 ? [] : options.Clicks.OrderBy(c => c.Seconds).ToArray();
         int nextClick = 0;
         bool paused = false, everFocused = false, clicksMissed = false, handShown = false;
         var drawnSize = Vector2.Zero;
@@ -436,7 +470,6 @@ sealed unsafe class DesktopHost(CommandLine options, Action<Engine>? afterStep =
     }
 
     /// <summary>Writes what has been drawn this frame as PNG to exactly <paramref name="file"/>.</summary>
-
     static bool SaveScreenshot(string file)
     {
         Rlgl.DrawRenderBatchActive();

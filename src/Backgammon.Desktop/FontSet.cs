@@ -27,8 +27,9 @@ sealed unsafe class FontSet : IDisposable
     const int FramesBetweenChecks = 600;
 
     readonly string folder;
-    readonly Task<Baked?>[] reading;
-    readonly Task<ScriptFonts> scripts;
+    /// <summary>Started by <see cref="BeginReading"/> once the first frame is up (or by the first text measured before).</summary>
+    readonly Lazy<Task<Baked?>>[] reading;
+    readonly Lazy<Task<ScriptFonts>> scripts;
     readonly Font?[] faces = new Font?[2];
     /// <summary>Per face: the largest window pixels per atlas texel drawn, the atlas's levels and how many top ones it left out.</summary>
     readonly float[] largest = new float[2];
@@ -50,16 +51,23 @@ sealed unsafe class FontSet : IDisposable
     public FontSet(string fontsFolder)
     {
         folder = fontsFolder;
-        reading = [Task.Run(() => Read(fontsFolder, Names[0])), Task.Run(() => Read(fontsFolder, Names[1]))];
-        scripts = Task.Run(() => ScriptFonts.Load(fontsFolder));
+        reading = [new(() => Task.Run(() => Read(fontsFolder, Names[0]))), new(() => Task.Run(() => Read(fontsFolder, Names[1])))];
+        scripts = new(() => Task.Run(() => ScriptFonts.Load(fontsFolder)));
+    }
+
+    /// <summary>Starts reading the faces, each on a worker: after the first frame, since beside the window's opening they would slow it.</summary>
+    public void BeginReading()
+    {
+        foreach (var face in reading) _ = face.Value;
+        _ = scripts.Value;
     }
 
     /// <summary>The game's faces with the system's behind them, for lines with characters the atlases do not hold.</summary>
-    public ScriptFonts Scripts => scripts.Result;
+    public ScriptFonts Scripts => scripts.Value.Result;
 
     /// <summary>Whether the face's atlas draws <paramref name="codepoint"/> (the built-in font: printable ASCII).</summary>
     public bool Has(bool bold, int codepoint) =>
-        reading[bold ? 1 : 0].Result is { } baked ? baked.IndexOf.ContainsKey(codepoint) : codepoint is >= 32 and < 127;
+        reading[bold ? 1 : 0].Value.Result is { } baked ? baked.IndexOf.ContainsKey(codepoint) : codepoint is >= 32 and < 127;
 
     static Baked? Read(string folder, string face)
     {
@@ -90,7 +98,7 @@ sealed unsafe class FontSet : IDisposable
             largest[i] = scale;
             if (Mipmaps.TooFew(skipped[i], scale) && Reread(i)) awaited = true;
         }
-        return faces[i] ??= Upload(i, reading[i].Result);
+        return faces[i] ??= Upload(i, reading[i].Value.Result);
     }
 
     Font Upload(int face, Baked? baked)
@@ -127,17 +135,18 @@ sealed unsafe class FontSet : IDisposable
 
     bool Reread(int face)
     {
-        if (faces[face] == null || reading[face].Result == null || rereading[face] != null) return false;
+        if (faces[face] == null || reading[face].Value.Result == null || rereading[face] != null) return false;
         string name = Names[face];
         rereading[face] = Task.Run(() => Read(folder, name));
         return true;
     }
 
-    /// <summary>Once a frame: a face read again becomes its texture; true when text was waiting on it to look right.</summary>
+    /// <summary>Once a frame: a face read (or read again) becomes its texture; true when text was waiting on it to look right.</summary>
     public bool UploadRead()
     {
         for (int i = 0; i < faces.Length; i++)
         {
+            if (faces[i] == null && reading[i].IsValueCreated && reading[i].Value.IsCompleted) faces[i] = Upload(i, reading[i].Value.Result);
             if (rereading[i] is not { IsCompleted: true } task) continue;
             rereading[i] = null;
             if (task.Result is not { } baked || faces[i] is not { } font) continue;
@@ -173,7 +182,7 @@ sealed unsafe class FontSet : IDisposable
             // Drawn by the system's faces: measured unshaped, as wide as its glyph there.
             advance = Scripts.Advance(codepoint, bold, BaseSize);
         }
-        else if (reading[bold ? 1 : 0].Result is { } baked)
+        else if (reading[bold ? 1 : 0].Value.Result is { } baked)
         {
             int index = baked.IndexOf[codepoint];
             var glyph = baked.Glyphs[index];
@@ -201,7 +210,7 @@ sealed unsafe class FontSet : IDisposable
         for (int i = 0; i < faces.Length; i++)
         {
             if (faces[i] is { } font) { if (font.Texture.Id != fallback) Raylib.UnloadFont(font); }
-            else if (reading[i].Result is { } baked) Raylib.UnloadImage(baked.Atlas);
+            else if (reading[i].IsValueCreated && reading[i].Value.Result is { } baked) Raylib.UnloadImage(baked.Atlas);
         }
     }
 }

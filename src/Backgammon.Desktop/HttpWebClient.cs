@@ -12,7 +12,8 @@ public sealed class HttpWebClient : IWebClient, IDisposable
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(5);
     public const int MaxReplyBytes = 1024 * 1024;
 
-    readonly HttpClient client;
+    /// <summary>Made at the first request: making one costs milliseconds the game's start would otherwise spend.</summary>
+    readonly Lazy<HttpClient> client;
     readonly TimeSpan timeout;
     readonly TimeProvider time;
 
@@ -21,11 +22,11 @@ public sealed class HttpWebClient : IWebClient, IDisposable
     {
         this.timeout = timeout ?? DefaultTimeout;
         this.time = time ?? TimeProvider.System;
-        client = new HttpClient(new SocketsHttpHandler { AllowAutoRedirect = false, ConnectTimeout = this.timeout })
+        client = new(() => new HttpClient(new SocketsHttpHandler { AllowAutoRedirect = false, ConnectTimeout = this.timeout })
         {
             Timeout = Timeout.InfiniteTimeSpan,
             MaxResponseContentBufferSize = MaxReplyBytes,
-        };
+        });
     }
 
     public async Task<WebReply> Send(WebCall call)
@@ -39,7 +40,7 @@ public sealed class HttpWebClient : IWebClient, IDisposable
                 request.Content = new ByteArrayContent(Encoding.UTF8.GetBytes(call.JsonBody));
                 request.Content.Headers.ContentType = new MediaTypeHeaderValue("application/json");
             }
-            using var response = await client.SendAsync(request, limit.Token).ConfigureAwait(false);
+            using var response = await client.Value.SendAsync(request, limit.Token).ConfigureAwait(false);
             var body = await response.Content.ReadAsStringAsync(limit.Token).ConfigureAwait(false);
             int status = (int)response.StatusCode;
             return new WebReply(status, body, response.IsSuccessStatusCode ? null : $"HTTP {status} {response.ReasonPhrase}");
@@ -58,5 +59,8 @@ public sealed class HttpWebClient : IWebClient, IDisposable
         }
     }
 
-    public void Dispose() => client.Dispose();
+    public void Dispose()
+    {
+        if (client.IsValueCreated) client.Value.Dispose();
+    }
 }

@@ -30,7 +30,8 @@ sealed class HttpWebFetcher : IWebFetcher, IDisposable
     const int PicturesAtOnce = 4;
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(10);
 
-    readonly HttpClient client;
+    /// <summary>Made at the first request: making one costs milliseconds the game's start would otherwise spend.</summary>
+    readonly Lazy<HttpClient> client;
     readonly TimeSpan timeout;
     readonly TimeProvider time;
     readonly string cacheFolder;
@@ -43,19 +44,25 @@ sealed class HttpWebFetcher : IWebFetcher, IDisposable
         this.cacheFolder = cacheFolder;
         this.timeout = timeout ?? DefaultTimeout;
         this.time = time ?? TimeProvider.System;
+        client = new(MakeClient);
+    }
+
+    HttpClient MakeClient()
+    {
         var handler = new SocketsHttpHandler
         {
             // Redirects are followed by hand, so none can lead to another scheme.
             AllowAutoRedirect = false,
             AutomaticDecompression = DecompressionMethods.All,
-            ConnectTimeout = this.timeout,
+            ConnectTimeout = timeout,
             PooledConnectionLifetime = TimeSpan.FromMinutes(2),
         };
-        client = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
-        client.DefaultRequestHeaders.TryAddWithoutValidation("User-Agent", UserAgent);
+        var made = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
+        made.DefaultRequestHeaders.TryAddWithoutValidation("User-Agent", UserAgent);
+        return made;
     }
 
-    public string UserAgent { get; } = $"Mozilla/5.0 ({RuntimeInformation.OSDescription}; {RuntimeInformation.OSArchitecture}) " +
+    public string UserAgent => field ??= $"Mozilla/5.0 ({RuntimeInformation.OSDescription}; {RuntimeInformation.OSArchitecture}) " +
         $"{AppInfo.ProductName}/{AppInfo.Version} (desktop)";
 
     public async Task<WebPage> GetPage(Uri address, CancellationToken cancel)
@@ -93,7 +100,7 @@ sealed class HttpWebFetcher : IWebFetcher, IDisposable
             {
                 using var request = new HttpRequestMessage(HttpMethod.Get, at);
                 request.Headers.TryAddWithoutValidation("Accept", accept);
-                using var response = await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, limit.Token);
+                using var response = await client.Value.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, limit.Token);
                 int status = (int)response.StatusCode;
                 if (status is >= 300 and < 400 && response.Headers.Location is { } location)
                 {
@@ -209,7 +216,7 @@ sealed class HttpWebFetcher : IWebFetcher, IDisposable
 
     public void Dispose()
     {
-        client.Dispose();
+        if (client.IsValueCreated) client.Value.Dispose();
         pictureTurns.Dispose();
     }
 }

@@ -7,8 +7,8 @@ namespace Backgammon.Desktop;
 /// <summary>Reads Raylib's mouse and keyboard once a frame and pushes the changes into the engine's input, in canvas units.</summary>
 sealed class InputPump
 {
+    // Built without generic collections: the first frame would otherwise wait for their code to be compiled.
     static readonly (KeyboardKey From, Key To)[] Keys = BuildKeys();
-    static readonly Dictionary<KeyboardKey, Key> KeyOf = Keys.ToDictionary(k => k.From, k => k.To);
 
     Vector2 lastPointer = new(float.NaN);
     readonly bool everyChange = MouseButtonHook.Install();
@@ -17,18 +17,33 @@ sealed class InputPump
 
     static (KeyboardKey, Key)[] BuildKeys()
     {
-        var keys = new List<(KeyboardKey, Key)>
-        {
+        (KeyboardKey, Key)[] named =
+        [
             (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Space, Key.Space), (KeyboardKey.Enter, Key.Enter),
             (KeyboardKey.KpEnter, Key.Enter), (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Tab, Key.Tab),
             (KeyboardKey.Delete, Key.Delete), (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right),
             (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down), (KeyboardKey.Home, Key.Home), (KeyboardKey.End, Key.End),
             (KeyboardKey.PageUp, Key.PageUp), (KeyboardKey.PageDown, Key.PageDown),
-        };
-        for (int i = 0; i < 26; i++) keys.Add((KeyboardKey.A + i, Key.A + i));
-        for (int i = 0; i < 10; i++) keys.Add((KeyboardKey.Zero + i, Key.D0 + i));
-        for (int i = 0; i < 12; i++) keys.Add((KeyboardKey.F1 + i, Key.F1 + i));
-        return keys.ToArray();
+        ];
+        var keys = new (KeyboardKey, Key)[named.Length + 26 + 10 + 12];
+        named.CopyTo(keys, 0);
+        int n = named.Length;
+        for (int i = 0; i < 26; i++) keys[n++] = (KeyboardKey.A + i, Key.A + i);
+        for (int i = 0; i < 10; i++) keys[n++] = (KeyboardKey.Zero + i, Key.D0 + i);
+        for (int i = 0; i < 12; i++) keys[n++] = (KeyboardKey.F1 + i, Key.F1 + i);
+        return keys;
+    }
+
+    static bool TryMap(KeyboardKey key, out Key to)
+    {
+        foreach (var (from, mapped) in Keys)
+            if (from == key)
+            {
+                to = mapped;
+                return true;
+            }
+        to = default;
+        return false;
     }
 
     public void Poll(Input input, in Letterbox box)
@@ -59,7 +74,7 @@ sealed class InputPump
         // Presses come from Raylib's queue: a tap pressed and released within one frame is still seen.
         for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
         {
-            if (!KeyOf.TryGetValue(key, out var to)) continue;
+            if (!TryMap(key, out var to)) continue;
             input.PushKey(to, ctrl, shift);
             if (!Raylib.IsKeyDown(key)) input.PushKeyUp(to);
         }

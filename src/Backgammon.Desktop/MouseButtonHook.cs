@@ -25,17 +25,31 @@ static unsafe class MouseButtonHook
 
     static readonly List<Change> changes = new();
     static delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void> raylibCallback;
+    static void* setter;
+    static string? notFound;
+    static bool located;
 
     public static bool Installed { get; private set; }
+
+    /// <summary>
+    /// Finds the callback's setter in Raylib's file: a read of the whole library, so it is done on a worker while the
+    /// window opens rather than on the window's first frame. Any thread, once Raylib is loaded; before <see cref="Install"/>.
+    /// </summary>
+    public static void Locate()
+    {
+        if (located) return;
+        setter = FindSetter(out notFound);
+        located = true;
+    }
 
     /// <summary>Hooks the open window's button callback; false (logged) when this Raylib build does not allow it.</summary>
     public static bool Install()
     {
         if (Installed) return true;
-        var setter = FindSetter(out string? why);
+        Locate();
         if (setter == null)
         {
-            Log.Info("mouse: presses are read once a frame (" + why + ")");
+            Log.Info("mouse: presses are read once a frame (" + notFound + ")");
             return false;
         }
         var set = (delegate* unmanaged[Cdecl]<IntPtr, delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void>, IntPtr>)setter;

@@ -28,7 +28,8 @@ sealed unsafe class Renderer : IDisposable
     readonly List<Vector4> clips = new();
     readonly Vector2[] fan = new Vector2[8];
     readonly DiceDrawer dice;
-    readonly Texture2D white;
+    /// <summary>Raylib's own white texel; known once the window is open.</summary>
+    Texture2D white;
     readonly LayerCache layers;
     readonly KeptFrame kept;
     readonly List<Model3D> trackedModels = new();
@@ -63,12 +64,12 @@ sealed unsafe class Renderer : IDisposable
         scripts = new ScriptTextures(fonts);
         dice = new DiceDrawer(textures);
         RegisterWidgets();
-        white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
 
     public void Draw(Engine engine, in Letterbox box)
     {
+        if (white.Id == 0) white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         Raylib.ClearBackground(Color.Black);
         Recording?.State("clear 0 0 0 255");
         if (box.Scale <= 0)

@@ -53,11 +53,19 @@ sealed unsafe class TextureCache : IDisposable
     public long Uploads { get; private set; }
 
     /// <summary>Starts reading these sprites now, each on a worker, and keeps them until a scene without them has shown a while.</summary>
-    public void Prefetch(IEnumerable<Sprite> sprites)
+    public void Prefetch(IEnumerable<Sprite> sprites) => Read(sprites, coming);
+
+    /// <summary>
+    /// As <see cref="Prefetch"/>, for what the scene already on screen shows: its art, let go with it. (Taken as the next
+    /// scene's, the first screen's art would stay through the whole of the screen after it.)
+    /// </summary>
+    public void ReadShown(IEnumerable<Sprite> sprites) => Read(sprites, shown);
+
+    void Read(IEnumerable<Sprite> sprites, HashSet<Sprite> art)
     {
         foreach (var sprite in sprites)
         {
-            coming.Add(sprite);
+            art.Add(sprite);
             if (undrawn.Contains(sprite) || reading.ContainsKey(sprite) || (entries.TryGetValue(sprite, out var entry) && entry.Version == sprite.Version)) continue;
             Reread(sprite);
         }
