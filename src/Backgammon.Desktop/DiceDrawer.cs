@@ -149,18 +149,13 @@ sealed unsafe class DiceDrawer(TextureCache textures) : IDisposable
     /// <summary>Fills <see cref="faces"/> with the faces turned to the camera, in window pixels.</summary>
     void Project(DiceCamera camera, in NodeDraw draw, DrawRecorder? recording)
     {
-        var node = draw.Node;
-        var eye = camera.Position;
-        var forward = Vector3.Normalize(camera.Target - eye);
-        var right = Vector3.Normalize(Vector3.Cross(camera.Up, forward));
-        var up = Vector3.Cross(forward, right);
+        var view = View.Of(camera, draw);
+        var (eye, forward, right) = (view.Eye, view.Forward, view.Right);
         bool perspective = camera.Projection == CameraProjection.Perspective;
         dice.Clear();
         foreach (var model in models) dice.Add((Vector3.Dot(model.Position - eye, forward), model));
         dice.Sort(FarthestFirst);
 
-        var view = new View(camera, eye, forward, right, up,
-            new Vector2((0.5f - node.Pivot.X) * node.Size.X, (0.5f - node.Pivot.Y) * node.Size.Y), draw.World);
         faceCount = 0;
         foreach (var (_, model) in dice)
         {
@@ -230,8 +225,43 @@ sealed unsafe class DiceDrawer(TextureCache textures) : IDisposable
         return true;
     }
 
+    /// <summary>
+    /// The window box (x, y, width, height) the dice may cover: around each die's centre as drawn, the radius of the
+    /// sphere around its cube at its nearest; the camera's whole rectangle for a die that reaches behind the eye.
+    /// </summary>
+    public static Vector4 Reach(DiceCamera camera, in NodeDraw draw, List<Model3D> shown)
+    {
+        var view = View.Of(camera, draw);
+        var world = draw.World;
+        float pixels = MathF.Max(MathF.Sqrt(world.M11 * world.M11 + world.M12 * world.M12), MathF.Sqrt(world.M21 * world.M21 + world.M22 * world.M22));
+        bool perspective = camera.Projection == CameraProjection.Perspective;
+        var box = Vector4.Zero;
+        foreach (var model in shown)
+        {
+            float radius = model.Size * 0.8661f;
+            float depth = Vector3.Dot(model.Position - view.Eye, view.Forward) - (perspective ? radius : 0);
+            if (perspective && depth <= 0) return Renderer.ScreenBounds(draw.Node, world);
+            var centre = view.Project(model.Position);
+            // Two more for the dice's own box, drawn a pixel past their faces.
+            float r = radius * camera.UnitsPerWorld(depth) * pixels + 2;
+            box = FrameChanges.Union(box, new Vector4(centre.X - r, centre.Y - r, 2 * r, 2 * r));
+        }
+        return box;
+    }
+
     readonly record struct View(DiceCamera Camera, Vector3 Eye, Vector3 Forward, Vector3 Right, Vector3 Up, Vector2 Centre, Matrix3x2 World)
     {
+        public static View Of(DiceCamera camera, in NodeDraw draw)
+        {
+            var node = draw.Node;
+            var eye = camera.Position;
+            var forward = Vector3.Normalize(camera.Target - eye);
+            var right = Vector3.Normalize(Vector3.Cross(camera.Up, forward));
+            var up = Vector3.Cross(forward, right);
+            return new View(camera, eye, forward, right, up,
+                new Vector2((0.5f - node.Pivot.X) * node.Size.X, (0.5f - node.Pivot.Y) * node.Size.Y), draw.World);
+        }
+
         /// <summary>A world point in window pixels.</summary>
         public Vector2 Project(Vector3 p)
         {

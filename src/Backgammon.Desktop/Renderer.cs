@@ -269,7 +269,7 @@ sealed unsafe class Renderer : IDisposable
         }
     }
 
-    /// <summary>The dice are drawn inside the camera's rectangle, from the dice's state, which is compared die by die.</summary>
+    /// <summary>The dice are drawn around where they stand, from their state, which is compared die by die.</summary>
     void BoundDice(DiceCamera camera, ref NodeDraw draw)
     {
         camera.CollectModels(trackedModels);
@@ -277,7 +277,7 @@ sealed unsafe class Renderer : IDisposable
         foreach (var model in trackedModels)
             kept.Changes.AddDie(new FrameChanges.Die(model, model.Position, model.EulerDegrees, model.Size, model.Color, model.Atlas, model.Atlas?.Version ?? 0));
         trackedDice = true;
-        Cover(LocalRect(draw.Node), draw.World);
+        trackedBox = FrameChanges.Union(trackedBox, DiceDrawer.Reach(camera, draw, trackedModels));
     }
 
     void DrawTree(Node node, in Matrix3x2 parent, float parentAlpha, int depth)
