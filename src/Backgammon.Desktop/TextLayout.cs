@@ -11,7 +11,10 @@ namespace Backgammon.Desktop;
 /// </summary>
 sealed class TextLayout
 {
-    static readonly List<TextLine> Scratch = new();
+    /// <summary>One per thread: layouts are made on the frame, and in tests side by side.</summary>
+    [ThreadStatic] static List<TextLine>? scratch;
+
+    static List<TextLine> Scratch => scratch ??= new();
 
     int version = -1;
     float fontSize, wrapWidth, fitWidth;
