@@ -62,6 +62,8 @@ sealed unsafe class DesktopHost(CommandLine options, Action<Engine>? afterStep =
         }
         using (log)
         {
+            // The sink set on the worker follows only the worker's flow: the frame loop's lines go to the file too.
+            Log.Sink = log;
             try
             {
                 if (windowFault != null)
