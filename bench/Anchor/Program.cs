@@ -85,8 +85,9 @@ while (!Raylib.WindowShouldClose())
     if (last) break;
     pacer.WaitForNextFrame();
 }
+// Read where the game reads its own: with the window and the textures still there.
+meter.Exit();
 if (sprites) Raylib.UnloadTexture(texture);
 replay?.Unload();
 Raylib.CloseWindow();
-meter.Exit();
 return 0;
