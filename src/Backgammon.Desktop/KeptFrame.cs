@@ -1,17 +1,18 @@
 using System.Numerics;
-using Backgammon.Platform;
 using System.Runtime.InteropServices;
+using Backgammon.Platform;
 using Raylib_cs;
 
 namespace Backgammon.Desktop;
 
 /// <summary>
-/// The last drawn frame, kept in a window-sized texture, with how each node that drew in it looked and where it landed.
-/// A frame in which a few things changed is drawn again only over their old and new places (the whole tree walked as
-/// ever, under one more scissor), onto the kept picture, which is then shown 1:1: a pixel is rasterised the same with
-/// or without a scissor, so that is the very frame a whole redraw gives. What cannot be bounded (particles, a focused
-/// field's caret), new art, a new window size, or a change over half the window draws the whole frame; a screen that
-/// draws whole frames only for a while lets the texture go and draws straight to the window again.
+/// The last drawn frame, kept in a window-sized texture (colour only: 3.5 MiB at 1280x720), and what each node drew in
+/// it (<see cref="Changes"/>). A frame in which a few things changed is drawn again only over their old and new places
+/// (the whole tree walked as ever, under one more scissor), onto the kept picture, which is then shown 1:1: a pixel is
+/// rasterised the same with or without a scissor, and with the texture's rows kept the window's way, the same as in the
+/// window, so that is the very frame a whole redraw gives. What cannot be bounded (particles, a focused field's caret),
+/// new art, a new window size, or a change over half the window draws the whole frame; a screen that draws whole frames
+/// only, for a couple of seconds, lets the texture go and draws straight to the window until a frame could be drawn in part.
 /// </summary>
 sealed unsafe class KeptFrame : IDisposable
 {
