@@ -11,20 +11,27 @@ namespace Backgammon.Desktop;
 /// (the whole tree walked as ever, under one more scissor), onto the kept picture, which is then shown 1:1: a pixel is
 /// rasterised the same with or without a scissor, and with the texture's rows kept the window's way, the same as in the
 /// window, so that is the very frame a whole redraw gives. What cannot be bounded (particles, a focused field's caret),
-/// new art, a new window size, or a change over half the window draws the whole frame; a screen that draws whole frames
-/// only, for a couple of seconds, lets the texture go and draws straight to the window until a frame could be drawn in part.
+/// new art, a new window size, or a change over half the window draws the whole frame; a screen that redraws much of the
+/// window frame after frame lets the texture go and draws straight to the window until its changes are small again.
 /// </summary>
 sealed unsafe class KeptFrame : IDisposable
 {
-    /// <summary>Drawn frames in a row without a partial one before the texture is let go.</summary>
-    const int WholeFramesBeforeRelease = 120;
+    /// <summary>
+    /// Above this share of the window redrawn a frame, on average, the kept frame does not pay: measured, a match with a
+    /// checker dragged about redraws a quarter and costs more with it than without, the lobby's sliding banner a tenth
+    /// and costs a third less.
+    /// </summary>
+    const float PaysBelow = 0.2f;
+    /// <summary>The average follows about the last twenty drawn frames.</summary>
+    const float Smoothing = 0.05f;
     /// <summary>Beyond this share of the window a partial redraw saves too little to be worth the bookkeeping.</summary>
     const float MostOfWindow = 0.5f;
 
     RenderTexture2D target;
     /// <summary>The texture holds the last drawn frame.</summary>
     bool valid;
-    int wholeInARow;
+    /// <summary>Share of the window drawn a frame, on average (a frame drawn whole counts as all of it).</summary>
+    float drawnShare = 1;
     (int, int) sizeBefore;
     long artBefore;
     bool drawing;
@@ -87,17 +94,16 @@ sealed unsafe class KeptFrame : IDisposable
         if (!Enabled || direct) return Mode.Direct;
         bool comparable = Changes.Comparable && art == artBefore && sizeBefore == (width, height);
         var region = comparable ? Changes.Region(width, height) : default;
-        if (comparable && region.Z * region.W <= MostOfWindow * width * height)
-        {
-            wholeInARow = 0;
-            // With no picture of the last frame this one is drawn whole, and the next can be drawn in part.
-            if (!valid) return Mode.Whole;
-            if (region.Z <= 0 || region.W <= 0) return Mode.Same;
-            Region = region;
-            return Mode.Part;
-        }
-        // Drawn whole for a while (a die rolling, a scene fading): the texture would only cost a copy a frame, and memory.
-        return target.Id == 0 || ++wholeInARow >= WholeFramesBeforeRelease ? Mode.Direct : Mode.Whole;
+        bool partial = comparable && region.Z * region.W <= MostOfWindow * width * height;
+        drawnShare += ((partial ? region.Z * region.W / ((float)width * height) : 1) - drawnShare) * Smoothing;
+        // Every frame still walks all its draw calls and copies the picture to the window: redrawing much of it frame
+        // after frame (a checker dragged about a match) costs more than it saves, and the texture is memory for nothing.
+        if (drawnShare > PaysBelow) return Mode.Direct;
+        // With no picture of the last frame this one is drawn whole, and the next can be drawn in part.
+        if (!partial || !valid) return Mode.Whole;
+        if (region.Z <= 0 || region.W <= 0) return Mode.Same;
+        Region = region;
+        return Mode.Part;
     }
 
     /// <summary>The frame is being drawn into the texture (see <see cref="Scissor"/>).</summary>
