@@ -23,7 +23,9 @@ public sealed class DesktopStartBenchmark : IBenchmark
             game.Add(Desktop.RunGame(["--after", "0"]));
             if (installed) published.Add(Desktop.Run([InstalledStartBenchmark.Published], ["--after", "0"]));
         }, () => anchor.Add(Desktop.RunAnchor("window")));
-        foreach (var (name, runs) in installed ? [("tree's build", game), ("installed", published)] : new[] { ("tree's build", game) })
+        var builds = new List<(string Name, List<WindowRun> Runs)> { ("tree's build", game) };
+        if (installed) builds.Add(("installed", published));
+        foreach (var (name, runs) in builds)
         {
             output.WriteLine(name);
             Row(output, "first frame", runs, anchor, r => r.FirstFrameMs, "ms");
